@@ -1,0 +1,15 @@
+namespace Curbside.Engine;
+
+/// <summary>The global listener: one master volume over every source.</summary>
+public sealed class AudioListenerState
+{
+    private float vol = 1f;
+
+    public float volume
+    {
+        get => vol;
+        set => vol = MathUtil.Clamp01(float.IsNaN(value) ? 0f : value);
+    }
+
+    public bool pause { get; set; }
+}

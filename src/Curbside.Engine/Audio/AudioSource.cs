@@ -1,0 +1,105 @@
+namespace Curbside.Engine;
+
+/// <summary>Plays a clip (looping or once) and overlapping one-shots; the window mixes it, headless runs keep its state.</summary>
+public sealed class AudioSource : Component
+{
+    private readonly List<OneShot> oneShots = new();
+    private float vol = 1f;
+
+    /// <summary>A one-shot still sounding: its clip, volume scale and play position in seconds.</summary>
+    public struct OneShot
+    {
+        public AudioClip clip;
+        public float volumeScale;
+        public float time;
+        public int id;
+    }
+
+    private static int nextShotId;
+
+    public AudioClip? clip { get; set; }
+    public bool loop { get; set; }
+    public bool playOnAwake { get; set; }
+    public bool mute { get; set; }
+    public float pitch { get; set; } = 1f;
+
+    public float volume
+    {
+        get => vol;
+        set => vol = MathUtil.Clamp01(float.IsNaN(value) ? 0f : value);
+    }
+
+    /// <summary>True while the main clip plays.</summary>
+    public bool isPlaying { get; private set; }
+
+    /// <summary>Play position of the main clip in seconds.</summary>
+    public float time { get; set; }
+
+    /// <summary>Counts calls to Play (a restart is visible to tests even when already playing).</summary>
+    public int playCount { get; private set; }
+
+    public IReadOnlyList<OneShot> OneShots => oneShots;
+
+    /// <summary>Every one-shot clip played so far, oldest first (kept short).</summary>
+    public IReadOnlyList<AudioClip> OneShotHistory => history;
+    private readonly List<AudioClip> history = new();
+
+    public void Play()
+    {
+        if (clip is null || !isActiveAndEnabled) return;
+        isPlaying = true;
+        time = 0f;
+        playCount++;
+    }
+
+    public void Stop()
+    {
+        isPlaying = false;
+        time = 0f;
+    }
+
+    public void Pause() => isPlaying = false;
+    public void UnPause() { if (clip != null) isPlaying = true; }
+
+    /// <summary>Plays a clip over whatever is playing, at volume × scale.</summary>
+    public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
+    {
+        if (shot is null || !isActiveAndEnabled) return;
+        oneShots.Add(new OneShot { clip = shot, volumeScale = volumeScale, time = 0f, id = Interlocked.Increment(ref nextShotId) });
+        history.Add(shot);
+        if (history.Count > 32) history.RemoveAt(0);
+    }
+
+    protected internal override void Awake()
+    {
+        if (playOnAwake && clip != null) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        isPlaying = false;
+        oneShots.Clear();
+    }
+
+    /// <summary>Audio runs on real time, at the source's pitch.</summary>
+    protected internal override void Update()
+    {
+        var dt = Time.unscaledDeltaTime * MathF.Max(0f, pitch);
+        if (isPlaying && clip != null)
+        {
+            time += dt;
+            if (time >= clip.length)
+            {
+                if (loop && clip.length > 0f) time %= clip.length;
+                else { isPlaying = false; time = 0f; }
+            }
+        }
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            var s = oneShots[i];
+            s.time += Time.unscaledDeltaTime;
+            if (s.time >= s.clip.length) oneShots.RemoveAt(i);
+            else oneShots[i] = s;
+        }
+    }
+}

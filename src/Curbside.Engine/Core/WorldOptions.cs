@@ -1,0 +1,11 @@
+namespace Curbside.Engine;
+
+/// <summary>How a world starts: its store, clock, seed and outside services.</summary>
+public sealed class WorldOptions
+{
+    public PreferenceStore? Prefs { get; init; }
+    public DateTime? StartClock { get; init; }
+    public int Seed { get; init; } = 1;
+    public TextWriter? LogEcho { get; init; }
+    public IUrlLauncher? UrlLauncher { get; init; }
+}

@@ -1,0 +1,4 @@
+namespace Curbside.Engine;
+
+/// <summary>Marks colliders and bodies so the world tells the physics layer when they come and go.</summary>
+internal interface IPhysicsComponent;

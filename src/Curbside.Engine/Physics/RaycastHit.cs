@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Curbside.Engine;
+
+/// <summary>Where a ray met a solid collider.</summary>
+public readonly record struct RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance);

@@ -1,0 +1,53 @@
+namespace Curbside.Engine;
+
+/// <summary>Services of the device: opening links, quitting, the app identifier, vibration, screenshots, files.</summary>
+public sealed class Platform
+{
+    private readonly World world;
+    private readonly IUrlLauncher launcher;
+
+    internal Platform(World world, IUrlLauncher launcher)
+    {
+        this.world = world;
+        this.launcher = launcher;
+    }
+
+    /// <summary>The app's identifier, as used in store links.</summary>
+    public string identifier { get; set; } = "com.curbside.parking";
+
+    public string platform => "Desktop";
+
+    /// <summary>True once quit was asked; the host ends the run after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Addresses that passed the policy and went to the opener.</summary>
+    public IReadOnlyList<string> OpenedUrls => opened;
+    private readonly List<string> opened = new();
+
+    /// <summary>Number of vibration requests (shown as a short camera shake by the window).</summary>
+    public int VibrationCount { get; private set; }
+
+    /// <summary>Screenshot files asked for and not yet written by the backend.</summary>
+    internal Queue<string> PendingScreenshots { get; } = new();
+
+    /// <summary>Opens an address in the desktop's browser or store; refused or failing opens are logged and ignored.</summary>
+    public void OpenURL(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url, out var reason))
+        {
+            world.Log.LogWarning($"Refused to open a link: {reason}");
+            return;
+        }
+        opened.Add(url);
+        if (!launcher.Launch(url)) world.Log.LogWarning("The desktop could not open a link");
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    public void Vibrate() => VibrationCount++;
+
+    /// <summary>Asks the backend to capture the next drawn frame to a PNG file.</summary>
+    public void CaptureScreenshot(string path) => PendingScreenshots.Enqueue(path);
+
+    public bool FileExists(string path) => File.Exists(path);
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Curbside.Engine;
+
+/// <summary>The persistent key-value store: 32-bit ints, floats and texts; absent keys read 0, 0.0 and "".</summary>
+/// <remarks>
+/// One JSON file. Saves write a temporary file beside it, flush it to disk and rename it over the old one,
+/// so a crash leaves either the old or the new store complete. A damaged file is moved aside, never overwritten.
+/// </remarks>
+public sealed partial class PreferenceStore
+{
+    /// <summary>Files above this size are treated as damaged rather than read.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    private readonly Func<DateTime> stamp;
+
+    private PreferenceStore(string? path, Func<DateTime> stamp)
+    {
+        FilePath = path;
+        this.stamp = stamp;
+    }
+
+    /// <summary>A store that never touches a file.</summary>
+    public static PreferenceStore InMemory() => new(null, static () => default);
+
+    /// <summary>Opens the store at <paramref name="path"/>; a missing file is an empty store, a damaged one is moved aside.</summary>
+    /// <param name="stamp">The wall clock used to date a damaged file's new name.</param>
+    public static PreferenceStore Open(string path, Func<DateTime> stamp)
+    {
+        var store = new PreferenceStore(Path.GetFullPath(path), stamp);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>The default place: $XDG_DATA_HOME/curbside/prefs.json, else ~/.local/share/curbside/prefs.json.</summary>
+    public static string DefaultPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "curbside", "prefs.json");
+    }
+
+    public string? FilePath { get; }
+
+    /// <summary>What was wrong with the file at open, when it was damaged; null when it read fine.</summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>Where a damaged file was moved, when it was.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>Number of completed saves to the file (tests read it).</summary>
+    public int SaveCount { get; private set; }
+
+    /// <summary>True when values changed since the last save.</summary>
+    public bool Dirty { get; private set; }
+
+    private enum Kind : byte { Int, Float, Text }
+
+    private readonly record struct Value(Kind kind, int i, float f, string? s);
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v.kind == Kind.Int ? v.i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v.kind == Kind.Float ? v.f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v.kind == Kind.Text ? v.s! : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, new Value(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Put(key, new Value(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Put(key, new Value(Kind.Text, 0, 0, value ?? ""));
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        Dirty = true;
+    }
+
+    public int Count => values.Count;
+
+    public IEnumerable<string> Keys => values.Keys;
+
+    private void Put(string key, Value v)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = v;
+        Dirty = true;
+    }
+
+    /// <summary>Writes the store to its file atomically; an in-memory store only clears its dirty mark.</summary>
+    /// <returns>False when the file could not be written (the values stay in memory).</returns>
+    public bool Save()
+    {
+        Dirty = false;
+        if (FilePath is null) { SaveCount++; return true; }
+        if (blockedPath)
+        {
+            Dirty = true;
+            LastSaveError = "the damaged store could not be moved aside, so it is not written over";
+            return false;
+        }
+        var dir = Path.GetDirectoryName(FilePath)!;
+        var temp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + "." + Environment.ProcessId + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var bytes = Serialize();
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            SaveCount++;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Dirty = true;
+            LastSaveError = e.Message;
+            try { File.Delete(temp); } catch (Exception) { /* the temporary file is only litter */ }
+            return false;
+        }
+    }
+
+    /// <summary>Why the last save failed, if it did.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Every key and value as one JSON object, keys sorted, ints and floats as numbers, texts as strings.</summary>
+    public string ToJsonLine()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            {
+                var v = values[key];
+                w.WritePropertyName(key);
+                switch (v.kind)
+                {
+                    case Kind.Int: w.WriteNumberValue(v.i); break;
+                    case Kind.Float: WriteFloat(w, v.f); break;
+                    default: w.WriteStringValue(v.s); break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    private static void WriteFloat(Utf8JsonWriter w, float f)
+    {
+        if (float.IsFinite(f)) w.WriteNumberValue(f);
+        else w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,15 @@
+namespace Curbside.Engine;
+
+/// <summary>A scene: its build index, name and the builder that creates and wires its objects.</summary>
+public sealed class SceneDefinition(int buildIndex, string name, Action<World> build)
+{
+    public int buildIndex { get; } = buildIndex;
+    public string name { get; } = name;
+    internal Action<World> Build { get; } = build;
+}
+
+/// <summary>The scene currently active.</summary>
+public readonly record struct Scene(int buildIndex, string name)
+{
+    public bool IsValid => buildIndex >= 0;
+}

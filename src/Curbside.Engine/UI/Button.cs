@@ -1,0 +1,45 @@
+namespace Curbside.Engine;
+
+public enum ButtonVisualState { Normal, Highlighted, Pressed, Disabled }
+
+/// <summary>A clickable element: a press (down then up over it) runs every click handler.</summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> handlers = new();
+
+    public bool interactable { get; set; } = true;
+    public ButtonVisualState state { get; internal set; } = ButtonVisualState.Normal;
+
+    /// <summary>Keyboard focus from the arrow keys.</summary>
+    public bool focused { get; internal set; }
+
+    /// <summary>Name of the handler this button calls, for tools and logs.</summary>
+    public string handlerName { get; set; } = "";
+
+    public Color normalColor { get; set; } = Color.white;
+    public Color highlightedColor { get; set; } = new(0.92f, 0.92f, 0.92f);
+    public Color pressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color disabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    public void AddListener(Action handler) => handlers.Add(handler);
+    public void RemoveAllListeners() => handlers.Clear();
+
+    /// <summary>Runs the click handlers as a completed press would; does nothing when not interactable.</summary>
+    public void Click()
+    {
+        if (!interactable || !isActiveAndEnabled) return;
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            try { handlers[i](); }
+            catch (Exception e) { world.ReportException(this, e); }
+        }
+    }
+
+    /// <summary>Tint for the current state.</summary>
+    public Color Tint => !interactable ? disabledColor : state switch
+    {
+        ButtonVisualState.Pressed => pressedColor,
+        ButtonVisualState.Highlighted => highlightedColor,
+        _ => focused ? highlightedColor : normalColor,
+    };
+}

@@ -1,0 +1,29 @@
+namespace Curbside.Engine;
+
+public enum ImageType { Simple, Filled }
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>A rectangle of colour or sprite; a filled image shows only its fill amount (bars).</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite { get; set; }
+    public ImageType type { get; set; } = ImageType.Simple;
+    public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
+
+    private float fill = 1f;
+
+    /// <summary>Shown fraction, 0..1.</summary>
+    public float fillAmount
+    {
+        get => fill;
+        set => fill = MathUtil.Clamp01(value);
+    }
+
+    /// <summary>Corner radius in reference units (rounded panels and buttons).</summary>
+    public float cornerRadius { get; set; }
+
+    /// <summary>Optional outline colour and width (reference units).</summary>
+    public Color outlineColor { get; set; } = Color.clear;
+    public float outlineWidth { get; set; }
+}
