@@ -60,6 +60,9 @@ public sealed partial class World
     public ResourceStore Resources { get; }
     public ScreenState Screen { get; }
 
+    /// <summary>The vehicle package: player vehicle, control type, player camera.</summary>
+    public VehicleSystem Vehicles { get; } = new();
+
     /// <summary>Pointer and keyboard routing for interface elements.</summary>
     public UiSystem Ui { get; internal set; } = null!;
 

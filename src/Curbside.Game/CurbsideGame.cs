@@ -1,0 +1,20 @@
+using Curbside.Engine;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Game;
+
+/// <summary>Puts the game into a world: scenes, templates and the persistent objects, then the first scene.</summary>
+public static class CurbsideGame
+{
+    /// <summary>Registers everything and loads <paramref name="startScene"/>; the persistent objects exist before it runs.</summary>
+    public static void Boot(World world, int startScene = SceneIndex.Splash)
+    {
+        GameScenes.Register(world);
+        GameResources.Register(world);
+        world.BeginBatch();
+        try { PersistentObjects.Create(world); }
+        finally { world.EndBatch(); }
+        // The first frame runs the persistent objects alone (the first-run defaults among them); the scene loads at its end.
+        world.Scenes.LoadScene(startScene);
+    }
+}

@@ -1,0 +1,14 @@
+using Curbside.Engine;
+using Curbside.Game.Progress;
+
+namespace Curbside.Game.Scenes;
+
+/// <summary>The objects that outlive scene loads. Built before the first scene, and again by the splash scene,
+/// whose later copies remove themselves at creation.</summary>
+public static class PersistentObjects
+{
+    public static void Create(World world)
+    {
+        world.CreateObject("GlobalAppObject").AddComponent<GlobalAppObject>();
+    }
+}
