@@ -1,0 +1,48 @@
+using Curbside.Engine;
+using Curbside.Game;
+
+namespace Curbside.Game.Tests.Support;
+
+/// <summary>The real game in a headless host with an in-memory store and a settable clock; dispose it at the end.</summary>
+public sealed class TestGame : IDisposable
+{
+    public TestGame(int startScene = 0, DateTime? clock = null, Action<PreferenceStore>? seedPrefs = null, int seed = 1)
+    {
+        var prefs = PreferenceStore.InMemory();
+        seedPrefs?.Invoke(prefs);
+        World = new World(new WorldOptions { Prefs = prefs, StartClock = clock ?? new DateTime(2026, 12, 23, 10, 0, 0), Seed = seed });
+        Host = new GameHost(World, new HeadlessBackend());
+        CurbsideGame.Boot(World, startScene);
+        Host.Step();
+    }
+
+    public World World { get; }
+    public GameHost Host { get; }
+    public PreferenceStore Prefs => World.Prefs;
+    public int Scene => World.Scenes.activeScene.buildIndex;
+
+    public void Frames(int n) => Host.RunFrames(n);
+    public void Seconds(float s) => Host.RunSeconds(s);
+
+    /// <summary>Runs until the scene is active; fails the test after <paramref name="within"/> unscaled seconds.</summary>
+    public void UntilScene(int index, float within = 30f)
+        => Assert.True(Host.RunUntil(() => Scene == index, within), $"scene {index} not reached within {within}s (at scene {Scene})");
+
+    public GameObject Object(string name) => World.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object named {name}");
+
+    /// <summary>Clicks a button by object name as a mouse would: down, then up on the next frame.</summary>
+    public void Press(string name)
+    {
+        var b = Object(name).GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"{name} has no button");
+        Assert.True(b.interactable, $"{name} is not interactable");
+        World.Ui.QueueClick(b);
+        Host.Step();
+        Host.Step();
+    }
+
+    public string Text(string name) => Object(name).GetComponent<Label>()?.text ?? throw new Xunit.Sdk.XunitException($"{name} has no label");
+
+    public T Find<T>() where T : class => World.FindObjectOfType<T>() ?? throw new Xunit.Sdk.XunitException($"no live {typeof(T).Name}");
+
+    public void Dispose() => Host.Dispose();
+}
