@@ -1,6 +1,115 @@
+using Curbside.Backend.Raylib;
+using Curbside.Engine;
+using Curbside.Game;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes;
+using Curbside.Game.Scripting;
+
 namespace Curbside;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Exit status for a bad command line or a script that cannot be parsed.</summary>
+    public const int UsageError = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program, with its streams passed in so tests can run it in-process.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var cmd = CommandLine.Parse(args, out var error);
+        if (cmd is null)
+        {
+            stderr.WriteLine($"curbside: {error} (see --help)");
+            return UsageError;
+        }
+        if (cmd.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        // Everything that can be refused is checked before the store is touched.
+        Script? script = null;
+        if (cmd.ScriptPath != null)
+        {
+            script = Script.Load(cmd.ScriptPath, out var scriptError);
+            if (script is null)
+            {
+                stderr.WriteLine($"curbside: {scriptError}");
+                return UsageError;
+            }
+        }
+        if (!cmd.Headless && script != null && script.Commands.Count == 0)
+        {
+            // An empty script in the window is just a run that ends at once.
+        }
+
+        var prefsPath = cmd.PrefsPath ?? PreferenceStore.DefaultPath();
+        PreferenceStore prefs;
+        try
+        {
+            prefs = PreferenceStore.Open(prefsPath, static () => DateTime.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"curbside: the store {prefsPath} cannot be opened: {e.Message}");
+            return UsageError;
+        }
+        if (prefs.LoadProblem != null)
+        {
+            var where = prefs.DamagedCopyPath != null ? $"; it was kept as {prefs.DamagedCopyPath}" : "";
+            stderr.WriteLine($"curbside: the saved progress in {prefsPath} was damaged ({prefs.LoadProblem}){where}. Starting as on a first run.");
+        }
+
+        var world = new World(new WorldOptions
+        {
+            Prefs = prefs,
+            StartClock = cmd.Clock ?? DateTime.Now,
+            Seed = cmd.Seed ?? (cmd.Headless ? 1 : Environment.TickCount),
+            LogEcho = cmd.Verbose ? stderr : null,
+            UrlLauncher = cmd.Headless ? new RecordingUrlLauncher() : new DesktopUrlLauncher(),
+        });
+        if (prefs.LoadProblem != null) world.Log.LogWarning($"Saved progress was damaged ({prefs.LoadProblem}); starting as on a first run");
+
+        var startScene = SceneIndex.Splash;
+        if (cmd.Level != null || cmd.Vehicle != null)
+        {
+            if (cmd.Level is { } level) prefs.SetInt(ProgressKeys.Level, level);
+            if (cmd.Vehicle is { } vehicle) prefs.SetInt(ProgressKeys.Vehicle, vehicle);
+            // Gameplay opened this way skips level selection, which would have set the countdown mode.
+            prefs.SetInt(ProgressKeys.Timer, 1);
+            prefs.Save();
+            startScene = SceneIndex.Loading;
+        }
+
+        IBackend backend = cmd.Headless ? new HeadlessBackend(1f / (cmd.Fps ?? 60)) : new RaylibBackend();
+        using var host = new GameHost(world, backend);
+        using var cancel = new CancelOnSignal(world);
+        CurbsideGame.Boot(world, startScene);
+
+        if (script != null) return new ScriptRunner(host, stdout).Run(script);
+        host.Run();
+        return 0;
+    }
+
+    /// <summary>Ctrl+C or a terminate signal ends the run cleanly, so the store is saved on the way out.</summary>
+    private sealed class CancelOnSignal : IDisposable
+    {
+        private readonly World world;
+        private readonly ConsoleCancelEventHandler handler;
+
+        public CancelOnSignal(World world)
+        {
+            this.world = world;
+            handler = (_, e) =>
+            {
+                e.Cancel = true;
+                world.Platform.Quit();
+            };
+            Console.CancelKeyPress += handler;
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= handler;
+    }
 }

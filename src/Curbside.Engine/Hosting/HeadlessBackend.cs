@@ -16,7 +16,7 @@ public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IBackend
     {
         // Nothing is drawn; screenshots asked for by the game are dropped with a note.
         while (world.Platform.PendingScreenshots.TryDequeue(out var path))
-            world.Log.LogWarning($"Screenshot {path} skipped: headless runs draw nothing");
+            world.Platform.ReportScreenshot(path, "headless runs draw nothing");
     }
 
     public void Dispose() { }

@@ -50,4 +50,15 @@ public sealed class Platform
     public void CaptureScreenshot(string path) => PendingScreenshots.Enqueue(path);
 
     public bool FileExists(string path) => File.Exists(path);
+
+    /// <summary>Outcome of each screenshot the backend handled: the path and null, or the reason it failed.</summary>
+    public IReadOnlyList<(string path, string? error)> ScreenshotResults => screenshotResults;
+    private readonly List<(string path, string? error)> screenshotResults = new();
+
+    /// <summary>The backend reports a screenshot it wrote (error null) or could not write.</summary>
+    public void ReportScreenshot(string path, string? error)
+    {
+        screenshotResults.Add((path, error));
+        if (error != null) world.Log.LogWarning($"Screenshot {path} failed: {error}");
+    }
 }

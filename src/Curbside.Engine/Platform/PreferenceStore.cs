@@ -73,6 +73,9 @@ public sealed partial class PreferenceStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>The type a key holds, or null when it is absent.</summary>
+    public PrefKind? KindOf(string key) => values.TryGetValue(key, out var v) ? (PrefKind)v.kind : null;
+
     public void DeleteKey(string key)
     {
         if (values.Remove(key)) Dirty = true;

@@ -1,0 +1,4 @@
+namespace Curbside.Engine;
+
+/// <summary>The three value types of the preference store.</summary>
+public enum PrefKind : byte { Int, Float, Text }

@@ -1,0 +1,8 @@
+namespace Curbside.Game.Scripting;
+
+/// <summary>One parsed line of a script: its verb, its words, and the raw rest of the line (for texts).</summary>
+public sealed record ScriptCommand(int Line, string Verb, string[] Args, string RawArgs)
+{
+    public string Arg(int i) => Args[i];
+    public override string ToString() => $"{Verb} {RawArgs}".TrimEnd();
+}
