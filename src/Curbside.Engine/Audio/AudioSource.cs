@@ -70,19 +70,19 @@ public sealed class AudioSource : Component
         if (history.Count > 32) history.RemoveAt(0);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (playOnAwake && clip != null) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         isPlaying = false;
         oneShots.Clear();
     }
 
     /// <summary>Audio runs on real time, at the source's pitch.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.unscaledDeltaTime * MathF.Max(0f, pitch);
         if (isPlaying && clip != null)

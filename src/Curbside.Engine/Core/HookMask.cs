@@ -24,10 +24,10 @@ internal static class HookScanner
     private static HookMask Scan(Type type)
     {
         var mask = HookMask.None;
-        if (Overrides(type, nameof(Component.Update))) mask |= HookMask.Update;
-        if (Overrides(type, nameof(Component.LateUpdate))) mask |= HookMask.LateUpdate;
-        if (Overrides(type, nameof(Component.FixedUpdate))) mask |= HookMask.FixedUpdate;
-        if (Overrides(type, nameof(Component.Start))) mask |= HookMask.Start;
+        if (Overrides(type, "Update")) mask |= HookMask.Update;
+        if (Overrides(type, "LateUpdate")) mask |= HookMask.LateUpdate;
+        if (Overrides(type, "FixedUpdate")) mask |= HookMask.FixedUpdate;
+        if (Overrides(type, "Start")) mask |= HookMask.Start;
         foreach (var n in new[] { "OnCollisionEnter", "OnCollisionExit", "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" })
             if (Overrides(type, n)) mask |= HookMask.Contacts;
         return mask;

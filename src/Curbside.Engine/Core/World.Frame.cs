@@ -20,6 +20,9 @@ public sealed partial class World
         Clock.Advance(realSeconds);
         Time.frameDelta = unscaled * Time.timeScale;
 
+        // Components created since the last frame start before any of their frame calls, physics steps included.
+        RunStarts();
+
         // 1. Physics steps, in game time.
         fixedAccumulator += Time.frameDelta;
         var steps = 0;
@@ -40,7 +43,7 @@ public sealed partial class World
         for (var i = 0; i < n; i++)
         {
             var c = updaters[i];
-            if (c.started && c.isActiveAndEnabled) SafeCall(c, static x => x.Update());
+            if (c.started && c.isActiveAndEnabled) SafeCall(c, static x => x.CallUpdate());
         }
 
         // 3. Routines and invokes.
@@ -53,7 +56,7 @@ public sealed partial class World
         for (var i = 0; i < n; i++)
         {
             var c = lateUpdaters[i];
-            if (c.started && c.isActiveAndEnabled) SafeCall(c, static x => x.LateUpdate());
+            if (c.started && c.isActiveAndEnabled) SafeCall(c, static x => x.CallLateUpdate());
         }
 
         // 5. Destroys, then a pending scene load.
@@ -71,7 +74,7 @@ public sealed partial class World
             for (var i = 0; i < n; i++)
             {
                 var c = fixedUpdaters[i];
-                if (c.started && c.isActiveAndEnabled) SafeCall(c, static x => x.FixedUpdate());
+                if (c.started && c.isActiveAndEnabled) SafeCall(c, static x => x.CallFixedUpdate());
             }
             Physics.Step(Time.fixedDeltaTime);
             Time.fixedStepCount++;
@@ -93,7 +96,7 @@ public sealed partial class World
             if (c.awoken && c.isActiveAndEnabled)
             {
                 c.started = true;
-                if ((c.hooks & HookMask.Start) != 0) SafeCall(c, static x => x.Start());
+                if ((c.hooks & HookMask.Start) != 0) SafeCall(c, static x => x.CallStart());
             }
             else pendingStarts[kept++] = c;
         }

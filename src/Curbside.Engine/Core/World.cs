@@ -104,7 +104,7 @@ public sealed partial class World
         {
             var c = batchAwake[i];
             if (c.IsDestroyed || !c.gameObject.activeInHierarchy) continue;
-            if (!c.awoken) { c.awoken = true; SafeCall(c, static x => x.Awake()); }
+            if (!c.awoken) { c.awoken = true; SafeCall(c, static x => x.CallAwake()); }
             woken.Add(c);
         }
         batchAwake.Clear();
@@ -129,7 +129,7 @@ public sealed partial class World
         if (go.activeInHierarchy)
         {
             c.awoken = true;
-            SafeCall(c, static x => x.Awake());
+            SafeCall(c, static x => x.CallAwake());
             if (!c.IsDestroyed && c.enabled && go.activeInHierarchy && !c.enabledCalled) CallEnable(c);
         }
     }
@@ -138,14 +138,14 @@ public sealed partial class World
     {
         c.enabledCalled = true;
         if (c is IPhysicsComponent pc) Physics.OnEnabled(pc, true);
-        SafeCall(c, static x => x.OnEnable());
+        SafeCall(c, static x => x.CallOnEnable());
     }
 
     private void CallDisable(Component c)
     {
         c.enabledCalled = false;
         if (c is IPhysicsComponent pc) Physics.OnEnabled(pc, false);
-        SafeCall(c, static x => x.OnDisable());
+        SafeCall(c, static x => x.CallOnDisable());
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -153,7 +153,7 @@ public sealed partial class World
         if (!c.gameObject.activeInHierarchy) return;
         if (c.enabled)
         {
-            if (!c.awoken) { c.awoken = true; SafeCall(c, static x => x.Awake()); }
+            if (!c.awoken) { c.awoken = true; SafeCall(c, static x => x.CallAwake()); }
             if (!c.IsDestroyed && c.enabled && !c.enabledCalled) CallEnable(c);
         }
         else if (c.enabledCalled) CallDisable(c);
@@ -188,7 +188,7 @@ public sealed partial class World
                 {
                     if (batchDepth > 0) { if (!batchAwake.Contains(c)) batchAwake.Add(c); continue; }
                     c.awoken = true;
-                    SafeCall(c, static x => x.Awake());
+                    SafeCall(c, static x => x.CallAwake());
                 }
                 if (!c.IsDestroyed && c.enabled && !c.enabledCalled && go.activeInHierarchy) CallEnable(c);
             }
@@ -332,7 +332,7 @@ public sealed partial class World
             if (wasActive && c.enabledCalled) CallDisable(c);
             Routines.StopAll(c);
             Invokes.CancelAll(c);
-            if (c.awoken) SafeCall(c, static x => x.OnDestroy());
+            if (c.awoken) SafeCall(c, static x => x.CallOnDestroy());
             c.IsDestroyed = true;
             if (c is IPhysicsComponent pc) Physics.OnDestroyed(pc);
         }
@@ -347,7 +347,7 @@ public sealed partial class World
         if (c.enabledCalled) CallDisable(c);
         Routines.StopAll(c);
         Invokes.CancelAll(c);
-        if (c.awoken) SafeCall(c, static x => x.OnDestroy());
+        if (c.awoken) SafeCall(c, static x => x.CallOnDestroy());
         c.IsDestroyed = true;
         c.gameObject.components.Remove(c);
         if (c is IPhysicsComponent pc) Physics.OnDestroyed(pc);

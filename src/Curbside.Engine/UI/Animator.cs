@@ -40,9 +40,9 @@ public sealed class Animator : Component
 
     public void Play() => elapsed = 0f;
 
-    protected internal override void OnEnable() => elapsed = 0f;
+    protected override void OnEnable() => elapsed = 0f;
 
-    protected internal override void Update() => elapsed += useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+    protected override void Update() => elapsed += useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
 
     private float Progress => duration <= 0f ? 1f : MathUtil.Clamp01(elapsed / duration);
 
