@@ -1,0 +1,139 @@
+using System.Text.Json;
+
+namespace Curbside.Game.Tests.Scripting;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "curbside-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() => Directory.CreateDirectory(dir);
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private string PrefsFile => Path.Combine(dir, "prefs.json");
+
+    private (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var code = Program.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    private string Script(string text)
+    {
+        var p = Path.Combine(dir, Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(p, text);
+        return p;
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--level", "50")]
+    [InlineData("--level", "-1")]
+    [InlineData("--vehicle", "5")]
+    [InlineData("--level", "two")]
+    [InlineData("--fps")]
+    [InlineData("--script", "/nonexistent/script.txt")]
+    [InlineData("--clock", "yesterday")]
+    [InlineData("stray")]
+    public void Bad_arguments_exit_2_with_one_line_and_write_nothing(params string[] args)
+    {
+        var (code, stdout, stderr) = Run([.. args, "--headless", "--prefs", PrefsFile]);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Single(stderr.TrimEnd().Split('\n'));
+        Assert.StartsWith("curbside: ", stderr);
+        Assert.False(File.Exists(PrefsFile));
+    }
+
+    [Fact]
+    public void Script_that_cannot_be_parsed_exits_2_naming_the_line_before_anything_runs()
+    {
+        var s = Script("frames 1\n# fine\nexpect scene zero\n");
+        var (code, _, stderr) = Run("--headless", "--prefs", PrefsFile, "--script", s);
+        Assert.Equal(2, code);
+        Assert.Contains("line 3", stderr);
+        Assert.False(File.Exists(PrefsFile));
+    }
+
+    [Fact]
+    public void First_run_prints_exactly_the_default_table()
+    {
+        var s = Script("frames 2\nprint prefs\n");
+        var (code, stdout, _) = Run("--headless", "--prefs", PrefsFile, "--script", s, "--clock", "2026-12-23T10:00:00");
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout);
+        var root = doc.RootElement;
+        Assert.Equal(276, root.EnumerateObject().Count());
+        Assert.Equal(20000, root.GetProperty("settingsDone1209").GetInt32());
+        Assert.Equal(200, root.GetProperty("Cash").GetInt32());
+        Assert.Equal(1340, root.GetProperty("level49Time").GetDouble());
+        Assert.Equal("2026/12/23 10:00:00", root.GetProperty("aDate").GetString());
+        var keys = root.EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(keys.Order(StringComparer.Ordinal), keys);
+    }
+
+    [Fact]
+    public void Failing_expect_reports_its_line_and_exits_1()
+    {
+        var s = Script("frames 2\nexpect pref Cash 200\nexpect scene 4\nprint state\n");
+        var (code, stdout, _) = Run("--headless", "--prefs", PrefsFile, "--script", s);
+        Assert.Equal(1, code);
+        Assert.StartsWith("FAIL line 3: expected scene 4", stdout);
+    }
+
+    [Fact]
+    public void Script_commands_drive_the_game_and_the_store_is_saved_at_the_end()
+    {
+        var s = Script("""
+            frames 2
+            expect scene 0
+            press Continue
+            expect scene 1
+            set Cash int 999
+            set motto text hello # world
+            clock 2027-01-01T00:00:00
+            clock +49h
+            key Space tap
+            print state
+            quit
+            expect scene 8
+            """);
+        var (code, stdout, _) = Run("--headless", "--prefs", PrefsFile, "--script", s);
+        Assert.Equal(0, code);
+        using var state = JsonDocument.Parse(stdout.Trim());
+        Assert.Equal(1, state.RootElement.GetProperty("scene").GetInt32());
+        Assert.Equal("2027-01-03T01:00:00", state.RootElement.GetProperty("clock").GetString());
+        var (_, prefsOut, _) = Run("--headless", "--prefs", PrefsFile, "--script", Script("expect pref Cash 999\nexpect pref motto hello # world\nprint prefs\n"));
+        Assert.Contains("\"Cash\":999", prefsOut);
+    }
+
+    [Fact]
+    public void Level_and_vehicle_are_stored_and_the_game_opens_at_loading()
+    {
+        var s = Script("frames 1\nexpect scene 5\nexpect pref level 12\nexpect pref Vehicle 3\n");
+        var (code, stdout, _) = Run("--headless", "--prefs", PrefsFile, "--level", "12", "--vehicle", "3", "--script", s);
+        Assert.Equal(0, code);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void Damaged_store_is_reported_kept_aside_and_replaced_by_a_first_run()
+    {
+        File.WriteAllText(PrefsFile, "{ not json");
+        var (code, _, stderr) = Run("--headless", "--prefs", PrefsFile, "--script", Script("frames 2\nexpect pref Cash 200\n"));
+        Assert.Equal(0, code);
+        Assert.Contains("damaged", stderr);
+        var aside = Directory.GetFiles(dir, "prefs.json.damaged-*");
+        Assert.Single(aside);
+        Assert.Equal("{ not json", File.ReadAllText(aside[0]));
+    }
+
+    [Fact]
+    public void Screenshot_in_a_headless_run_is_a_clear_failure()
+    {
+        var (code, stdout, _) = Run("--headless", "--prefs", PrefsFile, "--script", Script("screenshot out.png\n"));
+        Assert.Equal(1, code);
+        Assert.Contains("FAIL line 1: screenshots need the window", stdout);
+    }
+}
