@@ -17,6 +17,7 @@ public sealed partial class World
     private readonly List<(EngineObject target, float at)> timedDestroys = new();
     private readonly List<Component> batchAwake = new();
     private readonly Dictionary<Type, object> singletons = new();
+    private readonly ComponentIndex index = new();
     private int batchDepth;
     private long nextSerial;
     private bool listsDirty;
@@ -124,6 +125,7 @@ public sealed partial class World
         if ((c.hooks & HookMask.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((c.hooks & HookMask.FixedUpdate) != 0) fixedUpdaters.Add(c);
         pendingStarts.Add(c);
+        index.OnAttached(c);
         if (c is IPhysicsComponent pc) Physics.OnAttached(pc);
         if (batchDepth > 0) { batchAwake.Add(c); return; }
         if (go.activeInHierarchy)
@@ -235,6 +237,10 @@ public sealed partial class World
         }
         return null;
     }
+
+    /// <summary>Every live component of a type, active or not, in creation order; the list is kept up to date
+    /// and must not be changed. Walks that run every frame use it instead of <see cref="FindObjectsOfType{T}"/>.</summary>
+    public IReadOnlyList<T> ComponentsOf<T>() where T : Component => index.Get<T>(objects);
 
     public List<T> FindObjectsOfType<T>() where T : class
     {
@@ -378,6 +384,7 @@ public sealed partial class World
         lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
         pendingStarts.RemoveAll(static c => c.IsDestroyed);
+        index.Compact();
     }
 
     /// <summary>Destroys every object not marked persistent (used by scene loads).</summary>

@@ -7,7 +7,6 @@ public sealed class UiSystem
     private Button? pressed;
     private Slider? dragging;
     private Button? queuedUp;
-    private readonly List<(GameObject go, UiRect rect, int order)> hits = new();
 
     internal UiSystem(World world) => this.world = world;
 
@@ -48,8 +47,12 @@ public sealed class UiSystem
         var my = world.Screen.height - input.mousePosition.Y;
         var over = TopAt(mx, my);
         var overButton = over?.GetComponentInParentActive<Button>();
-        foreach (var b in world.FindObjectsOfType<Button>())
-            if (b != pressed) b.state = b == overButton && b.interactable ? ButtonVisualState.Highlighted : ButtonVisualState.Normal;
+        var buttons = world.ComponentsOf<Button>();
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b != pressed && !b.IsDestroyed) b.state = b == overButton && b.interactable ? ButtonVisualState.Highlighted : ButtonVisualState.Normal;
+        }
 
         PointerOverUi = over != null;
         if (input.GetMouseButtonDown(0) && over != null)
@@ -86,8 +89,11 @@ public sealed class UiSystem
     {
         GameObject? best = null;
         var bestOrder = int.MinValue;
-        foreach (var canvas in world.FindObjectsOfType<Canvas>())
+        var canvases = world.ComponentsOf<Canvas>();
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
+            if (!canvas.isActiveAndEnabled) continue;
             if (canvas.gameObject.transform.parent?.gameObject.GetComponentInParent<Canvas>() != null) continue;
             if (canvas.sortingOrder < bestOrder) continue;
             var hit = TopIn(canvas.gameObject, x, y);
