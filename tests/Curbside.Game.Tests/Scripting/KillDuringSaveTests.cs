@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Text;
+using Curbside.Engine;
+
+namespace Curbside.Game.Tests.Scripting;
+
+/// <summary>Kills the real game process while it saves the store again and again; the file must always read back whole.</summary>
+public sealed class KillDuringSaveTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "curbside-kill-" + Guid.NewGuid().ToString("N"));
+
+    public KillDuringSaveTests() => Directory.CreateDirectory(dir);
+    public void Dispose() => Directory.Delete(dir, true);
+
+    internal static string GameExecutable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "curbside.exe" : "curbside");
+
+    [Fact]
+    public void Store_reads_back_complete_after_kills_at_random_moments()
+    {
+        var prefs = Path.Combine(dir, "prefs.json");
+        var script = Path.Combine(dir, "saves.txt");
+        var sb = new StringBuilder("frames 2\n");
+        for (var i = 1; i <= 4000; i++) sb.Append("set Cash int ").Append(i).Append('\n').Append("set note text line ").Append(i).Append('\n');
+        File.WriteAllText(script, sb.ToString());
+        var rng = new Random(12345);
+        var lastSeen = 0;
+        for (var round = 0; round < 12; round++)
+        {
+            using var p = Process.Start(new ProcessStartInfo(GameExecutable)
+            {
+                ArgumentList = { "--headless", "--prefs", prefs, "--script", script },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            Thread.Sleep(rng.Next(150, 600)); // wall-clock only to pick a random moment to kill the other process
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+
+            var store = PreferenceStore.Open(prefs, () => DateTime.Now);
+            Assert.Null(store.LoadProblem);
+            Assert.Empty(Directory.GetFiles(dir, "prefs.json.damaged-*"));
+            if (!store.HasKey("Cash")) continue;
+            // Each save holds a whole pair: the coins and the note written just before or after them.
+            var cash = store.GetInt("Cash");
+            var note = store.GetString("note");
+            Assert.True(note == "line " + cash || note == "line " + (cash - 1) || store.GetInt("settingsDone1209") == 20000 && note == "", $"cash {cash}, note {note}");
+            Assert.Equal(20000, store.GetInt("settingsDone1209"));
+            lastSeen = cash;
+        }
+        Assert.True(lastSeen > 0, "no save was ever completed before a kill");
+    }
+}
