@@ -113,3 +113,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("{\"a\":1,\"b\":\"x\",\"c\":3}", p.ToJsonLine());
     }
 }
+
+public sealed class QuitSaveTests
+{
+    [Fact]
+    public void A_clean_quit_saves_writes_that_had_no_save_of_their_own()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "curbside-quit-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            var world = new World(new WorldOptions { Prefs = PreferenceStore.Open(path, () => DateTime.Now) });
+            using (var host = new GameHost(world, new HeadlessBackend()))
+            {
+                world.Prefs.SetInt("Timer", 1);
+                world.Platform.Quit();
+                host.Run();
+                Assert.True(host.Finished);
+            }
+            Assert.Equal(1, PreferenceStore.Open(path, () => DateTime.Now).GetInt("Timer"));
+        }
+        finally { File.Delete(path); }
+    }
+}
