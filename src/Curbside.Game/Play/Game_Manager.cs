@@ -1,10 +1,437 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Ads;
+using Curbside.Game.Audio;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Play;
 
-/// <summary>Gameplay controller. (Skeleton: the gameplay work fills it in.)</summary>
-public sealed class Game_Manager : Component
+/// <summary>The gameplay scene's controller: builds the course and the vehicle, runs the countdown and the finish bar,
+/// pause and its exits, the more-time and more-lives offers, and the two ends of a level.</summary>
+public sealed partial class Game_Manager : Component
 {
-    public void GiveMoreTimeToUser() { }
-    public void GiveMoreLivesToUser() { }
+    public int levelNo;
+    public GameObject? LevelPos;
+    public ObjectTemplate?[] Levels = [];
+    public GameObject? CurrentLevel;
+    public GameObject? Steering;
+    public int playerNo;
+    public GameObject? CurrentPlayer;
+    public GameObject?[] EngineDependent_Objects = [];
+
+    /// <summary>Remaining level time in seconds.</summary>
+    public float TimeToComplete;
+    public Label? TimeToComplete_Text;
+    public GameObject? PausePanel;
+    public GameObject? MoreTimePanel;
+    public Material? hitMaterial;
+    public Label? HealthText;
+    public GameObject? Damages;
+    public GameObject? TimerObjet;
+    public Sprite? WhiteIcon;
+    public Sprite? RedIcon;
+
+    /// <summary>Set by the vehicle while it waits slowly in the end zone; nothing clears it during the play.</summary>
+    public bool EndPointSliderBool;
+    public Image? LevelCompletingImage;
+    public GameObject? MobileDrag;
+    public Material?[] GroundSprites = [];
+    public GameObject? CurrentGround;
+    public int i;
+    public GameObject? GamePlayPanel;
+    public GameObject? BackgroundMusic;
+    public GameObject? OutOfLivespopup;
+    public Label? HeadlightText;
+    public Label? SoundText;
+    public Label? CashText;
+    public Sprite? TimerRedSprite;
+
+    /// <summary>When true the decline of the more-time offer stays in the scene.</summary>
+    public bool isTimerZero;
+    public GameObject? BackgroundMusicHandler;
+    public bool isGameStarted;
+    public GameObject? soundManager;
+    public GameObject? musicManager;
+    public GameObject? levelFailCompleteManager;
+    public GameObject? game1icon;
+    public GameObject? game2icon;
+    public GameObject? game3icon;
+    public GameObject? game4icon;
+    public bool watchingRewardedVide;
+    public GameObject? LeftButton;
+    public GameObject? RightButton;
+    public GameObject? NewLoading;
+
+    /// <summary>Music volume in percent.</summary>
+    public float gameplayVolume = 100f;
+
+    /// <summary>Shown instead of the play when the stored level or vehicle cannot be played.</summary>
+    public GameObject? CannotPlayPanel;
+    public Label? CannotPlayText;
+
+    /// <summary>The vehicle template names by vehicle number.</summary>
+    public static readonly string[] VehicleTemplates = ["1Boca 2", "2Bullet(v3)", "3Car_23", "4FireGTO02", "5Monster_truck01"];
+
+    /// <summary>Why this play cannot start (a stored level or vehicle out of range), or null.</summary>
+    public string? cannotPlayReason;
+
+    /// <summary>Seconds the message about an unplayable choice stays before the menu opens.</summary>
+    public const float CannotPlaySeconds = 3f;
+
+    private static readonly Quaternion StartTurn = MathUtil.Euler(new Vector3(0f, 90f, 0f));
+
+    protected override void Awake()
+    {
+        Hide(Steering);
+        playerNo = PlayerPrefs.GetInt(ProgressKeys.Vehicle);
+        levelNo = PlayerPrefs.GetInt(ProgressKeys.Level);
+        cannotPlayReason = CannotPlay(levelNo, playerNo, Levels.Length);
+        if (cannotPlayReason != null) return;
+        var template = Levels[levelNo];
+        if (template != null)
+            CurrentLevel = Instantiate(template, LevelPos != null ? LevelPos.transform.position : default, Quaternion.Identity);
+        StartCoroutine(CreatePlayer());
+    }
+
+    /// <summary>The reason a stored level or vehicle cannot be played, or null when both are fine.</summary>
+    internal static string? CannotPlay(int level, int vehicle, int levelCount)
+    {
+        if (level < 0 || level >= ProgressKeys.LevelCount || level >= levelCount)
+            return $"The saved level number {level} is not a level of this game (0 to {ProgressKeys.LevelCount - 1}).";
+        if (vehicle < 0 || vehicle >= VehicleTemplates.Length)
+            return $"The saved vehicle number {vehicle} is not a vehicle of this game (0 to {VehicleTemplates.Length - 1}).";
+        return null;
+    }
+
+    private IEnumerator CreatePlayer()
+    {
+        yield return new WaitForSeconds(0.2f);
+        if (playerNo < 0 || playerNo >= VehicleTemplates.Length) yield break;
+        var template = world.Resources.Load(VehicleTemplates[playerNo]) ?? StandInVehicle.Template(VehicleTemplates[playerNo]);
+        var start = StartPoint();
+        CurrentPlayer = Instantiate(template, start?.position ?? default, StartTurn);
+        TakeAsPlayer(CurrentPlayer);
+    }
+
+    /// <summary>Makes the new vehicle the player's and gives it its contact rules when its template has none.</summary>
+    private void TakeAsPlayer(GameObject vehicle)
+    {
+        var controller = vehicle.GetComponentInChildren<VehicleController>();
+        if (controller != null) world.Vehicles.PlayerVehicle = controller;
+        if (vehicle.GetComponentInChildren<Car_Manager>() is null)
+            (controller?.gameObject ?? vehicle).AddComponent<Car_Manager>();
+    }
+
+    private Transform? StartPoint()
+        => CurrentLevel != null && CurrentLevel.transform.childCount > 0 ? CurrentLevel.transform.GetChild(0) : null;
+
+    protected override void OnEnable() => StartCoroutine(DisableLoading());
+
+    private IEnumerator DisableLoading()
+    {
+        yield return new WaitForSeconds(2f);
+        Hide(NewLoading);
+    }
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+        world.Screen.sleepTimeout = -1;
+        if (cannotPlayReason != null)
+        {
+            ShowCannotPlay();
+            return;
+        }
+        isGameStarted = true;
+        TimeToComplete = PlayerPrefs.GetFloat(ProgressKeys.LevelTime(levelNo));
+        Hide(TimeToComplete_Text);
+        Hide(LevelCompletingImage);
+        ChangeGround();
+        if (HeadlightText != null) HeadlightText.faceColor = new Color(1f, 0f, 0f, 1f);
+        if (SoundText != null) SoundText.faceColor = new Color(0f, 1f, 0f, 1f);
+        SetVolume(BackgroundMusicHandler, gameplayVolume / 100f);
+        if (HealthText != null) HealthText.text = PlayerPrefs.GetInt(ProgressKeys.LevelDamages(levelNo)).ToString(CultureInfo.InvariantCulture);
+        soundManager = FindObjectOfType<SoundManager>()?.gameObject;
+        musicManager = FindObjectOfType<MusicManager>()?.gameObject;
+        levelFailCompleteManager = Find("LevelCompleteFailManager");
+        Show(TimeToComplete_Text);
+        Show(LeftButton);
+        Show(RightButton);
+        Hide(Steering);
+        if (ShowsInterstitial(levelNo)) Ads?.showInterstitialAd();
+        if (world.Clock.Now < DateText.GateDate)
+        {
+            Hide(game1icon);
+            Hide(game2icon);
+            Hide(game3icon);
+            Hide(game4icon);
+        }
+        Ads?.hideBannerAd();
+    }
+
+    /// <summary>Every third level from 3 to 48 opens with an interstitial.</summary>
+    public static bool ShowsInterstitial(int level) => level >= 3 && level <= 48 && level % 3 == 0;
+
+    private void ShowCannotPlay()
+    {
+        // The store stays as it is: the menu and the selections will offer a valid choice again.
+        Debug.LogWarning(cannotPlayReason!);
+        Hide(GamePlayPanel);
+        Hide(MobileDrag);
+        Hide(NewLoading);
+        if (CannotPlayText != null) CannotPlayText.text = cannotPlayReason! + "\nBack to the menu...";
+        Show(CannotPlayPanel);
+        StartCoroutine(BackToMenuAfterMessage());
+    }
+
+    private IEnumerator BackToMenuAfterMessage()
+    {
+        yield return new WaitForSecondsRealtime(CannotPlaySeconds);
+        SceneManager.LoadScene(SceneIndex.MainMenu);
+    }
+
+    protected override void Update()
+    {
+        if (LevelCompletingImage is null) return;
+        if (EndPointSliderBool) LevelCompletingImage.fillAmount += 0.6f * Time.deltaTime;
+        else
+        {
+            Hide(LevelCompletingImage);
+            LevelCompletingImage.fillAmount = 0f;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (CashText != null) CashText.text = PlayerPrefs.GetInt(ProgressKeys.Cash).ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isGameStarted) return;
+        var mode = PlayerPrefs.GetInt(ProgressKeys.Timer);
+        if (mode == 1 && !Showing(PausePanel))
+        {
+            TimeToComplete -= Time.fixedDeltaTime;
+            if (TimeToComplete_Text != null) TimeToComplete_Text.text = TimerText(TimeToComplete);
+        }
+        if (TimeToComplete <= 0f && !watchingRewardedVide)
+        {
+            if (Ads?.isRewardedVideoAvailable() == true)
+            {
+                Show(MoreTimePanel);
+                Hide(TimeToComplete_Text);
+                var icon = TimerObjet?.GetComponent<Image>();
+                if (icon != null) icon.sprite = TimerRedSprite;
+            }
+            else HidetimerPopup();
+        }
+        else if (mode == 2 && !Showing(PausePanel)) Hide(TimeToComplete_Text);
+        else Time.timeScale = 1f;
+    }
+
+    /// <summary>The countdown text: whole minutes, a colon, the remainder rounded to whole seconds, neither padded.</summary>
+    public static string TimerText(float seconds)
+    {
+        var minutes = (int)seconds / 60;
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60f).ToString("f0", CultureInfo.InvariantCulture);
+    }
+
+    // ---- More time
+
+    public void moreTimeVideoButtonPressed()
+    {
+        watchingRewardedVide = true;
+        Sounds?.playSound();
+        Ads?.showRewardedVideo("mainGameMoreTime");
+    }
+
+    public void GiveMoreTimeToUser()
+    {
+        Time.timeScale = 1f;
+        TimeToComplete = 90f;
+        Hide(MoreTimePanel);
+        Show(TimeToComplete_Text);
+        watchingRewardedVide = false;
+    }
+
+    public void HidetimerPopup()
+    {
+        Time.timeScale = 1f;
+        AudioListener.volume = 1f;
+        Sounds?.playSound();
+        if (isTimerZero) return;
+        Hide(MoreTimePanel);
+        ResultMusic(false);
+        SceneManager.LoadScene(SceneIndex.LevelFail);
+    }
+
+    // ---- More lives
+
+    public void moreLivesVideoButtonPressed()
+    {
+        Sounds?.playSound();
+        Ads?.showRewardedVideo("mainGameMoreLives");
+    }
+
+    public void GiveMoreLivesToUser()
+    {
+        Time.timeScale = 1f;
+        Hide(OutOfLivespopup);
+        Show(HealthText);
+        var car = CurrentPlayer != null ? CurrentPlayer.GetComponentInChildren<Car_Manager>(true) : null;
+        if (car is null) return;
+        car.TotalDamages = 3;
+        car.Damages = 0;
+        if (HealthText != null) HealthText.text = car.Damages + "/" + car.TotalDamages;
+    }
+
+    public void NoThanksButtonPressed()
+    {
+        Sounds?.playSound();
+        ResultMusic(true);
+        Hide(OutOfLivespopup);
+        LevelFailed();
+    }
+
+    // ---- The two ends of a level
+
+    public void LevelFailed()
+    {
+        ResultMusic(false);
+        StartCoroutine(Level_Failed());
+        Hide(TimeToComplete_Text);
+    }
+
+    private IEnumerator Level_Failed()
+    {
+        ResultMusic(true);
+        yield return new WaitForSeconds(2f);
+        ResultMusic(false);
+        SceneManager.LoadScene(SceneIndex.LevelFail);
+    }
+
+    public void LevelComplete()
+    {
+        ResultMusic(false);
+        Hide(LevelCompletingImage);
+        Hide(TimeToComplete_Text);
+        StartCoroutine(LevelCompleted());
+    }
+
+    private IEnumerator LevelCompleted()
+    {
+        yield return new WaitForSeconds(0f);
+        ResultMusic(false);
+        SceneManager.LoadScene(SceneIndex.LevelComplete);
+    }
+
+    // ---- Pause and its exits
+
+    public void PauseButtonPress()
+    {
+        Sounds?.QuitORSettingsSound();
+        var v = PlayerVehicle;
+        if (v != null) v.speed = 0f;
+        Show(PausePanel);
+        Hide(GamePlayPanel);
+        Hide(MobileDrag);
+        Ads?.showBannerAd();
+        Ads?.showInterstitialAd();
+        Time.timeScale = 0f;
+    }
+
+    public void ResumeButtonPress()
+    {
+        Time.timeScale = 1f;
+        Sounds?.QuitORSettingsSound();
+        Hide(PausePanel);
+        Show(MobileDrag);
+        Show(GamePlayPanel);
+        Ads?.hideBannerAd();
+    }
+
+    public void RestartButtonPress()
+    {
+        Time.timeScale = 1f;
+        AudioListener.volume = 1f;
+        Sounds?.playSound();
+        ChangeGround();
+        SceneManager.LoadScene(SceneIndex.Gameplay);
+    }
+
+    public void Goto_Menu()
+    {
+        Time.timeScale = 1f;
+        AudioListener.volume = 1f;
+        Sounds?.QuitORSettingsSound();
+        FindObjectOfType<MusicManager>()?.pauseMusic();
+        StartCoroutine(Loading());
+    }
+
+    private IEnumerator Loading()
+    {
+        Time.timeScale = 1f;
+        yield return new WaitForSeconds(1f);
+        SceneManager.LoadScene(SceneIndex.MainMenu);
+    }
+
+    // ---- Other operations
+
+    public void ChangeGround()
+    {
+        i = Random.Range(0, GroundSprites.Length);
+        var r = CurrentGround?.GetComponent<MeshRenderer>();
+        if (r != null && i < GroundSprites.Length && GroundSprites[i] is { } m) r.material = m;
+    }
+
+    public void ShowGamePlay_UI()
+    {
+        foreach (var o in EngineDependent_Objects) Show(o);
+    }
+
+    public void Reset()
+    {
+        Sounds?.playSound();
+        var start = StartPoint();
+        if (CurrentPlayer is null || CurrentPlayer.IsDestroyed || start is null) return;
+        CurrentPlayer.transform.position = start.position;
+        CurrentPlayer.transform.rotation = StartTurn;
+    }
+
+    public void UnlockWithVideo() => AudioListener.volume = 1f;
+
+    public void gamesLinkPressed(int id)
+    {
+        if (id < 0 || id >= CrossPromotionLinks.All.Length) return;
+        Application.OpenURL(CrossPromotionLinks.All[id]);
+    }
+
+    // ---- Look-ups and small helpers
+
+    private AdsManager? Ads => FindObjectOfType<AdsManager>();
+    private SoundManager? Sounds => soundManager != null && !soundManager.IsDestroyed ? soundManager.GetComponent<SoundManager>() : FindObjectOfType<SoundManager>();
+    private VehicleController? PlayerVehicle => world.Vehicles.PlayerVehicle is { IsDestroyed: false } v ? v : null;
+
+    /// <summary>Switches the result-music player's source on or off.</summary>
+    private void ResultMusic(bool on)
+    {
+        var src = levelFailCompleteManager != null && !levelFailCompleteManager.IsDestroyed ? levelFailCompleteManager.GetComponent<AudioSource>() : null;
+        if (src != null) src.enabled = on;
+    }
+
+    private static void SetVolume(GameObject? o, float v)
+    {
+        var src = o?.GetComponent<AudioSource>();
+        if (src != null) src.volume = v;
+    }
+
+    internal static bool Showing(GameObject? o) => o != null && o.activeSelf;
+    internal static void Show(GameObject? o) => o?.SetActive(true);
+    internal static void Hide(GameObject? o) => o?.SetActive(false);
+    internal static void Show(Component? c) => c?.gameObject.SetActive(true);
+    internal static void Hide(Component? c) => c?.gameObject.SetActive(false);
 }

@@ -1,0 +1,206 @@
+using System.Collections;
+using Curbside.Engine;
+using Curbside.Game.Ads;
+using Curbside.Game.Audio;
+using Curbside.Game.Progress;
+
+namespace Curbside.Game.Play;
+
+/// <summary>The player vehicle's contact rules: hits on obstacles against the allowance, lifts, barriers and
+/// containers, and the finish in the end zone.</summary>
+public sealed class Car_Manager : Component
+{
+    /// <summary>Hits taken in this play.</summary>
+    public int Damages;
+
+    /// <summary>Hits allowed: the level's own allowance, or 3 after more lives.</summary>
+    public int TotalDamages;
+    public GameObject? gameManager;
+    public GameObject? cam;
+
+    /// <summary>Time scale during the finish's slow motion.</summary>
+    public float slowDownFacctor = 0.3f;
+    public Material? hitMaterial;
+    public int currentlevel;
+    public SoundManager? soundManager;
+    public GameObject? levelCompleteFailManager;
+
+    /// <summary>True from the start of an obstacle contact until the end of one.</summary>
+    public bool collidingrn;
+
+    /// <summary>Fastest speed, in km/h, at which waiting in the end zone counts.</summary>
+    public const float EndZoneSpeed = 10f;
+
+    private Game_Manager? GM => gameManager != null && !gameManager.IsDestroyed ? gameManager.GetComponent<Game_Manager>() : null;
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+        var gm = FindObjectOfType<Game_Manager>();
+        gameManager = gm?.gameObject;
+        Game_Manager.Hide(gm?.Steering);
+        TotalDamages = PlayerPrefs.GetInt(ProgressKeys.LevelDamages(gm?.levelNo ?? 0));
+        if (gm?.HealthText != null) gm.HealthText.text = Damages + "/" + TotalDamages;
+        cam = LateBound.InWorld(world, "SmoothFollow")?.gameObject;
+        hitMaterial = gm?.hitMaterial;
+        currentlevel = PlayerPrefs.GetInt(ProgressKeys.Level);
+        soundManager = FindObjectOfType<SoundManager>();
+        levelCompleteFailManager = Find("LevelCompleteFailManager");
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => CollisionBegan(collision.gameObject);
+    protected override void OnCollisionExit(Collision collision) => CollisionEnded(collision.gameObject);
+    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other.gameObject);
+    protected override void OnTriggerExit(Collider other) => TriggerLeft(other.gameObject);
+    protected override void OnTriggerStay(Collider other) => TriggerStay(other.gameObject);
+
+    internal void CollisionBegan(GameObject other)
+    {
+        var gm = GM;
+        if (other.CompareTag("Hurdles"))
+        {
+            if (collidingrn) return;
+            collidingrn = true;
+            Damages++;
+            Application.Vibrate();
+            soundManager?.playCarCollisonSound();
+            if (gm?.HealthText != null) gm.HealthText.text = Damages + "/" + TotalDamages;
+            other.GetComponent<Hurdles>()?.StartAnimationstoHurdles(other);
+            var icon = gm?.Damages?.GetComponent<Image>();
+            if (icon != null) icon.sprite = TotalDamages - Damages <= 1 ? gm!.RedIcon : gm!.WhiteIcon;
+            if (Damages >= TotalDamages)
+            {
+                if (FindObjectOfType<AdsManager>()?.isRewardedVideoAvailable() == true)
+                {
+                    Game_Manager.Hide(gm?.HealthText);
+                    Game_Manager.Show(gm?.OutOfLivespopup);
+                }
+                else gm?.LevelFailed();
+            }
+        }
+        else if (other.CompareTag("Lifter"))
+        {
+            world.Vehicles.PlayerVehicle?.transform.SetParent(other.transform, true);
+            var lift = other.transform.parent?.gameObject;
+            var mover = lift?.GetComponent<LifterMovement>();
+            if (mover != null) mover.carArrived = true;
+            var sound = lift?.GetComponent<AudioSource>();
+            if (sound != null) sound.enabled = true;
+            var box = other.GetComponent<BoxCollider>();
+            if (box != null) box.isTrigger = true;
+        }
+        else if (other.CompareTag("lift"))
+        {
+            var anim = other.GetComponent<Animator>();
+            if (anim != null) anim.enabled = true;
+            var sound = other.GetComponent<AudioSource>();
+            if (sound != null) sound.enabled = true;
+            var box = other.GetComponent<BoxCollider>();
+            if (box != null) box.isTrigger = true;
+        }
+    }
+
+    internal void CollisionEnded(GameObject other)
+    {
+        if (other.CompareTag("Hurdles")) collidingrn = false;
+    }
+
+    internal void TriggerEntered(GameObject volume)
+    {
+        if (volume.CompareTag("PunctureBreaker"))
+        {
+            soundManager?.PunctureBreakerSound();
+            SetAnimator(volume, true);
+        }
+        else if (volume.CompareTag("ContainerGate"))
+        {
+            SetHitMaterial(volume.GetComponentInParent<MeshRenderer>());
+            SetAnimator(volume, true);
+            SetHitMaterial(volume.GetComponent<MeshRenderer>());
+        }
+        else if (volume.CompareTag("MainContainer"))
+        {
+            SetHitMaterial(volume.GetComponent<MeshRenderer>());
+        }
+    }
+
+    internal void TriggerLeft(GameObject volume)
+    {
+        var bar = GM?.LevelCompletingImage;
+        if (bar != null)
+        {
+            Game_Manager.Hide(bar);
+            bar.fillAmount = 0f;
+        }
+        if (volume.CompareTag("PunctureBreaker") || volume.CompareTag("ContainerGate")) SetAnimator(volume, false);
+    }
+
+    internal void TriggerStay(GameObject volume)
+    {
+        if (!volume.CompareTag("EndPoint")) return;
+        var v = world.Vehicles.PlayerVehicle;
+        if (v is null || v.IsDestroyed || v.speed > EndZoneSpeed) return;
+        var gm = GM;
+        if (gm is null) return;
+        gm.EndPointSliderBool = true;
+        Game_Manager.Show(gm.LevelCompletingImage);
+        if (gm.LevelCompletingImage is null || gm.LevelCompletingImage.fillAmount < 0.99f) return;
+
+        // Not guarded: while the vehicle waits here the sequence repeats on every step, as the finish always has.
+        Game_Manager.Hide(gm.GamePlayPanel);
+        Game_Manager.Hide(gm.LevelCompletingImage);
+        if (volume.transform.childCount > 0) volume.transform.GetChild(0).gameObject.SetActive(true);
+        Game_Manager.Hide(gm.BackgroundMusic);
+        var music = levelCompleteFailManager != null && !levelCompleteFailManager.IsDestroyed ? levelCompleteFailManager.GetComponent<AudioSource>() : null;
+        if (music != null) music.enabled = true;
+        DoSlowMotion();
+        StartCoroutine(ParticlesExplosion());
+    }
+
+    /// <summary>Slows the game to the vehicle's factor; the physics step keeps the shorter length from now on.</summary>
+    public void DoSlowMotion()
+    {
+        Time.timeScale = slowDownFacctor;
+        Time.fixedDeltaTime = Time.timeScale * 0.06f;
+    }
+
+    private IEnumerator ParticlesExplosion()
+    {
+        var n = currentlevel;
+        PlayerPrefs.SetInt(ProgressKeys.LevelLocked(n + 1), 0);
+        PlayerPrefs.Save();
+        for (var k = n + 2; k <= n + 4; k++)
+        {
+            if (PlayerPrefs.GetInt(ProgressKeys.LevelLocked(k)) != 2) continue;
+            PlayerPrefs.SetInt(ProgressKeys.LevelLocked(k), 1);
+            PlayerPrefs.Save();
+        }
+        var gm = GM;
+        Game_Manager.Hide(gm?.LevelCompletingImage);
+        if (cam != null && !cam.IsDestroyed)
+        {
+            var chase = cam.GetComponent<VehiclePlayerCamera>();
+            if (chase != null) chase.enabled = false;
+            var follow = LateBound.InChildren(cam, "SmoothFollow");
+            if (follow != null)
+            {
+                follow.enabled = true;
+                LateBound.Set(follow, "target", transform);
+                if (LateBound.Get(follow, "wantedRotationAngle") is float angle) LateBound.Set(follow, "wantedRotationAngle", angle + 0.43f);
+            }
+        }
+        yield return new WaitForSeconds(1.25f);
+        gm?.LevelComplete();
+    }
+
+    private void SetHitMaterial(MeshRenderer? r)
+    {
+        if (r != null && hitMaterial != null) r.material = hitMaterial;
+    }
+
+    private static void SetAnimator(GameObject o, bool on)
+    {
+        var a = o.GetComponent<Animator>();
+        if (a != null) a.enabled = on;
+    }
+}
