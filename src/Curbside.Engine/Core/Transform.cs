@@ -10,10 +10,32 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => gameObject = owner;
 
+    private static long stampCounter;
+    private Vector3 localPos;
+    private Quaternion localRot = Quaternion.Identity;
+    private Vector3 localScl = Vector3.One;
+
+    /// <summary>Rises on every change of this transform's local pose or parent; physics compares it to see what moved.</summary>
+    internal long stamp;
+
+    /// <summary>The newest stamp handed out so far, in any world.</summary>
+    internal static long LatestStamp => Interlocked.Read(ref stampCounter);
+
+    private void Touch() => stamp = Interlocked.Increment(ref stampCounter);
+
+    /// <summary>The newest stamp along the chain to the root: it rises whenever the world pose may have changed.</summary>
+    internal long ChainStamp()
+    {
+        var s = stamp;
+        for (var p = parentTransform; p != null; p = p.parentTransform)
+            if (p.stamp > s) s = p.stamp;
+        return s;
+    }
+
     public GameObject gameObject { get; }
-    public Vector3 localPosition { get; set; }
-    public Quaternion localRotation { get; set; } = Quaternion.Identity;
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public Vector3 localPosition { get => localPos; set { localPos = value; Touch(); } }
+    public Quaternion localRotation { get => localRot; set { localRot = value; Touch(); } }
+    public Vector3 localScale { get => localScl; set { localScl = value; Touch(); } }
 
     public Transform? parent => parentTransform;
     public int childCount => children.Count;
@@ -31,6 +53,7 @@ public sealed class Transform
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
+        Touch();
         if (worldPositionStays)
         {
             position = pos;

@@ -13,7 +13,7 @@ public abstract class Collider : Component, IPhysicsComponent
         {
             if (trigger == value) return;
             trigger = value;
-            if (gameObject != null) world.Physics.OnColliderChanged(this);
+            if (gameObject != null) world.Physics.OnTriggerChanged(this);
         }
     }
 
@@ -21,4 +21,7 @@ public abstract class Collider : Component, IPhysicsComponent
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
 
     internal object? physicsHandle;
+
+    /// <summary>Stable for the collider's life, so a contact pair keeps its identity when the shape is rebuilt.</summary>
+    internal int physicsId;
 }

@@ -3,6 +3,11 @@ using System.Numerics;
 namespace Curbside.Engine;
 
 /// <summary>A moving body: velocity, linear drag, mass and a kinematic flag.</summary>
+/// <remarks>
+/// Its colliders are the colliders on its object and on children without a body of their own. A kinematic body
+/// follows its transform and carries what rests on it; a dynamic one writes its pose back into the transform after
+/// each step, and takes a new pose when game code sets the transform.
+/// </remarks>
 public sealed class Rigidbody : Component, IPhysicsComponent
 {
     private float massValue = 1f;
@@ -22,22 +27,29 @@ public sealed class Rigidbody : Component, IPhysicsComponent
         set => world.Physics.SetAngularVelocity(this, value);
     }
 
-    /// <summary>Linear drag: each second the velocity shrinks by a factor of (1 − drag × dt) per step, as game bodies expect.</summary>
+    /// <summary>Linear drag: each step the velocity is multiplied by max(0, 1 − drag × dt).</summary>
     public float drag { get; set; }
 
+    /// <summary>The same law for the angular velocity.</summary>
     public float angularDrag { get; set; } = 0.05f;
 
+    /// <summary>Mass in kilograms (at least 1 g).</summary>
     public float mass
     {
         get => massValue;
         set { massValue = MathF.Max(0.001f, value); if (gameObject != null) world.Physics.OnBodyChanged(this); }
     }
 
-    /// <summary>A kinematic body is moved by its transform or velocity and is not pushed by contacts.</summary>
+    /// <summary>A kinematic body is moved by its transform and is not pushed by contacts.</summary>
     public bool isKinematic
     {
         get => kinematic;
-        set { kinematic = value; if (gameObject != null) world.Physics.OnBodyChanged(this); }
+        set
+        {
+            if (kinematic == value) return;
+            kinematic = value;
+            if (gameObject != null) world.Physics.OnBodyChanged(this);
+        }
     }
 
     public bool useGravity { get; set; } = true;
@@ -45,14 +57,37 @@ public sealed class Rigidbody : Component, IPhysicsComponent
     /// <summary>Locks rotation about the world x and z axes (keeps a body upright).</summary>
     public bool freezeRotationXZ { get; set; }
 
+    /// <summary>Centre of mass in the object's local frame (metres, unscaled); lower it to make a vehicle harder to roll.</summary>
     public Vector3 centerOfMass { get; set; }
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 worldCenterOfMass => world.Physics.GetWorldCenterOfMass(this);
 
     public Vector3 position => transform.position;
     public Quaternion rotation => transform.rotation;
 
-    public void AddForce(Vector3 force) => world.Physics.AddForce(this, force);
+    /// <summary>A force in newtons applied over the next physics step.</summary>
+    public void AddForce(Vector3 force) => world.Physics.AddForce(this, force, ForceMode.Force);
+
+    public void AddForce(Vector3 force, ForceMode mode) => world.Physics.AddForce(this, force, mode);
+
+    /// <summary>A force in newtons at a world point: it also turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 point) => world.Physics.AddForceAtPosition(this, force, point);
+
+    /// <summary>A torque in newton-metres (world space) applied over the next step.</summary>
+    public void AddTorque(Vector3 torque) => world.Physics.AddTorque(this, torque);
+
+    /// <summary>Velocity of a world point moving with the body (linear plus the turn).</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => world.Physics.GetPointVelocity(this, worldPoint);
+
+    /// <summary>Puts the body at a world position at once; its velocity stays.</summary>
     public void MovePosition(Vector3 p) => world.Physics.Teleport(this, p, transform.rotation);
+
     public void MoveRotation(Quaternion q) => world.Physics.Teleport(this, transform.position, q);
 
     internal object? physicsHandle;
+
+    // Kept while the body is out of the simulation, applied when it joins.
+    internal Vector3 storedVelocity;
+    internal Vector3 storedAngularVelocity;
 }

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Curbside.Engine;
+
+namespace Curbside.Engine.Tests.Physics;
+
+public sealed class PhysicsWorldTests
+{
+    [Fact]
+    public void Falling_body_comes_to_rest_on_a_static_box_and_writes_its_pose_back()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var rb = f.Body("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        f.Steps(10);
+        Assert.True(rb.transform.position.Y < 3f, "gravity should pull the transform down");
+        f.Steps(140);
+        Assert.InRange(rb.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(rb.velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void Collision_enter_and_exit_come_once_per_pair_on_both_sides_and_on_the_bodys_object()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var car = new GameObject(f.World, "Car");
+        car.transform.position = new Vector3(0f, 1f, 0f);
+        var rb = car.AddComponent<Rigidbody>();
+        var carLog = car.AddComponent<ContactLog>();
+        var shell = new GameObject(f.World, "Shell", car.transform);
+        shell.AddComponent<BoxCollider>().size = new Vector3(1f, 0.5f, 2f);
+        var shellLog = shell.AddComponent<ContactLog>();
+
+        f.Steps(100);
+        Assert.Equal(new[] { "enter Shell" }, groundLog.events);
+        Assert.Equal(new[] { "enter Ground" }, carLog.events);
+        Assert.Equal(new[] { "enter Ground" }, shellLog.events);
+        Assert.True(carLog.lastCollision!.normal.Y > 0.9f, "the normal points from the ground towards the car");
+        Assert.True(groundLog.lastCollision!.normal.Y < -0.9f);
+
+        rb.velocity = new Vector3(0f, 8f, 0f);
+        f.Steps(30);
+        Assert.Equal(new[] { "enter Shell", "exit Shell" }, groundLog.events);
+        Assert.Equal(new[] { "enter Ground", "exit Ground" }, carLog.events);
+        f.Steps(150);
+        Assert.Equal(2, carLog.Count("enter"));
+        Assert.Equal(1, carLog.Count("exit"));
+    }
+
+    [Fact]
+    public void Trigger_reports_enter_stay_every_step_and_exit_and_never_pushes()
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.Box("Zone", new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        var rb = f.Body("Ball", new Vector3(-3f, 0f, 0f), new Vector3(0.5f));
+        rb.useGravity = false;
+        rb.velocity = new Vector3(5f, 0f, 0f);
+        f.Steps(60);
+        Assert.Equal(1, log.Count("tenter Ball"));
+        Assert.Equal(1, log.Count("texit Ball"));
+        // 2.5 m of overlap at 5 m/s, 0.02 s a step: about 25 steps inside.
+        Assert.InRange(log.Count("tstay Ball"), 20, 27);
+        Assert.Equal("tenter Ball", log.events[0]);
+        Assert.Equal("texit Ball", log.events[^1]);
+        Assert.InRange(rb.velocity.X, 4.9f, 5.01f);
+    }
+
+    [Fact]
+    public void A_collider_switched_to_a_trigger_lets_the_body_fall_through_and_reports_the_change()
+    {
+        using var f = new PhysicsFixture();
+        var floor = f.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var log = floor.AddComponent<ContactLog>();
+        var rb = f.Body("Crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        f.Steps(60);
+        Assert.Equal(new[] { "enter Crate" }, log.events);
+        Assert.InRange(rb.transform.position.Y, 0.45f, 0.55f);
+
+        floor.GetComponent<BoxCollider>()!.isTrigger = true;
+        f.Steps(5);
+        Assert.Equal("exit Crate", log.events[1]);
+        Assert.Equal("tenter Crate", log.events[2]);
+        f.Steps(60);
+        Assert.True(rb.transform.position.Y < -2f, "the crate falls through the trigger");
+        Assert.Equal("texit Crate", log.events[^1]);
+        Assert.Equal(1, log.Count("tenter"));
+    }
+
+    [Theory]
+    [InlineData(2f, 10f)]
+    [InlineData(0.05f, 10f)]
+    public void Drag_follows_the_games_law_each_step(float drag, float speed)
+    {
+        using var f = new PhysicsFixture();
+        var rb = f.Body("Puck", Vector3.Zero, Vector3.One);
+        rb.useGravity = false;
+        rb.drag = drag;
+        rb.velocity = new Vector3(speed, 0f, 0f);
+        f.Steps(50);
+        var expected = speed * MathF.Pow(1f - drag * 0.02f, 50);
+        Assert.Equal(expected, rb.velocity.X, 3);
+    }
+
+    [Fact]
+    public void Drag_two_slows_far_more_than_the_resting_drag()
+    {
+        using var f = new PhysicsFixture();
+        var slow = f.Body("Braked", new Vector3(0f, 0f, 0f), Vector3.One);
+        var free = f.Body("Free", new Vector3(0f, 0f, 10f), Vector3.One);
+        foreach (var rb in new[] { slow, free }) { rb.useGravity = false; rb.velocity = new Vector3(20f, 0f, 0f); }
+        slow.drag = 2f;
+        free.drag = 0.05f;
+        f.Steps(50);
+        Assert.True(slow.velocity.X < 0.4f * 20f);
+        Assert.True(free.velocity.X > 0.9f * 20f);
+        Assert.True(free.transform.position.X - slow.transform.position.X > 5f);
+    }
+
+    [Fact]
+    public void Platform_moved_by_its_transform_carries_the_body_resting_on_it()
+    {
+        using var f = new PhysicsFixture();
+        var lift = f.Box("Lift", new Vector3(0f, 0f, 0f), new Vector3(4f, 0.5f, 4f));
+        var rb = f.Body("Crate", new Vector3(0f, 0.75f, 0f), Vector3.One);
+        f.Steps(30);
+        var start = rb.transform.position;
+        for (var i = 0; i < 100; i++)
+        {
+            // Up 2 m and 1 m sideways over 2 s, as a course script would move it.
+            lift.transform.position += new Vector3(0.01f, 0.02f, 0f);
+            f.Steps(1);
+        }
+        var moved = rb.transform.position - start;
+        Assert.InRange(moved.Y, 1.9f, 2.1f);
+        Assert.InRange(moved.X, 0.8f, 1.1f);
+        Assert.InRange(lift.transform.position.Y, 1.99f, 2.01f);
+    }
+
+    [Fact]
+    public void Time_scale_zero_runs_no_step_and_nothing_moves()
+    {
+        using var f = new PhysicsFixture();
+        var rb = f.Body("Crate", new Vector3(0f, 5f, 0f), Vector3.One);
+        f.World.Time.timeScale = 0f;
+        var steps = f.World.Physics.stepCount;
+        f.Steps(30);
+        Assert.Equal(steps, f.World.Physics.stepCount);
+        Assert.Equal(5f, rb.transform.position.Y);
+    }
+
+    [Fact]
+    public void Deactivated_objects_leave_the_simulation_and_come_back_where_they_were()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var wall = f.Box("Wall", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f));
+        var rb = f.Body("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        f.Steps(100);
+        Assert.InRange(rb.transform.position.Y, 2.4f, 2.6f);
+
+        wall.SetActive(false);
+        f.Steps(100);
+        Assert.InRange(rb.transform.position.Y, 0.45f, 0.55f);
+
+        rb.gameObject.SetActive(false);
+        var bodies = f.World.Physics.bodyCount;
+        rb.transform.position = new Vector3(5f, 3f, 0f);
+        f.Steps(20);
+        Assert.Equal(new Vector3(5f, 3f, 0f), rb.transform.position);
+        rb.gameObject.SetActive(true);
+        Assert.Equal(bodies + 1, f.World.Physics.bodyCount);
+        f.Steps(100);
+        Assert.InRange(rb.transform.position.Y, 0.45f, 0.55f);
+        Assert.InRange(rb.transform.position.X, 4.9f, 5.1f);
+    }
+
+    [Fact]
+    public void Destroying_removes_the_bodies_and_raycasts_skip_triggers_and_the_ignored_body()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        f.Box("Zone", new Vector3(0f, 2f, 0f), new Vector3(3f, 1f, 3f), trigger: true);
+        var rb = f.Body("Crate", new Vector3(0f, 5f, 0f), Vector3.One);
+        rb.isKinematic = true;
+        var down = -Vector3.UnitY;
+
+        Assert.True(f.World.Physics.Raycast(new Vector3(0f, 10f, 0f), down, 50f, out var hit));
+        Assert.Equal("Crate", hit.collider.gameObject.name);
+        Assert.Equal(4.5f, hit.distance, 3);
+
+        Assert.True(f.World.Physics.Raycast(new Vector3(0f, 10f, 0f), down * 3f, 50f, out hit, rb));
+        Assert.Equal("Ground", hit.collider.gameObject.name);
+        Assert.Equal(10f, hit.distance, 3);
+        Assert.Equal(Vector3.UnitY, hit.normal);
+
+        var before = f.World.Physics.bodyCount;
+        f.World.DestroyImmediate(rb.gameObject);
+        Assert.Equal(before - 1, f.World.Physics.bodyCount);
+        Assert.True(f.World.Physics.Raycast(new Vector3(0f, 10f, 0f), down, 50f, out hit));
+        Assert.Equal("Ground", hit.collider.gameObject.name);
+        Assert.False(f.World.Physics.Raycast(new Vector3(0f, 10f, 0f), Vector3.UnitY, 50f, out _));
+    }
+
+    [Fact]
+    public void Same_inputs_give_the_same_poses_bit_for_bit()
+    {
+        Assert.Equal(SimulationHash(), SimulationHash());
+    }
+
+    /// <summary>A small pile-up: boxes dropped onto each other and a ramp, hashed from the raw float bits.</summary>
+    internal static ulong SimulationHash()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var ramp = f.Box("Ramp", new Vector3(0f, 0.5f, 4f), new Vector3(4f, 0.3f, 6f));
+        ramp.transform.rotation = MathUtil.Euler(-15f, 0f, 0f);
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 8; i++)
+        {
+            var rb = f.Body("B" + i, new Vector3((i % 3) * 0.6f - 0.6f, 2f + i * 1.1f, (i % 2) * 0.4f + 3f), new Vector3(0.8f, 0.6f, 1.2f), 1f + i);
+            rb.transform.rotation = MathUtil.Euler(i * 7f, i * 13f, 0f);
+            rb.angularVelocity = new Vector3(0.1f * i, 0f, 0f);
+            bodies.Add(rb);
+        }
+        f.Steps(300);
+        var h = 14695981039346656037UL;
+        foreach (var rb in bodies)
+        {
+            var p = rb.transform.position;
+            var q = rb.transform.rotation;
+            foreach (var v in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W })
+                h = (h ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
+        }
+        return h;
+    }
+}
