@@ -159,8 +159,8 @@ public sealed partial class PhysicsWorld
             if ((c.hooks & HookMask.Contacts) == 0 || !c.isActiveAndEnabled) continue;
             try
             {
-                if (enter) c.OnCollisionEnter(collision);
-                else c.OnCollisionExit(collision);
+                if (enter) c.CallCollisionEnter(collision);
+                else c.CallCollisionExit(collision);
             }
             catch (Exception ex) when (ex is not HookException) { world.ReportException(c, ex); }
         }
@@ -185,9 +185,9 @@ public sealed partial class PhysicsWorld
             {
                 switch (phase)
                 {
-                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
+                    case TriggerPhase.Enter: c.CallTriggerEnter(other); break;
+                    case TriggerPhase.Stay: c.CallTriggerStay(other); break;
+                    default: c.CallTriggerExit(other); break;
                 }
             }
             catch (Exception ex) when (ex is not HookException) { world.ReportException(c, ex); }

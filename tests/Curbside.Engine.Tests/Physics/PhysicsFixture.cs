@@ -53,9 +53,9 @@ internal sealed class ContactLog : Component
 
     public int Count(string prefix) => events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
-    protected internal override void OnCollisionEnter(Collision collision) { lastCollision = collision; events.Add("enter " + collision.gameObject.name); }
-    protected internal override void OnCollisionExit(Collision collision) => events.Add("exit " + collision.gameObject.name);
-    protected internal override void OnTriggerEnter(Collider other) => events.Add("tenter " + other.gameObject.name);
-    protected internal override void OnTriggerStay(Collider other) => events.Add("tstay " + other.gameObject.name);
-    protected internal override void OnTriggerExit(Collider other) => events.Add("texit " + other.gameObject.name);
+    protected override void OnCollisionEnter(Collision collision) { lastCollision = collision; events.Add("enter " + collision.gameObject.name); }
+    protected override void OnCollisionExit(Collision collision) => events.Add("exit " + collision.gameObject.name);
+    protected override void OnTriggerEnter(Collider other) => events.Add("tenter " + other.gameObject.name);
+    protected override void OnTriggerStay(Collider other) => events.Add("tstay " + other.gameObject.name);
+    protected override void OnTriggerExit(Collider other) => events.Add("texit " + other.gameObject.name);
 }
