@@ -1,13 +1,124 @@
 using Curbside.Engine;
+using Curbside.Game.Ads;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Frontend;
 
-/// <summary>The shared popup on the persistent object "PopupCanvas". (Skeleton: the screens work fills it in.)</summary>
+/// <summary>The one shared popup, on the persistent object "PopupCanvas": a message (OK), the quit question (yes, no)
+/// or the rating prompt (yes, later, never).</summary>
 public sealed class PopUpManager : Component
 {
+    /// <summary>The one live copy in this world, or null.</summary>
+    public static PopUpManager? instance
+    {
+        get => World.Current?.GetSingleton<PopUpManager>();
+        set => World.Current?.SetSingleton(value);
+    }
+
     public GameObject? popUpCanvas;
     public Label? popUpHeadingText;
     public Label? popUpMessageText;
+    public Image? okButton;
+    public Image? appQuitYesButton, appQuitNoButton;
+    public Image? rateYesButton, rateLaterButton, rateNeverButton;
 
-    public void DisplayPopUp() { }
+    protected override void Awake()
+    {
+        if (IsAlive(instance))
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+        instance = this;
+    }
+
+    protected override void Start() => DontDestroyOnLoad(gameObject);
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        // Keyboard and gamepad answer the popup too: confirm takes the first choice, back the last.
+        if (popUpCanvas is not { activeSelf: true }) return;
+        if (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.A)) { KeysUsedFrame = Time.frameCount; Press(okButton, appQuitYesButton, rateYesButton); }
+        else if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.B)) { KeysUsedFrame = Time.frameCount; Press(okButton, appQuitNoButton, rateLaterButton); }
+    }
+
+    /// <summary>The frame on which the popup last answered a key, so screens under it leave that key alone.</summary>
+    internal int KeysUsedFrame { get; private set; } = -1;
+
+    private static void Press(params Image?[] candidates)
+    {
+        foreach (var c in candidates)
+        {
+            if (c is null || !c.gameObject.activeInHierarchy) continue;
+            c.GetComponent<Button>()?.Click();
+            return;
+        }
+    }
+
+    /// <summary>Message mode: only OK shows; the caller writes the heading and message afterwards.</summary>
+    public void DisplayPopUp()
+    {
+        Show(appQuitNoButton, false);
+        Show(appQuitYesButton, false);
+        Show(rateYesButton, false);
+        Show(rateLaterButton, false);
+        Show(rateNeverButton, false);
+        Show(okButton, true);
+        popUpCanvas?.SetActive(true);
+    }
+
+    public void OKPressed() => popUpCanvas?.SetActive(false);
+
+    public void displayApplicationQuitPopup()
+    {
+        Show(appQuitNoButton, true);
+        Show(appQuitYesButton, true);
+        Show(okButton, false);
+        Show(rateYesButton, false);
+        Show(rateLaterButton, false);
+        Show(rateNeverButton, false);
+        SetTexts("Alert", "Are you sure you want to quit this game?");
+        popUpCanvas?.SetActive(true);
+    }
+
+    public void quitGame() => Application.Quit();
+
+    public void showRatingPopup()
+    {
+        Show(rateYesButton, true);
+        Show(rateLaterButton, true);
+        Show(rateNeverButton, true);
+        Show(appQuitNoButton, false);
+        Show(appQuitYesButton, false);
+        Show(okButton, false);
+        SetTexts("RATE THIS GAME", "How do you like this game? Help others by rating it on the AppStore");
+        popUpCanvas?.SetActive(true);
+    }
+
+    public void RatingYesPressed()
+    {
+        popUpCanvas?.SetActive(false);
+        FindObjectOfType<AdsManager>()?.showRateUs();
+    }
+
+    public void RatingNeverPressed()
+    {
+        PlayerPrefs.SetInt(ProgressKeys.NeverRate, 1);
+        PlayerPrefs.Save();
+        popUpCanvas?.SetActive(false);
+    }
+
+    private void SetTexts(string heading, string message)
+    {
+        if (popUpHeadingText != null) popUpHeadingText.text = heading;
+        if (popUpMessageText != null) popUpMessageText.text = message;
+    }
+
+    private static void Show(Image? button, bool on) => button?.gameObject.SetActive(on);
 }

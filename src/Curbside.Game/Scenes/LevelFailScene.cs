@@ -1,11 +1,57 @@
+using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Results;
+using Curbside.Game.Ui;
 
 namespace Curbside.Game.Scenes;
 
-/// <summary>Scene 8: its controller is `LevelFailManager`.</summary>
+/// <summary>Scene 8: the level-fail screen, driven by `LevelFailManager`.</summary>
 public static class LevelFailScene
 {
     public const string Name = "LevelFail";
 
-    public static void Build(World world) => PlaceholderScene.Build(world, "LevelFail", ("Replay", SceneIndex.Loading), ("Menu", SceneIndex.MainMenu));
+    public static void Build(World world)
+    {
+        var p = ResultSceneLayout.Build(world, "LevelFailPanel", "LEVEL FAILED", Palette.Stop, "So close! Have another go.", Icons.Clock,
+            "CONSOLATION BONUS", "YesButon", "NoButton");
+        var m = world.CreateObject("LevelFailManager").AddComponent<LevelFailManager>();
+
+        ResultSceneLayout.RowButton(p, "MenuPressed", Icons.Home, "MENU", -280, Palette.Info, m.MenuPressed, 220f);
+        ResultSceneLayout.RowButton(p, "ReplayPressed", Icons.Replay, "RETRY", 0, Palette.Go, m.ReplayPressed, 260f);
+        ResultSceneLayout.RowButton(p, "morePressed", Icons.Games, "MORE", 280, Palette.Purple, m.morePressed, 220f);
+
+        // Doubles the bonus when pressed; no step of the screen shows it.
+        var x2 = UiFactory.IconButton(p.CoinsContainer.transform, "X2Button", Icons.Video, "DOUBLE  x2", UiFactory.Bottom, new Vector2(0, -34),
+            new Vector2(300, 60), m.MultiplyCoins, Palette.Purple, TypeScale.Body);
+        x2.gameObject.SetActive(false);
+
+        ResultSceneLayout.Bind(p.Quit, m.QuitButtonPressed);
+        ResultSceneLayout.Bind(p.CoinsPanel.transform.Find("CoinsButtonPressed")!.gameObject, m.CoinsButtonPressed);
+        ResultSceneLayout.Bind(p.YesButton, m.YesButtonPressed);
+        ResultSceneLayout.Bind(p.NoButton, m.NoButtonPressed);
+        for (var i = 0; i < p.GameIcons.Length; i++)
+        {
+            var id = i;
+            ResultSceneLayout.Bind(p.GameIcons[i], () => m.gamesLinkPressed(id));
+        }
+
+        m.LevelFailPanel = p.Panel;
+        m.QuitPanel = p.QuitPanel;
+        m.X2Button = x2.gameObject;
+        m.YesButon = p.YesButton;
+        m.NoButton = p.NoButton;
+        m.TotalCoins = p.TotalCoins;
+        m.EarnedCoins = p.EarnedCoins;
+        m.Header = p.Header;
+        m.TitleContainer = p.TitleContainer;
+        m.CoinsContainer = p.CoinsContainer;
+        m.ButtonsContainer = p.ButtonsContainer;
+        m.Panel = p.AdPanel;
+        (m.Advert1, m.Advert2, m.Advert3) = (p.Advert1, p.Advert2, p.Advert3);
+        m.Quit = p.Quit;
+        m.CoinsPanel = p.CoinsPanel;
+        (m.game1icon, m.game2icon, m.game3icon, m.game4icon) = (p.GameIcons[0], p.GameIcons[1], p.GameIcons[2], p.GameIcons[3]);
+
+        ResultSceneLayout.AddRatingManager(world);
+    }
 }

@@ -10,5 +10,7 @@ public static class PersistentObjects
     public static void Create(World world)
     {
         world.CreateObject("GlobalAppObject").AddComponent<GlobalAppObject>();
+        PopupObjects.CreateStore(world);
+        PopupObjects.CreatePopupCanvas(world);
     }
 }

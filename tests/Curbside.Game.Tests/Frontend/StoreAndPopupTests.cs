@@ -1,0 +1,118 @@
+using Curbside.Engine;
+using Curbside.Game.Frontend;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes;
+using Curbside.Game.Tests.Support;
+
+namespace Curbside.Game.Tests.Frontend;
+
+public class StoreAndPopupTests
+{
+    private static readonly string[] PopupButtons =
+        ["okButton", "appQuitYesButton", "appQuitNoButton", "rateYesButton", "rateLaterButton", "rateNeverButton"];
+
+    private static string[] Visible(TestGame game) => PopupButtons.Where(n => game.World.Find(n) != null).ToArray();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void Store_and_popup_exist_once_whichever_scene_starts_and_survive_scene_loads(int startScene)
+    {
+        using var game = new TestGame(startScene);
+        var store = game.Find<Store>();
+        var popup = game.Find<PopUpManager>();
+        game.World.BeginBatch();
+        PersistentObjects.Create(game.World);
+        game.World.EndBatch();
+        game.World.Scenes.LoadScene(SceneIndex.MainMenu);
+        game.Frames(3);
+        Assert.Single(game.World.FindObjectsOfType<Store>());
+        Assert.Single(game.World.FindObjectsOfType<PopUpManager>());
+        Assert.Same(store, Store.instance);
+        Assert.Same(popup, game.Object("PopupCanvas").GetComponent<PopUpManager>());
+    }
+
+    [Fact]
+    public void Each_mode_shows_only_its_own_buttons_and_a_message_keeps_the_callers_texts()
+    {
+        using var game = new TestGame(2);
+        var m = game.Find<PopUpManager>();
+
+        m.displayApplicationQuitPopup();
+        Assert.Equal(["appQuitYesButton", "appQuitNoButton"], Visible(game));
+        Assert.Equal("Alert", game.Text("popUpHeadingText"));
+        Assert.Equal("Are you sure you want to quit this game?", game.Text("popUpMessageText"));
+
+        m.showRatingPopup();
+        Assert.Equal(["rateYesButton", "rateLaterButton", "rateNeverButton"], Visible(game));
+        Assert.Equal("RATE THIS GAME", game.Text("popUpHeadingText"));
+
+        m.DisplayPopUp();
+        Assert.Equal(["okButton"], Visible(game));
+        Assert.Equal("RATE THIS GAME", game.Text("popUpHeadingText"));
+        game.Press("okButton");
+        Assert.Null(game.World.Find("popUpCanvas"));
+
+        m.displayApplicationQuitPopup();
+        game.Press("appQuitNoButton");
+        Assert.Null(game.World.Find("popUpCanvas"));
+        Assert.False(game.World.Platform.QuitRequested);
+        m.displayApplicationQuitPopup();
+        game.Press("appQuitYesButton");
+        Assert.True(game.World.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void Rating_later_closes_without_writing_and_never_stores_and_saves()
+    {
+        using var game = new TestGame(2);
+        var m = game.Find<PopUpManager>();
+        m.showRatingPopup();
+        var saves = game.Prefs.SaveCount;
+        game.Press("rateLaterButton");
+        Assert.Null(game.World.Find("popUpCanvas"));
+        Assert.Equal(0, game.Prefs.GetInt("NeverRate"));
+        m.showRatingPopup();
+        game.Press("rateNeverButton");
+        Assert.Equal(1, game.Prefs.GetInt("NeverRate"));
+        Assert.True(game.Prefs.SaveCount > saves);
+        Assert.Null(game.World.Find("popUpCanvas"));
+    }
+
+    /// <summary>What the ad broker does for the context "store": coins, save, then the message on "PopupCanvas".</summary>
+    private static void GrantStoreReward(TestGame game)
+    {
+        var p = game.Prefs;
+        p.SetInt("Cash", p.GetInt("Cash") + 100);
+        p.Save();
+        var popup = game.Object("PopupCanvas").GetComponent<PopUpManager>()!;
+        popup.DisplayPopUp();
+        popup.popUpHeadingText!.text = "Success";
+        popup.popUpMessageText!.text = "You've earned 100 coins!";
+    }
+
+    [Fact]
+    public void Free_coins_from_the_open_store_show_the_message_over_it()
+    {
+        using var game = new TestGame(2);
+        game.Find<Store>().ShowStorePopup();
+        game.Frames(1);
+        Assert.True(game.Object("StorePopup").activeSelf);
+        game.Press("watchVideo");
+        // No video ready: nothing is granted and the store stays open.
+        Assert.Equal(200, game.Prefs.GetInt("Cash"));
+        Assert.True(game.Object("StorePopup").activeSelf);
+
+        GrantStoreReward(game);
+        game.Frames(2);
+        Assert.Equal(300, game.Prefs.GetInt("Cash"));
+        Assert.Equal("Success", game.Text("popUpHeadingText"));
+        Assert.Equal("You've earned 100 coins!", game.Text("popUpMessageText"));
+        Assert.Equal("300", game.Text("StoreCoins"));
+        Assert.True(game.World.FindObjectOfType<Store>()!.PopupCanvas!.activeSelf);
+        game.Press("okButton");
+        game.Press("HideStorePopup");
+        Assert.Null(game.World.Find("StorePopup"));
+    }
+}

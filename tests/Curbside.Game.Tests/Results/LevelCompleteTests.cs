@@ -1,0 +1,175 @@
+using Curbside.Engine;
+using Curbside.Game.Progress;
+using Curbside.Game.Results;
+using Curbside.Game.Tests.Support;
+
+namespace Curbside.Game.Tests.Results;
+
+public class LevelCompleteTests
+{
+    private static TestGame Arrive(int level, DateTime? clock = null, float musicVolume = 1f)
+    {
+        var game = new TestGame(startScene: 7, clock: clock);
+        game.Prefs.SetInt("level", level);
+        game.Prefs.SetFloat("musicVolume", musicVolume);
+        game.World.Listener.volume = 0.2f;
+        game.Frames(2);
+        Assert.Equal(7, game.Scene);
+        // The result screens open with the rating prompt; the tests below are about the screen under it.
+        game.Find<Curbside.Game.Frontend.PopUpManager>().OKPressed();
+        // Let the entrance finish so every button is on screen.
+        game.Seconds(0.5f);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(3, 100)]
+    [InlineData(25, 300)]
+    [InlineData(49, 400)]
+    public void Arrival_pays_the_reward_once_and_saves_and_a_paid_video_pays_it_again(int level, int reward)
+    {
+        using var game = Arrive(level);
+        var saves = game.Prefs.SaveCount;
+        Assert.Equal(200 + reward, game.Prefs.GetInt("Cash"));
+        Assert.Equal(reward.ToString(), game.Text("EarnedCoins"));
+        game.Frames(10);
+        Assert.Equal(200 + reward, game.Prefs.GetInt("Cash"));
+        Assert.Equal((200 + reward).ToString(), game.Text("TotalCoins"));
+
+        game.Find<LevelCompleteManager>().MultiplyCoins();
+        Assert.Equal(200 + 2 * reward, game.Prefs.GetInt("Cash"));
+        Assert.Equal((2 * reward).ToString(), game.Text("EarnedCoins"));
+        Assert.Equal((200 + 2 * reward).ToString(), game.Text("TotalCoins"));
+        Assert.True(game.Prefs.SaveCount > saves);
+        Assert.Equal(1f, game.World.Listener.volume);
+    }
+
+    [Fact]
+    public void Without_a_video_the_double_button_never_shows_and_once_pressed_never_returns()
+    {
+        using var game = Arrive(3);
+        game.Seconds(1f);
+        var m = game.Find<LevelCompleteManager>();
+        Assert.False(m.X2Button!.activeSelf);
+
+        m.X2Button.SetActive(true);
+        game.Press("X2Button");
+        Assert.True(m.rewardedVideoWatched);
+        game.Seconds(0.5f);
+        Assert.False(m.X2Button.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(12, 13)]
+    [InlineData(49, 0)]
+    public void Next_stores_the_following_level_and_goes_through_loading(int level, int next)
+    {
+        using var game = Arrive(level, musicVolume: 0.4f);
+        game.Press("Next");
+        Assert.Equal(next, game.Prefs.GetInt("level"));
+        Assert.Equal(5, game.Scene);
+        Assert.Equal(0.4f, game.World.Listener.volume);
+    }
+
+    [Fact]
+    public void Replay_holds_the_screen_seven_seconds_then_opens_gameplay_on_the_same_level()
+    {
+        using var game = Arrive(8, musicVolume: 0.5f);
+        game.Press("ReplayPressed");
+        Assert.Equal(0.5f, game.World.Listener.volume);
+        game.Seconds(6.8f);
+        Assert.Equal(7, game.Scene);
+        // Buttons still work during the wait.
+        Assert.True(game.Object("Quit").GetComponent<Button>()!.interactable);
+        game.Seconds(0.4f);
+        Assert.Equal(6, game.Scene);
+        Assert.Equal(8, game.Prefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void Replay_wait_is_game_time()
+    {
+        using var game = Arrive(8);
+        game.Press("ReplayPressed");
+        game.World.Time.timeScale = 0.5f;
+        game.Seconds(10f);
+        Assert.Equal(7, game.Scene);
+        game.Seconds(4.5f);
+        Assert.Equal(6, game.Scene);
+    }
+
+    [Fact]
+    public void Menu_waits_one_second()
+    {
+        using var game = Arrive(8);
+        game.Press("MenuPressed");
+        game.Seconds(0.9f);
+        Assert.Equal(7, game.Scene);
+        game.Seconds(0.2f);
+        Assert.Equal(2, game.Scene);
+    }
+
+    [Theory]
+    [InlineData("2021-07-14T23:59:59", false)]
+    [InlineData("2021-07-14T18:00:00", false)]
+    [InlineData("2021-07-15T00:00:00", true)]
+    [InlineData("2026-12-23T10:00:00", true)]
+    public void Entrance_reveals_in_order_and_the_advert_panels_only_after_the_gate_date(string now, bool adverts)
+    {
+        using var game = Arrive(3, DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
+        var m = game.Find<LevelCompleteManager>();
+        game.Seconds(1f);
+        foreach (var e in new[] { m.Header, m.TitleContainer, m.Quit, m.CoinsContainer, m.ButtonsContainer, m.CoinsPanel })
+        {
+            Assert.True(e!.activeSelf, e.name);
+            Assert.True(e.GetComponent<Animator>()!.enabled, e.name);
+        }
+        foreach (var e in new[] { m.Panel, m.Advert1, m.Advert2, m.Advert3 }) Assert.Equal(adverts, e!.activeSelf);
+    }
+
+    [Fact]
+    public void Entrance_elements_start_hidden_and_come_in_one_after_another()
+    {
+        var game = new TestGame(startScene: 7);
+        using (game)
+        {
+            game.Frames(1);
+            var m = game.Find<LevelCompleteManager>();
+            Assert.True(m.Header!.activeSelf);
+            Assert.False(m.TitleContainer!.activeSelf);
+            Assert.False(m.CoinsContainer!.activeSelf);
+            game.Seconds(0.06f);
+            Assert.True(m.TitleContainer.activeSelf);
+            Assert.False(m.Quit!.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void Quit_asks_first_and_the_links_open_the_four_games()
+    {
+        using var game = Arrive(3);
+        game.Press("Quit");
+        Assert.True(game.Object("QuitPanel").activeSelf);
+        game.Press("NoButtonPressed");
+        Assert.Null(game.World.Find("QuitPanel"));
+
+        for (var i = 1; i <= 4; i++) game.Press("game" + i + "icon");
+        Assert.Equal(CrossPromotion.Links, game.World.Platform.OpenedUrls);
+        game.Find<LevelCompleteManager>().gamesLinkPressed(4);
+        Assert.Equal(4, game.World.Platform.OpenedUrls.Count);
+
+        game.Press("Quit");
+        game.Press("YesButtonPressed");
+        Assert.True(game.World.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void Coins_button_opens_the_store()
+    {
+        using var game = Arrive(3);
+        game.Press("CoinsButtonPressed");
+        Assert.True(game.Object("StorePopup").activeSelf);
+        game.Press("HideStorePopup");
+        Assert.Null(game.World.Find("StorePopup"));
+    }
+}
