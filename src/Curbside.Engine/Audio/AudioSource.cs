@@ -70,7 +70,9 @@ public sealed class AudioSource : Component
         if (history.Count > 32) history.RemoveAt(0);
     }
 
-    protected override void Awake()
+    // As in the usual engines, a play-on-awake source starts whenever it is switched on, not only at creation,
+    // so a course object whose source is enabled by a contact begins to sound.
+    protected override void OnEnable()
     {
         if (playOnAwake && clip != null) Play();
     }

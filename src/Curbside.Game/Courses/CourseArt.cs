@@ -1,0 +1,100 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Curbside.Engine;
+
+namespace Curbside.Game.Courses;
+
+/// <summary>Textures, meshes and sounds of course objects, made in code once per process and shared by every world.</summary>
+/// <remarks>These are immutable once made, so parallel headless hosts may share them; materials are per build.</remarks>
+public static class CourseArt
+{
+    private static readonly ConcurrentDictionary<string, Texture> textures = new();
+    private static readonly Lazy<Mesh> cone = new(() => MakeCone(16));
+    private static readonly Lazy<AudioClip> liftHum = new(() => Tone("LiftHum", 0.8f, 70f, 0.25f, true));
+    private static readonly Lazy<AudioClip> boomClick = new(() => Tone("BoomOpen", 0.35f, 420f, 0.3f, false));
+
+    public static Mesh Cone => cone.Value;
+    public static AudioClip LiftHum => liftHum.Value;
+    public static AudioClip BoomOpen => boomClick.Value;
+
+    /// <summary>A 64×64 ground texture of the pattern, in grey levels so the material colour tints it.</summary>
+    public static Texture Ground(GroundPattern p) => textures.GetOrAdd("ground-" + p, _ => Texture.Generate("Ground" + p, 64, 64, (x, y) =>
+    {
+        var n = Noise(x, y, (int)p);
+        var v = p switch
+        {
+            GroundPattern.Asphalt => 0.86f + 0.14f * n,
+            GroundPattern.Concrete => ((x % 32 == 0 || y % 32 == 0) ? 0.78f : 0.93f) + 0.07f * n,
+            GroundPattern.Grass => 0.8f + 0.2f * Noise(x / 2, y / 3, 7),
+            GroundPattern.Sand => 0.9f + 0.1f * Noise(x / 3, y / 2, 11),
+            GroundPattern.Tiles => ((x % 16 < 1 || y % 16 < 1) ? 0.7f : 0.95f) + 0.05f * n,
+            _ => (((x / 16) + (y / 16)) % 2 == 0 ? 1f : 0.82f),
+        };
+        return new Color(v, v, v);
+    }));
+
+    /// <summary>Chevrons pointing along +u, for scrolling guide strips.</summary>
+    public static Texture Chevrons => textures.GetOrAdd("chevrons", _ => Texture.Generate("Chevrons", 64, 32, (x, y) =>
+    {
+        var u = (x + Math.Abs(y - 16)) % 32;
+        return u < 12 ? new Color(1f, 0.85f, 0.2f) : new Color(0.12f, 0.12f, 0.14f);
+    }));
+
+    /// <summary>Diagonal warning stripes (booms, spikes).</summary>
+    public static Texture Stripes => textures.GetOrAdd("stripes", _ => Texture.Generate("Stripes", 32, 32, (x, y) =>
+        (x + y) % 16 < 8 ? new Color(0.95f, 0.2f, 0.15f) : Color.white));
+
+    /// <summary>A checkered flag for the end zone and the celebration.</summary>
+    public static Texture Checker => textures.GetOrAdd("checker", _ => Texture.Generate("Checker", 32, 32, (x, y) =>
+        ((x / 8) + (y / 8)) % 2 == 0 ? Color.white : new Color(0.08f, 0.08f, 0.1f)));
+
+    private static float Noise(int x, int y, int seed)
+    {
+        var h = (uint)(x * 374761393 + y * 668265263 + seed * 1442695041);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
+    }
+
+    private static Mesh MakeCone(int sides)
+    {
+        // Unit cone: base of diameter 1 at y −0.5, tip at y +0.5, like the unit cylinder it stands in for.
+        var v = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tri = new List<int>();
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = i * MathF.Tau / sides;
+            var a1 = (i + 1) * MathF.Tau / sides;
+            var p0 = new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f);
+            var p1 = new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f);
+            var tip = new Vector3(0, 0.5f, 0);
+            var n = Vector3.Normalize(Vector3.Cross(p1 - tip, p0 - tip));
+            var b = v.Count;
+            v.AddRange([p0, tip, p1]);
+            nrm.AddRange([n, n, n]);
+            uv.AddRange([new(0, 0), new(0.5f, 1), new(1, 0)]);
+            tri.AddRange([b, b + 1, b + 2]);
+            b = v.Count;
+            v.AddRange([p0, p1, new Vector3(0, -0.5f, 0)]);
+            nrm.AddRange([-Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY]);
+            uv.AddRange([new(0, 0), new(1, 0), new(0.5f, 0.5f)]);
+            tri.AddRange([b, b + 1, b + 2]);
+        }
+        return new Mesh("Cone", v.ToArray(), nrm.ToArray(), uv.ToArray(), tri.ToArray());
+    }
+
+    private static AudioClip Tone(string name, float seconds, float hz, float volume, bool loopable)
+    {
+        const int rate = 22050;
+        var n = (int)(seconds * rate);
+        var s = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)rate;
+            var env = loopable ? 1f : MathF.Exp(-t * 9f);
+            s[i] = volume * env * (MathF.Sin(MathF.Tau * hz * t) + 0.3f * MathF.Sin(MathF.Tau * hz * 2.01f * t));
+        }
+        return new AudioClip(name, s);
+    }
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Game.Play;
+
+namespace Curbside.Game.Courses;
+
+/// <summary>Turns a course into objects: the start point first, then ground, fence, walls and every course element.</summary>
+public static class CourseBuilder
+{
+    /// <summary>Height of the start point above the ground, so a vehicle settles onto its wheels rather than into the ground.</summary>
+    public const float StartHeight = 0.3f;
+
+    /// <summary>Lift end bound in the lift's rail space; the lift stops when its local x reaches it.</summary>
+    public const float LiftEnd = -0.0519f;
+
+    public static GameObject Build(World world, Course course, string rootName)
+    {
+        var mats = new Materials(course.Look);
+        var root = new GameObject(world, rootName);
+        var start = new GameObject(world, "StartPoint", root.transform);
+        start.transform.localPosition = new Vector3(course.Start.X, StartHeight, course.Start.Y);
+
+        var size = course.BoundsMax - course.BoundsMin;
+        var mid = (course.BoundsMin + course.BoundsMax) / 2f;
+        var ground = Solid(world, root, "Ground", new Vector3(mid.X, -0.25f, mid.Y), new Vector3(size.X + 4f, 0.5f, size.Y + 4f), 0f, mats.Ground);
+        ground.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2((size.X + 4f) / 6f, (size.Y + 4f) / 6f);
+
+        var walls = new GameObject(world, "Walls", root.transform);
+        foreach (var p in course.Fence()) Segment(world, walls, "Fence", p, course.Look.WallHeight, mats.Fence);
+        var things = new GameObject(world, "Elements", root.transform);
+        var index = 0;
+        foreach (var p in course.Pieces)
+        {
+            index++;
+            switch (p.Kind)
+            {
+                case PieceKind.Wall: Segment(world, walls, "Wall", p, p.Height, p.Colour is { } wc ? new Material("Wall", wc) : mats.Walls); break;
+                case PieceKind.Kerb: Segment(world, walls, "Kerb", p, p.Height, mats.Kerbs); break;
+                case PieceKind.Cone or PieceKind.Barrel or PieceKind.Block or PieceKind.Parked: Hurdle(world, things, p, mats); break;
+                case PieceKind.Boom: Boom(world, things, p, mats); break;
+                case PieceKind.Spikes: Spikes(world, things, p, mats); break;
+                case PieceKind.Container: Container(world, things, p, mats); break;
+                case PieceKind.Lift: Lift(world, things, p, mats, index); break;
+                case PieceKind.Checkpoint: Checkpoint(world, things, p, mats); break;
+                case PieceKind.Scroll: Scroll(world, things, p, mats); break;
+                case PieceKind.Prop: Prop(world, things, p.Variant, p.Center, mats); break;
+            }
+        }
+        EndZone(world, root, course, mats);
+        Scenery(world, root, course, mats);
+        return root;
+    }
+
+    /// <summary>Yaw in degrees that turns an object's local +x onto a course heading (0 = +x, 90 = +z).</summary>
+    public static float Yaw(float heading) => -heading;
+
+    private static GameObject Visual(World world, GameObject parent, string name, Vector3 pos, Vector3 scale, float heading, Material mat, Mesh? mesh = null)
+    {
+        var go = new GameObject(world, name, parent.transform);
+        go.transform.localPosition = pos;
+        go.transform.localRotation = MathUtil.Euler(0f, Yaw(heading), 0f);
+        go.transform.localScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh ?? Mesh.Cube;
+        r.sharedMaterial = mat;
+        return go;
+    }
+
+    private static GameObject Solid(World world, GameObject parent, string name, Vector3 pos, Vector3 scale, float heading, Material mat, Mesh? mesh = null)
+    {
+        var go = Visual(world, parent, name, pos, scale, heading, mat, mesh);
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+
+    private static void Segment(World world, GameObject parent, string name, CoursePiece p, float height, Material mat)
+        => Solid(world, parent, name, new Vector3(p.Center.X, height / 2f, p.Center.Y), new Vector3(p.Size.X, height, p.Size.Y), p.Heading, mat);
+
+    private static void Hurdle(World world, GameObject parent, CoursePiece p, Materials m)
+    {
+        var (name, mesh, mat) = p.Kind switch
+        {
+            PieceKind.Cone => ("Cone", CourseArt.Cone, m.Cone),
+            PieceKind.Barrel => ("Barrel", Mesh.Cylinder, m.Barrel),
+            PieceKind.Parked => ("ParkedCar", Mesh.Cube, p.Colour is { } pc ? new Material("ParkedCar", pc) : m.NextParked()),
+            _ => ("Block", Mesh.Cube, p.Colour is { } bc ? new Material("Block", bc) : m.Block),
+        };
+        var go = Solid(world, parent, name, new Vector3(p.Center.X, p.Height / 2f, p.Center.Y), new Vector3(p.Size.X, p.Height, p.Size.Y), p.Heading, mat, mesh);
+        go.tag = "Hurdles";
+        go.AddComponent<Hurdles>();
+        if (p.Kind == PieceKind.Parked)
+        {
+            // A cabin on top reads as a car from the chase camera; it is drawn only, the body's box is the obstacle.
+            var cabin = Visual(world, go, "Cabin", new Vector3(-0.05f, 0.62f, 0f), new Vector3(0.55f, 0.5f, 0.86f), 0f, m.Glass);
+            _ = cabin;
+        }
+    }
+
+    private static void Boom(World world, GameObject parent, CoursePiece p, Materials m)
+    {
+        var along = p.Across;
+        // Posts just outside the lane, drawn only, so the gate never narrows the lane it closes.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var at = p.Center + along * side * (p.Size.Y / 2f + 0.25f);
+            Visual(world, parent, "BoomPost", new Vector3(at.X, 0.6f, at.Y), new Vector3(0.3f, 1.2f, 0.3f), 0f, m.Post);
+        }
+        var arm = Solid(world, parent, "Boom", new Vector3(p.Center.X, p.Height - 0.15f, p.Center.Y), new Vector3(p.Size.X, 0.3f, p.Size.Y), p.Heading, m.Stripes);
+        // The collider reaches the ground so a low bumper meets it as well as a tall cab.
+        var box = arm.GetComponent<BoxCollider>()!;
+        box.size = new Vector3(1f, p.Height / 0.3f, 1f);
+        box.center = new Vector3(0f, -(p.Height / 0.3f - 1f) / 2f, 0f);
+        arm.tag = "lift";
+        var anim = arm.AddComponent<Animator>();
+        anim.clip = AnimationClipKind.Lift;
+        anim.useUnscaledTime = false;
+        anim.duration = 0.8f;
+        anim.enabled = false;
+        var audio = arm.AddComponent<AudioSource>();
+        audio.clip = CourseArt.BoomOpen;
+        audio.playOnAwake = true;
+        audio.enabled = false;
+    }
+
+    private static void Spikes(World world, GameObject parent, CoursePiece p, Materials m)
+    {
+        var strip = Visual(world, parent, "PunctureBreaker", new Vector3(p.Center.X, 0.04f, p.Center.Y), new Vector3(p.Size.X, 0.08f, p.Size.Y), p.Heading, m.Spikes);
+        strip.tag = "PunctureBreaker";
+        var box = strip.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(1f, 1.5f / 0.08f, 1f);
+        box.center = new Vector3(0f, (1.5f / 0.08f) / 2f - 0.5f, 0f);
+        var anim = strip.AddComponent<Animator>();
+        anim.clip = AnimationClipKind.Pulse;
+        anim.useUnscaledTime = false;
+        anim.enabled = false;
+    }
+
+    private static void Container(World world, GameObject parent, CoursePiece p, Materials m)
+    {
+        var mat = p.Colour is { } c ? new Material("Container", c) : m.Container;
+        var h = p.Height;
+        foreach (var w in Geometry.ContainerWalls(p))
+            Solid(world, parent, "ContainerWall", new Vector3(w.Center.X, h / 2f, w.Center.Y), new Vector3(w.HalfSize.X * 2f, h, w.HalfSize.Y * 2f), w.Heading, mat);
+
+        const float roof = 0.2f;
+        var body = Visual(world, parent, "MainContainer", new Vector3(p.Center.X, h + roof / 2f, p.Center.Y), new Vector3(p.Size.X, roof, p.Size.Y), p.Heading, mat);
+        body.tag = "MainContainer";
+        var inside = body.AddComponent<BoxCollider>();
+        inside.isTrigger = true;
+        // The trigger is the room under the roof, shorter than the box so the gates at its ends are met first.
+        inside.size = new Vector3(0.7f, (h - 0.2f) / roof, (p.Size.Y - 2f * Geometry.ContainerWall) / p.Size.Y);
+        inside.center = new Vector3(0f, -((h - 0.2f) / roof) / 2f - 0.5f, 0f);
+
+        var entry = p.Center - p.Along * (p.Size.X / 2f - 0.3f);
+        var gate = Visual(world, parent, "ContainerGate", new Vector3(entry.X, h - 0.3f, entry.Y), new Vector3(0.6f, 0.6f, p.Size.Y), p.Heading, m.Gate);
+        gate.tag = "ContainerGate";
+        var gbox = gate.AddComponent<BoxCollider>();
+        gbox.isTrigger = true;
+        gbox.size = new Vector3(1f, (h - 0.2f) / 0.6f, (p.Size.Y - 2f * Geometry.ContainerWall) / p.Size.Y);
+        gbox.center = new Vector3(0f, -((h - 0.2f) / 0.6f) / 2f + 0.5f, 0f);
+        var anim = gate.AddComponent<Animator>();
+        anim.clip = AnimationClipKind.Open;
+        anim.useUnscaledTime = false;
+        anim.enabled = false;
+    }
+
+    private static void Lift(World world, GameObject parent, CoursePiece p, Materials m, int index)
+    {
+        // The lift moves along its own −x until its local x reaches the end bound; its rail sits at the end of the
+        // travel, turned so the rail's +x points back to the start, and the lift begins TRAVEL metres along it.
+        var start = p.Center - p.Along * (p.Travel / 2f);
+        var end = start + p.Along * p.Travel;
+        Visual(world, parent, "LiftTrack", new Vector3(p.Center.X, 0.01f, p.Center.Y), new Vector3(p.Size.X, 0.02f, p.Size.Y), p.Heading, m.Track);
+
+        var rail = new GameObject(world, "LiftRail" + index, parent.transform);
+        rail.transform.localPosition = new Vector3(end.X, 0f, end.Y);
+        rail.transform.localRotation = MathUtil.Euler(0f, Yaw(p.Heading + 180f), 0f);
+        var platformLength = p.Size.X - p.Travel;
+
+        var lift = new GameObject(world, "Lift", rail.transform);
+        lift.transform.localPosition = new Vector3(p.Travel, 0f, 0f);
+        var mover = lift.AddComponent<LifterMovement>();
+        mover.direction = -p.Speed;
+        var hum = lift.AddComponent<AudioSource>();
+        hum.clip = CourseArt.LiftHum;
+        hum.loop = true;
+        hum.playOnAwake = true;
+        hum.enabled = false;
+
+        var platform = new GameObject(world, "LiftPlatform", lift.transform);
+        platform.tag = "Lifter";
+        platform.transform.localPosition = new Vector3(0f, p.Height / 2f, 0f);
+        platform.transform.localScale = new Vector3(platformLength, p.Height, p.Size.Y - 0.4f);
+        var r = platform.AddComponent<MeshRenderer>();
+        r.sharedMaterial = m.Lift;
+        var box = platform.AddComponent<BoxCollider>();
+        // Taller than the plate it draws, so a vehicle body riding high on its wheels still touches it.
+        box.size = new Vector3(1f, 0.6f / p.Height, 1f);
+        box.center = new Vector3(0f, (0.6f / p.Height) / 2f - 0.5f, 0f);
+        var body = lift.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        foreach (var side in new[] { -1f, 1f })
+            Visual(world, platform, "LiftRailing", new Vector3(0f, 2.5f, side * 0.48f), new Vector3(1f, 4f, 0.04f), 0f, m.Post);
+    }
+
+    private static void Checkpoint(World world, GameObject parent, CoursePiece p, Materials m)
+    {
+        var go = Visual(world, parent, "CheckPoint", new Vector3(p.Center.X, 0.03f, p.Center.Y), new Vector3(p.Size.X, 0.05f, p.Size.Y), 0f, m.Checkpoint, Mesh.Cylinder);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(0.8f, p.Height / 0.05f, 0.8f);
+        box.center = new Vector3(0f, (p.Height / 0.05f) / 2f, 0f);
+        go.AddComponent<CheckPoints>();
+        Visual(world, go, "Marker", new Vector3(0f, 2.4f / 0.05f, 0f), new Vector3(0.25f, 0.5f / 0.05f, 0.25f), 45f, m.Checkpoint);
+    }
+
+    private static void Scroll(World world, GameObject parent, CoursePiece p, Materials m)
+    {
+        var go = Visual(world, parent, "ScrollStrip", new Vector3(p.Center.X, 0.015f, p.Center.Y), new Vector3(p.Size.X, 1f, p.Size.Y), p.Heading, m.Chevrons, Mesh.Plane);
+        go.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2(p.Size.X / p.Size.Y / 2f, 1f);
+        var s = go.AddComponent<ScrollTexture>();
+        // Guide arrows run along the strip only; a sideways drift would read as a fault.
+        s.scrollX = -p.Speed;
+        s.scrollY = 0f;
+    }
+
+    private static void EndZone(World world, GameObject root, Course course, Materials m)
+    {
+        var c = course.EndCenter;
+        var size = course.EndSize;
+        var end = new GameObject(world, "EndPoint", root.transform);
+        end.tag = "EndPoint";
+        end.transform.localPosition = new Vector3(c.X, 0f, c.Y);
+        var box = end.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(size.X, 3f, size.Y);
+        box.center = new Vector3(0f, 1.5f, 0f);
+
+        var party = new GameObject(world, "Celebration", end.transform);
+        party.SetActive(false);
+        party.AddComponent<Celebration>();
+        var colours = new[] { Color.Hex("#FF5A5F"), Color.Hex("#FFD23F"), Color.Hex("#3DBE6A"), Color.Hex("#3B82F6"), Color.Hex("#B15EFF") };
+        for (var i = 0; i < 24; i++)
+        {
+            var a = i * MathF.Tau / 24f;
+            var r = 0.5f * MathF.Min(size.X, size.Y);
+            Visual(world, party, "Confetti", new Vector3(MathF.Cos(a) * r, 0.5f + (i % 4) * 0.3f, MathF.Sin(a) * r), new Vector3(0.25f, 0.25f, 0.06f), i * 37f,
+                new Material("Confetti", colours[i % colours.Length]) { emission = colours[i % colours.Length] * 0.4f });
+        }
+
+        // Bay lines and a chequered strip at the far edge: read as "park here" from the chase camera.
+        const float line = 0.25f;
+        Visual(world, end, "BayLine", new Vector3(0f, 0.02f, size.Y / 2f - line / 2f), new Vector3(size.X, 0.02f, line), 0f, m.Bay);
+        Visual(world, end, "BayLine", new Vector3(0f, 0.02f, -size.Y / 2f + line / 2f), new Vector3(size.X, 0.02f, line), 0f, m.Bay);
+        Visual(world, end, "BayLine", new Vector3(size.X / 2f - line / 2f, 0.02f, 0f), new Vector3(line, 0.02f, size.Y), 0f, m.Bay);
+        Visual(world, end, "BayLine", new Vector3(-size.X / 2f + line / 2f, 0.02f, 0f), new Vector3(line, 0.02f, size.Y), 0f, m.Bay);
+        Visual(world, end, "BayFill", new Vector3(0f, 0.012f, 0f), new Vector3(size.X - 2 * line, 0.01f, size.Y - 2 * line), 0f, m.BayFill);
+        Visual(world, end, "FinishFlag", new Vector3(size.X / 2f, 2.2f, size.Y / 2f + 0.4f), new Vector3(1.2f, 0.8f, 0.04f), 0f, m.Flag);
+        Visual(world, end, "FlagPole", new Vector3(size.X / 2f - 0.6f, 1.3f, size.Y / 2f + 0.4f), new Vector3(0.08f, 2.6f, 0.08f), 0f, m.Post, Mesh.Cylinder);
+    }
+
+    private static void Scenery(World world, GameObject root, Course course, Materials m)
+    {
+        if (course.Look.Props == PropSet.None) return;
+        var kind = course.Look.Props switch
+        {
+            PropSet.Trees => "tree", PropSet.Lamps => "lamp", PropSet.Containers => "stack", PropSet.Cones => "cones", _ => "flag",
+        };
+        var group = new GameObject(world, "Scenery", root.transform);
+        var min = course.BoundsMin - new Vector2(4f, 4f);
+        var max = course.BoundsMax + new Vector2(4f, 4f);
+        var spacing = kind == "stack" ? 14f : 9f;
+        // A ring of props just outside the fence; the seed is the course's own size so every course keeps its layout.
+        var seed = (uint)(course.Name.GetHashCode(StringComparison.Ordinal) & 0x7FFFFFFF);
+        void Along(Vector2 a, Vector2 b)
+        {
+            var n = (int)MathF.Max(1f, Vector2.Distance(a, b) / spacing);
+            for (var i = 0; i <= n; i++)
+            {
+                seed = seed * 1664525u + 1013904223u;
+                var jitter = ((seed >> 8) & 0xFF) / 255f - 0.5f;
+                Prop(world, group, kind, Vector2.Lerp(a, b, i / (float)n) + new Vector2(jitter, -jitter) * 2f, m);
+            }
+        }
+        Along(min, new Vector2(max.X, min.Y));
+        Along(new Vector2(min.X, max.Y), max);
+        Along(min, new Vector2(min.X, max.Y));
+        Along(new Vector2(max.X, min.Y), max);
+    }
+
+    private static void Prop(World world, GameObject parent, string kind, Vector2 at, Materials m)
+    {
+        switch (kind)
+        {
+            case "tree":
+                Visual(world, parent, "Trunk", new Vector3(at.X, 1f, at.Y), new Vector3(0.4f, 2f, 0.4f), 0f, m.Trunk, Mesh.Cylinder);
+                Visual(world, parent, "Crown", new Vector3(at.X, 2.8f, at.Y), new Vector3(2.4f, 2.6f, 2.4f), 0f, m.Leaves, Mesh.Sphere);
+                break;
+            case "lamp":
+                Visual(world, parent, "LampPost", new Vector3(at.X, 2.5f, at.Y), new Vector3(0.18f, 5f, 0.18f), 0f, m.Post, Mesh.Cylinder);
+                Visual(world, parent, "Lamp", new Vector3(at.X, 5.1f, at.Y), new Vector3(0.6f, 0.3f, 0.6f), 0f, m.Lamp, Mesh.Sphere);
+                break;
+            case "stack":
+                Visual(world, parent, "StackedContainer", new Vector3(at.X, 1.3f, at.Y), new Vector3(6f, 2.6f, 2.5f), (at.X * 7f) % 90f, m.NextParked());
+                break;
+            case "cones":
+                Visual(world, parent, "ConeStack", new Vector3(at.X, 0.4f, at.Y), new Vector3(0.5f, 0.8f, 0.5f), 0f, m.Cone, CourseArt.Cone);
+                break;
+            default:
+                Visual(world, parent, "FlagPole", new Vector3(at.X, 2f, at.Y), new Vector3(0.1f, 4f, 0.1f), 0f, m.Post, Mesh.Cylinder);
+                Visual(world, parent, "Flag", new Vector3(at.X + 0.6f, 3.5f, at.Y), new Vector3(1.2f, 0.7f, 0.04f), 0f, m.Kerbs);
+                break;
+        }
+    }
+
+    /// <summary>One set of materials per built course, so hit flashes and scrolling never leak between courses.</summary>
+    private sealed class Materials
+    {
+        private static readonly Color[] carColours = [Color.Hex("#C0392B"), Color.Hex("#2E86DE"), Color.Hex("#F5F6FA"), Color.Hex("#27AE60"), Color.Hex("#8E44AD"), Color.Hex("#F39C12"), Color.Hex("#34495E")];
+        private int nextCar;
+
+        public Materials(CourseLook look)
+        {
+            Ground = new Material("Ground", look.Ground) { mainTexture = CourseArt.Ground(look.Pattern) };
+            Walls = new Material("Wall", look.Walls);
+            Fence = new Material("Fence", look.Walls * 0.85f);
+            Kerbs = new Material("Kerb", look.Kerbs);
+        }
+
+        public Material Ground { get; }
+        public Material Walls { get; }
+        public Material Fence { get; }
+        public Material Kerbs { get; }
+        public Material Cone { get; } = new("Cone", Color.Hex("#FF7A1A"));
+        public Material Barrel { get; } = new("Barrel", Color.Hex("#2F80ED"));
+        public Material Block { get; } = new("Block", Color.Hex("#C9CED6"));
+        public Material Glass { get; } = new("Glass", Color.Hex("#2B3A4A"));
+        public Material Post { get; } = new("Post", Color.Hex("#3A3F47"));
+        public Material Stripes { get; } = new("Boom", Color.white) { mainTexture = CourseArt.Stripes };
+        public Material Spikes { get; } = new("Spikes", Color.Hex("#9AA0A6")) { mainTexture = CourseArt.Stripes };
+        public Material Container { get; } = new("Container", Color.Hex("#1F7A8C"));
+        public Material Gate { get; } = new("Gate", Color.Hex("#F2B134"));
+        public Material Track { get; } = new("LiftTrack", Color.Hex("#2D2F33"));
+        public Material Lift { get; } = new("Lift", Color.Hex("#FFC233")) { mainTexture = CourseArt.Stripes };
+        public Material Checkpoint { get; } = new("CheckPoint", Color.Hex("#FFE066")) { emission = Color.Hex("#806A10") };
+        public Material Chevrons { get; } = new("Chevrons", Color.white) { mainTexture = CourseArt.Chevrons, unlit = true };
+        public Material Bay { get; } = new("BayLine", Color.white) { unlit = true };
+        public Material BayFill { get; } = new("BayFill", Color.Hex("#3DBE6A80")) { unlit = true };
+        public Material Flag { get; } = new("Flag", Color.white) { mainTexture = CourseArt.Checker };
+        public Material Trunk { get; } = new("Trunk", Color.Hex("#6B4F35"));
+        public Material Leaves { get; } = new("Leaves", Color.Hex("#3E8E41"));
+        public Material Lamp { get; } = new("Lamp", Color.Hex("#FFF4C2")) { emission = Color.Hex("#FFE8A0") };
+
+        public Material NextParked() => new("ParkedCar", carColours[nextCar++ % carColours.Length]);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Curbside.Game.Courses;
+
+/// <summary>An oriented rectangle on the ground (course x/z), the shape maps and the planner work with.</summary>
+public readonly record struct GroundBox(Vector2 Center, Vector2 HalfSize, float Heading)
+{
+    public Vector2 Along => new(MathF.Cos(Heading * MathF.PI / 180f), MathF.Sin(Heading * MathF.PI / 180f));
+    public Vector2 Across => new(-Along.Y, Along.X);
+
+    /// <summary>Distance from a point to the rectangle's edge; 0 inside.</summary>
+    public float Distance(Vector2 p)
+    {
+        var d = p - Center;
+        var u = MathF.Abs(Vector2.Dot(d, Along)) - HalfSize.X;
+        var v = MathF.Abs(Vector2.Dot(d, Across)) - HalfSize.Y;
+        var ou = MathF.Max(u, 0f);
+        var ov = MathF.Max(v, 0f);
+        return MathF.Sqrt(ou * ou + ov * ov);
+    }
+
+    public bool Contains(Vector2 p) => Distance(p) <= 0f;
+
+    /// <summary>Axis-aligned bounds of the rectangle.</summary>
+    public (Vector2 min, Vector2 max) Bounds()
+    {
+        var a = Along * HalfSize.X;
+        var c = Across * HalfSize.Y;
+        var ext = new Vector2(MathF.Abs(a.X) + MathF.Abs(c.X), MathF.Abs(a.Y) + MathF.Abs(c.Y));
+        return (Center - ext, Center + ext);
+    }
+}
+
+/// <summary>What a ground rectangle stands for, for drawing and planning.</summary>
+public enum FootprintKind { Wall, Kerb, Hurdle, Boom, Container, ContainerRoof, Lift, Spikes, Checkpoint, Scroll, End, Prop }
+
+/// <summary>A course element's footprint with its meaning.</summary>
+public readonly record struct Footprint(FootprintKind Kind, GroundBox Box);
+
+/// <summary>Flat shapes of a course: the same source for the 3D build, the maps and the autopilot's planner.</summary>
+public static class Geometry
+{
+    /// <summary>Container side walls are this thick; the interior is the container's width less two of them.</summary>
+    public const float ContainerWall = 0.3f;
+
+    public static GroundBox Box(CoursePiece p) => new(p.Center, p.Size / 2f, p.Heading);
+
+    public static float DistanceToBox(Vector2 point, CoursePiece p) => Box(p).Distance(point);
+
+    /// <summary>Every footprint of the course (fence included), in drawing order.</summary>
+    public static List<Footprint> Footprints(Course course)
+    {
+        var list = new List<Footprint>();
+        foreach (var p in course.AllPieces())
+        {
+            var box = Box(p);
+            switch (p.Kind)
+            {
+                case PieceKind.Wall: list.Add(new(FootprintKind.Wall, box)); break;
+                case PieceKind.Kerb: list.Add(new(FootprintKind.Kerb, box)); break;
+                case PieceKind.Cone or PieceKind.Barrel or PieceKind.Block or PieceKind.Parked: list.Add(new(FootprintKind.Hurdle, box)); break;
+                case PieceKind.Boom: list.Add(new(FootprintKind.Boom, box)); break;
+                case PieceKind.Spikes: list.Add(new(FootprintKind.Spikes, box)); break;
+                case PieceKind.Checkpoint: list.Add(new(FootprintKind.Checkpoint, box)); break;
+                case PieceKind.Scroll: list.Add(new(FootprintKind.Scroll, box)); break;
+                case PieceKind.Prop: list.Add(new(FootprintKind.Prop, box)); break;
+                case PieceKind.Lift: list.Add(new(FootprintKind.Lift, box)); break;
+                case PieceKind.Container:
+                    list.Add(new(FootprintKind.ContainerRoof, box));
+                    foreach (var w in ContainerWalls(p)) list.Add(new(FootprintKind.Container, w));
+                    break;
+            }
+        }
+        list.Add(new(FootprintKind.End, new GroundBox(course.EndCenter, course.EndSize / 2f, 0f)));
+        return list;
+    }
+
+    /// <summary>The two solid side walls of a container (it is open at both ends).</summary>
+    public static IEnumerable<GroundBox> ContainerWalls(CoursePiece p)
+    {
+        var off = p.Across * (p.Size.Y / 2f - ContainerWall / 2f);
+        var half = new Vector2(p.Size.X / 2f, ContainerWall / 2f);
+        yield return new GroundBox(p.Center + off, half, p.Heading);
+        yield return new GroundBox(p.Center - off, half, p.Heading);
+    }
+
+    /// <summary>True for footprints a vehicle must keep clear of (a boom gate opens when pushed, so it is not one).</summary>
+    public static bool Blocks(FootprintKind k) => k is FootprintKind.Wall or FootprintKind.Kerb or FootprintKind.Hurdle or FootprintKind.Container;
+}

@@ -1,0 +1,91 @@
+using Curbside.Engine;
+using Curbside.Game.Courses;
+using Curbside.Game.Play;
+
+namespace Curbside.Game.Tests.Courses;
+
+public class CourseLoaderTests
+{
+    private const string Minimal = "name Test\nbounds 0 0 40 20\nstart 5 10\nend 34 10 6 6\n";
+
+    [Fact]
+    public void Every_level_loads_and_builds_the_objects_the_contact_rules_look_for()
+    {
+        var world = new World();
+        for (var level = 0; level < CourseLibrary.Count; level++)
+        {
+            var root = world.Instantiate(CourseLibrary.Template(level));
+            var course = CourseLibrary.Load(level);
+            Assert.Equal("StartPoint", root.transform.GetChild(0).gameObject.name);
+            Assert.Equal(course.Start.X, root.transform.GetChild(0).position.X, 3);
+
+            var objects = All(root).ToList();
+            var end = Assert.Single(objects, o => o.tag == "EndPoint");
+            Assert.True(end.GetComponent<BoxCollider>()!.isTrigger);
+            Assert.Equal("Celebration", end.transform.GetChild(0).gameObject.name);
+            Assert.False(end.transform.GetChild(0).gameObject.activeSelf);
+
+            foreach (var h in objects.Where(o => o.tag == "Hurdles"))
+                Assert.True(h.GetComponent<Hurdles>() != null && h.GetComponent<MeshRenderer>() != null && h.GetComponent<BoxCollider>() is { isTrigger: false });
+            foreach (var p in objects.Where(o => o.tag == "Lifter"))
+            {
+                Assert.NotNull(p.GetComponent<BoxCollider>());
+                Assert.NotNull(p.transform.parent!.gameObject.GetComponent<LifterMovement>());
+                Assert.NotNull(p.transform.parent!.gameObject.GetComponent<AudioSource>());
+                Assert.True(p.transform.parent!.localPosition.X > CourseBuilder.LiftEnd);
+            }
+            foreach (var g in objects.Where(o => o.tag == "lift"))
+                Assert.True(g.GetComponent<Animator>() != null && g.GetComponent<AudioSource>() != null && g.GetComponent<BoxCollider>() is { isTrigger: false });
+            foreach (var t in objects.Where(o => o.tag is "PunctureBreaker" or "ContainerGate" or "MainContainer"))
+                Assert.True(t.GetComponent<BoxCollider>()!.isTrigger && t.GetComponent<MeshRenderer>() != null);
+            Assert.Contains(objects, o => o.tag == "Hurdles");
+            world.DestroyImmediate(root);
+        }
+    }
+
+    [Fact]
+    public void A_lift_carries_its_platform_from_where_it_waits_to_the_end_of_its_travel()
+    {
+        var course = CourseParser.Parse(Minimal + "lift 12 10 15 rot=0\n", "lift.course");
+        var world = new World();
+        var root = CourseBuilder.Build(world, course, "Lift");
+        var lift = root.GetComponentsInChildren<LifterMovement>()[0].transform;
+        Assert.Equal(12f, lift.position.X, 2);
+        // Moving the lift along its own −x by its travel puts it at the end bound, 15 m further along +x.
+        lift.localPosition = new System.Numerics.Vector3(CourseBuilder.LiftEnd, 0, 0);
+        Assert.InRange(lift.position.X, 26.9f, 27.1f);
+        Assert.Equal(10f, lift.position.Z, 2);
+    }
+
+    private static IEnumerable<GameObject> All(GameObject root)
+        => root.transform.Children.SelectMany(c => All(c.gameObject)).Prepend(root);
+
+    [Theory]
+    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\n", 0, "no end line")]
+    [InlineData(Minimal + "cone 10\n", 5, "cone needs 2 numbers, got 1")]
+    [InlineData(Minimal + "wall 10 2 10 x8\n", 5, "\"x8\" is not a number")]
+    [InlineData(Minimal + "tree 3 3\n", 5, "unknown element \"tree\"")]
+    [InlineData(Minimal + "block 10 5 2 2 spin=4\n", 5, "block has no option \"spin\"")]
+    [InlineData(Minimal + "start 6 10\n", 5, "start given twice (first on line 3)")]
+    [InlineData(Minimal + "ground #12345 grass\n", 5, "\"#12345\" is not a colour")]
+    [InlineData(Minimal + "block 6 10 2 2\n", 5, "stands on the start spot")]
+    [InlineData(Minimal + "barrel 60 10\n", 5, "reaches outside the bounds")]
+    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nend 39 10 6 6\n", 4, "end zone must lie inside the bounds")]
+    [InlineData(Minimal + "prop tree 20 10\n", 5, "must stand outside the fence")]
+    public void A_damaged_course_names_the_file_the_line_and_the_fault(string text, int line, string problem)
+    {
+        var e = Assert.Throws<CourseFormatException>(() => CourseParser.Parse(text, "level07.course"));
+        Assert.Equal(line, e.Line);
+        Assert.Contains(problem, e.Message);
+        Assert.StartsWith(line > 0 ? $"level07.course:{line}: " : "level07.course: ", e.Message);
+    }
+
+    [Fact]
+    public void Comments_and_colours_are_told_apart()
+    {
+        var c = CourseParser.Parse("# a course\nname Yard # the name\nground #336699 grass # green\n" + Minimal[10..], "c.course");
+        Assert.Equal("Yard", c.Name);
+        Assert.Equal(GroundPattern.Grass, c.Look.Pattern);
+        Assert.Equal(0x33 / 255f, c.Look.Ground.r, 3);
+    }
+}
