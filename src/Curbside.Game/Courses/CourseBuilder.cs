@@ -7,8 +7,8 @@ namespace Curbside.Game.Courses;
 /// <summary>Turns a course into objects: the start point first, then ground, fence, walls and every course element.</summary>
 public static class CourseBuilder
 {
-    /// <summary>Height of the start point above the ground, so a vehicle settles onto its wheels rather than into the ground.</summary>
-    public const float StartHeight = 0.3f;
+    /// <summary>Height of the start point above the ground: vehicles are placed by their centre and settle onto the ground.</summary>
+    public const float StartHeight = 0.8f;
 
     /// <summary>Lift end bound in the lift's rail space; the lift stops when its local x reaches it.</summary>
     public const float LiftEnd = -0.0519f;
