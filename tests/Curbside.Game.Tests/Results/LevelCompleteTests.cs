@@ -154,7 +154,7 @@ public class LevelCompleteTests
         Assert.Null(game.World.Find("QuitPanel"));
 
         for (var i = 1; i <= 4; i++) game.Press("game" + i + "icon");
-        Assert.Equal(CrossPromotion.Links, game.World.Platform.OpenedUrls);
+        Assert.Equal(Curbside.Game.Play.CrossPromotionLinks.All, game.World.Platform.OpenedUrls);
         game.Find<LevelCompleteManager>().gamesLinkPressed(4);
         Assert.Equal(4, game.World.Platform.OpenedUrls.Count);
 
