@@ -11,6 +11,16 @@ public sealed class RatingManager : Component
     public int LevelCompleteSceneIndex = 7;
     public int LevelFailedSceneIndex = 8;
 
+    /// <summary>Puts a rating manager into the scene being built, with the scene table's indices.</summary>
+    public static RatingManager AddTo(World world)
+    {
+        var r = world.CreateObject("RatingManager").AddComponent<RatingManager>();
+        r.MenuSceneIndex = Scenes.SceneIndex.MainMenu;
+        r.LevelCompleteSceneIndex = Scenes.SceneIndex.LevelComplete;
+        r.LevelFailedSceneIndex = Scenes.SceneIndex.LevelFail;
+        return r;
+    }
+
     protected override void Start()
     {
         var p = PlayerPrefs;

@@ -53,7 +53,7 @@ internal static class ResultSceneLayout
             onPlus: () => { }, plusName: "CoinsButtonPressed", width: 260f).gameObject;
         UiFactory.Entrance(p.CoinsPanel, AnimationClipKind.SlideFromRight, 0.35f, 300f);
 
-        p.CoinsContainer = UiFactory.Card(t, "CoinsContainer", UiFactory.Center, new Vector2(0, 18), new Vector2(560, 236)).gameObject;
+        p.CoinsContainer = UiFactory.Card(t, "CoinsContainer", UiFactory.Center, new Vector2(0, 8), new Vector2(560, 236)).gameObject;
         var cc = p.CoinsContainer.transform;
         UiFactory.Label(cc, "Caption", coinsCaption, UiFactory.Top, new Vector2(0, 34), new Vector2(400, 34), TypeScale.Caption, Palette.TextDim).bold = true;
         var well = UiFactory.Well(cc, "Well", UiFactory.Center, new Vector2(0, -14), new Vector2(360, 104), 24f);
@@ -61,7 +61,7 @@ internal static class ResultSceneLayout
         p.EarnedCoins = UiFactory.Heading(well.transform, "EarnedCoins", "0", UiFactory.Left, new Vector2(228, 0), 220f, TypeScale.Display * 0.8f, Palette.Coin);
         UiFactory.Entrance(p.CoinsContainer, AnimationClipKind.ScaleIn, 0.35f);
 
-        p.ButtonsContainer = UiFactory.Element(t, "ButtonsContainer", UiFactory.Center, new Vector2(0, 204), new Vector2(820, 96));
+        p.ButtonsContainer = UiFactory.Element(t, "ButtonsContainer", UiFactory.Center, new Vector2(0, 194), new Vector2(820, 96));
         UiFactory.Entrance(p.ButtonsContainer, AnimationClipKind.SlideFromBottom, 0.4f, 260f);
 
         BuildAdStrip(t, p);
@@ -116,11 +116,5 @@ internal static class ResultSceneLayout
     public static void Bind(GameObject buttonObject, Action onClick) => buttonObject.GetComponent<Button>()!.AddListener(onClick);
 
     /// <summary>Every result screen asks for a rating when it starts.</summary>
-    public static void AddRatingManager(World world)
-    {
-        var r = world.CreateObject("RatingManager").AddComponent<RatingManager>();
-        r.MenuSceneIndex = SceneIndex.MainMenu;
-        r.LevelCompleteSceneIndex = SceneIndex.LevelComplete;
-        r.LevelFailedSceneIndex = SceneIndex.LevelFail;
-    }
+    public static void AddRatingManager(World world) => RatingManager.AddTo(world);
 }
