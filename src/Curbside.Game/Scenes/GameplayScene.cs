@@ -1,4 +1,8 @@
+using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Courses;
+using Curbside.Game.Play;
+using Curbside.Game.Scripting;
 
 namespace Curbside.Game.Scenes;
 
@@ -7,5 +11,65 @@ public static class GameplayScene
 {
     public const string Name = "Gameplay";
 
-    public static void Build(World world) => PlaceholderScene.Build(world, "Gameplay", ("Win", SceneIndex.LevelComplete), ("Lose", SceneIndex.LevelFail));
+    public static void Build(World world)
+    {
+        ScriptExtensions.PlaceVehicleInEndZone ??= PlayTools.PlaceVehicleInEndZone;
+        var sun = world.CreateObject("Sun");
+        sun.transform.rotation = MathUtil.Euler(new Vector3(50f, -30f, 0f));
+        sun.AddComponent<Light>().intensity = 1.1f;
+
+        var levelPos = world.CreateObject("LevelPos");
+
+        var ground = world.CreateObject("CurrentGround");
+        ground.transform.localScale = new Vector3(400f, 1f, 400f);
+        ground.AddComponent<MeshRenderer>().mesh = Mesh.Plane;
+        var floor = world.CreateObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.transform.position = new Vector3(-12f, 7f, 0f);
+        cameraObject.transform.LookAt(new Vector3(8f, 0f, 0f));
+        cameraObject.AddComponent<Camera>().fieldOfView = 60f;
+        world.Vehicles.PlayerCamera = cameraObject.AddComponent<VehiclePlayerCamera>();
+
+        var music = world.CreateObject("BackgroundMusic");
+        music.AddComponent<AudioSource>().loop = true;
+        var musicHandler = world.CreateObject("BackgroundMusicHandler");
+        musicHandler.AddComponent<AudioSource>().loop = true;
+
+        var controller = world.CreateObject("Game_Manager");
+        var horn = controller.AddComponent<AudioSource>();
+        horn.clip = HornClip();
+        var gm = controller.AddComponent<Game_Manager>();
+        gm.LevelPos = levelPos;
+        gm.Levels = new ObjectTemplate?[CourseLibrary.Count];
+        for (var n = 0; n < gm.Levels.Length; n++) gm.Levels[n] = CourseLibrary.Template(n);
+        gm.CurrentGround = ground;
+        gm.GroundSprites =
+        [
+            new Material("Asphalt", Color.white) { mainTexture = PlayArt.Ground("Asphalt", Color.Hex("#3A3F47"), Color.Hex("#4A505A"), 1), mainTextureScale = new Vector2(60, 60) },
+            new Material("DarkAsphalt", Color.white) { mainTexture = PlayArt.Ground("DarkAsphalt", Color.Hex("#2A2E35"), Color.Hex("#393E46"), 2), mainTextureScale = new Vector2(60, 60) },
+            new Material("Concrete", Color.white) { mainTexture = PlayArt.Ground("Concrete", Color.Hex("#7C8088"), Color.Hex("#8D9199"), 3), mainTextureScale = new Vector2(60, 60) },
+        ];
+        gm.hitMaterial = new Material("Hit", Color.Hex("#FF3B30")) { emission = Color.Hex("#801410") };
+        gm.BackgroundMusic = music;
+        gm.BackgroundMusicHandler = musicHandler;
+        gm.gameplayVolume = 60f;
+        PlayHud.Build(world, gm);
+    }
+
+    /// <summary>A two-tone car horn, a second and a half long.</summary>
+    private static AudioClip HornClip()
+    {
+        const int rate = 22050;
+        var samples = new float[rate * 3 / 2];
+        for (var k = 0; k < samples.Length; k++)
+        {
+            var t = k / (float)rate;
+            var env = MathF.Min(1f, t * 40f) * MathF.Min(1f, (samples.Length - k) / (rate * 0.05f));
+            samples[k] = env * 0.3f * (MathF.Sign(MathF.Sin(2f * MathF.PI * 420f * t)) * 0.5f + MathF.Sin(2f * MathF.PI * 500f * t) * 0.5f);
+        }
+        return new AudioClip("Horn", samples, rate);
+    }
 }

@@ -1,0 +1,29 @@
+using Curbside.Engine;
+
+namespace Curbside.Game.Play;
+
+/// <summary>Turns a button held down by the pointer into a press and a release call (the brake pedal, steering buttons).</summary>
+public sealed class HoldButton : Component
+{
+    public Action? onDown;
+    public Action? onUp;
+
+    /// <summary>True while the pointer holds the button.</summary>
+    public bool held { get; private set; }
+
+    protected override void Update()
+    {
+        var b = GetComponent<Button>();
+        var now = b != null && b.interactable && world.Ui.Pressed == b;
+        if (now == held) return;
+        held = now;
+        (now ? onDown : onUp)?.Invoke();
+    }
+
+    protected override void OnDisable()
+    {
+        if (!held) return;
+        held = false;
+        onUp?.Invoke();
+    }
+}

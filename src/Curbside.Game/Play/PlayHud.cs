@@ -1,0 +1,214 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Game.Ui;
+
+namespace Curbside.Game.Play;
+
+/// <summary>Builds the in-play interface and wires it into the gameplay controller, as a designer lays out the scene.</summary>
+internal static class PlayHud
+{
+    private static readonly Color Dim = Color.Hex("#8C96A8");
+
+    public static void Build(World world, Game_Manager gm)
+    {
+        var canvas = UiFactory.Canvas(world, "Canvas");
+        var root = canvas.transform;
+
+        // ---- Sprites the controller and the contact rules swap.
+        gm.WhiteIcon = PlayArt.Heart(Palette.Text, "WhiteIcon");
+        gm.RedIcon = PlayArt.Heart(Palette.Stop, "RedIcon");
+        gm.TimerRedSprite = PlayArt.Clock(Palette.Stop, "TimerRedSprite");
+        gm.HeadLightsOff = PlayArt.Bulb(Dim, "HeadLightsOff");
+        gm.HeadLightsOn = PlayArt.Bulb(Palette.Accent, "HeadLightsOn");
+        gm.LeftIndicatorOff = PlayArt.Arrow(Dim, true, "LeftIndicatorOff");
+        gm.LeftIndicatorOn = PlayArt.Arrow(Palette.Go, true, "LeftIndicatorOn");
+        gm.RightIndicatorOff = PlayArt.Arrow(Dim, false, "RightIndicatorOff");
+        gm.RightIndicatorOn = PlayArt.Arrow(Palette.Go, false, "RightIndicatorOn");
+        gm.EngineOnSprite = PlayArt.Power(Palette.Go, "EngineOnSprite");
+
+        // ---- Driving layer, under the panel so the panel's buttons win where they overlap.
+        var drag = UiFactory.Stretched(root, "MobileDrag");
+        gm.MobileDrag = drag;
+        var driving = drag.AddComponent<OnScreenDriving>();
+        var left = Pedal(drag.transform, "LeftButton", PlayArt.Arrow(Palette.Text, true, "SteerLeft"), UiFactory.BottomLeft, new Vector2(110, -110), null);
+        var right = Pedal(drag.transform, "RightButton", PlayArt.Arrow(Palette.Text, false, "SteerRight"), UiFactory.BottomLeft, new Vector2(270, -110), null);
+        driving.LeftButton = left.GetComponent<HoldButton>();
+        driving.RightButton = right.GetComponent<HoldButton>();
+        gm.LeftButton = left;
+        gm.RightButton = right;
+
+        var wheel = UiFactory.Element(drag.transform, "Steering", UiFactory.BottomLeft, new Vector2(190, -150), new Vector2(240, 240));
+        wheel.AddComponent<Image>().sprite = PlayArt.Wheel(Palette.Text, "SteeringWheel");
+        gm.Steering = wheel;
+        driving.Steering = wheel;
+
+        var brake = Pedal(drag.transform, "Brake", PlayArt.Disc(Palette.Stop, "BrakePedal"), UiFactory.BottomRight, new Vector2(-270, -100), null, "BRAKE");
+        var brakeHold = brake.GetComponent<HoldButton>()!;
+        brakeHold.onDown = gm.Brake;
+        brakeHold.onUp = gm.NotBrake;
+        driving.BrakePedal = brakeHold;
+        var gas = Pedal(drag.transform, "Accelerate", PlayArt.Disc(Palette.Go, "GasPedal"), UiFactory.BottomRight, new Vector2(-110, -120), null, "GAS");
+        driving.Accelerate = gas.GetComponent<HoldButton>();
+        var reverse = UiFactory.Button(drag.transform, "ReverseGear", "R", UiFactory.BottomRight, new Vector2(-270, -215), new Vector2(72, 56), gm.ReverseGear, Palette.PanelLight, 30f);
+        reverse.GetComponentInChildren<Label>()!.color = Palette.Text;
+        UiFactory.Button(drag.transform, "AntiReverseGear", "D", UiFactory.BottomRight, new Vector2(-110, -235), new Vector2(72, 56), gm.AntiReverseGear, Palette.Accent, 30f);
+
+        // ---- The in-play panel.
+        var panel = UiFactory.Stretched(root, "GamePlayPanel");
+        gm.GamePlayPanel = panel;
+        var p = panel.transform;
+
+        var hits = UiFactory.Panel(p, "HitsBox", UiFactory.TopLeft, new Vector2(130, 50), new Vector2(220, 68));
+        var hitsIcon = UiFactory.Element(hits.transform, "Damages", UiFactory.Left, new Vector2(42, 0), new Vector2(48, 48));
+        hitsIcon.AddComponent<Image>().sprite = gm.WhiteIcon;
+        gm.Damages = hitsIcon;
+        gm.HealthText = Shadowed(UiFactory.Label(hits.transform, "HealthText", "0/0", UiFactory.Left, new Vector2(130, 0), new Vector2(120, 60), 38f, Palette.Text, TextAlignment.Left));
+
+        var timer = UiFactory.Panel(p, "TimerBox", UiFactory.Top, new Vector2(0, 50), new Vector2(230, 68));
+        var timerIcon = UiFactory.Element(timer.transform, "TimerObjet", UiFactory.Left, new Vector2(40, 0), new Vector2(46, 46));
+        timerIcon.AddComponent<Image>().sprite = PlayArt.Clock(Palette.Text, "TimerIcon");
+        gm.TimerObjet = timerIcon;
+        gm.TimeToComplete_Text = Shadowed(UiFactory.Label(timer.transform, "TimeToComplete_Text", "", UiFactory.Left, new Vector2(135, 0), new Vector2(140, 60), 42f, Palette.Text));
+
+        var bar = UiFactory.Element(p, "LevelCompletingImage", UiFactory.Top, new Vector2(0, 112), new Vector2(420, 26));
+        var fill = bar.AddComponent<Image>();
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.color = Palette.Go;
+        fill.cornerRadius = 13f;
+        fill.outlineColor = Palette.Text;
+        fill.outlineWidth = 3f;
+        UiFactory.Label(bar.transform, "ParkingText", "HOLD STILL TO PARK", UiFactory.Center, new Vector2(0, 30), new Vector2(420, 30), 22f, Palette.Text).shadowColor = Palette.Shadow;
+        gm.LevelCompletingImage = fill;
+
+        var cash = UiFactory.Panel(p, "CashBox", UiFactory.TopRight, new Vector2(-210, 50), new Vector2(200, 68));
+        UiFactory.Element(cash.transform, "CoinIcon", UiFactory.Left, new Vector2(38, 0), new Vector2(44, 44)).AddComponent<Image>().sprite = PlayArt.Coin("CoinIcon");
+        gm.CashText = Shadowed(UiFactory.Label(cash.transform, "CashText", "0", UiFactory.Left, new Vector2(125, 0), new Vector2(120, 60), 36f, Palette.Coin, TextAlignment.Left));
+
+        IconButton(p, "PauseButtonPress", PlayArt.Pause(Palette.Text, "PauseIcon"), UiFactory.TopRight, new Vector2(-58, 50), 68, gm.PauseButtonPress);
+
+        // Switches down the right edge, each with its caption.
+        var x = -58f;
+        var headlight = IconButton(p, "HeadlightButton", gm.HeadLightsOff, UiFactory.TopRight, new Vector2(x, 150), 64, gm.HeadLightButtonPressed);
+        gm.HeadlightButton = headlight;
+        gm.HeadlightText = Caption(p, "HeadlightText", "off", new Vector2(x, 196));
+        IconButton(p, "HornPressed", PlayArt.Horn(Palette.Text, "HornIcon"), UiFactory.TopRight, new Vector2(x, 250), 64, gm.HornPressed);
+        Caption(p, "HornCaption", "horn", new Vector2(x, 296)).color = Palette.TextDim;
+        IconButton(p, "SoundButtonPressed", PlayArt.Note(Palette.Text, "MusicIcon"), UiFactory.TopRight, new Vector2(x, 350), 64, gm.SoundButtonPressed);
+        gm.SoundText = Caption(p, "SoundText", "on", new Vector2(x, 396));
+        IconButton(p, "switchCameraButtonPressed", PlayArt.CameraIcon(Palette.Text, "CameraIcon"), UiFactory.TopRight, new Vector2(x, 450), 64, gm.switchCameraButtonPressed);
+        Caption(p, "CameraCaption", "camera", new Vector2(x, 496)).color = Palette.TextDim;
+
+        var engine = IconButton(p, "EngineStartButton", PlayArt.Power(Palette.Stop, "EngineOffSprite"), UiFactory.Bottom, new Vector2(0, -60), 76, gm.EngineStartButtonClicked);
+        gm.EngineStartButton = engine;
+        gm.LeftIndButton = IconButton(p, "LeftIndButton", gm.LeftIndicatorOff, UiFactory.Bottom, new Vector2(-100, -60), 64, gm.LeftIndicatorPressed);
+        gm.RightIndButton = IconButton(p, "RightIndButton", gm.RightIndicatorOff, UiFactory.Bottom, new Vector2(100, -60), 64, gm.RightIndicatorPressed);
+
+        // Other games, down the left edge.
+        var promo = new[] { "#E5484D", "#3B82F6", "#3DBE6A", "#8B5CF6" };
+        var icons = new GameObject[4];
+        for (var k = 0; k < 4; k++)
+        {
+            var id = k;
+            var b = UiFactory.Button(p, "game" + (k + 1) + "icon", "G" + (k + 1), UiFactory.TopLeft, new Vector2(58, 150 + k * 84), new Vector2(70, 70), () => gm.gamesLinkPressed(id), Color.Hex(promo[k]), 26f);
+            b.handlerName = "gamesLinkPressed";
+            b.GetComponentInChildren<Label>()!.color = Palette.Text;
+            icons[k] = b.gameObject;
+        }
+        (gm.game1icon, gm.game2icon, gm.game3icon, gm.game4icon) = (icons[0], icons[1], icons[2], icons[3]);
+        gm.EngineDependent_Objects = [left, right, brake, gas, reverse.gameObject, headlight, engine];
+
+        // ---- Popups over the play.
+        gm.PausePanel = PausePanel(root, gm);
+        gm.MoreTimePanel = Offer(root, "MoreTimePanel", "TIME'S UP!", "Watch a video for 90 more seconds.", "moreTimeVideoButtonPressed", gm.moreTimeVideoButtonPressed, "HidetimerPopup", gm.HidetimerPopup);
+        gm.OutOfLivespopup = Offer(root, "OutOfLivespopup", "OUT OF HITS!", "Watch a video for 3 more hits.", "moreLivesVideoButtonPressed", gm.moreLivesVideoButtonPressed, "NoThanksButtonPressed", gm.NoThanksButtonPressed);
+
+        // ---- Overlays above everything.
+        var loading = UiFactory.Canvas(world, "NewLoading", 20);
+        UiFactory.Stretched(loading.transform, "LoadingBackdrop").AddComponent<Image>().color = Palette.Backdrop;
+        UiFactory.Label(loading.transform, "LoadingText", "LOADING...", UiFactory.Center, Vector2.Zero, new Vector2(800, 90), 56f, Palette.Accent).bold = true;
+        gm.NewLoading = loading;
+
+        var cannot = UiFactory.Canvas(world, "CannotPlayPanel", 30);
+        UiFactory.Stretched(cannot.transform, "CannotPlayBackdrop").AddComponent<Image>().color = Palette.Backdrop;
+        var box = UiFactory.Panel(cannot.transform, "CannotPlayBox", UiFactory.Center, Vector2.Zero, new Vector2(900, 360));
+        UiFactory.Label(box.transform, "CannotPlayHeading", "THIS PLAY CANNOT START", UiFactory.Top, new Vector2(0, 60), new Vector2(860, 60), 44f, Palette.Stop).bold = true;
+        gm.CannotPlayText = UiFactory.Label(box.transform, "CannotPlayText", "", UiFactory.Center, new Vector2(0, 0), new Vector2(840, 120), 28f, Palette.Text);
+        UiFactory.Button(box.transform, "Goto_Menu", "MENU", UiFactory.Bottom, new Vector2(0, -60), new Vector2(260, 70), gm.Goto_Menu);
+        cannot.SetActive(false);
+        gm.CannotPlayPanel = cannot;
+    }
+
+    private static GameObject PausePanel(Transform root, Game_Manager gm)
+    {
+        var veil = UiFactory.Stretched(root, "PausePanel");
+        veil.AddComponent<Image>().color = Palette.Overlay;
+        var box = UiFactory.Panel(veil.transform, "PauseBox", UiFactory.Center, Vector2.Zero, new Vector2(640, 520));
+        var b = box.transform;
+        UiFactory.Label(b, "PauseHeading", "PAUSED", UiFactory.Top, new Vector2(0, 56), new Vector2(600, 70), 52f, Palette.Accent).bold = true;
+        UiFactory.Button(b, "ResumeButtonPress", "RESUME", UiFactory.Top, new Vector2(0, 150), new Vector2(380, 72), gm.ResumeButtonPress, Palette.Go);
+        UiFactory.Button(b, "RestartButtonPress", "RESTART", UiFactory.Top, new Vector2(-100, 240), new Vector2(180, 64), gm.RestartButtonPress, Palette.Accent, 24f);
+        UiFactory.Button(b, "Goto_Menu", "MENU", UiFactory.Top, new Vector2(100, 240), new Vector2(180, 64), gm.Goto_Menu, Palette.Accent, 24f);
+        UiFactory.Label(b, "ControlsHeading", "STEERING", UiFactory.Top, new Vector2(0, 320), new Vector2(600, 40), 26f, Palette.TextDim);
+        UiFactory.Button(b, "LeftRightControls", "BUTTONS", UiFactory.Top, new Vector2(-200, 390), new Vector2(180, 64), gm.LeftRightControls, Palette.Info, 24f);
+        UiFactory.Button(b, "TiltControls", "TILT", UiFactory.Top, new Vector2(0, 390), new Vector2(180, 64), gm.TiltControls, Palette.Info, 24f);
+        UiFactory.Button(b, "SteeringControls", "WHEEL", UiFactory.Top, new Vector2(200, 390), new Vector2(180, 64), gm.SteeringControls, Palette.Info, 24f);
+        foreach (var l in box.gameObject.GetComponentsInChildren<Label>(true))
+            if (l.gameObject.name == "Text" && l.transform.parent?.gameObject.GetComponent<Image>()?.color == Palette.Info) l.color = Palette.Text;
+        veil.SetActive(false);
+        return veil;
+    }
+
+    private static GameObject Offer(Transform root, string name, string heading, string message, string yesName, Action yes, string noName, Action no)
+    {
+        var veil = UiFactory.Stretched(root, name);
+        veil.AddComponent<Image>().color = Palette.Overlay;
+        var box = UiFactory.Panel(veil.transform, name + "Box", UiFactory.Center, Vector2.Zero, new Vector2(620, 360));
+        var b = box.transform;
+        UiFactory.Label(b, name + "Heading", heading, UiFactory.Top, new Vector2(0, 60), new Vector2(580, 70), 50f, Palette.Stop).bold = true;
+        UiFactory.Label(b, name + "Message", message, UiFactory.Top, new Vector2(0, 140), new Vector2(580, 50), 28f, Palette.Text);
+        UiFactory.Button(b, yesName, "WATCH VIDEO", UiFactory.Bottom, new Vector2(-140, -70), new Vector2(250, 72), yes, Palette.Go, 26f);
+        var n = UiFactory.Button(b, noName, "NO THANKS", UiFactory.Bottom, new Vector2(140, -70), new Vector2(250, 72), no, Palette.PanelLight, 26f);
+        n.GetComponentInChildren<Label>()!.color = Palette.Text;
+        veil.SetActive(false);
+        return veil;
+    }
+
+    /// <summary>A round button whose own image is the icon sprite (handlers swap it), on a dark disc.</summary>
+    private static GameObject IconButton(Transform parent, string name, Sprite? icon, Vector2 anchor, Vector2 position, float size, Action onClick)
+    {
+        var disc = UiFactory.Panel(parent, name + "Back", anchor, position, new Vector2(size, size), Palette.Panel, size / 2f);
+        disc.raycastTarget = false;
+        var go = UiFactory.Element(disc.transform, name, UiFactory.Center, Vector2.Zero, new Vector2(size * 0.72f, size * 0.72f));
+        go.AddComponent<Image>().sprite = icon;
+        var b = go.AddComponent<Button>();
+        b.handlerName = name;
+        b.AddListener(onClick);
+        return go;
+    }
+
+    /// <summary>A held button: press and release calls instead of a click.</summary>
+    private static GameObject Pedal(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 position, Action? up, string caption = "")
+    {
+        var go = UiFactory.Element(parent, name, anchor, position, new Vector2(130, 130));
+        var img = go.AddComponent<Image>();
+        img.sprite = icon;
+        img.color = Color.white.WithAlpha(0.85f);
+        go.AddComponent<Button>().handlerName = name;
+        go.AddComponent<HoldButton>().onUp = up;
+        if (caption.Length > 0)
+            UiFactory.Label(go.transform, "Caption", caption, UiFactory.Center, Vector2.Zero, new Vector2(130, 40), 26f, Palette.Text).bold = true;
+        return go;
+    }
+
+    private static Label Caption(Transform parent, string name, string text, Vector2 position)
+        => UiFactory.Label(parent, name, text, UiFactory.TopRight, position, new Vector2(110, 30), 22f, Palette.Text);
+
+    private static Label Shadowed(Label l)
+    {
+        l.bold = true;
+        l.shadowColor = Palette.Shadow;
+        return l;
+    }
+}

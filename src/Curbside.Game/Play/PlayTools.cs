@@ -1,0 +1,49 @@
+using System.Numerics;
+using Curbside.Engine;
+
+namespace Curbside.Game.Play;
+
+/// <summary>Tools for scripts and tests that act on a running play.</summary>
+public static class PlayTools
+{
+    /// <summary>Puts the player vehicle at rest in the middle of the current course's end zone; null on success, else why not.</summary>
+    public static string? PlaceVehicleInEndZone(World world)
+    {
+        var gm = world.FindObjectOfType<Game_Manager>();
+        if (gm is null) return "there is no gameplay running (no Game_Manager)";
+        if (gm.CurrentLevel is null || gm.CurrentLevel.IsDestroyed) return "the play has no course";
+        var zone = EndZone(gm.CurrentLevel);
+        if (zone is null) return "the course has no end zone (no object tagged EndPoint)";
+        var vehicle = world.Vehicles.PlayerVehicle;
+        if (vehicle is null || vehicle.IsDestroyed) return "there is no player vehicle yet";
+
+        var box = zone.GetComponent<BoxCollider>();
+        var centre = zone.transform.TransformPoint(box?.center ?? Vector3.Zero);
+        var t = vehicle.transform;
+        if (t.parent != null) t.SetParent(null, true);
+        var turn = MathUtil.Euler(new Vector3(0f, 90f, 0f));
+        t.position = centre;
+        t.rotation = turn;
+        var body = vehicle.rigidbody;
+        if (body != null)
+        {
+            body.MovePosition(centre);
+            body.MoveRotation(turn);
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        vehicle.speed = 0f;
+        return null;
+    }
+
+    /// <summary>The end-zone trigger of a course: its first descendant tagged "EndPoint".</summary>
+    public static GameObject? EndZone(GameObject course) => FindTagged(course.transform, "EndPoint");
+
+    private static GameObject? FindTagged(Transform t, string tag)
+    {
+        if (t.gameObject.CompareTag(tag)) return t.gameObject;
+        for (var k = 0; k < t.childCount; k++)
+            if (FindTagged(t.GetChild(k), tag) is { } found) return found;
+        return null;
+    }
+}

@@ -1,0 +1,74 @@
+namespace Curbside.Game.Tests.Play;
+
+public class HitsTests
+{
+    [Fact]
+    public void A_hit_counts_once_per_contact_and_the_icon_turns_red_with_one_left()
+    {
+        using var play = new Play(level: 0);
+        var gm = play.GM;
+        var car = play.Car;
+        var (a, b) = (play.Obstacles[0], play.Obstacles[1]);
+        Assert.Equal(3, car.TotalDamages);
+
+        car.CollisionBegan(a);
+        play.Game.Seconds(1f);
+        car.CollisionBegan(b);
+        Assert.Equal(1, car.Damages);
+        Assert.Equal("1/3", gm.HealthText!.text);
+        Assert.Same(gm.WhiteIcon, gm.Damages!.GetComponent<Curbside.Engine.Image>()!.sprite);
+
+        // Leaving either obstacle re-arms counting.
+        car.CollisionEnded(b);
+        car.CollisionBegan(a);
+        Assert.Equal(2, car.Damages);
+        Assert.Equal("2/3", gm.HealthText.text);
+        Assert.Same(gm.RedIcon, gm.Damages.GetComponent<Curbside.Engine.Image>()!.sprite);
+        Assert.Equal(2, play.World.Platform.VibrationCount);
+    }
+
+    [Fact]
+    public void The_last_allowed_hit_without_a_video_plays_the_fail_music_then_loads_the_fail_scene()
+    {
+        using var play = new Play(level: 0);
+        var car = play.Car;
+        for (var k = 0; k < 3; k++)
+        {
+            car.CollisionBegan(play.Obstacles[0]);
+            car.CollisionEnded(play.Obstacles[0]);
+        }
+        Assert.False(play.GM.TimeToComplete_Text!.gameObject.activeSelf);
+        play.Game.Seconds(1.5f);
+        Assert.Equal(6, play.Game.Scene);
+        play.Game.Seconds(1f);
+        Assert.Equal(8, play.Game.Scene);
+    }
+
+    [Fact]
+    public void More_lives_grant_a_fresh_allowance_of_three_whatever_the_level_allowed()
+    {
+        // Level 3 allows five hits.
+        using var play = new Play(level: 3);
+        var gm = play.GM;
+        var car = play.Car;
+        Assert.Equal("0/5", gm.HealthText!.text);
+        car.CollisionBegan(play.Obstacles[0]);
+        car.CollisionEnded(play.Obstacles[0]);
+
+        gm.OutOfLivespopup!.SetActive(true);
+        gm.GiveMoreLivesToUser();
+        Assert.Equal("0/3", gm.HealthText.text);
+        Assert.False(gm.OutOfLivespopup.activeSelf);
+        Assert.True(gm.HealthText.gameObject.activeSelf);
+
+        car.CollisionBegan(play.Obstacles[1]);
+        Assert.Equal("1/3", gm.HealthText.text);
+        car.CollisionEnded(play.Obstacles[1]);
+        car.CollisionBegan(play.Obstacles[1]);
+        car.CollisionEnded(play.Obstacles[1]);
+        car.CollisionBegan(play.Obstacles[1]);
+        Assert.Equal(3, car.Damages);
+        play.Game.Seconds(2.5f);
+        Assert.Equal(8, play.Game.Scene);
+    }
+}
