@@ -44,7 +44,7 @@ public static class GameplayScene
         var gm = controller.AddComponent<Game_Manager>();
         gm.LevelPos = levelPos;
         gm.Levels = new ObjectTemplate?[CourseLibrary.Count];
-        for (var n = 0; n < gm.Levels.Length; n++) gm.Levels[n] = CourseLibrary.Template(n);
+        for (var n = 0; n < gm.Levels.Length; n++) gm.Levels[n] = Course(world, n);
         gm.CurrentGround = ground;
         gm.GroundSprites =
         [
@@ -57,6 +57,18 @@ public static class GameplayScene
         gm.BackgroundMusicHandler = musicHandler;
         gm.gameplayVolume = 60f;
         PlayHud.Build(world, gm);
+    }
+
+    /// <summary>The level's own course; a course file that cannot be read gives way to a generated course, so the
+    /// level can still be played, and the log says which file is damaged.</summary>
+    private static ObjectTemplate Course(World world, int level)
+    {
+        try { return CourseLibrary.Template(level); }
+        catch (CourseFormatException e)
+        {
+            world.Log.LogWarning($"Course of level {level} could not be read, a simple one stands in: {e.Message}");
+            return GeneratedCourse.Template(level);
+        }
     }
 
     /// <summary>A two-tone car horn, a second and a half long.</summary>

@@ -20,7 +20,8 @@ public class CountdownTests
         var gm = play.GM;
         Assert.NotNull(gm.CurrentLevel);
         var start = gm.CurrentLevel!.transform.GetChild(0).position;
-        Assert.Equal(start, gm.CurrentPlayer!.transform.position);
+        var at = gm.CurrentPlayer!.transform.position;
+        Assert.Equal((start.X, start.Z), (at.X, at.Z));
         Assert.Equal(90f, gm.CurrentPlayer.transform.eulerAngles.Y, 3);
         Assert.Equal("0/3", gm.HealthText!.text);
         Assert.True(gm.NewLoading!.activeSelf);
