@@ -1,0 +1,106 @@
+using Curbside.Engine;
+
+namespace Curbside.Game.Tests.Play;
+
+public class SwitchesTests
+{
+    [Theory]
+    [InlineData(ControlType.TouchButtons, "TiltControls", ControlType.Tilt, false)]
+    [InlineData(ControlType.Tilt, "TiltControls", ControlType.Tilt, true)]
+    [InlineData(ControlType.Tilt, "SteeringControls", ControlType.SteeringWheel, false)]
+    [InlineData(ControlType.SteeringWheel, "LeftRightControls", ControlType.TouchButtons, true)]
+    [InlineData(ControlType.Joystick, "LeftRightControls", ControlType.Joystick, true)]
+    [InlineData(ControlType.Joystick, "SteeringControls", ControlType.Joystick, true)]
+    public void A_control_choice_on_the_pause_panel_sets_the_type_and_resumes(ControlType before, string choice, ControlType after, bool buttonsShown)
+    {
+        using var play = new Play();
+        play.World.Vehicles.controlType = before;
+        play.Game.Press("PauseButtonPress");
+        play.Game.Press(choice);
+        Assert.Equal(after, play.World.Vehicles.controlType);
+        Assert.Equal(buttonsShown, play.GM.LeftButton!.activeSelf);
+        Assert.Equal(buttonsShown, play.GM.RightButton!.activeSelf);
+        Assert.Equal(1f, play.World.Time.timeScale);
+        Assert.False(play.GM.PausePanel!.activeSelf);
+        Assert.True(play.GM.GamePlayPanel!.activeSelf && play.GM.MobileDrag!.activeSelf);
+    }
+
+    [Fact]
+    public void At_most_one_indicator_button_shows_on()
+    {
+        using var play = new Play();
+        var gm = play.GM;
+        Sprite? Left() => gm.LeftIndButton!.GetComponent<Image>()!.sprite;
+        Sprite? Right() => gm.RightIndButton!.GetComponent<Image>()!.sprite;
+        play.Game.Press("LeftIndButton");
+        Assert.Equal((gm.LeftIndicatorOn, gm.RightIndicatorOff), (Left(), Right()));
+        play.Game.Press("RightIndButton");
+        Assert.Equal((gm.LeftIndicatorOff, gm.RightIndicatorOn), (Left(), Right()));
+        play.Game.Press("LeftIndButton");
+        Assert.Equal((gm.LeftIndicatorOn, gm.RightIndicatorOff), (Left(), Right()));
+        Assert.True(gm.IsLeftIndicatoroff);
+        Assert.False(gm.IsRightIndicatoroff);
+    }
+
+    [Fact]
+    public void Headlight_button_twice_returns_image_and_label_to_their_first_state()
+    {
+        using var play = new Play();
+        var gm = play.GM;
+        play.Game.Press("HeadlightButton");
+        Assert.Same(gm.HeadLightsOn, gm.HeadlightButton!.GetComponent<Image>()!.sprite);
+        Assert.Equal("on", gm.HeadlightText!.text);
+        play.Game.Press("HeadlightButton");
+        Assert.Same(gm.HeadLightsOff, gm.HeadlightButton.GetComponent<Image>()!.sprite);
+        Assert.Equal("off", gm.HeadlightText.text);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), gm.HeadlightText.faceColor);
+    }
+
+    [Fact]
+    public void The_horn_stops_three_seconds_after_the_first_press()
+    {
+        using var play = new Play();
+        var horn = play.GM.GetComponent<AudioSource>()!;
+        play.Game.Press("HornPressed");
+        Assert.True(horn.isPlaying);
+        play.Game.Seconds(2f);
+        play.Game.Press("HornPressed");
+        play.Game.Seconds(0.9f);
+        Assert.True(horn.isPlaying);
+        play.Game.Seconds(0.2f);
+        Assert.False(horn.isPlaying);
+    }
+
+    [Fact]
+    public void Muting_and_restoring_the_music_gives_the_set_volume_back()
+    {
+        using var play = new Play();
+        var gm = play.GM;
+        var music = gm.BackgroundMusic!.GetComponent<AudioSource>()!;
+        music.volume = 0.9f;
+        play.Game.Press("SoundButtonPressed");
+        Assert.Equal((0f, "off"), (music.volume, gm.SoundText!.text));
+        play.Game.Press("SoundButtonPressed");
+        Assert.Equal((gm.gameplayVolume / 100f, "on"), (music.volume, gm.SoundText.text));
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), gm.SoundText.faceColor);
+    }
+
+    [Fact]
+    public void Brake_gears_and_camera_act_on_the_vehicle_and_its_camera()
+    {
+        using var play = new Play();
+        var gm = play.GM;
+        gm.Brake();
+        Assert.Equal(2f, play.Vehicle.rigidbody!.drag);
+        gm.NotBrake();
+        Assert.Equal(0.05f, play.Vehicle.rigidbody.drag);
+        play.Game.Press("ReverseGear");
+        Assert.Equal(-1, play.Vehicle.direction);
+        play.Game.Press("AntiReverseGear");
+        Assert.Equal(1, play.Vehicle.direction);
+        play.Game.Press("switchCameraButtonPressed");
+        Assert.Equal(PlayerCameraMode.TopDown, play.World.Vehicles.PlayerCamera!.mode);
+        play.Game.Press("switchCameraButtonPressed");
+        Assert.Equal(PlayerCameraMode.ThirdPersonChase, play.World.Vehicles.PlayerCamera.mode);
+    }
+}
