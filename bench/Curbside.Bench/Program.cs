@@ -1,8 +1,18 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Curbside.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // The window runs are timed by hand: BenchmarkDotNet cannot own a window's frame loop.
+        if (args.Length >= 4 && args[0] == "window-shot")
+            return WindowShot.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
+        if (args.Length >= 1 && args[0] == "window")
+            return WindowBench.Run(args.Skip(1).ToArray());
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

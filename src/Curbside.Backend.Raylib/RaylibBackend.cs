@@ -1,15 +1,193 @@
+using System.Numerics;
 using Curbside.Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Curbside.Backend.Raylib;
 
 /// <summary>The desktop window: draws the world and interface with raylib, reads its input, plays its sound.</summary>
 public sealed partial class RaylibBackend : IBackend
 {
-    public bool CloseRequested => false;
+    private readonly RaylibOptions options;
+    private readonly FrameScan scan = new();
+    private World? world;
+    private GpuResources? gpu;
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private FontSet? fonts;
+    private AudioOut? audio;
+    private string? settingsPath;
+    private WindowSettings windowed = WindowSettings.Default;
+    private bool open;
+    private bool closeRequested;
+    private int lastVibrations;
+    private float shakeLeft;
+    private int shakeSeed;
+
+    public RaylibBackend() : this(new RaylibOptions()) { }
+
+    public RaylibBackend(RaylibOptions options) => this.options = options;
+
+    public bool CloseRequested => closeRequested;
     public bool CanCapture => true;
-    public void Initialize(World world) { }
-    public float NextFrameSeconds() => 1f / 60f;
-    public void PollInput(World world) { }
-    public void Present(World world) { }
-    public void Dispose() { }
+
+    /// <summary>Name of the typeface the interface is drawn with ("built-in" without a TrueType font).</summary>
+    public string FontDescription => fonts?.Description ?? "";
+
+    /// <summary>False when no sound device was found and the game runs silently.</summary>
+    public bool HasSound => audio?.Ready ?? false;
+
+    /// <summary>Draw calls the last frame's 3D view took.</summary>
+    public int LastDrawCalls => scene?.DrawCalls ?? 0;
+
+    public void Initialize(World world)
+    {
+        this.world = world;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        settingsPath = SettingsPath(world);
+        var saved = WindowSettings.Load(settingsPath);
+        var width = options.Width ?? saved.Width;
+        var height = options.Height ?? saved.Height;
+        var fullscreen = options.Fullscreen || (options.Width is null && saved.Fullscreen);
+        windowed = new WindowSettings(width, height, fullscreen);
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, options.Title);
+        if (!RL.IsWindowReady())
+            throw new WindowUnavailableException("The window could not open (no display?). Run with --headless, or under xvfb-run.");
+        open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        RL.SetTargetFPS(options.Uncapped ? 0 : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor())));
+        if (fullscreen) SetFullscreen(true);
+
+        gpu = new GpuResources(world.Log);
+        scene = new SceneRenderer(gpu);
+        fonts = FontSet.Load(options.FontPath, world.Log);
+        ui = new UiRenderer(gpu, fonts);
+        audio = new AudioOut(world.Log);
+        world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
+        lastVibrations = world.Platform.VibrationCount;
+        UpdateScreen(world);
+    }
+
+    private string? SettingsPath(World w)
+    {
+        var dir = options.SettingsDirectory ?? (w.Prefs.FilePath is { } p ? Path.GetDirectoryName(Path.GetFullPath(p)) : null);
+        return dir is null ? null : Path.Combine(dir, WindowSettings.FileName);
+    }
+
+    /// <summary>Real seconds the last frame took, as raylib measured it, bounded so a stall does not jump the game.</summary>
+    public float NextFrameSeconds() => MathUtil.Clamp(RL.GetFrameTime(), 0f, 0.25f);
+
+    public void PollInput(World w)
+    {
+        if (!open) return;
+        if (RL.WindowShouldClose()) closeRequested = true;
+        if (RL.IsKeyPressed(KeyboardKey.F11)) SetFullscreen(!RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        else if (w.Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) SetFullscreen(w.Screen.fullScreen);
+        UpdateScreen(w);
+        InputReader.Read(w.Input, w.Screen.height);
+    }
+
+    private void UpdateScreen(World w)
+    {
+        w.Screen.width = RL.GetScreenWidth();
+        w.Screen.height = RL.GetScreenHeight();
+        w.Screen.fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!w.Screen.fullScreen && !RL.IsWindowState(ConfigFlags.MaximizedWindow))
+            windowed = new WindowSettings(w.Screen.width, w.Screen.height, false);
+    }
+
+    /// <summary>Full screen is a borderless window over the monitor: no mode switch, quick to toggle.</summary>
+    private void SetFullscreen(bool on)
+    {
+        if (on == RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        RL.ToggleBorderlessWindowed();
+    }
+
+    public void Present(World w)
+    {
+        if (!open) return;
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        scan.Run(w);
+
+        RL.BeginDrawing();
+        if (!scene!.Draw(scan, w, width, height, Shake(w)))
+            RL.ClearBackground(new Raylib_cs.Color((byte)18, (byte)22, (byte)30, (byte)255));
+        ui!.Draw(scan, width, height);
+        WriteScreenshots(w);
+        RL.EndDrawing();
+
+        audio!.Update(scan, w);
+    }
+
+    /// <summary>Vibration on the desktop is a short shake of the camera.</summary>
+    private Vector2 Shake(World w)
+    {
+        if (w.Platform.VibrationCount != lastVibrations)
+        {
+            lastVibrations = w.Platform.VibrationCount;
+            shakeLeft = 0.3f;
+        }
+        if (shakeLeft <= 0f) return Vector2.Zero;
+        shakeLeft -= w.Time.unscaledDeltaTime;
+        shakeSeed++;
+        var k = MathUtil.Clamp01(shakeLeft / 0.3f) * 0.06f;
+        return new Vector2(MathF.Sin(shakeSeed * 2.3f) * k, MathF.Cos(shakeSeed * 3.1f) * k);
+    }
+
+    /// <summary>Captures the drawn frame for each asked path, before it is shown, and reports how each went.</summary>
+    private static void WriteScreenshots(World w)
+    {
+        var queue = w.Platform.PendingScreenshots;
+        if (queue.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            while (queue.TryDequeue(out var path)) w.Platform.ReportScreenshot(path, Export(image, path));
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    private static string? Export(Raylib_cs.Image image, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "screenshots are PNG files; give the path a .png ending";
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!RL.ExportImage(image, full)) return "the file could not be written";
+            return File.Exists(full) ? null : "the file could not be written";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        if (settingsPath != null)
+        {
+            var keep = windowed with { Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) };
+            if (!keep.Save(settingsPath)) world?.Log.LogWarning($"The window size could not be saved to {settingsPath}");
+        }
+        audio?.Dispose();
+        fonts?.Dispose();
+        scene?.Dispose();
+        gpu?.Dispose();
+        RL.CloseWindow();
+    }
 }
+
+/// <summary>The desktop has no display the window could open on.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

@@ -1,0 +1,28 @@
+using Curbside.Backend.Raylib;
+using Curbside.Engine;
+
+namespace Curbside.Bench;
+
+/// <summary>Opens the window on the check scene at a size, draws a second of frames and saves one: `window-shot FILE W H`.</summary>
+public static class WindowShot
+{
+    public static int Run(string path, int width, int height)
+    {
+        var world = new World();
+        using var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Width = width, Height = height, Uncapped = true }));
+        WindowScene.Build(world);
+        if (Environment.GetEnvironmentVariable("CURBSIDE_SHOT_RAMP") == "1")
+        {
+            world.Find("Canvas")!.SetActive(false);
+            var cam = world.Find("Main Camera")!.transform;
+            cam.position = new System.Numerics.Vector3(3f, 4f, -10f);
+            cam.LookAt(new System.Numerics.Vector3(8f, 0.5f, -1f));
+        }
+        host.RunFrames(30);
+        world.Platform.CaptureScreenshot(path);
+        host.Step();
+        foreach (var (p, error) in world.Platform.ScreenshotResults) Console.WriteLine(error is null ? $"saved {p}" : $"failed {p}: {error}");
+        foreach (var line in world.Log.Lines) Console.WriteLine(line);
+        return world.Platform.ScreenshotResults.Count == 1 && world.Platform.ScreenshotResults[0].error is null ? 0 : 1;
+    }
+}

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using Curbside.Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Curbside.Backend.Raylib;
+
+/// <summary>The interface's typeface at a few atlas sizes (regular and bold), or raylib's built-in font when none is found.</summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    private static readonly int[] AtlasSizes = [28, 56, 112];
+    private const int DirectMap = 0x2800;
+
+    /// <summary>Latin text, the usual punctuation and the few symbols the game writes as text.</summary>
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Face regular;
+    private readonly Face bold;
+
+    private FontSet(Face regular, Face bold, string description, bool trueType)
+    {
+        this.regular = regular;
+        this.bold = bold;
+        Description = description;
+        IsTrueType = trueType;
+    }
+
+    public string Description { get; }
+    public bool IsTrueType { get; }
+
+    public Face Get(bool isBold) => isBold ? bold : regular;
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x2716, 0x25B6, 0x25C0, 0x2665, 0x266A, 0x00D7, 0x221E]);
+        return list.ToArray();
+    }
+
+    /// <summary>Finds a TrueType font (the override, DejaVu, then whatever fontconfig offers) and loads it.</summary>
+    public static FontSet Load(string? overridePath, DebugLog log)
+    {
+        var (regularPath, boldPath) = FindFiles(overridePath);
+        if (regularPath != null)
+        {
+            var r = Face.FromFile(regularPath);
+            if (r != null)
+            {
+                var b = (boldPath != null ? Face.FromFile(boldPath) : null) ?? r;
+                return new FontSet(r, b, Path.GetFileName(regularPath), true);
+            }
+            log.LogWarning($"The font {regularPath} could not be loaded; using the built-in font");
+        }
+        else log.LogWarning("No TrueType font found on this machine; using the built-in font");
+        var d = Face.Default();
+        return new FontSet(d, d, "built-in", false);
+    }
+
+    private static (string? regular, string? bold) FindFiles(string? overridePath)
+    {
+        if (!string.IsNullOrEmpty(overridePath) && File.Exists(overridePath)) return (overridePath, null);
+        const string dejavu = "/usr/share/fonts/truetype/dejavu/";
+        if (File.Exists(dejavu + "DejaVuSans.ttf"))
+            return (dejavu + "DejaVuSans.ttf", File.Exists(dejavu + "DejaVuSans-Bold.ttf") ? dejavu + "DejaVuSans-Bold.ttf" : null);
+        var r = FcMatch("sans-serif");
+        var b = FcMatch("sans-serif:bold");
+        return (r, b == r ? null : b);
+    }
+
+    /// <summary>Asks fontconfig for a TrueType file of a pattern; null when it is absent or answers with something else.</summary>
+    private static string? FcMatch(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p is null) return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) return null;
+            return output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(output) ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        if (bold != regular) bold.Dispose();
+    }
+
+    /// <summary>One typeface at its atlas sizes.</summary>
+    internal sealed class Face : IDisposable
+    {
+        private readonly Font[] fonts;
+        private readonly short[][] glyphMaps;
+        private readonly bool builtIn;
+
+        private Face(Font[] fonts, bool builtIn)
+        {
+            this.fonts = fonts;
+            this.builtIn = builtIn;
+            glyphMaps = new short[fonts.Length][];
+            for (var i = 0; i < fonts.Length; i++)
+            {
+                var map = new short[DirectMap];
+                for (var c = 0; c < DirectMap; c++) map[c] = -1;
+                for (var g = 0; g < fonts[i].GlyphCount; g++)
+                {
+                    var cp = fonts[i].Glyphs[g].Value;
+                    if (cp >= 0 && cp < DirectMap) map[cp] = (short)g;
+                }
+                glyphMaps[i] = map;
+            }
+        }
+
+        public static Face? FromFile(string path)
+        {
+            var loaded = new Font[AtlasSizes.Length];
+            var fallbackId = RL.GetFontDefault().Texture.Id;
+            for (var i = 0; i < AtlasSizes.Length; i++)
+            {
+                var f = RL.LoadFontEx(path, AtlasSizes[i], Codepoints, Codepoints.Length);
+                if (f.Texture.Id == 0 || f.Texture.Id == fallbackId || f.GlyphCount == 0)
+                {
+                    for (var k = 0; k < i; k++) RL.UnloadFont(loaded[k]);
+                    return null;
+                }
+                RL.GenTextureMipmaps(ref f.Texture);
+                RL.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                loaded[i] = f;
+            }
+            return new Face(loaded, false);
+        }
+
+        public static Face Default() => new([RL.GetFontDefault()], true);
+
+        /// <summary>The atlas to draw at a pixel size, and the size to draw it at (the built-in font snaps to whole multiples).</summary>
+        public int Pick(float pixelSize, out float drawSize)
+        {
+            if (builtIn)
+            {
+                var k = MathF.Max(1f, MathF.Round(pixelSize / fonts[0].BaseSize));
+                drawSize = k * fonts[0].BaseSize;
+                return 0;
+            }
+            drawSize = pixelSize;
+            for (var i = 0; i < fonts.Length; i++)
+                if (fonts[i].BaseSize >= pixelSize * 0.85f) return i;
+            return fonts.Length - 1;
+        }
+
+        public Font Atlas(int index) => fonts[index];
+
+        /// <summary>Extra pixels between letters: the built-in font needs one per unit of scale, a TrueType face none.</summary>
+        public float Spacing(int index, float drawSize) => builtIn ? drawSize / fonts[index].BaseSize : 0f;
+
+        public float Advance(int index, int codepoint, float drawSize)
+        {
+            var f = fonts[index];
+            int g;
+            if (codepoint >= 0 && codepoint < DirectMap) g = glyphMaps[index][codepoint];
+            else g = RL.GetGlyphIndex(f, codepoint);
+            if (g < 0) g = glyphMaps[index]['?'] >= 0 ? glyphMaps[index]['?'] : 0;
+            var adv = f.Glyphs[g].AdvanceX;
+            var w = adv != 0 ? adv : f.Recs[g].Width;
+            return w * drawSize / f.BaseSize + Spacing(index, drawSize);
+        }
+
+        public void Dispose()
+        {
+            if (builtIn) return;
+            foreach (var f in fonts) RL.UnloadFont(f);
+        }
+    }
+}

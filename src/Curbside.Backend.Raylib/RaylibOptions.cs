@@ -1,0 +1,28 @@
+namespace Curbside.Backend.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record RaylibOptions
+{
+    /// <summary>Window width in pixels; null takes the size the window had last time (1280 at first).</summary>
+    public int? Width { get; init; }
+
+    /// <summary>Window height in pixels; null takes the size the window had last time (720 at first).</summary>
+    public int? Height { get; init; }
+
+    /// <summary>Start covering the screen (F11 toggles at run time).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>No vertical sync and no frame cap, for benchmarks.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Folder of the window settings file; null puts it beside the preference store (none for an in-memory store).</summary>
+    public string? SettingsDirectory { get; init; }
+
+    /// <summary>A TrueType font to use instead of the one looked up on the system.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Multisampled edges for shapes and panels.</summary>
+    public bool Antialias { get; init; } = true;
+
+    public string Title { get; init; } = "Curbside";
+}

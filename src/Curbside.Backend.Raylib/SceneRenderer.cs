@@ -1,0 +1,354 @@
+using System.Numerics;
+using Curbside.Engine;
+using Raylib_cs;
+using EColor = Curbside.Engine.Color;
+using EMaterial = Curbside.Engine.Material;
+using RL = Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
+
+namespace Curbside.Backend.Raylib;
+
+/// <summary>Draws every active mesh renderer from the main camera: lit, fogged, instanced where a mesh and material repeat.</summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Copies of one mesh in one material from this many on go up in one instanced call.</summary>
+    public const int InstanceThreshold = 4;
+
+    private readonly GpuResources gpu;
+    private readonly WorldShader lit;
+    private readonly WorldShader instanced;
+    private readonly Texture2D blobTexture;
+    private readonly Dictionary<(int mesh, EMaterial material), Group> groups = new();
+    private readonly List<Group> used = new(256);
+    private readonly List<Transparent> transparent = new(64);
+    private readonly TransparentOrder transparentOrder = new();
+    private int frame;
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        lit = new WorldShader(Shaders.Vertex, false);
+        instanced = new WorldShader(Shaders.VertexInstanced, true);
+        blobTexture = MakeBlobTexture();
+    }
+
+    /// <summary>Draw calls of the last frame (one per instanced group or single mesh).</summary>
+    public int DrawCalls { get; private set; }
+
+    private sealed class Group
+    {
+        public GpuResources.GpuMesh Mesh;
+        public EMaterial Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public int LastFrame;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    private struct Transparent
+    {
+        public GpuResources.GpuMesh Mesh;
+        public EMaterial Material;
+        public Matrix4x4 Model;
+        public float Distance;
+    }
+
+    private sealed class TransparentOrder : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    /// <summary>Sky, then the world. Returns false when no camera is active (nothing 3D to draw).</summary>
+    public bool Draw(FrameScan scan, World world, int width, int height, Vector2 shake)
+    {
+        frame++;
+        DrawCalls = 0;
+        var cam = scan.MainCamera;
+        if (cam is null) return false;
+
+        var t = cam.transform;
+        var pos = t.position + t.right * shake.X + t.up * shake.Y;
+        var forward = t.forward;
+        var camera = new Camera3D(GlSpace.Point(pos), GlSpace.Point(pos + forward), GlSpace.Direction(t.up), cam.fieldOfView, CameraProjection.Perspective);
+        DrawSky(cam, camera, pos, forward, width, height);
+
+        var near = MathF.Max(0.01f, cam.nearClipPlane);
+        Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, cam.farClipPlane));
+        RL.BeginMode3D(camera);
+
+        var sunDir = scan.Sun is { } sun ? sun.Direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var sunColor = scan.Sun is { } s ? s.color * s.intensity : new EColor(1f, 0.97f, 0.9f);
+        var ambient = scan.Lighting?.ambient ?? new EColor(0.45f, 0.48f, 0.55f);
+        var frame3 = new FrameLight(GlSpace.Direction(Vector3.Normalize(sunDir)), Rgb(sunColor), Rgb(ambient), Rgb(ambient) * 0.55f,
+            GlSpace.Point(pos), Rgb(cam.backgroundColor), 2.2f / MathF.Max(50f, cam.farClipPlane));
+        lit.SetFrame(frame3);
+        instanced.SetFrame(frame3);
+
+        Collect(scan, pos);
+        DrawGroups();
+        DrawBlobShadows(scan, world);
+        DrawTransparent();
+
+        RL.EndMode3D();
+        if ((frame & 511) == 0) Prune();
+        return true;
+    }
+
+    private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+
+    private void DrawSky(Camera cam, Camera3D camera, Vector3 pos, Vector3 forward, int width, int height)
+    {
+        var horizon = ToRaylib(cam.backgroundColor);
+        var top = ToRaylib(cam.skyTopColor);
+        RL.ClearBackground(horizon);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        float horizonY;
+        if (flat.LengthSquared() < 1e-6f) horizonY = forward.Y < 0 ? -1f : height + 1f;
+        else
+        {
+            flat = Vector3.Normalize(flat);
+            horizonY = RL.GetWorldToScreen(GlSpace.Point(pos + flat * 1000f), camera).Y;
+        }
+        var hy = (int)MathF.Round(MathUtil.Clamp(horizonY, 0f, height));
+        if (hy > 0) RL.DrawRectangleGradientV(0, 0, width, hy, top, horizon);
+        if (hy < height) RL.DrawRectangleGradientV(0, hy, width, height - hy, horizon, ToRaylib(cam.backgroundColor * 0.82f));
+    }
+
+    private void Collect(FrameScan scan, Vector3 cameraPos)
+    {
+        used.Clear();
+        transparent.Clear();
+        var renderers = scan.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = gpu.Mesh(r.mesh);
+            if (!mesh.Valid) continue;
+            var material = r.DrawMaterial;
+            if (material.color.a <= 0.001f) continue;
+            var world = r.transform.localToWorldMatrix;
+            var model = GlSpace.Model(world);
+            if (material.color.a < 0.999f)
+            {
+                var d = Vector3.DistanceSquared(world.Translation, cameraPos);
+                transparent.Add(new Transparent { Mesh = mesh, Material = material, Model = model, Distance = d });
+                continue;
+            }
+            var key = (r.mesh.id, material);
+            if (!groups.TryGetValue(key, out var g))
+            {
+                g = new Group { Mesh = mesh, Material = material };
+                groups[key] = g;
+            }
+            if (g.LastFrame != frame)
+            {
+                g.LastFrame = frame;
+                g.Count = 0;
+                used.Add(g);
+            }
+            g.Add(model);
+        }
+    }
+
+    private void DrawGroups()
+    {
+        for (var i = 0; i < used.Count; i++)
+        {
+            var g = used[i];
+            if (g.Count >= InstanceThreshold)
+            {
+                instanced.SetMaterial(g.Material, MaterialTexture(g.Material));
+                fixed (Matrix4x4* p = g.Transforms) RL.DrawMeshInstanced(g.Mesh.Mesh, instanced.Material, p, g.Count);
+                DrawCalls++;
+            }
+            else
+            {
+                lit.SetMaterial(g.Material, MaterialTexture(g.Material));
+                for (var k = 0; k < g.Count; k++)
+                {
+                    RL.DrawMesh(g.Mesh.Mesh, lit.Material, g.Transforms[k]);
+                    DrawCalls++;
+                }
+            }
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0) return;
+        transparent.Sort(transparentOrder);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            var tr = transparent[i];
+            lit.SetMaterial(tr.Material, MaterialTexture(tr.Material));
+            RL.DrawMesh(tr.Mesh.Mesh, lit.Material, tr.Model);
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private Texture2D MaterialTexture(EMaterial m) => m.mainTexture is { } tex ? gpu.Texture(tex) : GpuResources.WhiteTexture;
+
+    /// <summary>A soft dark disc on the ground under each renderer that asks for one.</summary>
+    private void DrawBlobShadows(FrameScan scan, World world)
+    {
+        var any = false;
+        var renderers = scan.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.castsBlobShadow) continue;
+            var mesh = gpu.Mesh(r.mesh);
+            if (!mesh.Valid) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                lit.SetShadow(blobTexture);
+            }
+            var t = r.transform;
+            var scale = t.lossyScale;
+            var size = (mesh.Max - mesh.Min) * scale;
+            var centre = Vector3.Transform((mesh.Min + mesh.Max) * 0.5f, t.localToWorldMatrix);
+            var ground = GroundBelow(world, r, centre, MathF.Abs(size.Y) * 0.5f);
+            var f = t.forward;
+            var yaw = MathF.Atan2(f.X, f.Z);
+            var m = Matrix4x4.CreateScale(MathF.Abs(size.X) * 1.35f + 0.2f, 1f, MathF.Abs(size.Z) * 1.25f + 0.2f)
+                    * Matrix4x4.CreateRotationY(yaw)
+                    * Matrix4x4.CreateTranslation(centre.X, ground + 0.025f, centre.Z);
+            RL.DrawMesh(gpu.Mesh(Curbside.Engine.Mesh.Plane).Mesh, lit.Material, GlSpace.Model(m));
+            DrawCalls++;
+        }
+        if (any) Rlgl.EnableDepthMask();
+    }
+
+    private static float GroundBelow(World world, MeshRenderer r, Vector3 centre, float halfHeight)
+    {
+        var body = r.gameObject.GetComponentInParent<Rigidbody>();
+        if (world.Physics.Raycast(centre, -Vector3.UnitY, 50f, out var hit, body)) return hit.point.Y;
+        // Without a collider below, courses are flat at height zero.
+        var bottom = centre.Y - halfHeight;
+        return bottom >= 0f && bottom < 3f ? 0f : bottom;
+    }
+
+    private static Texture2D MakeBlobTexture()
+    {
+        const int size = 64;
+        var data = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var a = MathUtil.Clamp01(1f - d);
+                a = a * a * (3f - 2f * a);
+                var i = (y * size + x) * 4;
+                data[i + 3] = (byte)(a * 255f);
+            }
+        Texture2D t;
+        fixed (byte* p = data)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
+        RL.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
+    }
+
+    /// <summary>Forgets groups of materials that have not been drawn for a while (left-over scenes).</summary>
+    private void Prune()
+    {
+        foreach (var (key, g) in groups)
+            if (frame - g.LastFrame > 600) groups.Remove(key);
+    }
+
+    public static Raylib_cs.Color ToRaylib(EColor c) => new(
+        (byte)(MathUtil.Clamp01(c.r) * 255f + 0.5f), (byte)(MathUtil.Clamp01(c.g) * 255f + 0.5f),
+        (byte)(MathUtil.Clamp01(c.b) * 255f + 0.5f), (byte)(MathUtil.Clamp01(c.a) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        RL.UnloadTexture(blobTexture);
+        lit.Dispose();
+        instanced.Dispose();
+    }
+}
+
+/// <summary>What every draw of a frame shares: the sun, the ambient light, the eye and the fog.</summary>
+internal readonly record struct FrameLight(Vector3 SunDirection, Vector3 SunColor, Vector3 Ambient, Vector3 Ground, Vector3 ViewPos, Vector3 FogColor, float FogDensity);
+
+/// <summary>One compiled world shader with its uniform locations and a raylib material that carries it.</summary>
+internal sealed unsafe class WorldShader : IDisposable
+{
+    private readonly int uvTransform, sunDirection, sunColor, ambientColor, groundColor, emissionColor, unlit, viewPos, fogColor, fogDensity;
+
+    public WorldShader(string vertex, bool instancedCopies)
+    {
+        Shader = RL.LoadShaderFromMemory(vertex, Shaders.Fragment);
+        if (instancedCopies)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        uvTransform = RL.GetShaderLocation(Shader, "uvTransform");
+        sunDirection = RL.GetShaderLocation(Shader, "sunDirection");
+        sunColor = RL.GetShaderLocation(Shader, "sunColor");
+        ambientColor = RL.GetShaderLocation(Shader, "ambientColor");
+        groundColor = RL.GetShaderLocation(Shader, "groundColor");
+        emissionColor = RL.GetShaderLocation(Shader, "emissionColor");
+        unlit = RL.GetShaderLocation(Shader, "unlit");
+        viewPos = RL.GetShaderLocation(Shader, "viewPos");
+        fogColor = RL.GetShaderLocation(Shader, "fogColor");
+        fogDensity = RL.GetShaderLocation(Shader, "fogDensity");
+        Material = RL.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader;
+    public Raylib_cs.Material Material;
+
+    public bool Compiled => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+    public void SetFrame(in FrameLight f)
+    {
+        RL.SetShaderValue(Shader, sunDirection, f.SunDirection, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, sunColor, f.SunColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, ambientColor, f.Ambient, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, groundColor, f.Ground, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, viewPos, f.ViewPos, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, fogColor, f.FogColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, fogDensity, f.FogDensity, ShaderUniformDataType.Float);
+    }
+
+    public void SetMaterial(Curbside.Engine.Material m, Texture2D texture)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRaylib(m.color);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        var uv = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
+        RL.SetShaderValue(Shader, uvTransform, uv, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, emissionColor, new Vector3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, unlit, m.unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    public void SetShadow(Texture2D blob)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)120);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = blob;
+        RL.SetShaderValue(Shader, uvTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, emissionColor, Vector3.Zero, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, unlit, 1f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        // The material's maps are raylib's; the shader is ours and goes with it.
+        RL.UnloadMaterial(Material);
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Curbside.Engine;
+using Raylib_cs;
+using EColor = Curbside.Engine.Color;
+using EImage = Curbside.Engine.Image;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Curbside.Backend.Raylib;
+
+/// <summary>Draws the interface canvases over the world: rounded panels with soft shadows, raised buttons, bars, sliders and text.</summary>
+internal sealed unsafe class UiRenderer
+{
+    private readonly GpuResources gpu;
+    private readonly FontSet fonts;
+    private readonly List<TextLayout.Line> lines = new(16);
+    private int[] codepoints = new int[256];
+    private int screenW, screenH;
+
+    public UiRenderer(GpuResources gpu, FontSet fonts)
+    {
+        this.gpu = gpu;
+        this.fonts = fonts;
+    }
+
+    public void Draw(FrameScan scan, int width, int height)
+    {
+        screenW = width;
+        screenH = height;
+        var canvases = scan.RootCanvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            DrawNode(c.gameObject, c.ScaleFor(width, height), 0f);
+        }
+    }
+
+    private void DrawNode(GameObject go, float scale, float pushDown)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return;
+        var comps = go.Components;
+        Button? button = null;
+        Canvas? nested = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Button b && b.enabled) button = b;
+            else if (comps[i] is Canvas cv) nested = cv;
+        }
+        if (nested != null) scale = nested.ScaleFor(screenW, screenH);
+
+        UiRect rect = default;
+        var hasRect = false;
+        var childPush = pushDown;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.enabled || c.IsDestroyed || c is not (EImage or Label or Slider)) continue;
+            if (!hasRect)
+            {
+                if (UiLayout.ScreenRect(go, screenW, screenH) is not { } r) return;
+                rect = new UiRect(r.x, r.y + pushDown, r.width, r.height);
+                hasRect = true;
+            }
+            switch (c)
+            {
+                case EImage img:
+                    var pressed = button != null && button.interactable && button.state == ButtonVisualState.Pressed;
+                    DrawImage(img, rect, scale, button, pressed);
+                    if (pressed) childPush = pushDown + 3f * scale;
+                    break;
+                case Slider s: DrawSlider(s, rect, scale); break;
+                case Label l: DrawLabel(l, rect, scale); break;
+            }
+        }
+        var t = go.transform;
+        for (var i = 0; i < t.childCount; i++) DrawNode(t.GetChild(i).gameObject, scale, childPush);
+    }
+
+    private static EColor Multiply(EColor a, EColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+    private static RColor C(EColor c) => SceneRenderer.ToRaylib(c);
+
+    private static float Roundness(float radius, float w, float h)
+    {
+        var m = MathF.Min(w, h);
+        return m <= 0f ? 0f : MathUtil.Clamp01(radius * 2f / m);
+    }
+
+    private static int Segments(float radius) => (int)MathUtil.Clamp(radius * 0.5f, 4f, 16f);
+
+    private static void Rounded(Rectangle r, float radius, RColor c)
+    {
+        if (radius < 0.5f) RL.DrawRectangleRec(r, c);
+        else RL.DrawRectangleRounded(r, Roundness(radius, r.Width, r.Height), Segments(radius), c);
+    }
+
+    private static Rectangle Inflate(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + by * 2f, r.Height + by * 2f);
+
+    private void SoftShadow(Rectangle r, float radius, float scale, float alpha)
+    {
+        var drop = 4f * scale;
+        for (var i = 1; i <= 4; i++)
+        {
+            var grow = i * 1.7f * scale;
+            var a = (byte)MathUtil.Clamp(alpha * 26f / i, 0f, 255f);
+            Rounded(Inflate(new Rectangle(r.X, r.Y + drop, r.Width, r.Height), grow), radius + grow, new RColor((byte)0, (byte)0, (byte)0, a));
+        }
+    }
+
+    private void DrawImage(EImage img, UiRect rect, float scale, Button? button, bool pressed)
+    {
+        var color = button != null ? Multiply(img.color, button.Tint) : img.color;
+        if (color.a <= 0.003f || rect.width <= 0f || rect.height <= 0f) return;
+        var r = new Rectangle(rect.x, rect.y, rect.width, rect.height);
+        var radius = MathF.Min(MathF.Max(img.cornerRadius, img.sprite?.cornerRadius ?? 0f) * scale, MathF.Min(r.Width, r.Height) * 0.5f);
+        var fullScreen = r.Width >= screenW * 0.98f && r.Height >= screenH * 0.98f;
+        var texture = img.sprite?.texture;
+
+        if (texture is null && !fullScreen && color.a > 0.5f && (radius > 0f || button != null))
+            SoftShadow(r, radius, scale, color.a);
+
+        // Buttons stand on a darker lip and sink onto it while held.
+        if (button != null && texture is null && radius > 0f)
+        {
+            var lip = 4f * scale;
+            Rounded(new Rectangle(r.X, r.Y + lip, r.Width, r.Height), radius, C(new EColor(color.r * 0.68f, color.g * 0.68f, color.b * 0.68f, color.a)));
+            if (pressed) r.Y += 3f * scale;
+        }
+
+        if (img.type == ImageType.Filled)
+        {
+            var fill = img.fillAmount;
+            if (fill <= 0f) return;
+            if (img.fillMethod == FillMethod.Radial360)
+            {
+                var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+                RL.DrawCircleSector(centre, MathF.Min(r.Width, r.Height) * 0.5f, -90f, -90f + 360f * fill, 64, C(color));
+                return;
+            }
+            var src = new Rectangle(0, 0, texture?.width ?? 1, texture?.height ?? 1);
+            if (img.fillMethod == FillMethod.Horizontal)
+            {
+                r.Width *= fill;
+                src.Width *= fill;
+            }
+            else
+            {
+                var h = r.Height * fill;
+                r.Y += r.Height - h;
+                r.Height = h;
+                src.Y += src.Height * (1f - fill);
+                src.Height *= fill;
+            }
+            if (texture != null) RL.DrawTexturePro(gpu.Texture(texture), src, r, Vector2.Zero, 0f, C(color));
+            else Rounded(r, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f), C(color));
+        }
+        else if (texture != null)
+        {
+            RL.DrawTexturePro(gpu.Texture(texture), new Rectangle(0, 0, texture.width, texture.height), r, Vector2.Zero, 0f, C(color));
+        }
+        else Rounded(r, radius, C(color));
+
+        if (img.outlineWidth > 0f && img.outlineColor.a > 0f)
+        {
+            var w = MathF.Max(1f, img.outlineWidth * scale);
+            RL.DrawRectangleRoundedLinesEx(Inflate(r, -w * 0.5f), Roundness(radius, r.Width, r.Height), Segments(radius), w, C(img.outlineColor));
+        }
+        if (button is { focused: true, interactable: true })
+        {
+            var ring = 3f * scale;
+            var fr = Inflate(r, ring * 1.5f);
+            RL.DrawRectangleRoundedLinesEx(fr, Roundness(radius + ring * 1.5f, fr.Width, fr.Height), Segments(radius), ring, new RColor((byte)255, (byte)255, (byte)255, (byte)220));
+        }
+    }
+
+    private void DrawSlider(Slider s, UiRect rect, float scale)
+    {
+        var alpha = s.interactable ? 1f : 0.5f;
+        var trackH = MathF.Max(6f * scale, rect.height * 0.32f);
+        var y = rect.y + (rect.height - trackH) * 0.5f;
+        var track = new Rectangle(rect.x, y, rect.width, trackH);
+        Rounded(track, trackH * 0.5f, C(s.backgroundColor.WithAlpha(s.backgroundColor.a * alpha)));
+        var v = MathUtil.Clamp01(s.normalizedValue);
+        if (v > 0f) Rounded(new Rectangle(rect.x, y, MathF.Max(trackH, rect.width * v), trackH), trackH * 0.5f, C(s.fillColor.WithAlpha(s.fillColor.a * alpha)));
+        var knob = MathF.Min(rect.height * 0.5f, 18f * scale);
+        var centre = new Vector2(rect.x + rect.width * v, rect.y + rect.height * 0.5f);
+        RL.DrawCircleV(centre + new Vector2(0, 2.5f * scale), knob + 1.5f * scale, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * alpha)));
+        RL.DrawCircleV(centre, knob, C(EColor.white.WithAlpha(alpha)));
+        RL.DrawCircleV(centre, knob * 0.45f, C(s.fillColor.WithAlpha(alpha)));
+    }
+
+    private struct FaceMetrics(FontSet.Face face, int atlas, float size) : IGlyphMetrics
+    {
+        public float Advance(int codepoint) => face.Advance(atlas, codepoint, size);
+    }
+
+    private void DrawLabel(Label label, UiRect rect, float scale)
+    {
+        var text = label.text;
+        if (string.IsNullOrEmpty(text) || label.color.a <= 0.003f) return;
+        var face = fonts.Get(label.bold);
+        var wanted = label.fontSize * scale;
+        var atlas = 0;
+        var size = wanted;
+        var lineH = 0f;
+        // Text that cannot fit shrinks a little rather than spilling out of its box.
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            atlas = face.Pick(wanted, out size);
+            TextLayout.Wrap(text, rect.width, new FaceMetrics(face, atlas, size), lines);
+            lineH = size * 1.15f;
+            var widest = 0f;
+            for (var i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width);
+            var tall = lines.Count * lineH;
+            if ((widest <= rect.width * 1.02f || rect.width <= 0f) && (tall <= rect.height * 1.3f || lines.Count == 1)) break;
+            wanted *= 0.88f;
+        }
+
+        var font = face.Atlas(atlas);
+        var spacing = face.Spacing(atlas, size);
+        var total = lines.Count * lineH - (lineH - size);
+        var a = label.alignment;
+        var top = a is TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight ? rect.y
+            : a is TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight ? rect.yMax - total
+            : rect.y + (rect.height - total) * 0.5f;
+        var shadow = label.shadowColor.a > 0.003f;
+        var drop = MathF.Max(1f, MathF.Round(size * 0.07f));
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var x = a is TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft ? rect.x
+                : a is TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight ? rect.xMax - line.Width
+                : rect.x + (rect.width - line.Width) * 0.5f;
+            var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineH));
+            var n = Codepoints(text, line.Start, line.Length);
+            if (n == 0) continue;
+            fixed (int* p = codepoints)
+            {
+                if (shadow) RL.DrawTextCodepoints(font, p, n, pos + new Vector2(0, drop), size, spacing, C(label.shadowColor));
+                RL.DrawTextCodepoints(font, p, n, pos, size, spacing, C(label.color));
+            }
+        }
+    }
+
+    private int Codepoints(string text, int start, int length)
+    {
+        if (codepoints.Length < length) codepoints = new int[Math.Max(length, codepoints.Length * 2)];
+        var n = 0;
+        var end = start + length;
+        for (var i = start; i < end; i++)
+        {
+            var ch = text[i];
+            if (char.IsHighSurrogate(ch) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
+            {
+                codepoints[n++] = char.ConvertToUtf32(ch, text[i + 1]);
+                i++;
+            }
+            else if (ch != '\r') codepoints[n++] = ch;
+        }
+        return n;
+    }
+}
