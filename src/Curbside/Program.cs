@@ -83,7 +83,11 @@ public static class Program
             startScene = SceneIndex.Loading;
         }
 
-        IBackend backend = cmd.Headless ? new HeadlessBackend(1f / (cmd.Fps ?? 60)) : new RaylibBackend();
+        IBackend backend = cmd.Headless ? new HeadlessBackend(1f / (cmd.Fps ?? 60)) : new RaylibBackend(new RaylibOptions
+        {
+            Width = cmd.Width, Height = cmd.Height, Fullscreen = cmd.Fullscreen, Uncapped = cmd.Uncapped,
+            SettingsDirectory = Path.GetDirectoryName(Path.GetFullPath(prefsPath)),
+        });
         using var host = new GameHost(world, backend);
         using var cancel = new CancelOnSignal(world);
         CurbsideGame.Boot(world, startScene);
