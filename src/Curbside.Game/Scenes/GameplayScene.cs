@@ -56,6 +56,7 @@ public static class GameplayScene
         gm.BackgroundMusic = music;
         gm.BackgroundMusicHandler = musicHandler;
         gm.gameplayVolume = 60f;
+        controller.AddComponent<PlayKeys>().gameManager = gm;
         PlayHud.Build(world, gm);
     }
 

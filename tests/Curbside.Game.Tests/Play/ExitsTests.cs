@@ -1,0 +1,72 @@
+using Curbside.Engine;
+using Curbside.Game.Play;
+using Curbside.Game.Tests.Support;
+
+namespace Curbside.Game.Tests.Play;
+
+public class ExitsTests
+{
+    [Theory]
+    [InlineData(2021, 7, 14, 23, false)]
+    [InlineData(2021, 7, 15, 0, true)]
+    public void Cross_promotion_icons_show_from_the_gate_date_on_and_open_their_links(int y, int m, int d, int h, bool shown)
+    {
+        using var play = new Play(game: new TestGame(startScene: 2, clock: new DateTime(y, m, d, h, 0, 0)));
+        for (var k = 1; k <= 4; k++) Assert.Equal(shown, play.World.Find("game" + k + "icon") != null);
+        if (!shown) return;
+        play.Game.Press("game3icon");
+        Assert.Equal(CrossPromotionLinks.All[2], Assert.Single(play.World.Platform.OpenedUrls));
+    }
+
+    [Fact]
+    public void More_time_replaces_what_is_left_with_ninety_seconds_and_shows_the_timer_again()
+    {
+        using var play = new Play(level: 0);
+        var gm = play.GM;
+        gm.watchingRewardedVide = true;
+        gm.TimeToComplete = -4f;
+        gm.MoreTimePanel!.SetActive(true);
+        gm.TimeToComplete_Text!.gameObject.SetActive(false);
+        gm.GiveMoreTimeToUser();
+        Assert.False(gm.watchingRewardedVide);
+        Assert.False(gm.MoreTimePanel.activeSelf);
+        play.Game.Frames(3);
+        Assert.InRange(gm.TimeToComplete, 89.8f, 90f);
+        Assert.StartsWith("1:30", gm.TimeToComplete_Text.text);
+        Assert.True(gm.TimeToComplete_Text.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_plays_the_level_again_and_menu_leaves_after_a_second()
+    {
+        using var play = new Play(level: 1);
+        var first = play.GM;
+        play.Game.Press("PauseButtonPress");
+        play.Game.Press("RestartButtonPress");
+        Assert.Equal(1f, play.World.Time.timeScale);
+        Assert.Equal(6, play.Game.Scene);
+        Assert.NotSame(first, play.GM);
+        Assert.True(play.Game.Host.RunUntil(() => play.World.FindObjectOfType<Car_Manager>() != null, 2f));
+
+        play.Game.Press("PauseButtonPress");
+        play.Game.Press("Goto_Menu");
+        play.Game.Seconds(0.8f);
+        Assert.Equal(6, play.Game.Scene);
+        play.Game.UntilScene(2, within: 1f);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_and_letter_keys_work_the_switches()
+    {
+        using var play = new Play(level: 0);
+        void Tap(Key k) { play.World.Input.ScriptTap(k); play.Game.Frames(2); }
+        Tap(Key.Escape);
+        Assert.Equal(0f, play.World.Time.timeScale);
+        Tap(Key.Escape);
+        Assert.Equal(1f, play.World.Time.timeScale);
+        Tap(Key.Q);
+        Assert.True(play.GM.IsLeftIndicatoroff);
+        Tap(Key.C);
+        Assert.True(play.GM.changeCamera);
+    }
+}
