@@ -13,6 +13,12 @@ public sealed class Button : Component
     /// <summary>Keyboard focus from the arrow keys.</summary>
     public bool focused { get; internal set; }
 
+    /// <summary>Escape (gamepad B) clicks this button while it can be reached: close and back buttons.</summary>
+    public bool isCancel { get; set; }
+
+    /// <summary>Enter with nothing focused clicks this button while it can be reached (a screen's obvious way on).</summary>
+    public bool isDefault { get; set; }
+
     /// <summary>Name of the handler this button calls, for tools and logs.</summary>
     public string handlerName { get; set; } = "";
 

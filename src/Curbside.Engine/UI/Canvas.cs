@@ -14,6 +14,9 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw on top and take clicks first.</summary>
     public int sortingOrder { get; set; }
 
+    /// <summary>Whether the arrow keys and Enter reach this canvas's buttons (off where the arrows drive).</summary>
+    public bool keyboardNavigation { get; set; } = true;
+
     /// <summary>Scale from reference units to screen pixels.</summary>
     public float ScaleFor(float screenWidth, float screenHeight)
     {

@@ -9,6 +9,9 @@ public sealed class Slider : Component
     public float minValue { get; set; }
     public float maxValue { get; set; } = 1f;
     public bool interactable { get; set; } = true;
+
+    /// <summary>Keyboard focus from the arrow keys; left and right then move the value.</summary>
+    public bool focused { get; internal set; }
     public Color fillColor { get; set; } = new(0.2f, 0.7f, 0.3f);
     public Color backgroundColor { get; set; } = new(0.2f, 0.2f, 0.25f);
 

@@ -1,7 +1,7 @@
 namespace Curbside.Engine;
 
 /// <summary>Routes the pointer and keyboard to interface elements: hover, press, release, drag, focus.</summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly World world;
     private Button? pressed;
@@ -42,6 +42,7 @@ public sealed class UiSystem
             }
             return;
         }
+        Navigate();
         var input = world.Input;
         var mx = input.mousePosition.X;
         var my = world.Screen.height - input.mousePosition.Y;

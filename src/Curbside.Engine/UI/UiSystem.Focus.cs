@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Curbside.Engine;
+
+// Keyboard and gamepad focus: arrows (d-pad) move it to the nearest reachable control in that direction,
+// Enter (A) clicks, Escape (B) clicks the reachable cancel button. A control is reachable when the pointer
+// would hit it at its centre, so a popup over a screen keeps the focus inside the popup.
+public sealed partial class UiSystem
+{
+    private Component? focus;
+    private readonly List<(Component control, Vector2 centre, int order)> reachable = new();
+
+    /// <summary>The focused button or slider, or null.</summary>
+    public Component? Focused => focus;
+
+    /// <summary>Gives the focus to a button or slider (null clears it).</summary>
+    public void Focus(Component? control)
+    {
+        if (focus == control) return;
+        SetFocusFlag(focus, false);
+        focus = control is Button or Slider ? control : null;
+        SetFocusFlag(focus, true);
+    }
+
+    private static void SetFocusFlag(Component? c, bool on)
+    {
+        if (c is Button b) b.focused = on;
+        else if (c is Slider s) s.focused = on;
+    }
+
+    private void Navigate()
+    {
+        var input = world.Input;
+        var dir = Vector2.Zero;
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) dir = new Vector2(0, -1);
+        else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown)) dir = new Vector2(0, 1);
+        else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft)) dir = new Vector2(-1, 0);
+        else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight)) dir = new Vector2(1, 0);
+        var submit = input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A);
+        var cancel = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B);
+        if (focus != null && (focus.IsDestroyed || !focus.isActiveAndEnabled)) Focus(null);
+        if (dir == Vector2.Zero && !submit && !cancel) return;
+
+        CollectReachable();
+        if (focus != null && IndexOf(focus) < 0) Focus(null);
+
+        if (cancel)
+        {
+            Button? back = null;
+            var bestOrder = int.MinValue;
+            foreach (var (c, _, order) in reachable)
+                if (c is Button { isCancel: true } b && order >= bestOrder) { back = b; bestOrder = order; }
+            back?.Click();
+            return;
+        }
+
+        if (focus == null)
+        {
+            if (submit)
+            {
+                foreach (var (c, _, _) in reachable)
+                    if (c is Button { isDefault: true } d) { d.Click(); return; }
+            }
+            Focus(DefaultFocus());
+            return;
+        }
+
+        if (submit)
+        {
+            if (focus is Button fb) fb.Click();
+            return;
+        }
+
+        if (focus is Slider slider && dir.Y == 0)
+        {
+            slider.value += dir.X * (slider.maxValue - slider.minValue) * 0.1f;
+            return;
+        }
+
+        var next = Nearest(focus, dir);
+        if (next != null) Focus(next);
+    }
+
+    private int IndexOf(Component c)
+    {
+        for (var i = 0; i < reachable.Count; i++) if (reachable[i].control == c) return i;
+        return -1;
+    }
+
+    private void CollectReachable()
+    {
+        reachable.Clear();
+        var w = world.Screen.width;
+        var h = world.Screen.height;
+        foreach (var canvas in world.FindObjectsOfType<Canvas>())
+        {
+            if (!canvas.keyboardNavigation) continue;
+            if (canvas.gameObject.transform.parent?.gameObject.GetComponentInParent<Canvas>() != null) continue;
+            foreach (var c in canvas.GetComponentsInChildren<Component>())
+            {
+                var usable = c switch
+                {
+                    Button b => b.interactable && b.isActiveAndEnabled,
+                    Slider s => s.interactable && s.isActiveAndEnabled,
+                    _ => false,
+                };
+                if (!usable || UiLayout.ScreenRect(c.gameObject, w, h) is not { } r) continue;
+                var centre = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+                var top = TopAt(centre.X, centre.Y);
+                if (top is null) continue;
+                Component? owner = c is Button ? top.GetComponentInParentActive<Button>() : top.GetComponentInParentActive<Slider>();
+                if (owner == c) reachable.Add((c, centre, canvas.sortingOrder));
+            }
+        }
+    }
+
+    /// <summary>With nothing focused: the reachable default button, else the control nearest the screen's centre on the topmost canvas.</summary>
+    private Component? DefaultFocus()
+    {
+        var topOrder = int.MinValue;
+        foreach (var (c, _, order) in reachable)
+        {
+            if (c is Button { isDefault: true }) return c;
+            topOrder = Math.Max(topOrder, order);
+        }
+        var mid = new Vector2(world.Screen.width / 2f, world.Screen.height / 2f);
+        Component? best = null;
+        var bestDist = float.MaxValue;
+        foreach (var (c, centre, order) in reachable)
+        {
+            if (order != topOrder) continue;
+            var d = Vector2.DistanceSquared(centre, mid);
+            if (d < bestDist) { best = c; bestDist = d; }
+        }
+        return best;
+    }
+
+    /// <summary>The reachable control that lies most directly in <paramref name="dir"/> from the focused one.</summary>
+    private Component? Nearest(Component from, Vector2 dir)
+    {
+        var origin = reachable[IndexOf(from)].centre;
+        Component? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var (c, centre, _) in reachable)
+        {
+            if (c == from) continue;
+            var d = centre - origin;
+            var along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Off-line candidates cost more, so rows and columns are followed before diagonals.
+            var score = along + across * 2f;
+            if (score < bestScore) { best = c; bestScore = score; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Curbside.Engine;
+
+namespace Curbside.Engine.Tests.UI;
+
+public class FocusNavigationTests
+{
+    private sealed class Screen
+    {
+        public readonly World World = new();
+        public readonly GameHost Host;
+        public readonly Transform Canvas;
+        public readonly List<string> Clicks = new();
+
+        public Screen()
+        {
+            Host = new GameHost(World, new HeadlessBackend());
+            Canvas = World.CreateObject("Canvas").AddComponent<Canvas>().transform;
+        }
+
+        public Button Button(string name, Vector2 pos, Transform? parent = null)
+        {
+            var go = new GameObject(World, name, parent ?? Canvas);
+            go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), pos, new Vector2(100, 60));
+            go.AddComponent<Image>();
+            var b = go.AddComponent<Button>();
+            b.AddListener(() => Clicks.Add(name));
+            return b;
+        }
+
+        public void Tap(Key key)
+        {
+            World.Input.ScriptTap(key);
+            Host.Step();
+            Host.Step();
+        }
+
+        public Component? Focused => World.Ui.Focused;
+    }
+
+    [Fact]
+    public void Arrows_move_to_the_nearest_button_in_their_direction_and_enter_clicks_it()
+    {
+        var s = new Screen();
+        var left = s.Button("Left", new Vector2(-200, 0));
+        var mid = s.Button("Mid", new Vector2(0, 0));
+        var right = s.Button("Right", new Vector2(200, 0));
+        var below = s.Button("Below", new Vector2(10, 150));
+        s.Host.Step();
+
+        s.Tap(Key.Right);
+        Assert.Same(mid, s.Focused);
+        Assert.True(mid.focused);
+        s.Tap(Key.Right);
+        Assert.Same(right, s.Focused);
+        Assert.False(mid.focused);
+        s.Tap(Key.Right);
+        Assert.Same(right, s.Focused);
+        s.Tap(Key.Down);
+        Assert.Same(below, s.Focused);
+        s.Tap(Key.Up);
+        Assert.Same(mid, s.Focused);
+        s.Tap(Key.Left);
+        Assert.Same(left, s.Focused);
+        s.Tap(Key.Enter);
+        Assert.Equal(["Left"], s.Clicks);
+    }
+
+    [Fact]
+    public void A_popup_over_the_screen_keeps_the_focus_and_escape_presses_its_cancel_button()
+    {
+        var s = new Screen();
+        var behind = s.Button("Behind", new Vector2(0, 0));
+        behind.isCancel = true;
+        var popup = new GameObject(s.World, "Popup", s.Canvas);
+        popup.AddComponent<RectTransform>().Stretch();
+        popup.AddComponent<Image>();
+        var ok = s.Button("Ok", new Vector2(0, 100), popup.transform);
+        var close = s.Button("Close", new Vector2(200, 100), popup.transform);
+        close.isCancel = true;
+        s.Host.Step();
+
+        s.Tap(Key.Down);
+        Assert.Same(ok, s.Focused);
+        s.Tap(Key.Up);
+        Assert.Same(ok, s.Focused);
+        s.Tap(Key.Escape);
+        Assert.Equal(["Close"], s.Clicks);
+
+        popup.SetActive(false);
+        s.Tap(Key.Escape);
+        Assert.Equal(["Close", "Behind"], s.Clicks);
+    }
+
+    [Fact]
+    public void Enter_with_nothing_focused_presses_the_default_button_and_skips_disabled_ones()
+    {
+        var s = new Screen();
+        var off = s.Button("Off", new Vector2(0, 0));
+        off.interactable = false;
+        var go = s.Button("Go", new Vector2(0, 200));
+        go.isDefault = true;
+        s.Host.Step();
+        s.Tap(Key.Enter);
+        Assert.Equal(["Go"], s.Clicks);
+        s.Tap(Key.Up);
+        Assert.Same(go, s.Focused);
+    }
+
+    [Fact]
+    public void A_focused_slider_takes_left_and_right_as_value_steps()
+    {
+        var s = new Screen();
+        var go = new GameObject(s.World, "Volume", s.Canvas);
+        go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 30));
+        go.AddComponent<Image>();
+        var slider = go.AddComponent<Slider>();
+        slider.SetValueWithoutNotify(0.5f);
+        var below = s.Button("Below", new Vector2(0, 120));
+        s.Host.Step();
+        s.Tap(Key.Up);
+        Assert.Same(slider, s.Focused);
+        s.Tap(Key.Right);
+        Assert.Equal(0.6f, slider.value, 4);
+        s.Tap(Key.Left);
+        s.Tap(Key.Left);
+        Assert.Equal(0.4f, slider.value, 4);
+        s.Tap(Key.Down);
+        Assert.Same(below, s.Focused);
+    }
+
+    [Fact]
+    public void Canvases_that_opt_out_ignore_the_keys()
+    {
+        var s = new Screen();
+        s.Canvas.gameObject.GetComponent<Canvas>()!.keyboardNavigation = false;
+        var b = s.Button("Pause", Vector2.Zero);
+        b.isDefault = true;
+        s.Host.Step();
+        s.Tap(Key.Right);
+        s.Tap(Key.Enter);
+        Assert.Null(s.Focused);
+        Assert.Empty(s.Clicks);
+    }
+}
