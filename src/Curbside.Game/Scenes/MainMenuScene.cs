@@ -1,11 +1,145 @@
+using System.Globalization;
+using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Frontend;
+using Curbside.Game.Ui;
 
 namespace Curbside.Game.Scenes;
 
-/// <summary>Scene 2: its controller is `Menu_Manager`.</summary>
+/// <summary>Scene 2: the main menu, its settings, quit and daily-reward panels.</summary>
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
 
-    public static void Build(World world) => PlaceholderScene.Build(world, "MainMenu", ("Play_Button", SceneIndex.VehicleSelection));
+    public static void Build(World world)
+    {
+        var canvas = ScreenKit.Canvas(world, "Canvas");
+        var ct = canvas.transform;
+        ScreenKit.Backdrop(ct);
+        var m = world.CreateObject("Menu_Manager").AddComponent<Menu_Manager>();
+
+        // A soft glow behind the title that slides in once.
+        var glow = ScreenKit.Rect(ct, "TitleGlow", UiFactory.Top, new Vector2(0, 200), new Vector2(900, 190), Palette.Accent.WithAlpha(0.08f), 95f);
+        world.CreateObject("GlowTweenController").AddComponent<GlowTweenController>().GlowingImage = glow.gameObject;
+
+        var title = UiFactory.Element(ct, "TitleContainer", UiFactory.Top, new Vector2(0, 200), new Vector2(900, 170));
+        ScreenKit.Entrance(title, AnimationClipKind.SlideFromTop, 0.45f, 320f);
+        var name = UiFactory.Label(title.transform, "Title", MenuArt.GameTitle, UiFactory.Center, new Vector2(70, -10), new Vector2(600, 130), 118f, Palette.Accent);
+        name.bold = true;
+        name.shadowColor = Color.black.WithAlpha(0.55f);
+        UiFactory.Label(title.transform, "Subtitle", "PRECISION PARKING", UiFactory.Center, new Vector2(70, 66), new Vector2(600, 40), 28f, Palette.TextDim).bold = true;
+        m.TitleContainer = title;
+
+        var logo = UiFactory.Element(ct, "Logo", UiFactory.Top, new Vector2(-330, 190), new Vector2(132, 132));
+        ScreenKit.Rect(logo.transform, "Sign", UiFactory.Center, Vector2.Zero, new Vector2(132, 132), Palette.Text, 26f);
+        ScreenKit.Rect(logo.transform, "Face", UiFactory.Center, Vector2.Zero, new Vector2(116, 116), Palette.Info, 22f);
+        UiFactory.Label(logo.transform, "P", "P", UiFactory.Center, new Vector2(0, 2), new Vector2(116, 116), 96f, Palette.Text).bold = true;
+        ScreenKit.Entrance(logo, AnimationClipKind.ScaleIn, 0.4f);
+        m.Logo = logo;
+
+        var (coins, cash) = ScreenKit.CoinsBadge(ct, "CoinsContainer", m.CoinsButtonPressed);
+        ScreenKit.Entrance(coins, AnimationClipKind.SlideFromRight, 0.35f);
+        m.CoinsContainer = coins;
+        m.Cash = cash;
+
+        var settings = UiFactory.Button(ct, "SettingsBtn", "SETTINGS", UiFactory.TopLeft, new Vector2(120, 58), new Vector2(200, 64), m.SettingButtonPressed, Palette.PanelLight, 24f);
+        settings.GetComponentInChildren<Label>()!.color = Palette.Text;
+        ScreenKit.Entrance(settings.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
+        m.SettingsBtn = settings.gameObject;
+
+        var quit = UiFactory.Button(ct, "QuitButton", "QUIT", UiFactory.TopLeft, new Vector2(300, 58), new Vector2(140, 64), m.QuitPressed, Palette.Stop, 24f);
+        quit.GetComponentInChildren<Label>()!.color = Palette.Text;
+        ScreenKit.Entrance(quit.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
+        m.QuitButton = quit.gameObject;
+
+        var play = UiFactory.Button(ct, "Play_Button", "PLAY", UiFactory.Center, new Vector2(0, 60), new Vector2(360, 112), m.Play_Pressed, Palette.Go, 56f).Default();
+        play.GetComponent<Image>()!.outlineColor = Palette.Text.WithAlpha(0.9f);
+        play.GetComponent<Image>()!.outlineWidth = 4f;
+        ScreenKit.Entrance(play.gameObject, AnimationClipKind.ScaleIn, 0.4f);
+        // A light streak crosses the play button every couple of seconds.
+        var shine = ScreenKit.Rect(play.transform, "Shine", UiFactory.Center, new Vector2(-150, 0), new Vector2(26, 96), Color.white.WithAlpha(0.28f), 10f);
+        var sweep = shine.gameObject.AddComponent<ButtonAnimator>();
+        sweep.speed = 0.45f;
+        sweep.delay = 1.8f;
+        sweep.endPosition = new Vector3(150, 0, 0);
+        m.Play_Button = play.gameObject;
+
+        var rate = RowButton(ct, "RateUs", "RATE US", -220, m.RateUsPressed);
+        var more = RowButton(ct, "More", "MORE GAMES", 0, m.MorePressed);
+        RowButton(ct, "PrivacyPolicyPressed", "PRIVACY", 220, m.PrivacyPolicyPressed);
+        ScreenKit.Entrance(rate, AnimationClipKind.SlideFromBottom, 0.35f, 200f);
+        ScreenKit.Entrance(more, AnimationClipKind.SlideFromBottom, 0.35f, 200f);
+        m.RateUs = rate;
+        m.More = more;
+        m.moreGamesButton = more;
+
+        BuildSettings(world, ct, m);
+        BuildDailyReward(ct, m);
+
+        var (quitPanel, qp) = ScreenKit.Modal(ct, "QuitPanel", new Vector2(560, 320), "QUIT GAME?");
+        UiFactory.Label(qp, "Message", "Are you sure you want to leave?", UiFactory.Center, new Vector2(0, -10), new Vector2(480, 60), 28f, Palette.Text);
+        UiFactory.Button(qp, "YesPressed", "YES", UiFactory.Bottom, new Vector2(-120, -60), new Vector2(200, 70), m.YesPressed, Palette.Stop, 28f);
+        UiFactory.Button(qp, "NoPressed", "NO", UiFactory.Bottom, new Vector2(120, -60), new Vector2(200, 70), m.NoPressed, Palette.Go, 28f);
+        quitPanel.SetActive(false);
+        m.QuitPanel = quitPanel;
+    }
+
+    private static GameObject RowButton(Transform ct, string name, string caption, float x, Action onClick)
+    {
+        var b = UiFactory.Button(ct, name, caption, UiFactory.Center, new Vector2(x, 180), new Vector2(200, 58), onClick, Palette.PanelLight, 22f);
+        b.GetComponentInChildren<Label>()!.color = Palette.Text;
+        var img = b.GetComponent<Image>()!;
+        img.outlineColor = Palette.Accent.WithAlpha(0.5f);
+        img.outlineWidth = 2f;
+        return b.gameObject;
+    }
+
+    private static void BuildSettings(World world, Transform ct, Menu_Manager m)
+    {
+        var (root, panel) = ScreenKit.Modal(ct, "SettingsPanel", new Vector2(680, 470), "SETTINGS");
+        // The panel's own animator takes the show and hide triggers.
+        var anim = root.AddComponent<Animator>();
+        anim.clip = AnimationClipKind.None;
+        m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 140), m.setMusicVolume);
+        m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 215), m.setSoundVolume);
+        ControlsPage.Build(world, ct, panel, new Vector2(0, 300));
+        UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(0, -55), new Vector2(220, 64), m.SettingButtonPressed, Palette.Accent, 26f);
+        root.SetActive(false);
+        m.SettingsPanel = root;
+    }
+
+    private static void BuildDailyReward(Transform ct, Menu_Manager m)
+    {
+        var (root, panel) = ScreenKit.Modal(ct, "DailyRewardPanel", new Vector2(1100, 430), "DAILY REWARD");
+        UiFactory.Label(panel, "Hint", "Come back every day for more coins!", UiFactory.Top, new Vector2(0, 100), new Vector2(900, 40), 26f, Palette.TextDim);
+        var buttons = new GameObject[7];
+        for (var d = 1; d <= 7; d++)
+        {
+            var day = d;
+            var x = (d - 4) * 142f;
+            var tile = UiFactory.Button(panel, "Btn" + d, "", UiFactory.Center, new Vector2(x, 30), new Vector2(128, 170), () => m.giveDailyReward(day), Palette.PanelLight);
+            tile.interactable = false;
+            tile.handlerName = "giveDailyReward";
+            tile.GetComponent<Image>()!.cornerRadius = 18f;
+            // Child 0: the highlight of the day on offer, shown while its animation runs.
+            var halo = ScreenKit.Rect(tile.transform, "Highlight", UiFactory.Center, Vector2.Zero, new Vector2(140, 182), Color.clear, 22f);
+            halo.outlineColor = Palette.Accent;
+            halo.outlineWidth = 5f;
+            var pulse = halo.gameObject.AddComponent<Animator>();
+            pulse.clip = AnimationClipKind.Pulse;
+            pulse.duration = 0.25f;
+            pulse.enabled = false;
+            halo.gameObject.AddComponent<ShowWhileAnimated>();
+            UiFactory.Label(tile.transform, "Day", "DAY " + d, UiFactory.Top, new Vector2(0, 24), new Vector2(120, 34), 24f, Palette.Text).bold = true;
+            ScreenKit.Coin(tile.transform, "Coin", UiFactory.Center, new Vector2(0, 4), 54f);
+            UiFactory.Label(tile.transform, "Amount", (d * 100).ToString(CultureInfo.InvariantCulture), UiFactory.Bottom, new Vector2(0, -26), new Vector2(120, 36), 28f, Palette.Coin).bold = true;
+            buttons[d - 1] = tile.gameObject;
+        }
+        (m.Btn1, m.Btn2, m.Btn3, m.Btn4, m.Btn5, m.Btn6, m.Btn7) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5], buttons[6]);
+        UiFactory.Label(panel, "ClaimHint", "Press the glowing day to claim it", UiFactory.Bottom, new Vector2(-120, -50), new Vector2(600, 40), 24f, Palette.TextDim);
+        var close = UiFactory.Button(panel, "HideDailyRewardPopup", "LATER", UiFactory.Bottom, new Vector2(380, -50), new Vector2(180, 58), m.HideDailyRewardPopup, Palette.PanelLight, 22f);
+        close.GetComponentInChildren<Label>()!.color = Palette.Text;
+        root.SetActive(false);
+        m.DailyRewardPanel = root;
+    }
 }

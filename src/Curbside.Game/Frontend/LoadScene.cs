@@ -1,0 +1,57 @@
+using System.Collections;
+using Curbside.Engine;
+
+namespace Curbside.Game.Frontend;
+
+/// <summary>A persistent loader of the gameplay scene in the background, whose switch can be held back.</summary>
+public sealed class LoadScene : Component
+{
+    /// <summary>The one live loader in this world, or null.</summary>
+    public static LoadScene? instance
+    {
+        get => World.Current?.GetSingleton<LoadScene>();
+        set => World.Current?.SetSingleton(value);
+    }
+
+    /// <summary>The running load, or null before the first.</summary>
+    public AsyncOperation? async;
+
+    protected override void Awake()
+    {
+        if (IsAlive(instance))
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void StartLoading() => DontDestroyOnLoad(gameObject);
+
+    /// <summary>Starts the load and lets it switch as soon as it is ready.</summary>
+    public void Load()
+    {
+        StartCoroutine(load());
+        if (async != null) async.allowSceneActivation = true;
+    }
+
+    public void ActivateScene()
+    {
+        if (async != null) async.allowSceneActivation = true;
+    }
+
+    /// <summary>Starts the load with its switch held back and waits for it to finish.</summary>
+    public IEnumerator load()
+    {
+        Debug.LogWarning("Asynchronous scene load started");
+        async = SceneManager.LoadSceneAsync(SceneNames.IndexOf(SceneNames.MainGame));
+        async.allowSceneActivation = false;
+        yield return async;
+    }
+}

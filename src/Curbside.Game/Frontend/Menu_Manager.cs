@@ -1,0 +1,314 @@
+using System.Collections;
+using Curbside.Engine;
+using Curbside.Game.Ads;
+using Curbside.Game.Audio;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Game.Frontend;
+
+/// <summary>Scene 2: the main menu with its entrance, volumes, daily reward, quit panel, links and coin store.</summary>
+public sealed class Menu_Manager : Component
+{
+    public GameObject? Play_Button;
+    public GameObject? QuitButton;
+    public GameObject? SettingsBtn;
+    public GameObject? RateUs;
+    public GameObject? More;
+    public GameObject? QuitPanel;
+    public GameObject? SettingsPanel;
+    public GameObject? CoinsContainer;
+    public GameObject? Logo;
+    public Label? Cash;
+    public GameObject? TitleContainer;
+    public GameObject? DailyRewardPanel;
+    public bool ShowSettingsPanel;
+    public Slider? MusicSlider;
+    public Slider? SoundSlider;
+    public GameObject? soundManager;
+    public GameObject? musicManager;
+    public GameObject? Btn1, Btn2, Btn3, Btn4, Btn5, Btn6, Btn7;
+    public GameObject? moreGamesButton;
+
+    /// <summary>The day whose panel this start opened (0 for none); the screen's own record, not stored.</summary>
+    public int offeredDay { get; private set; }
+
+    private SoundManager? Sfx => soundManager?.GetComponent<SoundManager>();
+    private MusicManager? Music => musicManager?.GetComponent<MusicManager>();
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+        world.Screen.sleepTimeout = -1;
+        QuitPanel?.SetActive(false);
+        QuitButton?.SetActive(false);
+        CoinsContainer?.SetActive(false);
+        Logo?.SetActive(false);
+        SettingsBtn?.SetActive(false);
+        Play_Button?.SetActive(false);
+        ShowSettingsPanel = false;
+        StartCoroutine(TitleContainerAnimation());
+        DailyRewardPanel?.SetActive(false);
+
+        musicManager = FindObjectOfType<MusicManager>()?.gameObject;
+        soundManager = FindObjectOfType<SoundManager>()?.gameObject;
+        var music = PlayerPrefs.GetFloat(ProgressKeys.MusicVolume);
+        var sound = PlayerPrefs.GetFloat(ProgressKeys.SoundVolume);
+        Music?.SetVolume(music);
+        Sfx?.SetVolume(sound);
+        Music?.resumeMusic();
+        MusicSlider?.SetValueWithoutNotify(music);
+        SoundSlider?.SetValueWithoutNotify(sound);
+
+        DailyRewardCheck();
+        FindObjectOfType<AdsManager>()?.hideBannerAd();
+        if (world.Clock.Now < DateText.GateDate) moreGamesButton?.SetActive(false);
+        Debug.Log(DateText.Format(world.Clock.Now));
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKey(Key.Escape)) QuitPressed();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Cash != null) Cash.text = PlayerPrefs.GetInt(ProgressKeys.Cash).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // Days 1 and 2 follow the original rule; days 3 to 7 come one a start after that, each once its day has come
+    // and the day before it was offered.
+    private void DailyRewardCheck()
+    {
+        if (!DateText.TryParse(PlayerPrefs.GetString(ProgressKeys.ADate), out var first)) return;
+        var days = (int)(world.Clock.Now - first).TotalDays;
+        Debug.Log("The Date Difference: " + days);
+        if (days == 0)
+        {
+            if (PlayerPrefs.GetInt(ProgressKeys.DayReward(1)) == 0)
+            {
+                PlayerPrefs.SetInt(ProgressKeys.DayReward(1), 1);
+                day1();
+                return;
+            }
+        }
+        else if (days >= 2)
+        {
+            if (PlayerPrefs.GetInt(ProgressKeys.DayReward(2)) == 0)
+            {
+                PlayerPrefs.SetInt(ProgressKeys.DayReward(2), 1);
+                day2();
+                return;
+            }
+        }
+        var k = LaterDayDue(days);
+        if (k == 0) return;
+        PlayerPrefs.SetInt(ProgressKeys.DayReward(k), 1);
+        OpenDay(k);
+    }
+
+    /// <summary>The lowest of days 3–7 not yet offered, when its day has come and the day before was offered; else 0.</summary>
+    private int LaterDayDue(int days)
+    {
+        for (var k = 3; k <= 7; k++)
+        {
+            if (PlayerPrefs.GetInt(ProgressKeys.DayReward(k)) != 0) continue;
+            return days >= k && PlayerPrefs.GetInt(ProgressKeys.DayReward(k - 1)) != 0 ? k : 0;
+        }
+        return 0;
+    }
+
+    private void OpenDay(int k)
+    {
+        switch (k)
+        {
+            case 1: day1(); break;
+            case 2: day2(); break;
+            case 3: day3(); break;
+            case 4: day4(); break;
+            case 5: day5(); break;
+            case 6: day6(); break;
+            case 7: day7(); break;
+        }
+    }
+
+    public void Play_Pressed()
+    {
+        Sfx?.playSound();
+        SceneManager.LoadScene(SceneIndex.VehicleSelection);
+    }
+
+    public void QuitPressed()
+    {
+        Sfx?.QuitORSettingsSound();
+        QuitPanel?.SetActive(true);
+        FindObjectOfType<AdsManager>()?.showInterstitialAd();
+    }
+
+    public void YesPressed()
+    {
+        Sfx?.playSound();
+        Application.Quit();
+    }
+
+    public void NoPressed()
+    {
+        Sfx?.playSound();
+        QuitPanel?.SetActive(false);
+    }
+
+    public void MorePressed()
+    {
+        Sfx?.playSound();
+        FindObjectOfType<AdsManager>()?.showMoreApps();
+    }
+
+    public void RateUsPressed()
+    {
+        Sfx?.playSound();
+        FindObjectOfType<AdsManager>()?.showRateUs();
+    }
+
+    public void PrivacyPolicyPressed()
+    {
+        Sfx?.playSound();
+        FindObjectOfType<AdsManager>()?.ShowPrivacyPolicy();
+    }
+
+    public void CoinsButtonPressed()
+    {
+        Sfx?.playSound();
+        FindObjectOfType<Store>()?.ShowStorePopup();
+    }
+
+    public void SettingButtonPressed()
+    {
+        Sfx?.QuitORSettingsSound();
+        if (ShowSettingsPanel)
+        {
+            ShowSettingsPanel = false;
+            HideSettingsPanelAnim();
+        }
+        else
+        {
+            ShowSettingsPanel = true;
+            ShowSettingsPanelAnim();
+        }
+    }
+
+    // The panel's animator brings it in; hiding also takes it off the screen so it stops catching clicks.
+    public void ShowSettingsPanelAnim()
+    {
+        SettingsPanel?.SetActive(true);
+        SettingsPanel?.GetComponent<Animator>()?.SetTrigger("show");
+    }
+
+    public void HideSettingsPanelAnim()
+    {
+        SettingsPanel?.GetComponent<Animator>()?.SetTrigger("hide");
+        SettingsPanel?.SetActive(false);
+    }
+
+    public void setSoundVolume(float f)
+    {
+        Sfx?.SetVolume(f);
+        PlayerPrefs.SetFloat(ProgressKeys.SoundVolume, f);
+        PlayerPrefs.Save();
+    }
+
+    public void setMusicVolume(float f)
+    {
+        Music?.SetVolume(f);
+        PlayerPrefs.SetFloat(ProgressKeys.MusicVolume, f);
+        PlayerPrefs.Save();
+    }
+
+    public void giveDailyReward(int day)
+    {
+        Sfx?.CoinsEarnedSound();
+        DailyRewardPanel?.SetActive(false);
+        PlayerPrefs.SetInt(ProgressKeys.Cash, PlayerPrefs.GetInt(ProgressKeys.Cash) + day * 100);
+        PlayerPrefs.Save();
+        var popup = Find("PopupCanvas")?.GetComponent<PopUpManager>();
+        if (popup is null) return;
+        popup.DisplayPopUp();
+        if (popup.popUpHeadingText != null) popup.popUpHeadingText.text = "Congratulations";
+        if (popup.popUpMessageText != null) popup.popUpMessageText.text = "You've earned " + (day * 100).ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins!";
+    }
+
+    public void HideDailyRewardPopup() => DailyRewardPanel?.SetActive(false);
+
+    public void day1() => OpenRewardPanel(1, Btn1);
+    public void day2() => OpenRewardPanel(2, Btn2);
+    public void day3() => OpenRewardPanel(3, Btn3);
+
+    public void day4()
+    {
+        OpenRewardPanel(4, Btn4);
+        Debug.Log("Reward: Day 04");
+    }
+
+    public void day5()
+    {
+        OpenRewardPanel(5, Btn5);
+        Debug.Log("Reward: Day 05");
+    }
+
+    public void day6()
+    {
+        OpenRewardPanel(6, Btn6);
+        Debug.Log("Reward: Day 06");
+    }
+
+    public void day7()
+    {
+        OpenRewardPanel(7, Btn7);
+        Debug.Log("Reward: Day 07");
+    }
+
+    private void OpenRewardPanel(int day, GameObject? btn)
+    {
+        offeredDay = day;
+        if (btn != null)
+        {
+            if (btn.transform.childCount > 0)
+            {
+                var anim = btn.transform.GetChild(0).gameObject.GetComponent<Animator>();
+                if (anim != null) anim.enabled = true;
+            }
+            var b = btn.GetComponent<Button>();
+            if (b != null) b.interactable = true;
+        }
+        DailyRewardPanel?.SetActive(true);
+    }
+
+    private IEnumerator TitleContainerAnimation()
+    {
+        EnableAnimator(TitleContainer);
+        yield return new WaitForSeconds(0.08f);
+        Reveal(QuitButton);
+        yield return new WaitForSeconds(0.05f);
+        Reveal(CoinsContainer);
+        yield return new WaitForSeconds(0.05f);
+        Reveal(SettingsBtn);
+        yield return new WaitForSeconds(0.05f);
+        Reveal(Logo);
+        yield return new WaitForSeconds(0.05f);
+        EnableAnimator(RateUs);
+        EnableAnimator(More);
+        yield return new WaitForSeconds(0.05f);
+        Reveal(Play_Button);
+    }
+
+    private static void Reveal(GameObject? go)
+    {
+        go?.SetActive(true);
+        EnableAnimator(go);
+    }
+
+    private static void EnableAnimator(GameObject? go)
+    {
+        var anim = go?.GetComponent<Animator>();
+        if (anim != null) anim.enabled = true;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using Curbside.Engine;
+using Curbside.Game.Ads;
+using Curbside.Game.Progress;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Game.Frontend;
+
+/// <summary>Scene 0: asks once for consent (only after the gate date), then leads on to the preloading scene.</summary>
+public sealed class SplashManager : Component
+{
+    public GameObject? consentContainer;
+
+    /// <summary>Balance to force at start; 0 leaves the player's coins alone.</summary>
+    public int giveCoins;
+
+    public GameObject? touchToContinueButton;
+
+    protected override void Start()
+    {
+        if (giveCoins >= 1) PlayerPrefs.SetInt(ProgressKeys.Cash, giveCoins);
+        if (world.Clock.Now > DateText.GateDate && PlayerPrefs.GetInt(ProgressKeys.DisplayedPermissionPopup) == 0)
+        {
+            // Stored before the popup shows, so quitting without an answer never asks again.
+            PlayerPrefs.SetInt(ProgressKeys.DisplayedPermissionPopup, 1);
+            PlayerPrefs.Save();
+            StartCoroutine(showConsentPopup());
+        }
+        else touchToContinueButton?.SetActive(true);
+    }
+
+    public void consentGiven()
+    {
+        consentContainer?.SetActive(false);
+        StartCoroutine(OpenMenu());
+    }
+
+    public void consentNotGiven()
+    {
+        PlayerPrefs.SetInt(ProgressKeys.ConsentGiven, 0);
+        PlayerPrefs.Save();
+        consentContainer?.SetActive(false);
+        StartCoroutine(OpenMenu());
+    }
+
+    /// <summary>Opens the privacy-policy page through the ad broker, which holds its address.</summary>
+    public void privacyPolicyClicked() => FindObjectOfType<AdsManager>()?.ShowPrivacyPolicy();
+
+    public void LoadNextScene() => SceneManager.LoadScene(SceneIndex.PreLoading);
+
+    private IEnumerator showConsentPopup()
+    {
+        yield return new WaitForSeconds(1f);
+        consentContainer?.SetActive(true);
+    }
+
+    private IEnumerator OpenMenu()
+    {
+        yield return new WaitForSeconds(0.75f);
+        SceneManager.LoadScene(SceneIndex.PreLoading);
+    }
+}
