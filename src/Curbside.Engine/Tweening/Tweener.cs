@@ -22,7 +22,7 @@ public sealed class Tweener : Component
         tweens.Clear();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         for (var i = 0; i < tweens.Count; i++)
         {
