@@ -59,7 +59,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void First_run_prints_exactly_the_default_table()
     {
-        var s = Script("frames 2\nprint prefs\n");
+        var s = Script("frames 1\nprint prefs\n");
         var (code, stdout, _) = Run("--headless", "--prefs", PrefsFile, "--script", s, "--clock", "2026-12-23T10:00:00");
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(stdout);
@@ -88,7 +88,9 @@ public sealed class CommandLineTests : IDisposable
         var s = Script("""
             frames 2
             expect scene 0
-            press Continue
+            seconds 1.1
+            press consentGiven
+            seconds 0.8
             expect scene 1
             set Cash int 999
             set motto text hello # world
