@@ -275,6 +275,17 @@ public static class CourseParser
             }
         }
 
+        private static bool BlocksEndZone(CoursePiece p, Vector2 centre, Vector2 size)
+        {
+            // Pieces may border the zone (parked cars beside a bay), but not stand inside it.
+            var box = Geometry.Box(p);
+            var half = Vector2.Max(size / 2f - new Vector2(0.5f, 0.5f), Vector2.Zero);
+            for (var x = -half.X; x <= half.X + 1e-3f; x += MathF.Max(0.25f, half.X / 4f))
+                for (var z = -half.Y; z <= half.Y + 1e-3f; z += MathF.Max(0.25f, half.Y / 4f))
+                    if (box.Contains(centre + new Vector2(x, z))) return true;
+            return false;
+        }
+
         public Course Finish()
         {
             line = 0;
@@ -300,6 +311,8 @@ public static class CourseParser
                     if (!Inside(c, -1f)) throw Fault($"{p.Kind.ToString().ToLowerInvariant()} reaches outside the bounds");
                 if (p.Solid && Geometry.DistanceToBox(start.Value, p) < 3f)
                     throw Fault($"{p.Kind.ToString().ToLowerInvariant()} stands on the start spot (keep 3 m clear of start)");
+                if (p.Solid && BlocksEndZone(p, endCenter.Value, endSize.Value))
+                    throw Fault($"{p.Kind.ToString().ToLowerInvariant()} stands in the end zone");
             }
             return new Course
             {

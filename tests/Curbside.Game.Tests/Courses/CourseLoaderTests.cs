@@ -72,6 +72,7 @@ public class CourseLoaderTests
     [InlineData(Minimal + "barrel 60 10\n", 5, "reaches outside the bounds")]
     [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nend 39 10 6 6\n", 4, "end zone must lie inside the bounds")]
     [InlineData(Minimal + "prop tree 20 10\n", 5, "must stand outside the fence")]
+    [InlineData(Minimal + "wall 34 0 34 20\n", 5, "wall stands in the end zone")]
     public void A_damaged_course_names_the_file_the_line_and_the_fault(string text, int line, string problem)
     {
         var e = Assert.Throws<CourseFormatException>(() => CourseParser.Parse(text, "level07.course"));
