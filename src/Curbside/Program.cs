@@ -91,6 +91,7 @@ public static class Program
         using var host = new GameHost(world, backend);
         using var cancel = new CancelOnSignal(world);
         CurbsideGame.Boot(world, startScene);
+        if (cmd.Drive is { } drive) PracticeScene.Open(world, drive);
 
         if (script != null) return new ScriptRunner(host, stdout).Run(script);
         host.Run();

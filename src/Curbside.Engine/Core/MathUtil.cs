@@ -42,6 +42,8 @@ public static class MathUtil
     /// <summary>Critically damped smoothing towards a target; keeps its velocity in <paramref name="velocity"/>.</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
     {
+        // A paused frame (dt 0) must not move, and must not turn the kept velocity into 0/0.
+        if (!(deltaTime > 0f)) return current;
         smoothTime = MathF.Max(0.0001f, smoothTime);
         var omega = 2f / smoothTime;
         var x = omega * deltaTime;

@@ -1,0 +1,126 @@
+using Curbside.Engine;
+
+namespace Curbside.Game.Vehicles;
+
+/// <summary>Switches a vehicle's lamps: turn signals that blink with a tick, brake lamps and the head lamp.</summary>
+/// <remarks>A lamp is on while its object is active. Sits on the same object as the vehicle's controller.</remarks>
+public sealed class Light_C0ntroller : Component
+{
+    /// <summary>Seconds a freshly switched-on signal stays lit before its first blink.</summary>
+    public const float FirstBlink = 0.48f;
+
+    /// <summary>Seconds between blinks after the first.</summary>
+    public const float BlinkRate = 0.45f;
+
+    public GameObject[] Left_Indicators = [];
+    public GameObject[] Right_Indicators = [];
+    public GameObject[] Brake_Lights = [];
+    public GameObject[] Head_Lights = [];
+
+    public bool signal_Left;
+    public bool signal_right;
+    public bool brakes;
+
+    public void Left_Signals()
+    {
+        signal_right = false;
+        CancelInvoke(nameof(Blink_right));
+        Switch(Right_Indicators, false);
+        if (!signal_Left)
+        {
+            signal_Left = true;
+            StartTick();
+            Switch(Left_Indicators, true);
+            InvokeRepeating(nameof(Blink_left), FirstBlink, BlinkRate);
+        }
+        else
+        {
+            StopTick();
+            signal_Left = false;
+            CancelInvoke(nameof(Blink_left));
+            Switch(Left_Indicators, false);
+        }
+    }
+
+    public void Right_Signals()
+    {
+        signal_Left = false;
+        CancelInvoke(nameof(Blink_left));
+        Switch(Left_Indicators, false);
+        if (!signal_right)
+        {
+            signal_right = true;
+            StartTick();
+            Switch(Right_Indicators, true);
+            InvokeRepeating(nameof(Blink_right), FirstBlink, BlinkRate);
+        }
+        else
+        {
+            StopTick();
+            signal_right = false;
+            CancelInvoke(nameof(Blink_right));
+            Switch(Right_Indicators, false);
+        }
+    }
+
+    public void Blink_left() => Invert(Left_Indicators);
+
+    public void Blink_right() => Invert(Right_Indicators);
+
+    public void Brake_pressed()
+    {
+        brakes = !brakes;
+        Switch(Brake_Lights, brakes);
+    }
+
+    public void HeadLights_On()
+    {
+        // A template without a head lamp has nothing to toggle; the button simply does nothing then.
+        var lamp = Head_Lights.Length > 0 ? Head_Lights[0] : null;
+        if (lamp is null || lamp.IsDestroyed) return;
+        if (lamp.activeSelf)
+        {
+            Debug.Log("RunningOff");
+            lamp.SetActive(false);
+        }
+        else
+        {
+            Debug.Log("RunningOn");
+            lamp.SetActive(true);
+        }
+    }
+
+    /// <summary>The tick plays from the player vehicle's own source; a vehicle driven by no one ticks from its own.</summary>
+    private AudioSource? TickSource()
+    {
+        var player = world.Vehicles.PlayerVehicle;
+        if (player != null && !player.IsDestroyed) return player.GetComponent<AudioSource>();
+        return GetComponent<AudioSource>();
+    }
+
+    private void StartTick()
+    {
+        var tick = TickSource();
+        if (tick is null) return;
+        tick.enabled = true;
+        tick.Play();
+    }
+
+    private void StopTick()
+    {
+        var tick = TickSource();
+        if (tick != null) tick.enabled = false;
+    }
+
+    private static void Switch(GameObject[] lamps, bool on)
+    {
+        foreach (var lamp in lamps)
+            if (lamp != null && !lamp.IsDestroyed) lamp.SetActive(on);
+    }
+
+    private static void Invert(GameObject[] lamps)
+    {
+        foreach (var lamp in lamps)
+            if (lamp != null && !lamp.IsDestroyed) lamp.SetActive(!lamp.activeInHierarchy);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Game.Cameras;
+
+namespace Curbside.Game.Vehicles;
+
+/// <summary>The practice ground's own keys: lamps, signals, cameras, a reset and a change of vehicle; and its speed read-out.</summary>
+public sealed class PracticeDrive : Component
+{
+    public const string Help = "H head lamps   B brake lamps   , . indicators   C camera   R reset   1-5 vehicle   Esc quit";
+
+    public int vehicleNo;
+    public GameObject? vehicle;
+    public Vector3 spawn = new(0f, 0.05f, 0f);
+    public CarSmoothFollow? chase;
+    public CameraOrbitEx? orbit;
+    public Transform? orbitAnchor;
+    public Label? readout;
+
+    protected override void Start() => Spawn(vehicleNo);
+
+    /// <summary>Replaces the current vehicle with vehicle <paramref name="number"/> at the spawn point.</summary>
+    public void Spawn(int number)
+    {
+        if (vehicle != null && !vehicle.IsDestroyed) DestroyImmediate(vehicle);
+        vehicleNo = number;
+        vehicle = Instantiate(VehicleTemplates.ByNumber(world, number), spawn, Quaternion.Identity);
+        var controller = vehicle.GetComponent<VehicleController>();
+        if (controller != null) world.Vehicles.PlayerVehicle = controller;
+        if (chase != null)
+        {
+            chase.target = vehicle.transform;
+            chase.usedDistance = chase.distance;
+            chase.transform.position = spawn + new Vector3(0f, chase.height, -chase.distance);
+        }
+        if (orbit != null) orbit.target_Car = vehicle.transform;
+    }
+
+    protected override void Update()
+    {
+        for (var i = 0; i < VehicleDesigns.All.Length; i++)
+            if (Input.GetKeyDown(Key.D1 + i)) { Spawn(i); return; }
+        var lights = vehicle != null && !vehicle.IsDestroyed ? vehicle.GetComponent<Light_C0ntroller>() : null;
+        if (Input.GetKeyDown(Key.H)) lights?.HeadLights_On();
+        if (Input.GetKeyDown(Key.B)) lights?.Brake_pressed();
+        if (Input.GetKeyDown(Key.Comma)) lights?.Left_Signals();
+        if (Input.GetKeyDown(Key.Period)) lights?.Right_Signals();
+        if (Input.GetKeyDown(Key.R)) Spawn(vehicleNo);
+        if (Input.GetKeyDown(Key.C)) SwitchCamera();
+        if (Input.GetKeyDown(Key.Escape)) Application.Quit();
+        if (orbit != null && orbit.enabled)
+        {
+            // The mouse drags the orbit on the desktop.
+            orbit.Touch = Input.GetMouseButton(0) || Input.GetMouseButton(1);
+            orbit.AxisX = Input.GetAxis("Mouse X");
+            orbit.AxisY = Input.GetAxis("Mouse Y");
+        }
+        if (readout != null)
+        {
+            var kmh = world.Vehicles.PlayerVehicle is { IsDestroyed: false, rigidbody: { } body } ? body.velocity.Length() * 3.6f : 0f;
+            readout.text = $"{VehicleDesigns.All[vehicleNo].Name}   {kmh:0} km/h";
+        }
+    }
+
+    private void SwitchCamera()
+    {
+        if (chase is null || orbit is null) return;
+        var toOrbit = chase.enabled;
+        chase.enabled = !toOrbit;
+        orbit.enabled = toOrbit;
+        if (toOrbit && orbitAnchor != null)
+        {
+            orbitAnchor.position = chase.transform.position;
+            orbitAnchor.rotation = chase.transform.rotation;
+            orbit.x = chase.transform.eulerAngles.Y;
+            orbit.y = 20f;
+        }
+    }
+}

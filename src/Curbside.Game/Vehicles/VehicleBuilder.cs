@@ -1,0 +1,314 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Game.Play;
+
+namespace Curbside.Game.Vehicles;
+
+/// <summary>Builds a drivable vehicle from its design: body, cabin, bumpers, mirrors, wheels, lamps and the driving components.</summary>
+/// <remarks>
+/// The root sits on the ground under the middle of the car and carries the body, collider, vehicle controller, tick
+/// source, lights, wheel rig and the contact rules (`Car_Manager`, with the design's slow-motion factor), so a
+/// vehicle made from the template is ready to play. Lamps are children named after their fields
+/// (`Head_Lights[0]`, `Brake_Lights[1]`, `Left_Indicators[0]`…); all of them start switched off.
+/// </remarks>
+public static class VehicleBuilder
+{
+    private static readonly Color HeadOn = Color.Hex("#FFF7DC"), HeadGlow = Color.Hex("#FFF1C4");
+    private static readonly Color BrakeOn = Color.Hex("#FF2B22"), BrakeGlow = Color.Hex("#E01010");
+    private static readonly Color AmberOn = Color.Hex("#FFAE1F"), AmberGlow = Color.Hex("#FF9000");
+    private static readonly Color HeadOff = Color.Hex("#AEB9C4"), BrakeOff = Color.Hex("#6A1818"), AmberOff = Color.Hex("#8A5A14");
+    private static readonly Color Chrome = Color.Hex("#CDD3DA"), Plate = Color.Hex("#F2F2EE");
+
+    public static ObjectTemplate Template(VehicleDesign d) => new(d.Name, world => Build(world, d));
+
+    public static GameObject Build(World world, VehicleDesign d)
+    {
+        var root = world.CreateObject(d.Name);
+        root.tag = "Player";
+
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = d.Handling.Mass;
+        body.drag = 0.05f;
+        body.centerOfMass = new Vector3(0f, d.Clearance + d.BodyHeight * 0.4f, 0f);
+        var box = root.AddComponent<BoxCollider>();
+        // The box reaches down to the tyres' contact patch so the car rests on its wheels, and up to the roof.
+        box.size = new Vector3(d.Width, d.RoofHeight, d.Length);
+        box.center = new Vector3(0f, d.RoofHeight / 2f, 0f);
+        root.AddComponent<VehicleController>();
+
+        var tick = root.AddComponent<AudioSource>();
+        tick.clip = VehicleSounds.IndicatorTick;
+        tick.loop = true;
+        tick.volume = 0.6f;
+        tick.enabled = false;
+
+        var k = new Kit(world, root.transform, d);
+        k.BuildBody();
+        var wheels = k.BuildWheels();
+        var lights = root.AddComponent<Light_C0ntroller>();
+        k.BuildLamps(lights);
+
+        var rig = root.AddComponent<VehicleRig>();
+        rig.Wheels = wheels;
+        rig.WheelRadius = d.WheelRadius;
+        rig.Wheelbase = d.Wheelbase;
+        rig.MaxSteerAngle = d.Handling.MaxSteerAngle;
+
+        root.AddComponent<Car_Manager>().slowDownFacctor = d.SlowDownFactor;
+        return root;
+    }
+
+    /// <summary>The part factory for one vehicle, with its shared materials.</summary>
+    private sealed class Kit(World world, Transform root, VehicleDesign d)
+    {
+        private readonly Material paint = new("Paint", d.Paint);
+        private readonly Material accent = new("Accent", d.Accent);
+        private readonly Material trim = new("Trim", d.Trim);
+        private readonly Material glass = new("Glass", d.Glass);
+        private readonly Material rim = new("Rim", d.Rim);
+        private readonly Material tyre = new("Tyre", d.Tyre);
+        private readonly Material chrome = new("Chrome", Chrome);
+        private readonly Material plate = new("Plate", Plate);
+        private readonly float halfL = d.Length / 2f, halfW = d.Width / 2f;
+        private Transform bodyGroup = null!;
+
+        public void BuildBody()
+        {
+            bodyGroup = world.CreateObject("Body", root).transform;
+            var waist = d.WaistHeight;
+
+            // The lower body: its top is a little smaller than its base, which rounds the shoulders.
+            var chassis = Part("Chassis", VehicleMeshes.TaperedBox("Chassis", new Vector2(d.Width, d.Length),
+                new Vector2(d.Width * 0.95f, d.Length * 0.97f), d.BodyHeight), paint, new Vector3(0f, d.Clearance, 0f), Vector3.One);
+            chassis.GetComponent<MeshRenderer>()!.castsBlobShadow = true;
+
+            var cabin = Part("Cabin", VehicleMeshes.TaperedBox("Cabin", new Vector2(d.Width * 0.88f, d.CabinLength),
+                new Vector2(d.Width * 0.78f, d.RoofLength), d.CabinHeight, -0.08f), glass, new Vector3(0f, waist, d.CabinOffset), Vector3.One);
+            _ = cabin;
+            var roofColour = d.Style is VehicleStyle.CityCar ? accent : paint;
+            Part("Roof", Mesh.Cube, roofColour, new Vector3(0f, d.RoofHeight + 0.03f, d.CabinOffset - 0.08f), new Vector3(d.Width * 0.8f, 0.07f, d.RoofLength + 0.04f));
+            Part("BeltLine", Mesh.Cube, d.Style is VehicleStyle.FamilyCar ? chrome : trim,
+                new Vector3(0f, waist + 0.02f, d.CabinOffset), new Vector3(d.Width * 0.9f, 0.05f, d.CabinLength + 0.02f));
+
+            var bumperH = MathF.Min(0.22f, d.BodyHeight * 0.4f);
+            var bumperY = d.Clearance + bumperH / 2f + 0.02f;
+            Part("FrontBumper", Mesh.Cube, trim, new Vector3(0f, bumperY, halfL + 0.04f), new Vector3(d.Width * 0.98f, bumperH, 0.14f));
+            Part("RearBumper", Mesh.Cube, trim, new Vector3(0f, bumperY, -halfL - 0.04f), new Vector3(d.Width * 0.98f, bumperH, 0.14f));
+            Part("Grille", Mesh.Cube, trim, new Vector3(0f, d.Clearance + d.BodyHeight * 0.55f, halfL + 0.005f), new Vector3(d.Width * 0.42f, d.BodyHeight * 0.28f, 0.03f));
+            Part("PlateFront", Mesh.Cube, plate, new Vector3(0f, bumperY, halfL + 0.115f), new Vector3(0.46f, 0.11f, 0.015f));
+            Part("PlateRear", Mesh.Cube, plate, new Vector3(0f, d.Clearance + d.BodyHeight * 0.45f, -halfL - 0.01f), new Vector3(0.46f, 0.11f, 0.015f));
+
+            var mirrorZ = d.CabinOffset + d.CabinLength / 2f - 0.25f;
+            foreach (var (side, name) in new[] { (-1f, "MirrorL"), (1f, "MirrorR") })
+            {
+                Part(name, Mesh.Cube, paint, new Vector3(side * (halfW * 0.88f + 0.1f), waist + 0.12f, mirrorZ), new Vector3(0.16f, 0.11f, 0.1f));
+                Part(name + "Arm", Mesh.Cube, trim, new Vector3(side * (halfW * 0.88f + 0.02f), waist + 0.08f, mirrorZ), new Vector3(0.08f, 0.04f, 0.06f));
+            }
+            foreach (var (side, name) in new[] { (-1f, "HandleL"), (1f, "HandleR") })
+                Part(name, Mesh.Cube, chrome, new Vector3(side * (halfW + 0.005f), waist - 0.1f, d.CabinOffset + 0.2f), new Vector3(0.02f, 0.04f, 0.2f));
+
+            switch (d.Style)
+            {
+                case VehicleStyle.CityCar: CityExtras(); break;
+                case VehicleStyle.LightRacer: RacerExtras(); break;
+                case VehicleStyle.FamilyCar: FamilyExtras(); break;
+                case VehicleStyle.SportsCar: SportsExtras(); break;
+                case VehicleStyle.MonsterTruck: TruckExtras(); break;
+            }
+        }
+
+        private void CityExtras()
+        {
+            // A two-tone hatch: pale roof, a pale band along the sides.
+            foreach (var side in new[] { -1f, 1f })
+                Part(side < 0 ? "SideBandL" : "SideBandR", Mesh.Cube, accent,
+                    new Vector3(side * (halfW - 0.005f), d.Clearance + d.BodyHeight * 0.45f, 0f), new Vector3(0.03f, 0.08f, d.Length * 0.8f));
+            Part("RearWiper", Mesh.Cube, trim, new Vector3(0f, d.WaistHeight + d.CabinHeight * 0.5f, d.CabinOffset - d.CabinLength / 2f + 0.12f),
+                new Vector3(0.5f, 0.03f, 0.03f));
+        }
+
+        private void RacerExtras()
+        {
+            // Twin stripes over the nose, roof and tail.
+            foreach (var x in new[] { -0.22f, 0.22f })
+            {
+                Part("StripeHood", Mesh.Cube, accent, new Vector3(x, d.WaistHeight + 0.005f, (halfL + d.CabinOffset + d.CabinLength / 2f) / 2f),
+                    new Vector3(0.16f, 0.012f, halfL - d.CabinOffset - d.CabinLength / 2f));
+                Part("StripeRoof", Mesh.Cube, accent, new Vector3(x, d.RoofHeight + 0.07f, d.CabinOffset - 0.08f), new Vector3(0.16f, 0.012f, d.RoofLength));
+                Part("StripeTail", Mesh.Cube, accent, new Vector3(x, d.WaistHeight + 0.005f, (-halfL + d.CabinOffset - d.CabinLength / 2f) / 2f),
+                    new Vector3(0.16f, 0.012f, halfL + d.CabinOffset - d.CabinLength / 2f));
+            }
+            Part("Spoiler", Mesh.Cube, paint, new Vector3(0f, d.WaistHeight + 0.1f, -halfL + 0.15f), new Vector3(d.Width * 0.9f, 0.04f, 0.26f));
+            Part("NumberDisc", Mesh.Cylinder, accent, new Vector3(-(halfW + 0.004f), d.Clearance + d.BodyHeight * 0.5f, 0.1f), new Vector3(0.34f, 0.01f, 0.34f),
+                MathUtil.Euler(0f, 0f, 90f));
+            Part("NumberDiscR", Mesh.Cylinder, accent, new Vector3(halfW + 0.004f, d.Clearance + d.BodyHeight * 0.5f, 0.1f), new Vector3(0.34f, 0.01f, 0.34f),
+                MathUtil.Euler(0f, 0f, 90f));
+        }
+
+        private void FamilyExtras()
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Part(side < 0 ? "RoofRailL" : "RoofRailR", Mesh.Cube, chrome,
+                    new Vector3(side * d.Width * 0.34f, d.RoofHeight + 0.12f, d.CabinOffset - 0.08f), new Vector3(0.05f, 0.05f, d.RoofLength * 0.95f));
+                foreach (var z in new[] { -0.6f, 0.6f })
+                    Part("RailFoot", Mesh.Cube, trim, new Vector3(side * d.Width * 0.34f, d.RoofHeight + 0.08f, d.CabinOffset - 0.08f + z * d.RoofLength * 0.75f),
+                        new Vector3(0.06f, 0.06f, 0.08f));
+                Part(side < 0 ? "ChromeSillL" : "ChromeSillR", Mesh.Cube, chrome,
+                    new Vector3(side * (halfW - 0.01f), d.Clearance + 0.06f, 0f), new Vector3(0.03f, 0.04f, d.Wheelbase - d.WheelRadius * 2.2f));
+            }
+        }
+
+        private void SportsExtras()
+        {
+            // A rear wing on two posts, a scoop, a flame-yellow flash down each flank and twin exhausts.
+            var wingZ = -halfL + 0.25f;
+            foreach (var x in new[] { -0.55f, 0.55f })
+                Part("WingPost", Mesh.Cube, trim, new Vector3(x, d.WaistHeight + 0.14f, wingZ), new Vector3(0.06f, 0.28f, 0.12f));
+            Part("Wing", Mesh.Cube, accent, new Vector3(0f, d.WaistHeight + 0.3f, wingZ - 0.03f), new Vector3(d.Width * 0.95f, 0.05f, 0.34f));
+            foreach (var x in new[] { -1f, 1f })
+                Part("WingEnd", Mesh.Cube, paint, new Vector3(x * d.Width * 0.475f, d.WaistHeight + 0.3f, wingZ - 0.03f), new Vector3(0.04f, 0.16f, 0.38f));
+            Part("Scoop", VehicleMeshes.TaperedBox("Scoop", new Vector2(0.5f, 0.6f), new Vector2(0.42f, 0.3f), 0.08f, -0.12f), trim,
+                new Vector3(0f, d.WaistHeight, halfL * 0.45f), Vector3.One);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Part(side < 0 ? "FlashL" : "FlashR", Mesh.Cube, accent,
+                    new Vector3(side * (halfW - 0.006f), d.Clearance + d.BodyHeight * 0.55f, 0.25f), new Vector3(0.03f, 0.09f, d.Length * 0.7f));
+                Part("Exhaust", Mesh.Cylinder, chrome, new Vector3(side * 0.32f, d.Clearance + 0.08f, -halfL - 0.1f), new Vector3(0.1f, 0.2f, 0.1f),
+                    MathUtil.Euler(90f, 0f, 0f));
+            }
+        }
+
+        private void TruckExtras()
+        {
+            // A pickup: the bed behind the cab, a roll bar, flared fenders over the big wheels and suspension struts.
+            var bedFront = d.CabinOffset - d.CabinLength / 2f;
+            var bedLen = bedFront + halfL - 0.05f;
+            var bedZ = bedFront - bedLen / 2f;
+            Part("BedFloor", Mesh.Cube, trim, new Vector3(0f, d.WaistHeight + 0.01f, bedZ), new Vector3(d.Width * 0.86f, 0.03f, bedLen));
+            foreach (var side in new[] { -1f, 1f })
+                Part("BedWall", Mesh.Cube, paint, new Vector3(side * d.Width * 0.45f, d.WaistHeight + 0.14f, bedZ), new Vector3(0.08f, 0.28f, bedLen));
+            Part("Tailgate", Mesh.Cube, paint, new Vector3(0f, d.WaistHeight + 0.14f, -halfL + 0.04f), new Vector3(d.Width * 0.98f, 0.28f, 0.08f));
+            var barZ = bedFront - 0.25f;
+            foreach (var side in new[] { -1f, 1f })
+                Part("RollBarPost", Mesh.Cube, accent, new Vector3(side * d.Width * 0.38f, d.RoofHeight - 0.2f, barZ), new Vector3(0.08f, d.CabinHeight + 0.35f, 0.08f));
+            Part("RollBar", Mesh.Cube, accent, new Vector3(0f, d.RoofHeight + 0.2f, barZ), new Vector3(d.Width * 0.84f, 0.09f, 0.09f));
+            Part("BullBar", Mesh.Cube, chrome, new Vector3(0f, d.Clearance + d.BodyHeight * 0.35f, halfL + 0.16f), new Vector3(d.Width * 0.7f, 0.07f, 0.07f));
+            foreach (var x in new[] { -0.35f, 0.35f })
+                Part("BullBarPost", Mesh.Cube, chrome, new Vector3(x * d.Width, d.Clearance + d.BodyHeight * 0.45f, halfL + 0.12f), new Vector3(0.07f, d.BodyHeight * 0.6f, 0.07f));
+            Part("Frame", Mesh.Cube, trim, new Vector3(0f, d.WheelRadius, 0f), new Vector3(d.Width * 0.5f, 0.18f, d.Length * 0.9f));
+            foreach (var sx in new[] { -1f, 1f })
+            foreach (var sz in new[] { -1f, 1f })
+            {
+                var wx = sx * d.Track / 2f;
+                var wz = sz * d.Wheelbase / 2f;
+                Part("Fender", Mesh.Cube, accent, new Vector3(wx, d.WheelRadius * 2f + 0.07f, wz), new Vector3(d.WheelWidth + 0.12f, 0.08f, d.WheelRadius * 1.9f));
+                Part("Strut", Mesh.Cylinder, chrome, new Vector3(sx * (d.Track / 2f - d.WheelWidth * 0.9f), (d.WheelRadius + d.Clearance) / 2f, wz),
+                    new Vector3(0.12f, d.Clearance - d.WheelRadius + 0.25f, 0.12f));
+            }
+        }
+
+        public GameObject[] BuildWheels()
+        {
+            var group = world.CreateObject("WheelSet", root).transform;
+            var names = new[] { "Wheels[0]", "Wheels[1]", "Wheels[2]", "Wheels[3]" };
+            var spots = new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) };
+            var list = new GameObject[4];
+            for (var i = 0; i < 4; i++)
+            {
+                var (sx, sz) = spots[i];
+                var pivot = world.CreateObject(names[i], group);
+                pivot.transform.localPosition = new Vector3(sx * d.Track / 2f, d.WheelRadius, sz * d.Wheelbase / 2f);
+                var spin = world.CreateObject("Tyre", pivot.transform);
+                var diameter = d.WheelRadius * 2f;
+                var axle = MathUtil.Euler(0f, 0f, 90f);
+                Part("Rubber", Mesh.Cylinder, tyre, Vector3.Zero, new Vector3(diameter, d.WheelWidth, diameter), axle, spin.transform);
+                Part("Rim", Mesh.Cylinder, rim, new Vector3(sx * 0.01f, 0f, 0f), new Vector3(diameter * 0.62f, d.WheelWidth + 0.01f, diameter * 0.62f), axle, spin.transform);
+                Part("Hub", Mesh.Cylinder, trim, new Vector3(sx * 0.02f, 0f, 0f), new Vector3(diameter * 0.2f, d.WheelWidth + 0.03f, diameter * 0.2f), axle, spin.transform);
+                // Two spokes make the spin visible.
+                Part("Spoke", Mesh.Cube, trim, new Vector3(sx * (d.WheelWidth / 2f + 0.008f), 0f, 0f), new Vector3(0.01f, diameter * 0.58f, diameter * 0.1f), null, spin.transform);
+                Part("Spoke", Mesh.Cube, trim, new Vector3(sx * (d.WheelWidth / 2f + 0.008f), 0f, 0f), new Vector3(0.01f, diameter * 0.1f, diameter * 0.58f), null, spin.transform);
+                list[i] = pivot;
+            }
+            return list;
+        }
+
+        public void BuildLamps(Light_C0ntroller lights)
+        {
+            var lampY = d.Clearance + d.BodyHeight * 0.68f;
+            var front = halfL + 0.01f;
+            var back = -halfL - 0.01f;
+            var lampX = halfW - 0.26f;
+            var headSize = d.Style is VehicleStyle.CityCar ? new Vector3(0.26f, 0.26f, 0.05f) : new Vector3(0.36f, 0.14f, 0.05f);
+            var headMesh = d.Style is VehicleStyle.CityCar ? Mesh.Cylinder : Mesh.Cube;
+            Quaternion? headTurn = d.Style is VehicleStyle.CityCar ? MathUtil.Euler(90f, 0f, 0f) : null;
+            var headScale = d.Style is VehicleStyle.CityCar ? new Vector3(headSize.X, headSize.Z, headSize.Y) : headSize;
+
+            var housing = new Material("LampLens", HeadOff);
+            var brakeLens = new Material("BrakeLens", BrakeOff);
+            var amberLens = new Material("IndicatorLens", AmberOff);
+            var headLit = new Material("HeadLamp", HeadOn) { emission = HeadGlow };
+            var brakeLit = new Material("BrakeLamp", BrakeOn) { emission = BrakeGlow };
+            var amberLit = new Material("IndicatorLamp", AmberOn) { emission = AmberGlow };
+
+            // Lenses always show; each lamp object sits just proud of its lens and lights it up while active.
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Part("HeadLens", headMesh, housing, new Vector3(side * lampX, lampY, front), headScale, headTurn);
+                Part("TailLens", Mesh.Cube, brakeLens, new Vector3(side * lampX, lampY, back), new Vector3(0.34f, 0.13f, 0.04f));
+                Part("FrontIndicatorLens", Mesh.Cube, amberLens, new Vector3(side * (halfW - 0.06f), lampY, front - 0.005f), new Vector3(0.1f, 0.1f, 0.04f));
+                Part("RearIndicatorLens", Mesh.Cube, amberLens, new Vector3(side * (halfW - 0.06f), lampY, back + 0.005f), new Vector3(0.1f, 0.1f, 0.04f));
+            }
+
+            var head = world.CreateObject("Head_Lights[0]", bodyGroup);
+            foreach (var side in new[] { -1f, 1f })
+                Part("Beam", headMesh, headLit, new Vector3(side * lampX, lampY, front + 0.02f), headScale * new Vector3(0.92f, 1f, 0.92f), headTurn, head.transform);
+            if (d.Style is VehicleStyle.MonsterTruck)
+            {
+                // The roll bar carries a row of spot lamps, switched with the head lamps.
+                for (var i = -1; i <= 1; i++)
+                {
+                    var barZ = d.CabinOffset - d.CabinLength / 2f - 0.25f;
+                    Part("BarLens", Mesh.Cylinder, housing, new Vector3(i * 0.42f, d.RoofHeight + 0.32f, barZ), new Vector3(0.2f, 0.08f, 0.2f), MathUtil.Euler(90f, 0f, 0f));
+                    Part("BarLamp", Mesh.Cylinder, headLit, new Vector3(i * 0.42f, d.RoofHeight + 0.32f, barZ + 0.02f), new Vector3(0.18f, 0.08f, 0.18f), MathUtil.Euler(90f, 0f, 0f), head.transform);
+                }
+            }
+
+            lights.Head_Lights = [head];
+            lights.Brake_Lights =
+            [
+                Lamp("Brake_Lights[0]", brakeLit, new Vector3(-lampX, lampY, back - 0.015f), new Vector3(0.34f, 0.13f, 0.04f)),
+                Lamp("Brake_Lights[1]", brakeLit, new Vector3(lampX, lampY, back - 0.015f), new Vector3(0.34f, 0.13f, 0.04f)),
+            ];
+            var ind = new Vector3(0.11f, 0.11f, 0.04f);
+            lights.Left_Indicators =
+            [
+                Lamp("Left_Indicators[0]", amberLit, new Vector3(-(halfW - 0.06f), lampY, front + 0.012f), ind),
+                Lamp("Left_Indicators[1]", amberLit, new Vector3(-(halfW - 0.06f), lampY, back - 0.012f), ind),
+            ];
+            lights.Right_Indicators =
+            [
+                Lamp("Right_Indicators[0]", amberLit, new Vector3(halfW - 0.06f, lampY, front + 0.012f), ind),
+                Lamp("Right_Indicators[1]", amberLit, new Vector3(halfW - 0.06f, lampY, back - 0.012f), ind),
+            ];
+            head.SetActive(false);
+            foreach (var lamp in lights.Brake_Lights) lamp.SetActive(false);
+            foreach (var lamp in lights.Left_Indicators) lamp.SetActive(false);
+            foreach (var lamp in lights.Right_Indicators) lamp.SetActive(false);
+        }
+
+        private GameObject Lamp(string name, Material lit, Vector3 pos, Vector3 size) => Part(name, Mesh.Cube, lit, pos, size);
+
+        private GameObject Part(string name, Mesh mesh, Material material, Vector3 pos, Vector3 scale, Quaternion? turn = null, Transform? parent = null)
+        {
+            var go = world.CreateObject(name, parent ?? bodyGroup);
+            go.transform.localPosition = pos;
+            go.transform.localScale = scale;
+            if (turn is { } q) go.transform.localRotation = q;
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.sharedMaterial = material;
+            return go;
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using Curbside.Engine;
+
+namespace Curbside.Game.Vehicles;
+
+/// <summary>Sounds of the vehicles, made in code.</summary>
+internal static class VehicleSounds
+{
+    private const int Rate = 22050;
+
+    /// <summary>The indicator's relay: a tick and a softer tock, one per blink, looping every two blinks.</summary>
+    public static AudioClip IndicatorTick { get; } = MakeTick();
+
+    private static AudioClip MakeTick()
+    {
+        var samples = new float[(int)(Rate * Light_C0ntroller.BlinkRate * 2f)];
+        Click(samples, 0, 2300f, 0.55f);
+        Click(samples, (int)(Rate * Light_C0ntroller.BlinkRate), 1500f, 0.4f);
+        return new AudioClip("IndicatorTick", samples, Rate);
+    }
+
+    private static void Click(float[] s, int start, float hz, float volume)
+    {
+        var length = (int)(Rate * 0.03f);
+        for (var i = 0; i < length && start + i < s.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var envelope = MathF.Exp(-t * 180f);
+            // A pitched ping over a short burst of grit sounds like a relay rather than a beep.
+            var grit = ((i * 1103515245 + 12345) >> 8 & 0xFF) / 128f - 1f;
+            s[start + i] = volume * envelope * (0.7f * MathF.Sin(MathF.Tau * hz * t) + 0.3f * grit);
+        }
+    }
+}
