@@ -61,7 +61,8 @@ public class CourseObjectTests
         var (released, end) = (car.position, lift.transform.localPosition);
         play.Game.Seconds(0.5f);
         Assert.Equal(end, lift.transform.localPosition);
-        Assert.Equal(released, car.position);
+        // A body resting on the ground may settle by a hair; it must not ride on.
+        Assert.True(Vector3.Distance(released, car.position) < 1e-3f, $"moved from {released} to {car.position}");
     }
 
     [Fact]
