@@ -49,9 +49,9 @@ internal static class PlayHud
         driving.BrakePedal = brakeHold;
         var gas = Pedal(drag.transform, "Accelerate", PlayArt.Disc(Palette.Go, "GasPedal"), UiFactory.BottomRight, new Vector2(-110, -120), null, "GAS");
         driving.Accelerate = gas.GetComponent<HoldButton>();
-        var reverse = UiFactory.Button(drag.transform, "ReverseGear", "R", UiFactory.BottomRight, new Vector2(-270, -215), new Vector2(72, 56), gm.ReverseGear, Palette.PanelLight, 30f);
+        var reverse = UiFactory.Button(drag.transform, "ReverseGear", "R", UiFactory.BottomRight, new Vector2(-270, -222), new Vector2(72, 56), gm.ReverseGear, Palette.PanelLight, 30f);
         reverse.GetComponentInChildren<Label>()!.color = Palette.Text;
-        UiFactory.Button(drag.transform, "AntiReverseGear", "D", UiFactory.BottomRight, new Vector2(-110, -235), new Vector2(72, 56), gm.AntiReverseGear, Palette.Accent, 30f);
+        UiFactory.Button(drag.transform, "AntiReverseGear", "D", UiFactory.BottomRight, new Vector2(-110, -242), new Vector2(72, 56), gm.AntiReverseGear, Palette.Accent, 30f);
 
         // ---- The in-play panel.
         var panel = UiFactory.Stretched(root, "GamePlayPanel");
@@ -90,15 +90,15 @@ internal static class PlayHud
 
         // Switches down the right edge, each with its caption.
         var x = -58f;
-        var headlight = IconButton(p, "HeadlightButton", gm.HeadLightsOff, UiFactory.TopRight, new Vector2(x, 150), 64, gm.HeadLightButtonPressed);
+        var headlight = IconButton(p, "HeadlightButton", gm.HeadLightsOff, UiFactory.TopRight, new Vector2(x, 128), 64, gm.HeadLightButtonPressed);
         gm.HeadlightButton = headlight;
-        gm.HeadlightText = Caption(p, "HeadlightText", "off", new Vector2(x, 196));
-        IconButton(p, "HornPressed", PlayArt.Horn(Palette.Text, "HornIcon"), UiFactory.TopRight, new Vector2(x, 250), 64, gm.HornPressed);
-        Caption(p, "HornCaption", "horn", new Vector2(x, 296)).color = Palette.TextDim;
-        IconButton(p, "SoundButtonPressed", PlayArt.Note(Palette.Text, "MusicIcon"), UiFactory.TopRight, new Vector2(x, 350), 64, gm.SoundButtonPressed);
-        gm.SoundText = Caption(p, "SoundText", "on", new Vector2(x, 396));
-        IconButton(p, "switchCameraButtonPressed", PlayArt.CameraIcon(Palette.Text, "CameraIcon"), UiFactory.TopRight, new Vector2(x, 450), 64, gm.switchCameraButtonPressed);
-        Caption(p, "CameraCaption", "camera", new Vector2(x, 496)).color = Palette.TextDim;
+        gm.HeadlightText = Caption(p, "HeadlightText", "off", new Vector2(x, 170));
+        IconButton(p, "HornPressed", PlayArt.Horn(Palette.Text, "HornIcon"), UiFactory.TopRight, new Vector2(x, 214), 64, gm.HornPressed);
+        Caption(p, "HornCaption", "horn", new Vector2(x, 256)).color = Palette.TextDim;
+        IconButton(p, "SoundButtonPressed", PlayArt.Note(Palette.Text, "MusicIcon"), UiFactory.TopRight, new Vector2(x, 300), 64, gm.SoundButtonPressed);
+        gm.SoundText = Caption(p, "SoundText", "on", new Vector2(x, 342));
+        IconButton(p, "switchCameraButtonPressed", PlayArt.CameraIcon(Palette.Text, "CameraIcon"), UiFactory.TopRight, new Vector2(x, 386), 64, gm.switchCameraButtonPressed);
+        Caption(p, "CameraCaption", "camera", new Vector2(x, 428)).color = Palette.TextDim;
 
         var engine = IconButton(p, "EngineStartButton", PlayArt.Power(Palette.Stop, "EngineOffSprite"), UiFactory.Bottom, new Vector2(0, -60), 76, gm.EngineStartButtonClicked);
         gm.EngineStartButton = engine;

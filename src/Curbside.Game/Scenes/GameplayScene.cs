@@ -48,9 +48,9 @@ public static class GameplayScene
         gm.CurrentGround = ground;
         gm.GroundSprites =
         [
-            new Material("Asphalt", Color.white) { mainTexture = PlayArt.Ground("Asphalt", Color.Hex("#3A3F47"), Color.Hex("#4A505A"), 1), mainTextureScale = new Vector2(60, 60) },
-            new Material("DarkAsphalt", Color.white) { mainTexture = PlayArt.Ground("DarkAsphalt", Color.Hex("#2A2E35"), Color.Hex("#393E46"), 2), mainTextureScale = new Vector2(60, 60) },
-            new Material("Concrete", Color.white) { mainTexture = PlayArt.Ground("Concrete", Color.Hex("#7C8088"), Color.Hex("#8D9199"), 3), mainTextureScale = new Vector2(60, 60) },
+            Ground("Meadow", "#4F7A3A", "#5E8C45", 1),
+            Ground("DryGrass", "#7F8A4A", "#919C57", 2),
+            Ground("Sand", "#B9A77A", "#C8B78A", 3),
         ];
         gm.hitMaterial = new Material("Hit", Color.Hex("#FF3B30")) { emission = Color.Hex("#801410") };
         gm.BackgroundMusic = music;
@@ -71,6 +71,9 @@ public static class GameplayScene
             return GeneratedCourse.Template(level);
         }
     }
+
+    private static Material Ground(string name, string a, string b, int seed)
+        => new(name, Color.white) { mainTexture = PlayArt.Ground(name, Color.Hex(a), Color.Hex(b), seed), mainTextureScale = new Vector2(80, 80) };
 
     /// <summary>A two-tone car horn, a second and a half long.</summary>
     private static AudioClip HornClip()
