@@ -1,6 +1,7 @@
 using Curbside.Backend.Raylib;
 using Curbside.Engine;
 using Curbside.Game;
+using Curbside.Game.Content;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scripting;
@@ -45,6 +46,15 @@ public static class Program
             // An empty script in the window is just a run that ends at once.
         }
 
+        // Adverts stay up until the player closes them in the window, and close themselves headless.
+        var ads = new AdSimulatorSettings { Interactive = !cmd.Headless };
+        foreach (var option in cmd.Ads)
+            if (ads.ApplyOption(option) is { } adsError)
+            {
+                stderr.WriteLine($"curbside: {adsError}");
+                return UsageError;
+            }
+
         var prefsPath = cmd.PrefsPath ?? PreferenceStore.DefaultPath();
         PreferenceStore prefs;
         try
@@ -71,6 +81,14 @@ public static class Program
             UrlLauncher = cmd.Headless ? new RecordingUrlLauncher() : new DesktopUrlLauncher(),
         });
         if (prefs.LoadProblem != null) world.Log.LogWarning($"Saved progress was damaged ({prefs.LoadProblem}); starting as on a first run");
+        AdSimulatorSettings.Install(world, ads);
+        var config = ConfigValues.Load(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? ".", ConfigValues.FileName));
+        foreach (var problem in config.Problems)
+        {
+            stderr.WriteLine($"curbside: configuration: {problem}");
+            world.Log.LogWarning($"Configuration: {problem}");
+        }
+        ConfigValues.Install(world, config);
 
         var startScene = SceneIndex.Splash;
         if (cmd.Level != null || cmd.Vehicle != null)

@@ -2,10 +2,59 @@ using Curbside.Engine;
 
 namespace Curbside.Game.Audio;
 
-/// <summary>The persistent music player. (Skeleton: the sound work fills in the bodies.)</summary>
+/// <summary>The persistent music player of the menus and result screens: loops while its source is on, restarts after a resume.</summary>
 public sealed class MusicManager : Component
 {
-    public void pauseMusic() { }
-    public void resumeMusic() { }
-    public void SetVolume(float vol) { }
+    public const string ObjectName = "MusicManager";
+
+    /// <summary>The one live music player in this world.</summary>
+    public static MusicManager? instance
+    {
+        get => World.Current?.GetSingleton<MusicManager>();
+        set => World.Current?.SetSingleton(value);
+    }
+
+    public AudioSource? audioSource;
+
+    /// <summary>The music volume, 0 to 1 (written by the main menu).</summary>
+    public float musicVolume = 1f;
+
+    protected override void Awake()
+    {
+        if (IsAlive(instance))
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        DontDestroyOnLoad(gameObject);
+        audioSource = GetComponent<AudioSource>();
+    }
+
+    protected override void Update()
+    {
+        if (audioSource is null) return;
+        audioSource.volume = musicVolume;
+        // A paused source lost its place, so a resumed one starts from the top.
+        if (!audioSource.isPlaying && audioSource.isActiveAndEnabled) audioSource.Play();
+    }
+
+    public void pauseMusic()
+    {
+        var source = GetComponent<AudioSource>();
+        if (source != null) source.enabled = false;
+    }
+
+    public void resumeMusic()
+    {
+        var source = GetComponent<AudioSource>();
+        if (source != null) source.enabled = true;
+    }
+
+    public void SetVolume(float vol) => musicVolume = vol;
 }

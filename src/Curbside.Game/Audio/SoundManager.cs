@@ -2,14 +2,70 @@ using Curbside.Engine;
 
 namespace Curbside.Game.Audio;
 
-/// <summary>The persistent sound-effects player. (Skeleton: the sound work fills in the bodies.)</summary>
+/// <summary>The persistent sound-effects player on the object "SoundManager": short effects on its one audio source.</summary>
 public sealed class SoundManager : Component
 {
-    public void playSound() { }
-    public void QuitORSettingsSound() { }
-    public void CoinsEarnedSound() { }
-    public void Doublethecoins() { }
-    public void PunctureBreakerSound() { }
-    public void playCarCollisonSound() { }
-    public void SetVolume(float vol) { }
+    public const string ObjectName = "SoundManager";
+
+    /// <summary>The one live sound-effects player in this world.</summary>
+    public static SoundManager? instance
+    {
+        get => World.Current?.GetSingleton<SoundManager>();
+        set => World.Current?.SetSingleton(value);
+    }
+
+    public AudioClip? soundToPlay;
+    public AudioClip? purchaseClip;
+    public AudioClip? PunctureBreakerClip;
+    public AudioClip? Quit_Settings_SoundClip;
+    public AudioClip? DoubleCoins;
+    public AudioClip[] HurdleCollisonClip = [];
+    public AudioSource? audioSource;
+
+    /// <summary>The effects volume, 0 to 1 (the main menu feeds it from the stored sound volume).</summary>
+    public float musicVolume = 1f;
+
+    protected override void Awake()
+    {
+        if (IsAlive(instance))
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+        instance = this;
+    }
+
+    protected override void Start() => audioSource = GetComponent<AudioSource>();
+
+    protected override void Update()
+    {
+        if (audioSource != null) audioSource.volume = musicVolume;
+    }
+
+    public void playSound() => PlayOwn(soundToPlay);
+    public void QuitORSettingsSound() => PlayOwn(Quit_Settings_SoundClip);
+    public void CoinsEarnedSound() => PlayOwn(purchaseClip);
+    public void Doublethecoins() => PlayOwn(DoubleCoins);
+    public void PunctureBreakerSound() => PlayOwn(PunctureBreakerClip);
+
+    /// <summary>A random obstacle hit over whatever is sounding; the last clip of the list is never drawn.</summary>
+    public void playCarCollisonSound()
+    {
+        if (audioSource is null || HurdleCollisonClip.Length == 0) return;
+        var clip = HurdleCollisonClip[Random.Range(0, HurdleCollisonClip.Length - 1)];
+        audioSource.clip = clip;
+        audioSource.PlayOneShot(clip);
+    }
+
+    public void SetVolume(float vol) => musicVolume = vol;
+
+    /// <summary>Starts the clip on this object's source, cutting off what it was playing.</summary>
+    private void PlayOwn(AudioClip? clip)
+    {
+        var source = GetComponent<AudioSource>();
+        if (source is null) return;
+        source.clip = clip;
+        source.Play();
+    }
 }

@@ -1,4 +1,6 @@
 using Curbside.Engine;
+using Curbside.Game.Ads;
+using Curbside.Game.Audio;
 using Curbside.Game.Progress;
 
 namespace Curbside.Game.Scenes;
@@ -12,5 +14,7 @@ public static class PersistentObjects
         world.CreateObject("GlobalAppObject").AddComponent<GlobalAppObject>();
         PopupObjects.CreateStore(world);
         PopupObjects.CreatePopupCanvas(world);
+        AdsObjects.Create(world);
+        AudioObjects.Create(world);
     }
 }

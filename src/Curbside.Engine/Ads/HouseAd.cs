@@ -1,0 +1,101 @@
+namespace Curbside.Engine;
+
+/// <summary>One of our own adverts: a game of the same maker, with its colours, its store link and a picture made in code.</summary>
+public sealed class HouseAd
+{
+    private Texture? art;
+
+    public HouseAd(string title, string tagline, Color sky, Color body, int shape, string link = "")
+    {
+        Title = title;
+        Tagline = tagline;
+        Sky = sky;
+        Body = body;
+        Shape = shape;
+        Link = link;
+    }
+
+    public string Title { get; }
+    public string Tagline { get; }
+    public Color Sky { get; }
+    public Color Body { get; }
+
+    /// <summary>Which vehicle the picture shows: 0 crane truck, 1 tractor, 2 bus, 3 tow truck.</summary>
+    public int Shape { get; }
+
+    /// <summary>Where the advert's button leads (opened through the platform's link policy); empty for nowhere.</summary>
+    public string Link { get; }
+
+    public HouseAd WithLink(string link) => new(Title, Tagline, Sky, Body, Shape, link) { art = art };
+
+    /// <summary>The four cross-promotion games, in the order of the cross-promotion links.</summary>
+    public static IReadOnlyList<HouseAd> Defaults { get; } =
+    [
+        new("Harbor Crane Rush", "Stack the containers before the ship sails!", Color.Hex("#3B82F6"), Color.Hex("#FFB627"), 0),
+        new("Tractor Trails", "Plough, haul and race across the valley", Color.Hex("#7CC46A"), Color.Hex("#E5484D"), 1),
+        new("City Bus Hero", "Every stop on time, every passenger happy", Color.Hex("#F59E0B"), Color.Hex("#2563EB"), 2),
+        new("Tow Truck Town", "Clear the jams, rescue the drivers", Color.Hex("#8B5CF6"), Color.Hex("#F5F7FA"), 3),
+    ];
+
+    /// <summary>A small landscape picture: sky, hills, road and the vehicle, cached after the first call.</summary>
+    public Texture Art => art ??= Paint();
+
+    private Texture Paint()
+    {
+        const int w = 192, h = 108;
+        var top = Color.Lerp(Sky, Color.white, 0.35f);
+        var ground = Color.Hex("#3F4A5C");
+        var grass = Color.Lerp(Sky, Color.Hex("#2F855A"), 0.7f);
+        var wheel = Color.Hex("#1B2433");
+        var glass = Color.Hex("#BFE3FF");
+        return Texture.Generate("ad-" + Title, w, h, (x, y) =>
+        {
+            var c = Color.Lerp(top, Sky, y / (float)h);
+            var hill = 62 + 10 * MathF.Sin(x * 0.045f + Shape) + 6 * MathF.Sin(x * 0.11f);
+            if (y > hill) c = grass;
+            if (y > 80) c = ground;
+            if (y is > 90 and < 93 && (x / 12) % 2 == 0) c = Color.Hex("#F5F7FA");
+            if (InVehicle(x, y, out var part))
+                c = part switch { 1 => wheel, 2 => glass, 3 => Color.Lerp(Body, Color.black, 0.25f), _ => Body };
+            return c;
+        });
+    }
+
+    /// <summary>0 body, 1 wheel, 2 window, 3 detail; false outside the vehicle.</summary>
+    private bool InVehicle(int x, int y, out int part)
+    {
+        part = 0;
+        static bool Disc(int x, int y, int cx, int cy, int r) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r;
+        static bool Box(int x, int y, int x0, int y0, int x1, int y1) => x >= x0 && x < x1 && y >= y0 && y < y1;
+        int[] wheels = Shape switch { 1 => [70, 122], 2 => [62, 132], _ => [64, 124] };
+        var wheelR = Shape == 1 ? 12 : 9;
+        foreach (var wx in wheels)
+            if (Disc(x, y, wx, 86 - (Shape == 1 && wx == 122 ? 0 : 0), wheelR)) { part = 1; return true; }
+        switch (Shape)
+        {
+            case 0: // crane truck: cab, bed and a boom with a hook
+                if (Box(x, y, 110, 58, 138, 80)) { part = Box(x, y, 116, 62, 132, 70) ? 2 : 0; return true; }
+                if (Box(x, y, 48, 68, 110, 80)) return true;
+                if (y >= 20 && y < 68 && Math.Abs(x - (60 + (68 - y))) < 3) { part = 3; return true; }
+                if (Box(x, y, 106, 20, 109, 44)) { part = 3; return true; }
+                return false;
+            case 1: // tractor: big rear wheel, small bonnet, cab frame
+                if (Box(x, y, 60, 50, 96, 78)) { part = Box(x, y, 66, 54, 90, 66) ? 2 : 0; return true; }
+                if (Box(x, y, 96, 64, 138, 80)) return true;
+                if (Box(x, y, 120, 54, 124, 64)) { part = 3; return true; }
+                return false;
+            case 2: // bus: one long box with a row of windows
+                if (Box(x, y, 40, 46, 156, 82))
+                {
+                    part = y is >= 52 and < 64 && (x - 44) % 16 < 12 && x < 150 ? 2 : y > 74 ? 3 : 0;
+                    return true;
+                }
+                return false;
+            default: // tow truck: cab, bed and a hook arm at the back
+                if (Box(x, y, 104, 56, 138, 80)) { part = Box(x, y, 112, 60, 132, 68) ? 2 : 0; return true; }
+                if (Box(x, y, 52, 68, 104, 80)) return true;
+                if (y >= 44 && y < 70 && Math.Abs(x - (40 + (y - 44) / 2)) < 3) { part = 3; return true; }
+                return false;
+        }
+    }
+}

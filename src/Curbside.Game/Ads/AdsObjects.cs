@@ -1,0 +1,18 @@
+using Curbside.Engine;
+using Curbside.Game.Content;
+using Curbside.Game.Scripting;
+
+namespace Curbside.Game.Ads;
+
+/// <summary>Builds the persistent ad broker and points the simulated networks' house adverts at the cross-promotion links.</summary>
+public static class AdsObjects
+{
+    public static void Create(World world)
+    {
+        ScriptExtensions.Ads ??= static (w, kind, value) => AdSimulatorSettings.For(w).Apply(kind, value);
+        var config = ConfigValues.Of(world);
+        var settings = AdSimulatorSettings.For(world);
+        settings.HouseAds = HouseAd.Defaults.Select((ad, i) => ad.WithLink(config.CrossPromotionLink(i))).ToArray();
+        world.CreateObject("AdsManager").AddComponent<AdsManager>();
+    }
+}

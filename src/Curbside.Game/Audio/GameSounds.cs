@@ -1,0 +1,147 @@
+using Curbside.Engine;
+using static Curbside.Game.Audio.Synth;
+
+namespace Curbside.Game.Audio;
+
+/// <summary>Every sound of the game, synthesized on first use and shared (clips are never changed once made).</summary>
+public static class GameSounds
+{
+    private static readonly Lazy<AudioClip> click = new(() => Make("ButtonClick", 0.06f, 11, s =>
+    {
+        s.Pluck(0f, 1760f, Wave.Sine, 0.8f, 0.012f);
+        s.Pluck(0f, 3520f, Wave.Sine, 0.25f, 0.006f);
+        s.NoiseBurst(0f, 0.25f, 0.003f, 8000f);
+    }));
+
+    private static readonly Lazy<AudioClip> popup = new(() => Make("PopupClick", 0.16f, 12, s =>
+    {
+        s.Pluck(0f, Midi(76), Wave.Triangle, 0.7f, 0.03f);
+        s.Pluck(0.045f, Midi(83), Wave.Triangle, 0.7f, 0.04f);
+    }));
+
+    private static readonly Lazy<AudioClip> coins = new(() => Make("Coins", 0.45f, 13, s => Coin(s, 0f, 1f)));
+
+    private static readonly Lazy<AudioClip> doubleCoins = new(() => Make("DoubleCoins", 0.95f, 14, s =>
+    {
+        Coin(s, 0f, 1f);
+        Coin(s, 0.16f, 0.9f);
+        int[] sparkle = [88, 92, 95, 100];
+        for (var i = 0; i < sparkle.Length; i++) s.Pluck(0.34f + i * 0.06f, Midi(sparkle[i]), Wave.Triangle, 0.35f, 0.12f);
+    }));
+
+    private static readonly Lazy<AudioClip> puncture = new(() => Make("PunctureBarrier", 0.9f, 15, s =>
+    {
+        s.Sweep(0f, 160f, 60f, 0.02f, 0.9f, 0.06f);
+        s.NoiseBurst(0f, 0.6f, 0.004f, 9000f);
+        s.NoiseBurst(0.01f, 0.55f, 0.28f, 7000f, highPass: true, attack: 0.02f, length: 0.85f);
+    }));
+
+    private static readonly Lazy<AudioClip[]> hits = new(() =>
+    [
+        Make("HitThud", 0.45f, 21, s =>
+        {
+            s.Sweep(0f, 120f, 45f, 0.04f, 1f, 0.08f);
+            s.NoiseBurst(0f, 0.7f, 0.05f, 900f);
+        }),
+        Make("HitClank", 0.7f, 22, s =>
+        {
+            s.NoiseBurst(0f, 0.6f, 0.01f, 6000f);
+            s.Ring(0f, 0.6f, 0.18f, 523f, 1231f, 1847f, 2671f);
+            s.Sweep(0f, 180f, 90f, 0.03f, 0.5f, 0.05f);
+        }),
+        Make("HitCrunch", 0.75f, 23, s =>
+        {
+            s.NoiseBurst(0f, 1f, 0.09f, 2500f);
+            for (var i = 0; i < 9; i++) s.NoiseBurst(0.03f + i * 0.045f + (i % 3) * 0.01f, 0.5f / (1 + i * 0.3f), 0.012f, 4000f, highPass: true);
+            s.Sweep(0f, 100f, 40f, 0.05f, 0.7f, 0.1f);
+        }),
+    ]);
+
+    private static readonly Lazy<AudioClip> horn = new(() => Make("Horn", 0.7f, 31, s =>
+    {
+        s.Tone(0f, 0.55f, 392f, Wave.Square, 0.5f, attack: 0.012f, decay: 0.05f, sustain: 0.85f, release: 0.05f, cutoff: 1800f);
+        s.Tone(0f, 0.55f, 494f, Wave.Square, 0.45f, attack: 0.012f, decay: 0.05f, sustain: 0.85f, release: 0.05f, cutoff: 1800f);
+    }));
+
+    private static readonly Lazy<AudioClip> tick = new(() => Make("IndicatorTick", 0.05f, 41, s =>
+    {
+        s.Pluck(0f, 2400f, Wave.Sine, 0.6f, 0.005f);
+        s.NoiseBurst(0f, 0.4f, 0.002f, 5000f, highPass: true);
+    }));
+
+    private static readonly Lazy<AudioClip> tock = new(() => Make("IndicatorTock", 0.05f, 42, s =>
+    {
+        s.Pluck(0f, 1600f, Wave.Sine, 0.6f, 0.006f);
+        s.NoiseBurst(0f, 0.35f, 0.002f, 4000f, highPass: true);
+    }));
+
+    private static readonly Lazy<AudioClip> engine = new(() => new AudioClip("EngineLoop", RenderEngine(), Rate));
+    private static readonly Lazy<AudioClip> menuMusic = new(() => new AudioClip("MenuMusic", Music.Menu(), Rate, isMusic: true));
+    private static readonly Lazy<AudioClip> resultMusic = new(() => new AudioClip("ResultMusic", Music.Result(), Rate, isMusic: true));
+    private static readonly Lazy<AudioClip> gameplayMusic = new(() => new AudioClip("GameplayMusic", Music.Gameplay(), Rate, isMusic: true));
+
+    /// <summary>Ordinary button press.</summary>
+    public static AudioClip ButtonClick => click.Value;
+
+    /// <summary>Popup, pause and settings click.</summary>
+    public static AudioClip PopupClick => popup.Value;
+
+    public static AudioClip Coins => coins.Value;
+    public static AudioClip DoubleCoins => doubleCoins.Value;
+    public static AudioClip PunctureBarrier => puncture.Value;
+
+    /// <summary>Obstacle hits: a thud, a clank and a crunch. A fourth copy of the thud closes the list, since the player never draws the last clip.</summary>
+    public static AudioClip[] ObstacleHits => [.. hits.Value, hits.Value[0]];
+
+    public static AudioClip Horn => horn.Value;
+    public static AudioClip IndicatorTick => tick.Value;
+    public static AudioClip IndicatorTock => tock.Value;
+
+    /// <summary>A half-second engine loop at idle; its pitch follows the engine's revolutions.</summary>
+    public static AudioClip EngineLoop => engine.Value;
+
+    public static AudioClip MenuMusic => menuMusic.Value;
+    public static AudioClip ResultMusic => resultMusic.Value;
+    public static AudioClip GameplayMusic => gameplayMusic.Value;
+
+    private static AudioClip Make(string name, float seconds, uint seed, Action<Synth> draw)
+    {
+        var s = new Synth(seconds, loop: false, seed);
+        draw(s);
+        return new AudioClip(name, s.Finish(0.8f), Rate);
+    }
+
+    private static void Coin(Synth s, float at, float gain)
+    {
+        s.Pluck(at, Midi(83), Wave.Square, 0.45f * gain, 0.05f, 0.07f, cutoff: 6000f);
+        s.Pluck(at + 0.07f, Midi(88), Wave.Square, 0.45f * gain, 0.12f, 0.3f, cutoff: 6000f);
+    }
+
+    /// <summary>Four-cylinder idle: firing pulses at twice the crank rate over a low rumble; whole cycles, so it loops cleanly.</summary>
+    private static float[] RenderEngine()
+    {
+        const float seconds = 0.5f, crank = 20f; // 20 turns a second at idle (1200 rpm)
+        var n = (int)(seconds * Rate);
+        var data = new float[n];
+        var noise = new Synth(0.01f, false, 77);
+        float rough = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)Rate;
+            var fire = 2f * crank; // two firings per turn
+            var v = 0f;
+            for (var k = 1; k <= 12; k++)
+            {
+                var amp = k switch { 1 => 1f, 2 => 0.7f, 3 => 0.45f, 4 => 0.35f, _ => 0.5f / k };
+                v += amp * MathF.Sin(2f * MathF.PI * fire * k * t + k * 0.7f);
+            }
+            v += 0.5f * MathF.Sin(2f * MathF.PI * crank * t); // the crank's own rumble
+            rough += (noise.Noise() - rough) * 0.2f;
+            var pulse = 0.6f + 0.4f * MathF.Max(0f, MathF.Sin(2f * MathF.PI * fire * t));
+            data[i] = v * 0.22f + rough * 0.25f * pulse;
+        }
+        var peak = data.Max(MathF.Abs);
+        for (var i = 0; i < n; i++) data[i] *= 0.8f / peak;
+        return data;
+    }
+}

@@ -1,0 +1,47 @@
+using Curbside.Engine;
+using Curbside.Game.Ads;
+using Curbside.Game.Frontend;
+using Curbside.Game.Tests.Support;
+
+namespace Curbside.Game.Tests.Ads;
+
+/// <summary>Shared steps of the ad tests: the game with its broker started and its adverts loaded.</summary>
+internal static class AdsTestKit
+{
+    public static TestGame Started(string network = "both", Action<AdSimulatorSettings>? tune = null)
+    {
+        var game = new TestGame();
+        var settings = AdSimulatorSettings.For(game.World);
+        Assert.Null(settings.Apply("network", network));
+        tune?.Invoke(settings);
+        // Start-up, the banner's 0.2 s wait and one load latency.
+        game.Seconds(1f);
+        return game;
+    }
+
+    public static AdsManager Broker(this TestGame game) => game.Find<AdsManager>();
+
+    public static AdSimulator Sim(this TestGame game) => AdSimulator.For(game.World);
+
+    /// <summary>Steps until no full-screen advert is up (they close themselves headless).</summary>
+    public static void UntilAdvertGone(this TestGame game)
+        => Assert.True(game.Host.RunUntil(() => !game.Sim().Overlay.FullScreenShowing, 10f), "the advert never closed");
+
+    /// <summary>A stand-in screen: an object carrying the controller a reward context calls.</summary>
+    public static GameObject Screen<T>(this TestGame game) where T : Component, new()
+    {
+        var go = game.World.CreateObject(typeof(T).Name);
+        go.AddComponent<T>();
+        return go;
+    }
+
+    /// <summary>The shared message popup with its two labels.</summary>
+    public static PopUpManager Popup(this TestGame game)
+    {
+        var go = game.World.CreateObject("PopupCanvas");
+        var popup = go.AddComponent<PopUpManager>();
+        popup.popUpHeadingText = new GameObject(game.World, "Heading", go.transform).AddComponent<Label>();
+        popup.popUpMessageText = new GameObject(game.World, "Message", go.transform).AddComponent<Label>();
+        return popup;
+    }
+}
