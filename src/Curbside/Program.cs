@@ -47,7 +47,7 @@ public static class Program
         }
 
         // Adverts stay up until the player closes them in the window, and close themselves headless.
-        var ads = new AdSimulatorSettings { Interactive = !cmd.Headless };
+        var ads = new AdSimulatorSettings { Interactive = !cmd.Headless, PauseGameWhileShowing = !cmd.Headless };
         foreach (var option in cmd.Ads)
             if (ads.ApplyOption(option) is { } adsError)
             {

@@ -299,7 +299,7 @@ public sealed class AdOverlay : Component
         if (!settings.Interactive && s.elapsed >= s.length) End(ShowResult.Finished);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         sim.Tick(Time.unscaledDeltaTime);
         if (current is null) return;

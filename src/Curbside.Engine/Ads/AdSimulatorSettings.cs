@@ -43,8 +43,9 @@ public sealed class AdSimulatorSettings
     /// <summary>When true, the networks call back from a worker thread, as real networks may.</summary>
     public bool CallbacksOffThread { get; set; }
 
-    /// <summary>A full-screen advert holds the game (time scale 0, listener paused) as an app in the background would be.</summary>
-    public bool PauseGameWhileShowing { get; set; } = true;
+    /// <summary>A full-screen advert holds the game (time scale 0, listener paused) as an app in the background would be;
+    /// on in the window, off headless so scripted runs keep the game clock of the screens beneath.</summary>
+    public bool PauseGameWhileShowing { get; set; }
 
     /// <summary>The adverts the networks show: four house adverts unless the game supplies its own.</summary>
     public IReadOnlyList<HouseAd> HouseAds { get; set; } = HouseAd.Defaults;

@@ -20,7 +20,7 @@ public sealed class HouseAd
     public Color Sky { get; }
     public Color Body { get; }
 
-    /// <summary>Which vehicle the picture shows: 0 crane truck, 1 tractor, 2 bus, 3 tow truck.</summary>
+    /// <summary>Which vehicle the picture shows: 0 crane truck, 1 rally buggy, 2 limousine, 3 tow truck.</summary>
     public int Shape { get; }
 
     /// <summary>Where the advert's button leads (opened through the platform's link policy); empty for nowhere.</summary>
@@ -31,10 +31,10 @@ public sealed class HouseAd
     /// <summary>The four cross-promotion games, in the order of the cross-promotion links.</summary>
     public static IReadOnlyList<HouseAd> Defaults { get; } =
     [
-        new("Harbor Crane Rush", "Stack the containers before the ship sails!", Color.Hex("#3B82F6"), Color.Hex("#FFB627"), 0),
-        new("Tractor Trails", "Plough, haul and race across the valley", Color.Hex("#7CC46A"), Color.Hex("#E5484D"), 1),
-        new("City Bus Hero", "Every stop on time, every passenger happy", Color.Hex("#F59E0B"), Color.Hex("#2563EB"), 2),
-        new("Tow Truck Town", "Clear the jams, rescue the drivers", Color.Hex("#8B5CF6"), Color.Hex("#F5F7FA"), 3),
+        new("Harbour Haul", "Crane the containers aboard before the ship sails!", Color.Hex("#3B82F6"), Color.Hex("#FFB627"), 0),
+        new("Night Valet", "Park the guests' cars without a scratch", Color.Hex("#4338CA"), Color.Hex("#E5484D"), 2),
+        new("Tow Town", "Clear the jams, rescue the drivers", Color.Hex("#8B5CF6"), Color.Hex("#F5F7FA"), 3),
+        new("Ramp Rally", "Jump, flip and land it on the wheels", Color.Hex("#F59E0B"), Color.Hex("#7CC46A"), 1),
     ];
 
     /// <summary>A small landscape picture: sky, hills, road and the vehicle, cached after the first call.</summary>
@@ -79,12 +79,12 @@ public sealed class HouseAd
                 if (y >= 20 && y < 68 && Math.Abs(x - (60 + (68 - y))) < 3) { part = 3; return true; }
                 if (Box(x, y, 106, 20, 109, 44)) { part = 3; return true; }
                 return false;
-            case 1: // tractor: big rear wheel, small bonnet, cab frame
+            case 1: // rally buggy: big wheels, roll cage, short bonnet
                 if (Box(x, y, 60, 50, 96, 78)) { part = Box(x, y, 66, 54, 90, 66) ? 2 : 0; return true; }
                 if (Box(x, y, 96, 64, 138, 80)) return true;
                 if (Box(x, y, 120, 54, 124, 64)) { part = 3; return true; }
                 return false;
-            case 2: // bus: one long box with a row of windows
+            case 2: // limousine: one long body with a row of windows
                 if (Box(x, y, 40, 46, 156, 82))
                 {
                     part = y is >= 52 and < 64 && (x - 44) % 16 < 12 && x < 150 ? 2 : y > 74 ? 3 : 0;

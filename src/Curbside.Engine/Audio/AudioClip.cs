@@ -5,25 +5,48 @@ public sealed class AudioClip
 {
     private static int nextId;
 
+    private readonly Lazy<float[]> data;
+
     public AudioClip(string name, float[] samples, int frequency = 22050, bool isMusic = false)
+        : this(name, samples.Length, () => samples, frequency, isMusic)
+    {
+    }
+
+    /// <summary>A clip whose samples are made on first use (synthesized music need not be rendered in runs that never play it).</summary>
+    /// <param name="sampleCount">How many samples <paramref name="render"/> will return.</param>
+    /// <param name="render">Makes the samples; called at most once, from whichever thread first reads them.</param>
+    public AudioClip(string name, int sampleCount, Func<float[]> render, int frequency = 22050, bool isMusic = false)
     {
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         this.name = name;
-        this.samples = samples;
         this.frequency = frequency;
         this.isMusic = isMusic;
+        this.sampleCount = sampleCount;
+        data = new Lazy<float[]>(() =>
+        {
+            var s = render();
+            if (s.Length != sampleCount) throw new InvalidOperationException($"Clip {name} rendered {s.Length} samples, not the {sampleCount} it promised.");
+            return s;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
         id = Interlocked.Increment(ref nextId);
     }
 
     public int id { get; }
     public string name { get; }
-    public float[] samples { get; }
+
+    /// <summary>Mono samples in −1..1 (rendered on first read for clips made from a renderer).</summary>
+    public float[] samples => data.Value;
+
+    /// <summary>Number of samples, known without rendering them.</summary>
+    public int sampleCount { get; }
+
     public int frequency { get; }
 
     /// <summary>Music is streamed by the window backend; effects are loaded whole.</summary>
     public bool isMusic { get; }
 
-    public float length => samples.Length / (float)frequency;
+    public float length => sampleCount / (float)frequency;
 
     public override string ToString() => $"AudioClip({name})";
 }

@@ -75,10 +75,14 @@ public static class GameSounds
         s.NoiseBurst(0f, 0.35f, 0.002f, 4000f, highPass: true);
     }));
 
-    private static readonly Lazy<AudioClip> engine = new(() => new AudioClip("EngineLoop", RenderEngine(), Rate));
-    private static readonly Lazy<AudioClip> menuMusic = new(() => new AudioClip("MenuMusic", Music.Menu(), Rate, isMusic: true));
-    private static readonly Lazy<AudioClip> resultMusic = new(() => new AudioClip("ResultMusic", Music.Result(), Rate, isMusic: true));
-    private static readonly Lazy<AudioClip> gameplayMusic = new(() => new AudioClip("GameplayMusic", Music.Gameplay(), Rate, isMusic: true));
+    private const float EngineSeconds = 0.5f;
+
+    // Clips promise their length and render on first read of their samples: headless runs that only follow
+    // playing state never pay for the synthesis.
+    private static readonly AudioClip engine = new("EngineLoop", SamplesFor(EngineSeconds), RenderEngine, Rate);
+    private static readonly AudioClip menuMusic = new("MenuMusic", SamplesFor(Music.Seconds(Music.MenuBpm, Music.MenuBars)), Music.Menu, Rate, isMusic: true);
+    private static readonly AudioClip resultMusic = new("ResultMusic", SamplesFor(Music.Seconds(Music.ResultBpm, Music.ResultBars)), Music.Result, Rate, isMusic: true);
+    private static readonly AudioClip gameplayMusic = new("GameplayMusic", SamplesFor(Music.Seconds(Music.GameplayBpm, Music.GameplayBars)), Music.Gameplay, Rate, isMusic: true);
 
     /// <summary>Ordinary button press.</summary>
     public static AudioClip ButtonClick => click.Value;
@@ -98,18 +102,18 @@ public static class GameSounds
     public static AudioClip IndicatorTock => tock.Value;
 
     /// <summary>A half-second engine loop at idle; its pitch follows the engine's revolutions.</summary>
-    public static AudioClip EngineLoop => engine.Value;
+    public static AudioClip EngineLoop => engine;
 
-    public static AudioClip MenuMusic => menuMusic.Value;
-    public static AudioClip ResultMusic => resultMusic.Value;
-    public static AudioClip GameplayMusic => gameplayMusic.Value;
+    public static AudioClip MenuMusic => menuMusic;
+    public static AudioClip ResultMusic => resultMusic;
+    public static AudioClip GameplayMusic => gameplayMusic;
 
-    private static AudioClip Make(string name, float seconds, uint seed, Action<Synth> draw)
+    private static AudioClip Make(string name, float seconds, uint seed, Action<Synth> draw) => new(name, SamplesFor(seconds), () =>
     {
         var s = new Synth(seconds, loop: false, seed);
         draw(s);
-        return new AudioClip(name, s.Finish(0.8f), Rate);
-    }
+        return s.Finish(0.8f);
+    }, Rate);
 
     private static void Coin(Synth s, float at, float gain)
     {
@@ -120,8 +124,8 @@ public static class GameSounds
     /// <summary>Four-cylinder idle: firing pulses at twice the crank rate over a low rumble; whole cycles, so it loops cleanly.</summary>
     private static float[] RenderEngine()
     {
-        const float seconds = 0.5f, crank = 20f; // 20 turns a second at idle (1200 rpm)
-        var n = (int)(seconds * Rate);
+        const float crank = 20f; // 20 turns a second at idle (1200 rpm)
+        var n = SamplesFor(EngineSeconds);
         var data = new float[n];
         var noise = new Synth(0.01f, false, 77);
         float rough = 0f;

@@ -5,6 +5,12 @@ namespace Curbside.Game.Audio;
 /// <summary>The three music loops, written out as chords, bass lines, drum patterns and a little melody.</summary>
 internal static class Music
 {
+    public const float MenuBpm = 96f, ResultBpm = 112f, GameplayBpm = 120f;
+    public const int MenuBars = 8, ResultBars = 4, GameplayBars = 8;
+
+    /// <summary>Length of a loop of whole four-beat bars.</summary>
+    public static float Seconds(float bpm, int bars) => bars * 4 * 60f / bpm;
+
     // Chords as MIDI notes (root, third, fifth) in the fourth octave.
     private static readonly int[] C = [60, 64, 67], G = [55, 59, 62], Am = [57, 60, 64], F = [53, 57, 60],
         Em = [52, 55, 59], Dm = [50, 53, 57];
@@ -12,10 +18,9 @@ internal static class Music
     /// <summary>Menu: an easy-going I–V–vi–IV in C at 96 beats a minute, soft drums and a rolling arpeggio.</summary>
     public static float[] Menu()
     {
-        const float bpm = 96f;
-        var beat = 60f / bpm;
+        var beat = 60f / MenuBpm;
         int[][] chords = [C, G, Am, F, C, G, F, G];
-        var s = new Synth(chords.Length * 4 * beat, loop: true, seed: 101);
+        var s = new Synth(Seconds(MenuBpm, MenuBars), loop: true, seed: 101);
         for (var bar = 0; bar < chords.Length; bar++)
         {
             var t0 = bar * 4 * beat;
@@ -40,8 +45,7 @@ internal static class Music
     /// <summary>Result screens and the end of a level: a bright IV–V–I–vi turnaround in C at 112 beats a minute with an organ lead.</summary>
     public static float[] Result()
     {
-        const float bpm = 112f;
-        var beat = 60f / bpm;
+        var beat = 60f / ResultBpm;
         int[][] chords = [F, G, C, Am];
         // Melody per bar: (beat offset, MIDI note, length in beats).
         (float at, int note, float len)[][] tune =
@@ -51,7 +55,7 @@ internal static class Music
             [(0, 76, 1), (1, 79, 1), (2, 84, 2)],
             [(0, 81, 1), (1, 79, 1), (2, 76, 1.5f), (3.5f, 74, 0.5f)],
         ];
-        var s = new Synth(chords.Length * 4 * beat, loop: true, seed: 202);
+        var s = new Synth(Seconds(ResultBpm, ResultBars), loop: true, seed: 202);
         for (var bar = 0; bar < chords.Length; bar++)
         {
             var t0 = bar * 4 * beat;
@@ -75,13 +79,12 @@ internal static class Music
     /// <summary>While driving: vi–IV–I–V (A minor) at 120 beats a minute, driving eighth-note bass, full kit and a pentatonic riff.</summary>
     public static float[] Gameplay()
     {
-        const float bpm = 120f;
-        var beat = 60f / bpm;
+        var beat = 60f / GameplayBpm;
         int[][] chords = [Am, F, C, G, Am, F, Dm, Em];
         // The riff is in A minor pentatonic; two bars repeat with a different ending.
         int[] riffA = [69, 72, 74, 76, 74, 72, 69, 67];
         int[] riffB = [69, 72, 74, 79, 76, 74, 72, 74];
-        var s = new Synth(chords.Length * 4 * beat, loop: true, seed: 303);
+        var s = new Synth(Seconds(GameplayBpm, GameplayBars), loop: true, seed: 303);
         for (var bar = 0; bar < chords.Length; bar++)
         {
             var t0 = bar * 4 * beat;

@@ -21,12 +21,15 @@ internal sealed class Synth
     /// <param name="loop">True for a loop: sound running past the end continues at the start, so the loop is seamless.</param>
     public Synth(float seconds, bool loop, uint seed)
     {
-        data = new float[Math.Max(1, (int)MathF.Round(seconds * Rate))];
+        data = new float[SamplesFor(seconds)];
         wrap = loop;
         noiseState = seed == 0 ? 0x9E3779B9u : seed;
     }
 
     public int Length => data.Length;
+
+    /// <summary>The buffer length for a duration, so a clip can promise its length before it is rendered.</summary>
+    public static int SamplesFor(float seconds) => Math.Max(1, (int)MathF.Round(seconds * Rate));
 
     public enum Wave { Sine, Saw, Square, Triangle, Organ }
 

@@ -19,17 +19,17 @@ public sealed class ConfigValues
     public string interstitialAdUnit { get; private set; } = "curbside-unit-interstitial";
     public string rewardedAdUnit { get; private set; } = "curbside-unit-rewarded";
     public string placementGameId { get; private set; } = "curbside-placements";
-    public string developerPage { get; private set; } = "https://curbside.example.org/games";
-    public string privacyPolicyPage { get; private set; } = "https://curbside.example.org/privacy";
+    public string developerPage { get; private set; } = "https://curbside.example/games";
+    public string privacyPolicyPage { get; private set; } = "https://curbside.example/privacy";
 
     /// <summary>Cross-promotion links 1 to 4 (index 0 to 3).</summary>
     public IReadOnlyList<string> crossPromotionLinks => links;
     private string[] links =
     [
-        "https://curbside.example.org/games/harbor-crane-rush",
-        "https://curbside.example.org/games/tractor-trails",
-        "https://curbside.example.org/games/city-bus-hero",
-        "https://curbside.example.org/games/tow-truck-town",
+        "https://curbside.example/games/harbour-haul",
+        "https://curbside.example/games/night-valet",
+        "https://curbside.example/games/tow-town",
+        "https://curbside.example/games/ramp-rally",
     ];
 
     /// <summary>What was wrong with the files read, one line each (empty when all was well).</summary>

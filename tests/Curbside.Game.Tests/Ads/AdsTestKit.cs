@@ -35,13 +35,15 @@ internal static class AdsTestKit
         return go;
     }
 
-    /// <summary>The shared message popup with its two labels.</summary>
+    /// <summary>The shared message popup the game keeps on "PopupCanvas".</summary>
     public static PopUpManager Popup(this TestGame game)
+        => game.Object("PopupCanvas").GetComponent<PopUpManager>() ?? throw new Xunit.Sdk.XunitException("PopupCanvas has no PopUpManager");
+
+    /// <summary>A stand-in screen that has run its own start (and any advert it showed), so what it pays at start is not mistaken for a reward.</summary>
+    public static void Settled<T>(this TestGame game) where T : Component, new()
     {
-        var go = game.World.CreateObject("PopupCanvas");
-        var popup = go.AddComponent<PopUpManager>();
-        popup.popUpHeadingText = new GameObject(game.World, "Heading", go.transform).AddComponent<Label>();
-        popup.popUpMessageText = new GameObject(game.World, "Message", go.transform).AddComponent<Label>();
-        return popup;
+        game.Screen<T>();
+        game.Frames(2);
+        game.UntilAdvertGone();
     }
 }
