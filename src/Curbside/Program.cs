@@ -46,8 +46,9 @@ public static class Program
             // An empty script in the window is just a run that ends at once.
         }
 
-        // Adverts stay up until the player closes them in the window, and close themselves headless.
-        var ads = new AdSimulatorSettings { Interactive = !cmd.Headless, PauseGameWhileShowing = !cmd.Headless };
+        // In the window adverts hold the game until the player closes them and videos are offered; headless they close
+        // themselves, and a script asks for videos with `ads rewarded ready`.
+        var ads = new AdSimulatorSettings { Interactive = !cmd.Headless, PauseGameWhileShowing = !cmd.Headless, RewardedFill = !cmd.Headless };
         foreach (var option in cmd.Ads)
             if (ads.ApplyOption(option) is { } adsError)
             {

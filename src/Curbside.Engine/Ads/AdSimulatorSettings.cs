@@ -15,7 +15,9 @@ public sealed class AdSimulatorSettings
         "rewarded|interstitial|banner ready|none; result finished|skipped|failed; network both|units|placements|none; " +
         "latency SECONDS (load time); duration SECONDS (how long an advert stays up without a player); threads on|off (callbacks from another thread)";
 
-    public bool RewardedFill { get; set; } = true;
+    /// <summary>Rewarded videos have fill. Off by default, so headless runs meet the no-video paths unless they ask
+    /// for videos (<c>ads rewarded ready</c>); the window turns it on.</summary>
+    public bool RewardedFill { get; set; }
     public bool InterstitialFill { get; set; } = true;
     public bool BannerFill { get; set; } = true;
 

@@ -13,6 +13,7 @@ internal static class AdsTestKit
         var game = new TestGame();
         var settings = AdSimulatorSettings.For(game.World);
         Assert.Null(settings.Apply("network", network));
+        Assert.Null(settings.Apply("rewarded", "ready"));
         tune?.Invoke(settings);
         // Start-up, the banner's 0.2 s wait and one load latency.
         game.Seconds(1f);

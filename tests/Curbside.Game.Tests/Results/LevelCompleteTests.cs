@@ -7,10 +7,9 @@ namespace Curbside.Game.Tests.Results;
 
 public class LevelCompleteTests
 {
-    private static TestGame Arrive(int level, DateTime? clock = null, float musicVolume = 1f, bool video = true)
+    private static TestGame Arrive(int level, DateTime? clock = null, float musicVolume = 1f)
     {
         var game = new TestGame(startScene: 7, clock: clock);
-        AdSimulatorSettings.For(game.World).RewardedFill = video;
         game.Prefs.SetInt("level", level);
         game.Prefs.SetFloat("musicVolume", musicVolume);
         game.World.Listener.volume = 0.2f;
@@ -48,7 +47,7 @@ public class LevelCompleteTests
     [Fact]
     public void Without_a_video_the_double_button_never_shows_and_once_pressed_never_returns()
     {
-        using var game = Arrive(3, video: false);
+        using var game = Arrive(3);
         game.Seconds(1f);
         var m = game.Find<LevelCompleteManager>();
         Assert.False(m.X2Button!.activeSelf);
