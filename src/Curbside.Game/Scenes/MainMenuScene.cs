@@ -42,17 +42,15 @@ public static class MainMenuScene
         m.CoinsContainer = coins;
         m.Cash = cash;
 
-        var settings = UiFactory.Button(ct, "SettingsBtn", "SETTINGS", UiFactory.TopLeft, new Vector2(120, 58), new Vector2(200, 64), m.SettingButtonPressed, Palette.PanelLight, 24f);
-        settings.GetComponentInChildren<Label>()!.color = Palette.Text;
+        var settings = UiFactory.RoundButton(ct, "SettingsBtn", Icons.Gear, UiFactory.TopLeft, new Vector2(62, 58), 72f, m.SettingButtonPressed, Palette.PanelLight);
         ScreenKit.Entrance(settings.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
         m.SettingsBtn = settings.gameObject;
 
-        var quit = UiFactory.Button(ct, "QuitButton", "QUIT", UiFactory.TopLeft, new Vector2(300, 58), new Vector2(140, 64), m.QuitPressed, Palette.Stop, 24f);
-        quit.GetComponentInChildren<Label>()!.color = Palette.Text;
+        var quit = UiFactory.RoundButton(ct, "QuitButton", Icons.Power, UiFactory.TopLeft, new Vector2(148, 58), 72f, m.QuitPressed, Palette.Stop);
         ScreenKit.Entrance(quit.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
         m.QuitButton = quit.gameObject;
 
-        var play = UiFactory.Button(ct, "Play_Button", "PLAY", UiFactory.Center, new Vector2(0, 60), new Vector2(360, 112), m.Play_Pressed, Palette.Go, 56f).Default();
+        var play = UiFactory.IconButton(ct, "Play_Button", Icons.Play, "PLAY", UiFactory.Center, new Vector2(0, 60), new Vector2(360, 112), m.Play_Pressed, Palette.Go, 52f).Default();
         play.GetComponent<Image>()!.outlineColor = Palette.Text.WithAlpha(0.9f);
         play.GetComponent<Image>()!.outlineWidth = 4f;
         ScreenKit.Entrance(play.gameObject, AnimationClipKind.ScaleIn, 0.4f);
@@ -64,9 +62,9 @@ public static class MainMenuScene
         sweep.endPosition = new Vector3(150, 0, 0);
         m.Play_Button = play.gameObject;
 
-        var rate = RowButton(ct, "RateUs", "RATE US", -220, m.RateUsPressed);
-        var more = RowButton(ct, "More", "MORE GAMES", 0, m.MorePressed);
-        RowButton(ct, "PrivacyPolicyPressed", "PRIVACY", 220, m.PrivacyPolicyPressed);
+        var rate = RowButton(ct, "RateUs", Icons.Star, "RATE US", -240, m.RateUsPressed);
+        var more = RowButton(ct, "More", Icons.Games, "MORE GAMES", 0, m.MorePressed);
+        RowButton(ct, "PrivacyPolicyPressed", Icons.Lock, "PRIVACY", 240, m.PrivacyPolicyPressed);
         ScreenKit.Entrance(rate, AnimationClipKind.SlideFromBottom, 0.35f, 200f);
         ScreenKit.Entrance(more, AnimationClipKind.SlideFromBottom, 0.35f, 200f);
         m.RateUs = rate;
@@ -76,18 +74,17 @@ public static class MainMenuScene
         BuildSettings(world, ct, m);
         BuildDailyReward(ct, m);
 
-        var (quitPanel, qp) = ScreenKit.Modal(ct, "QuitPanel", new Vector2(560, 320), "QUIT GAME?");
-        UiFactory.Label(qp, "Message", "Are you sure you want to leave?", UiFactory.Center, new Vector2(0, -10), new Vector2(480, 60), 28f, Palette.Text);
+        var (quitPanel, qp) = ScreenKit.Modal(ct, "QuitPanel", new Vector2(560, 320), "QUIT GAME?", Palette.Stop);
+        UiFactory.Label(qp, "Message", "Are you sure you want to leave?", UiFactory.Center, new Vector2(0, 0), new Vector2(480, 60), 28f, Palette.Text);
         UiFactory.Button(qp, "YesPressed", "YES", UiFactory.Bottom, new Vector2(-120, -60), new Vector2(200, 70), m.YesPressed, Palette.Stop, 28f);
         UiFactory.Button(qp, "NoPressed", "NO", UiFactory.Bottom, new Vector2(120, -60), new Vector2(200, 70), m.NoPressed, Palette.Go, 28f);
         quitPanel.SetActive(false);
         m.QuitPanel = quitPanel;
     }
 
-    private static GameObject RowButton(Transform ct, string name, string caption, float x, Action onClick)
+    private static GameObject RowButton(Transform ct, string name, Sprite icon, string caption, float x, Action onClick)
     {
-        var b = UiFactory.Button(ct, name, caption, UiFactory.Center, new Vector2(x, 180), new Vector2(200, 58), onClick, Palette.PanelLight, 22f);
-        b.GetComponentInChildren<Label>()!.color = Palette.Text;
+        var b = UiFactory.IconButton(ct, name, icon, caption, UiFactory.Center, new Vector2(x, 180), new Vector2(220, 60), onClick, Palette.PanelLight, 22f);
         var img = b.GetComponent<Image>()!;
         img.outlineColor = Palette.Accent.WithAlpha(0.5f);
         img.outlineWidth = 2f;
@@ -96,13 +93,13 @@ public static class MainMenuScene
 
     private static void BuildSettings(World world, Transform ct, Menu_Manager m)
     {
-        var (root, panel) = ScreenKit.Modal(ct, "SettingsPanel", new Vector2(680, 470), "SETTINGS");
+        var (root, panel) = ScreenKit.Modal(ct, "SettingsPanel", new Vector2(680, 500), "SETTINGS");
         // The panel's own animator takes the show and hide triggers.
         var anim = root.AddComponent<Animator>();
         anim.clip = AnimationClipKind.None;
-        m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 140), m.setMusicVolume);
-        m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 215), m.setSoundVolume);
-        ControlsPage.Build(world, ct, panel, new Vector2(0, 300));
+        m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 150), m.setMusicVolume);
+        m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 225), m.setSoundVolume);
+        ControlsPage.Build(world, ct, panel, new Vector2(0, 310));
         UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(0, -55), new Vector2(220, 64), m.SettingButtonPressed, Palette.Accent, 26f);
         root.SetActive(false);
         m.SettingsPanel = root;
@@ -110,19 +107,18 @@ public static class MainMenuScene
 
     private static void BuildDailyReward(Transform ct, Menu_Manager m)
     {
-        var (root, panel) = ScreenKit.Modal(ct, "DailyRewardPanel", new Vector2(1100, 430), "DAILY REWARD");
-        UiFactory.Label(panel, "Hint", "Come back every day for more coins!", UiFactory.Top, new Vector2(0, 100), new Vector2(900, 40), 26f, Palette.TextDim);
+        var (root, panel) = ScreenKit.Modal(ct, "DailyRewardPanel", new Vector2(1100, 460), "DAILY REWARD", Palette.Go);
+        UiFactory.Label(panel, "Hint", "Come back every day for more coins!", UiFactory.Top, new Vector2(0, 125), new Vector2(900, 40), 26f, Palette.TextDim);
         var buttons = new GameObject[7];
         for (var d = 1; d <= 7; d++)
         {
             var day = d;
             var x = (d - 4) * 142f;
-            var tile = UiFactory.Button(panel, "Btn" + d, "", UiFactory.Center, new Vector2(x, 30), new Vector2(128, 170), () => m.giveDailyReward(day), Palette.PanelLight);
+            var tile = ScreenKit.PlainButton(panel, "Btn" + d, UiFactory.Center, new Vector2(x, 45), new Vector2(128, 170), () => m.giveDailyReward(day), Palette.PanelLight, 18f);
             tile.interactable = false;
             tile.handlerName = "giveDailyReward";
-            tile.GetComponent<Image>()!.cornerRadius = 18f;
             // Child 0: the highlight of the day on offer, shown while its animation runs.
-            var halo = ScreenKit.Rect(tile.transform, "Highlight", UiFactory.Center, Vector2.Zero, new Vector2(140, 182), Color.clear, 22f);
+            var halo = ScreenKit.Rect(tile.transform, "Highlight", UiFactory.Center, Vector2.Zero, new Vector2(140, 182), Palette.Accent.WithAlpha(0.25f), 22f);
             halo.outlineColor = Palette.Accent;
             halo.outlineWidth = 5f;
             var pulse = halo.gameObject.AddComponent<Animator>();
@@ -131,14 +127,13 @@ public static class MainMenuScene
             pulse.enabled = false;
             halo.gameObject.AddComponent<ShowWhileAnimated>();
             UiFactory.Label(tile.transform, "Day", "DAY " + d, UiFactory.Top, new Vector2(0, 24), new Vector2(120, 34), 24f, Palette.Text).bold = true;
-            ScreenKit.Coin(tile.transform, "Coin", UiFactory.Center, new Vector2(0, 4), 54f);
+            ScreenKit.Coin(tile.transform, "Coin", UiFactory.Center, new Vector2(0, 4), 60f);
             UiFactory.Label(tile.transform, "Amount", (d * 100).ToString(CultureInfo.InvariantCulture), UiFactory.Bottom, new Vector2(0, -26), new Vector2(120, 36), 28f, Palette.Coin).bold = true;
             buttons[d - 1] = tile.gameObject;
         }
         (m.Btn1, m.Btn2, m.Btn3, m.Btn4, m.Btn5, m.Btn6, m.Btn7) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5], buttons[6]);
-        UiFactory.Label(panel, "ClaimHint", "Press the glowing day to claim it", UiFactory.Bottom, new Vector2(-120, -50), new Vector2(600, 40), 24f, Palette.TextDim);
-        var close = UiFactory.Button(panel, "HideDailyRewardPopup", "LATER", UiFactory.Bottom, new Vector2(380, -50), new Vector2(180, 58), m.HideDailyRewardPopup, Palette.PanelLight, 22f);
-        close.GetComponentInChildren<Label>()!.color = Palette.Text;
+        UiFactory.Label(panel, "ClaimHint", "Press the glowing day to claim it", UiFactory.Bottom, new Vector2(-120, -48), new Vector2(600, 40), 24f, Palette.TextDim);
+        UiFactory.Button(panel, "HideDailyRewardPopup", "LATER", UiFactory.Bottom, new Vector2(380, -48), new Vector2(180, 58), m.HideDailyRewardPopup, Palette.PanelLight, 22f);
         root.SetActive(false);
         m.DailyRewardPanel = root;
     }

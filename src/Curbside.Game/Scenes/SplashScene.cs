@@ -24,22 +24,21 @@ public static class SplashScene
 
         var manager = world.CreateObject("SplashManager").AddComponent<SplashManager>();
 
-        var go = UiFactory.Button(ct, "touchToContinueButton", "TAP TO CONTINUE", UiFactory.Center, new Vector2(0, 150), new Vector2(420, 84), manager.LoadNextScene, Palette.Go, 32f).Default();
+        var go = UiFactory.IconButton(ct, "touchToContinueButton", Icons.Play, "TAP TO CONTINUE", UiFactory.Center, new Vector2(0, 150), new Vector2(440, 88), manager.LoadNextScene, Palette.Go, 30f).Default();
         var pulse = go.gameObject.AddComponent<Animator>();
         pulse.clip = AnimationClipKind.Pulse;
         pulse.duration = 0.4f;
         go.gameObject.SetActive(false);
         manager.touchToContinueButton = go.gameObject;
 
-        var (consent, panel) = ScreenKit.Modal(ct, "consentContainer", new Vector2(760, 440), "YOUR PRIVACY");
+        var (consent, panel) = ScreenKit.Modal(ct, "consentContainer", new Vector2(760, 460), "YOUR PRIVACY");
         UiFactory.Label(panel, "Message",
             "We show adverts to keep this game free. May our advertising partners use data from this device to show you adverts that suit you better?",
-            UiFactory.Top, new Vector2(0, 170), new Vector2(660, 150), 26f, Palette.Text);
+            UiFactory.Top, new Vector2(0, 185), new Vector2(660, 150), 26f, Palette.Text);
         UiFactory.Button(panel, "consentGiven", "YES, I AGREE", UiFactory.Bottom, new Vector2(-160, -120), new Vector2(280, 70), manager.consentGiven, Palette.Go, 26f);
         UiFactory.Button(panel, "consentNotGiven", "NO, THANKS", UiFactory.Bottom, new Vector2(160, -120), new Vector2(280, 70), manager.consentNotGiven, Palette.PanelLight, 26f)
             .GetComponentInChildren<Label>()!.color = Palette.Text;
-        var privacy = UiFactory.Button(panel, "privacyPolicyClicked", "Privacy policy", UiFactory.Bottom, new Vector2(0, -45), new Vector2(240, 44), manager.privacyPolicyClicked, Color.clear, 22f);
-        privacy.GetComponentInChildren<Label>()!.color = Palette.Info;
+        ScreenKit.LinkButton(panel, "privacyPolicyClicked", "Read our privacy policy", UiFactory.Bottom, new Vector2(0, -45), new Vector2(320, 44), manager.privacyPolicyClicked);
         consent.SetActive(false);
         manager.consentContainer = consent;
     }

@@ -34,8 +34,7 @@ public static class VehicleSelectionScene
         title.nameText = nameText;
         title.indexText = indexText;
 
-        var back = UiFactory.Button(ct, "BackBtn", "BACK", UiFactory.TopLeft, new Vector2(110, 58), new Vector2(180, 64), m.BackButton, Palette.PanelLight, 24f).Cancel();
-        back.GetComponentInChildren<Label>()!.color = Palette.Text;
+        var back = UiFactory.IconButton(ct, "BackBtn", Icons.Home, "MENU", UiFactory.TopLeft, new Vector2(110, 58), new Vector2(180, 64), m.BackButton, Palette.PanelLight, 24f).Cancel();
         ScreenKit.Entrance(back.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
         m.BackBtn = back.gameObject;
 
@@ -49,7 +48,7 @@ public static class VehicleSelectionScene
         m.PreviousButton = prev;
         m.NextButton = next;
 
-        var play = UiFactory.Button(ct, "PlayButton", "SELECT", UiFactory.BottomRight, new Vector2(-190, -80), new Vector2(300, 96), m.Play, Palette.Go, 40f).Default();
+        var play = UiFactory.IconButton(ct, "PlayButton", Icons.Play, "SELECT", UiFactory.BottomRight, new Vector2(-190, -80), new Vector2(300, 96), m.Play, Palette.Go, 38f).Default();
         ScreenKit.Entrance(play.gameObject, AnimationClipKind.ScaleIn, 0.35f);
         m.PlayButton = play.gameObject;
 
@@ -64,22 +63,21 @@ public static class VehicleSelectionScene
         priceAnim.duration = 0.12f;
         m.VehiclePrice = price;
 
-        var lockMark = UiFactory.Element(ct, "Lock", UiFactory.Center, new Vector2(0, -150), new Vector2(220, 140));
-        ScreenKit.Padlock(lockMark.transform, "Padlock", UiFactory.Top, new Vector2(0, 45), 90f);
-        var locked = UiFactory.Label(lockMark.transform, "Text", "LOCKED", UiFactory.Bottom, new Vector2(0, -20), new Vector2(220, 40), 30f, Palette.Text);
+        var lockMark = UiFactory.Panel(ct, "Lock", UiFactory.Top, new Vector2(0, 150), new Vector2(240, 64), Palette.Well, 32f).gameObject;
+        lockMark.GetComponent<Image>()!.raycastTarget = false;
+        ScreenKit.Padlock(lockMark.transform, "Padlock", UiFactory.Left, new Vector2(44, 0), 44f);
+        var locked = UiFactory.Label(lockMark.transform, "Text", "LOCKED", UiFactory.Center, new Vector2(22, 0), new Vector2(160, 50), 30f, Palette.Accent);
         locked.bold = true;
-        locked.shadowColor = Color.black.WithAlpha(0.7f);
         m.Lock = lockMark;
 
-        var notice = UiFactory.Panel(ct, "NotEnoughCash", UiFactory.Bottom, new Vector2(0, -80), new Vector2(470, 110), Palette.Stop.WithAlpha(0.92f), 22f);
-        UiFactory.Label(notice.transform, "Title", "NOT ENOUGH COINS", UiFactory.Left, new Vector2(165, -18), new Vector2(310, 40), 28f, Palette.Text).bold = true;
-        UiFactory.Label(notice.transform, "Hint", "Win levels or visit the store", UiFactory.Left, new Vector2(165, 20), new Vector2(310, 32), 21f, Palette.Text);
-        var ok = UiFactory.Button(notice.transform, "NotEnoughCashPopup", "OK", UiFactory.Right, new Vector2(-65, 0), new Vector2(100, 60), m.NotEnoughCashPopup, Palette.Text, 26f);
-        ok.GetComponentInChildren<Label>()!.color = Palette.Stop;
+        var notice = UiFactory.Card(ct, "NotEnoughCash", UiFactory.Bottom, new Vector2(20, -80), new Vector2(470, 110), Palette.Stop, 22f);
+        UiFactory.Label(notice.transform, "Title", "NOT ENOUGH COINS", UiFactory.Left, new Vector2(190, -18), new Vector2(340, 40), 28f, Palette.Text).bold = true;
+        UiFactory.Label(notice.transform, "Hint", "Win levels or visit the store", UiFactory.Left, new Vector2(190, 20), new Vector2(340, 32), 21f, Palette.Text);
+        UiFactory.RoundButton(notice.transform, "NotEnoughCashPopup", Icons.Close, UiFactory.Right, new Vector2(-50, 0), 60f, m.NotEnoughCashPopup, Palette.Darker(Palette.Stop, 0.3f));
         m.NotEnoughCash = notice.gameObject;
 
-        var (popup, pp) = ScreenKit.Modal(ct, "VehicleUnlockedPopup", new Vector2(560, 320), "VEHICLE UNLOCKED!", Palette.Go);
-        UiFactory.Label(pp, "Message", "It is yours. Press SELECT to drive it.", UiFactory.Center, new Vector2(0, -10), new Vector2(500, 60), 26f, Palette.Text);
+        var (popup, pp) = ScreenKit.Modal(ct, "VehicleUnlockedPopup", new Vector2(560, 330), "VEHICLE UNLOCKED!", Palette.Go);
+        UiFactory.Label(pp, "Message", "It is yours. Press SELECT to drive it.", UiFactory.Center, new Vector2(0, 5), new Vector2(500, 60), 26f, Palette.Text);
         UiFactory.Button(pp, "OKPressed", "OK", UiFactory.Bottom, new Vector2(0, -60), new Vector2(220, 70), m.OKPressed, Palette.Go, 28f).Cancel();
         m.VehicleUnlockedPopup = popup;
     }
@@ -122,10 +120,10 @@ public static class VehicleSelectionScene
         dr.sharedMaterial = new Material("Platform", Color.Hex("#3A475E"));
         var rim = new GameObject(world, "Rim", table.transform);
         rim.transform.localPosition = new Vector3(0f, 0.08f, 0f);
-        rim.transform.localScale = new Vector3(6.7f, 0.12f, 6.7f);
+        rim.transform.localScale = new Vector3(6.55f, 0.12f, 6.55f);
         var rr = rim.AddComponent<MeshRenderer>();
         rr.mesh = Mesh.Cylinder;
-        rr.sharedMaterial = new Material("Rim", Palette.Accent) { emission = Palette.Accent * 0.35f };
+        rr.sharedMaterial = new Material("Rim", Palette.AccentDark) { emission = Palette.AccentDark * 0.15f };
 
         var seat = new GameObject(world, "Seat", table.transform);
         seat.transform.localPosition = new Vector3(0f, 0.2f, 0f);

@@ -18,27 +18,19 @@ public static class ScreenKit
         return canvas;
     }
 
-    /// <summary>The dark sky and a strip of road along the bottom, drawn behind a screen.</summary>
-    public static void Backdrop(Transform canvas, bool road = true, bool opaque = true)
+    /// <summary>The night backdrop, with a strip of kerb and road along the bottom.</summary>
+    public static void Backdrop(Transform canvas, bool road = true)
     {
-        var bg = UiFactory.Stretched(canvas, "Background");
-        var img = bg.AddComponent<Image>();
-        img.color = opaque ? Palette.Backdrop : Color.clear;
-        img.raycastTarget = false;
-        // Soft bands toward the top give the flat colour some depth.
-        for (var i = 0; i < 4; i++)
-        {
-            var band = UiFactory.Element(bg.transform, "Band", UiFactory.Top, new Vector2(0, 60 + i * 110), new Vector2(1280, 120)).AddComponent<Image>();
-            band.color = Palette.PanelLight.WithAlpha(0.16f - i * 0.035f);
-            band.raycastTarget = false;
-        }
+        var bg = UiFactory.Backdrop(canvas);
+        bg.raycastTarget = false;
         if (!road) return;
-        Rect(bg.transform, "Kerb", UiFactory.Bottom, new Vector2(0, -132), new Vector2(1280, 12), Kerb.WithAlpha(0.85f));
-        Rect(bg.transform, "Road", UiFactory.Bottom, new Vector2(0, -63), new Vector2(1280, 126), Asphalt);
-        for (var x = -600; x <= 600; x += 120)
-            Rect(bg.transform, "Dash", UiFactory.Bottom, new Vector2(x, -63), new Vector2(60, 8), Palette.Accent.WithAlpha(0.9f));
+        var strip = UiFactory.Element(bg.transform, "Road", UiFactory.Bottom, new Vector2(0, -69), new Vector2(1280, 138));
+        Rect(strip.transform, "Kerb", UiFactory.Top, new Vector2(0, 6), new Vector2(1280, 12), Kerb.WithAlpha(0.85f));
         for (var x = -620; x <= 620; x += 80)
-            Rect(bg.transform, "Stripe", UiFactory.Bottom, new Vector2(x, -132), new Vector2(40, 12), Palette.Stop.WithAlpha(0.85f));
+            Rect(strip.transform, "Stripe", UiFactory.Top, new Vector2(x, 6), new Vector2(40, 12), Palette.Stop.WithAlpha(0.85f));
+        Rect(strip.transform, "Asphalt", UiFactory.Bottom, new Vector2(0, -63), new Vector2(1280, 126), Asphalt.WithAlpha(0.9f));
+        for (var x = -600; x <= 600; x += 120)
+            Rect(strip.transform, "Dash", UiFactory.Bottom, new Vector2(x, -63), new Vector2(60, 8), Palette.Accent.WithAlpha(0.8f));
     }
 
     /// <summary>A plain rectangle that takes no clicks.</summary>
@@ -64,47 +56,33 @@ public static class ScreenKit
         return header.gameObject;
     }
 
-    /// <summary>A gold coin drawn from two circles.</summary>
+    /// <summary>A gold coin picture.</summary>
     public static GameObject Coin(Transform parent, string name, Vector2 anchor, Vector2 pos, float size)
-    {
-        var outer = Rect(parent, name, anchor, pos, new Vector2(size, size), Palette.AccentDark, size / 2f);
-        Rect(outer.transform, "Face", UiFactory.Center, Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f), Palette.Coin, size * 0.39f);
-        var mark = UiFactory.Label(outer.transform, "Mark", "C", UiFactory.Center, new Vector2(0, 1), new Vector2(size, size), size * 0.55f, Palette.AccentDark);
-        mark.bold = true;
-        return outer.gameObject;
-    }
+        => UiFactory.Icon(parent, name, Icons.Coin, anchor, pos, size).gameObject;
 
     /// <summary>The coin balance with a button into the store, in the top-right corner.</summary>
-    public static (GameObject container, Label cash) CoinsBadge(Transform canvas, string name, Action onStore, string buttonName = "CoinsButtonPressed")
+    public static (GameObject container, Label cash) CoinsBadge(Transform canvas, string name, Action onStore, string valueName = "Cash")
     {
-        var pill = UiFactory.Panel(canvas, name, UiFactory.TopRight, new Vector2(-160, 58), new Vector2(270, 68), Palette.Panel, 34f);
-        pill.outlineColor = Palette.Coin.WithAlpha(0.6f);
-        pill.outlineWidth = 3f;
-        Coin(pill.transform, "CoinIcon", UiFactory.Left, new Vector2(36, 0), 50f);
-        var cash = UiFactory.Label(pill.transform, "Cash", "0", UiFactory.Left, new Vector2(130, 0), new Vector2(130, 60), 34f, Palette.Coin);
-        cash.bold = true;
-        var plus = UiFactory.Button(pill.transform, buttonName, "+", UiFactory.Right, new Vector2(-34, 0), new Vector2(52, 52), onStore, Palette.Go, 38f);
-        plus.GetComponent<Image>()!.cornerRadius = 26f;
+        var pill = UiFactory.CoinCounter(canvas, name, UiFactory.TopRight, new Vector2(-150, 58), out var cash, valueName, onStore, width: 260f);
+        pill.raycastTarget = true;
         return (pill.gameObject, cash);
     }
 
-    /// <summary>A full-screen dimmed layer that blocks the screen behind it, with a centred panel; returns the layer and the panel.</summary>
-    public static (GameObject root, Transform panel) Modal(Transform canvas, string name, Vector2 size, string title, Color? titleColor = null)
+    /// <summary>A popup over the screen (a veil that blocks it and a card with a heading band); returns the veil and the card.</summary>
+    public static (GameObject root, Transform panel) Modal(Transform canvas, string name, Vector2 size, string title, Color? band = null)
     {
-        var root = UiFactory.Stretched(canvas, name);
-        root.AddComponent<Image>().color = Dim;
-        var panel = UiFactory.Panel(root.transform, "Panel", UiFactory.Center, Vector2.Zero, size, Palette.Panel, 28f);
-        panel.outlineColor = Palette.Accent.WithAlpha(0.7f);
-        panel.outlineWidth = 4f;
-        var anim = panel.gameObject.AddComponent<Animator>();
-        anim.clip = AnimationClipKind.ScaleIn;
-        anim.duration = 0.25f;
-        if (title.Length > 0)
-        {
-            var t = UiFactory.Label(panel.transform, "Title", title, UiFactory.Top, new Vector2(0, 50), new Vector2(size.X - 40, 60), 40f, titleColor ?? Palette.Accent);
-            t.bold = true;
-        }
-        return (root, panel.transform);
+        var parts = UiFactory.Popup(canvas, name, size, title, "Title", band: band ?? Palette.Info);
+        return (parts.Root, parts.Window.transform);
+    }
+
+    /// <summary>A button without the shine, whose first children are the caller's own (level and day tiles).</summary>
+    public static Button PlainButton(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Action onClick, Color color, float radius)
+    {
+        var b = UiFactory.Button(parent, name, "", anchor, pos, size, onClick, color);
+        var shine = b.transform.Find("Shine");
+        if (shine != null) parent.gameObject.world.DestroyImmediate(shine.gameObject);
+        b.GetComponent<Image>()!.cornerRadius = radius;
+        return b;
     }
 
     /// <summary>A labelled horizontal slider from 0 to 1.</summary>
@@ -121,18 +99,22 @@ public static class ScreenKit
         return s;
     }
 
-    /// <summary>A padlock: a rounded body under an outlined shackle.</summary>
-    public static GameObject Padlock(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, bool active = true)
+    /// <summary>A text link: a caption that takes clicks, without a button face.</summary>
+    public static Button LinkButton(Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Action onClick, float fontSize = 22f)
     {
-        var root = UiFactory.Element(parent, name, anchor, pos, new Vector2(size, size));
-        var shackle = Rect(root.transform, "Shackle", UiFactory.Center, new Vector2(0, -size * 0.2f), new Vector2(size * 0.5f, size * 0.55f), Color.clear, size * 0.25f);
-        shackle.outlineColor = Palette.TextDim;
-        shackle.outlineWidth = size * 0.1f;
-        Rect(root.transform, "Body", UiFactory.Center, new Vector2(0, size * 0.16f), new Vector2(size * 0.74f, size * 0.52f), Palette.Accent, size * 0.1f);
-        Rect(root.transform, "Hole", UiFactory.Center, new Vector2(0, size * 0.16f), new Vector2(size * 0.1f, size * 0.2f), Palette.Backdrop, size * 0.05f);
-        root.SetActive(active);
-        return root;
+        var go = UiFactory.Element(parent, name, anchor, pos, size);
+        go.AddComponent<Image>().color = Color.clear;
+        var b = go.AddComponent<Button>();
+        b.handlerName = name;
+        b.AddListener(onClick);
+        var l = UiFactory.Label(go.transform, "Text", caption, UiFactory.Center, Vector2.Zero, size, fontSize, Palette.Info);
+        l.bold = true;
+        return b;
     }
+
+    /// <summary>A padlock picture.</summary>
+    public static GameObject Padlock(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, Color? tint = null)
+        => UiFactory.Icon(parent, name, Icons.Lock, anchor, pos, size, tint ?? Palette.Accent).gameObject;
 
     /// <summary>Adds a reveal animation, switched off until an entrance routine enables it.</summary>
     public static Animator Entrance(GameObject go, AnimationClipKind clip, float duration = 0.35f, float distance = 300f)
