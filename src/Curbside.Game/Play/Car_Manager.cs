@@ -2,6 +2,7 @@ using System.Collections;
 using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Cameras;
 using Curbside.Game.Progress;
 
 namespace Curbside.Game.Play;
@@ -41,7 +42,7 @@ public sealed class Car_Manager : Component
         Game_Manager.Hide(gm?.Steering);
         TotalDamages = PlayerPrefs.GetInt(ProgressKeys.LevelDamages(gm?.levelNo ?? 0));
         if (gm?.HealthText != null) gm.HealthText.text = Damages + "/" + TotalDamages;
-        cam = LateBound.InWorld(world, "SmoothFollow")?.gameObject;
+        cam = FindObjectOfType<SmoothFollow>()?.gameObject;
         hitMaterial = gm?.hitMaterial;
         currentlevel = PlayerPrefs.GetInt(ProgressKeys.Level);
         soundManager = FindObjectOfType<SoundManager>();
@@ -181,12 +182,12 @@ public sealed class Car_Manager : Component
         {
             var chase = cam.GetComponent<VehiclePlayerCamera>();
             if (chase != null) chase.enabled = false;
-            var follow = LateBound.InChildren(cam, "SmoothFollow");
+            var follow = cam.GetComponent<SmoothFollow>();
             if (follow != null)
             {
                 follow.enabled = true;
-                LateBound.Set(follow, "target", transform);
-                if (LateBound.Get(follow, "wantedRotationAngle") is float angle) LateBound.Set(follow, "wantedRotationAngle", angle + 0.43f);
+                follow.target = transform;
+                follow.wantedRotationAngle += 0.43f;
             }
         }
         yield return new WaitForSeconds(1.25f);

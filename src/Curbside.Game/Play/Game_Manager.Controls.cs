@@ -1,5 +1,6 @@
 using System.Collections;
 using Curbside.Engine;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Play;
 
@@ -114,10 +115,18 @@ public sealed partial class Game_Manager
         ToggleHeadlights();
     }
 
-    private void ToggleHeadlights()
+    private void ToggleHeadlights() => PlayerLights?.HeadLights_On();
+
+    /// <summary>The lamps of the player vehicle, or null.</summary>
+    internal Light_C0ntroller? PlayerLights
     {
-        var v = PlayerVehicle;
-        LateBound.Call(LateBound.InChildren(v?.gameObject, "Light_C0ntroller") ?? LateBound.InChildren(CurrentPlayer, "Light_C0ntroller"), "HeadLights_On");
+        get
+        {
+            var v = PlayerVehicle;
+            var lights = v?.gameObject.GetComponentInChildren<Light_C0ntroller>(true);
+            if (lights is null && CurrentPlayer is { IsDestroyed: false } car) lights = car.GetComponentInChildren<Light_C0ntroller>(true);
+            return lights;
+        }
     }
 
     // ---- Horn

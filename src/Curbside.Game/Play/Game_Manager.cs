@@ -73,7 +73,7 @@ public sealed partial class Game_Manager : Component
     public Label? CannotPlayText;
 
     /// <summary>The vehicle template names by vehicle number.</summary>
-    public static readonly string[] VehicleTemplates = ["1Boca 2", "2Bullet(v3)", "3Car_23", "4FireGTO02", "5Monster_truck01"];
+    public static readonly string[] VehicleTemplateNames = ["1Boca 2", "2Bullet(v3)", "3Car_23", "4FireGTO02", "5Monster_truck01"];
 
     /// <summary>Why this play cannot start (a stored level or vehicle out of range), or null.</summary>
     public string? cannotPlayReason;
@@ -101,16 +101,17 @@ public sealed partial class Game_Manager : Component
     {
         if (level < 0 || level >= ProgressKeys.LevelCount || level >= levelCount)
             return $"The saved level number {level} is not a level of this game (0 to {ProgressKeys.LevelCount - 1}).";
-        if (vehicle < 0 || vehicle >= VehicleTemplates.Length)
-            return $"The saved vehicle number {vehicle} is not a vehicle of this game (0 to {VehicleTemplates.Length - 1}).";
+        if (vehicle < 0 || vehicle >= VehicleTemplateNames.Length)
+            return $"The saved vehicle number {vehicle} is not a vehicle of this game (0 to {VehicleTemplateNames.Length - 1}).";
         return null;
     }
 
     private IEnumerator CreatePlayer()
     {
         yield return new WaitForSeconds(0.2f);
-        if (playerNo < 0 || playerNo >= VehicleTemplates.Length) yield break;
-        var template = world.Resources.Load(VehicleTemplates[playerNo]) ?? StandInVehicle.Template(VehicleTemplates[playerNo]);
+        if (playerNo < 0 || playerNo >= VehicleTemplateNames.Length) yield break;
+        var template = world.Resources.Load(VehicleTemplateNames[playerNo]);
+        if (template is null) yield break;
         var start = StartPoint();
         CurrentPlayer = Instantiate(template, start?.position ?? default, StartTurn);
         TakeAsPlayer(CurrentPlayer);

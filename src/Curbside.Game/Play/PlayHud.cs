@@ -44,8 +44,9 @@ internal static class PlayHud
 
         var brake = Pedal(drag.transform, "Brake", PlayArt.Disc(Palette.Stop, "BrakePedal"), UiFactory.BottomRight, new Vector2(-270, -100), null, "BRAKE");
         var brakeHold = brake.GetComponent<HoldButton>()!;
-        brakeHold.onDown = gm.Brake;
-        brakeHold.onUp = gm.NotBrake;
+        // The pedal also lights the brake lamps while it is held.
+        brakeHold.onDown = () => { gm.Brake(); gm.PlayerLights?.Brake_pressed(); };
+        brakeHold.onUp = () => { gm.NotBrake(); gm.PlayerLights?.Brake_pressed(); };
         driving.BrakePedal = brakeHold;
         var gas = Pedal(drag.transform, "Accelerate", PlayArt.Disc(Palette.Go, "GasPedal"), UiFactory.BottomRight, new Vector2(-110, -120), null, "GAS");
         driving.Accelerate = gas.GetComponent<HoldButton>();
@@ -102,8 +103,11 @@ internal static class PlayHud
 
         var engine = IconButton(p, "EngineStartButton", PlayArt.Power(Palette.Stop, "EngineOffSprite"), UiFactory.Bottom, new Vector2(0, -60), 76, gm.EngineStartButtonClicked);
         gm.EngineStartButton = engine;
+        // The indicator buttons keep their images and also work the vehicle's turn signals.
         gm.LeftIndButton = IconButton(p, "LeftIndButton", gm.LeftIndicatorOff, UiFactory.Bottom, new Vector2(-100, -60), 64, gm.LeftIndicatorPressed);
+        gm.LeftIndButton.GetComponent<Button>()!.AddListener(() => gm.PlayerLights?.Left_Signals());
         gm.RightIndButton = IconButton(p, "RightIndButton", gm.RightIndicatorOff, UiFactory.Bottom, new Vector2(100, -60), 64, gm.RightIndicatorPressed);
+        gm.RightIndButton.GetComponent<Button>()!.AddListener(() => gm.PlayerLights?.Right_Signals());
 
         // Other games, down the left edge.
         var promo = new[] { "#E5484D", "#3B82F6", "#3DBE6A", "#8B5CF6" };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Cameras;
 using Curbside.Game.Courses;
 using Curbside.Game.Play;
 using Curbside.Game.Scripting;
@@ -32,6 +33,8 @@ public static class GameplayScene
         cameraObject.transform.LookAt(new Vector3(8f, 0f, 0f));
         cameraObject.AddComponent<Camera>().fieldOfView = 60f;
         world.Vehicles.PlayerCamera = cameraObject.AddComponent<VehiclePlayerCamera>();
+        // The finish camera waits switched off until the vehicle parks.
+        cameraObject.AddComponent<SmoothFollow>().enabled = false;
 
         var music = world.CreateObject("BackgroundMusic");
         music.AddComponent<AudioSource>().loop = true;

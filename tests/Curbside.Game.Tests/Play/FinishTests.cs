@@ -68,6 +68,12 @@ public class FinishTests
         play.WaitInEndZone(0f, 1.75f);
         Assert.Equal(factor, play.World.Time.timeScale, 4);
         Assert.Equal(factor * 0.06f, play.World.Time.fixedDeltaTime, 5);
+        var follow = play.World.FindObjectOfType<Curbside.Game.Cameras.SmoothFollow>()!;
+        Assert.True(follow.enabled);
+        Assert.Same(play.Vehicle.transform, follow.target);
+        Assert.False(play.World.Vehicles.PlayerCamera!.enabled);
+        // Every repeat of the finish raises the wanted angle once more.
+        Assert.True(follow.wantedRotationAngle > 0.43f * 2);
 
         // The vehicle stays parked: the finish repeats, and the first routine to end hands over.
         play.Game.UntilScene(7, within: 20f);

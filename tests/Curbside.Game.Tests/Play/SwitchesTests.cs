@@ -47,13 +47,17 @@ public class SwitchesTests
     {
         using var play = new Play();
         var gm = play.GM;
+        var lamp = gm.PlayerLights!.Head_Lights[0];
+        var lampAtStart = lamp.activeSelf;
         play.Game.Press("HeadlightButton");
         Assert.Same(gm.HeadLightsOn, gm.HeadlightButton!.GetComponent<Image>()!.sprite);
         Assert.Equal("on", gm.HeadlightText!.text);
+        Assert.NotEqual(lampAtStart, lamp.activeSelf);
         play.Game.Press("HeadlightButton");
         Assert.Same(gm.HeadLightsOff, gm.HeadlightButton.GetComponent<Image>()!.sprite);
         Assert.Equal("off", gm.HeadlightText.text);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), gm.HeadlightText.faceColor);
+        Assert.Equal(lampAtStart, lamp.activeSelf);
     }
 
     [Fact]
