@@ -57,7 +57,7 @@ public static class PracticeScene
         var anchor = world.CreateObject("CarObject");
         var orbit = camera.AddComponent<CameraOrbitEx>();
         orbit.CarObject = anchor.transform;
-        orbit.distance = 9f;
+        orbit.distance = 6.5f;
         orbit.xSpeed = CameraOrbitEx.ReleasedXSpeed / 25f;
         orbit.ySpeed = CameraOrbitEx.ReleasedYSpeed / 25f;
         orbit.enabled = false;

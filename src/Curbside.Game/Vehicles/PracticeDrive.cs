@@ -62,18 +62,20 @@ public sealed class PracticeDrive : Component
         }
     }
 
-    private void SwitchCamera()
+    /// <summary>Switches between the chase camera and the orbit camera, which starts on a front three-quarter view.</summary>
+    public void SwitchCamera()
     {
         if (chase is null || orbit is null) return;
         var toOrbit = chase.enabled;
         chase.enabled = !toOrbit;
         orbit.enabled = toOrbit;
-        if (toOrbit && orbitAnchor != null)
+        if (toOrbit && orbitAnchor != null && vehicle != null && !vehicle.IsDestroyed)
         {
-            orbitAnchor.position = chase.transform.position;
-            orbitAnchor.rotation = chase.transform.rotation;
-            orbit.x = chase.transform.eulerAngles.Y;
-            orbit.y = 20f;
+            orbit.x = vehicle.transform.eulerAngles.Y + 145f;
+            orbit.y = 24f;
+            var turn = MathUtil.Euler(orbit.y, orbit.x, 0f);
+            orbitAnchor.position = vehicle.transform.position + Vector3.Transform(new Vector3(0f, 0f, -orbit.distance), turn);
+            orbitAnchor.LookAt(vehicle.transform.position + new Vector3(0f, 0.8f, 0f));
         }
     }
 }

@@ -16,8 +16,17 @@ public static class VehicleBuilder
     private static readonly Color HeadOn = Color.Hex("#FFF7DC"), HeadGlow = Color.Hex("#FFF1C4");
     private static readonly Color BrakeOn = Color.Hex("#FF2B22"), BrakeGlow = Color.Hex("#E01010");
     private static readonly Color AmberOn = Color.Hex("#FFAE1F"), AmberGlow = Color.Hex("#FF9000");
-    private static readonly Color HeadOff = Color.Hex("#AEB9C4"), BrakeOff = Color.Hex("#6A1818"), AmberOff = Color.Hex("#8A5A14");
+    private static readonly Color HeadOff = Color.Hex("#76828F"), BrakeOff = Color.Hex("#6A1818"), AmberOff = Color.Hex("#8A5A14");
     private static readonly Color Chrome = Color.Hex("#CDD3DA"), Plate = Color.Hex("#F2F2EE");
+
+    /// <summary>Soft oval fading out to the edges: the head lamps' light on the ground.</summary>
+    private static readonly Texture PoolTexture = Texture.Generate("LightPool", 64, 64, (x, y) =>
+    {
+        var u = (x + 0.5f) / 32f - 1f;
+        var v = (y + 0.5f) / 32f - 1f;
+        var fade = MathUtil.Clamp01(1f - (u * u + v * v));
+        return new Color(1f, 1f, 1f, fade * fade);
+    });
 
     public static ObjectTemplate Template(VehicleDesign d) => new(d.Name, world => Build(world, d));
 
@@ -72,15 +81,30 @@ public static class VehicleBuilder
         private readonly float halfL = d.Length / 2f, halfW = d.Width / 2f;
         private Transform bodyGroup = null!;
 
+        private bool Wedge => d.Style is VehicleStyle.LightRacer or VehicleStyle.SportsCar;
+
         public void BuildBody()
         {
             bodyGroup = world.CreateObject("Body", root).transform;
             var waist = d.WaistHeight;
 
-            // The lower body: its top is a little smaller than its base, which rounds the shoulders.
-            var chassis = Part("Chassis", VehicleMeshes.TaperedBox("Chassis", new Vector2(d.Width, d.Length),
-                new Vector2(d.Width * 0.95f, d.Length * 0.97f), d.BodyHeight), paint, new Vector3(0f, d.Clearance, 0f), Vector3.One);
-            chassis.GetComponent<MeshRenderer>()!.castsBlobShadow = true;
+            if (Wedge)
+            {
+                // A wedge: a straight-sided lower half under a hood and tail that slope away to the cabin.
+                var lower = d.BodyHeight * 0.55f;
+                var low = Part("Chassis", Mesh.Cube, paint, new Vector3(0f, d.Clearance + lower / 2f, 0f), new Vector3(d.Width, lower, d.Length));
+                low.GetComponent<MeshRenderer>()!.castsBlobShadow = true;
+                Part("Deck", VehicleMeshes.TaperedBox("Deck", new Vector2(d.Width * 0.99f, d.Length * 0.99f),
+                    new Vector2(d.Width * 0.92f, d.Length * 0.74f), d.BodyHeight - lower, -d.Length * 0.07f), paint,
+                    new Vector3(0f, d.Clearance + lower, 0f), Vector3.One);
+            }
+            else
+            {
+                // The lower body: its top is a little smaller than its base, which rounds the shoulders.
+                var chassis = Part("Chassis", VehicleMeshes.TaperedBox("Chassis", new Vector2(d.Width, d.Length),
+                    new Vector2(d.Width * 0.95f, d.Length * 0.97f), d.BodyHeight), paint, new Vector3(0f, d.Clearance, 0f), Vector3.One);
+                chassis.GetComponent<MeshRenderer>()!.castsBlobShadow = true;
+            }
 
             var cabin = Part("Cabin", VehicleMeshes.TaperedBox("Cabin", new Vector2(d.Width * 0.88f, d.CabinLength),
                 new Vector2(d.Width * 0.78f, d.RoofLength), d.CabinHeight, -0.08f), glass, new Vector3(0f, waist, d.CabinOffset), Vector3.One);
@@ -90,7 +114,7 @@ public static class VehicleBuilder
             Part("BeltLine", Mesh.Cube, d.Style is VehicleStyle.FamilyCar ? chrome : trim,
                 new Vector3(0f, waist + 0.02f, d.CabinOffset), new Vector3(d.Width * 0.9f, 0.05f, d.CabinLength + 0.02f));
 
-            var bumperH = MathF.Min(0.22f, d.BodyHeight * 0.4f);
+            var bumperH = Wedge ? 0.12f : MathF.Min(0.22f, d.BodyHeight * 0.4f);
             var bumperY = d.Clearance + bumperH / 2f + 0.02f;
             Part("FrontBumper", Mesh.Cube, trim, new Vector3(0f, bumperY, halfL + 0.04f), new Vector3(d.Width * 0.98f, bumperH, 0.14f));
             Part("RearBumper", Mesh.Cube, trim, new Vector3(0f, bumperY, -halfL - 0.04f), new Vector3(d.Width * 0.98f, bumperH, 0.14f));
@@ -191,7 +215,10 @@ public static class VehicleBuilder
             Part("Tailgate", Mesh.Cube, paint, new Vector3(0f, d.WaistHeight + 0.14f, -halfL + 0.04f), new Vector3(d.Width * 0.98f, 0.28f, 0.08f));
             var barZ = bedFront - 0.25f;
             foreach (var side in new[] { -1f, 1f })
-                Part("RollBarPost", Mesh.Cube, accent, new Vector3(side * d.Width * 0.38f, d.RoofHeight - 0.2f, barZ), new Vector3(0.08f, d.CabinHeight + 0.35f, 0.08f));
+            {
+                var postH = d.RoofHeight + 0.2f - d.WaistHeight;
+                Part("RollBarPost", Mesh.Cube, accent, new Vector3(side * d.Width * 0.38f, d.WaistHeight + postH / 2f, barZ), new Vector3(0.08f, postH, 0.08f));
+            }
             Part("RollBar", Mesh.Cube, accent, new Vector3(0f, d.RoofHeight + 0.2f, barZ), new Vector3(d.Width * 0.84f, 0.09f, 0.09f));
             Part("BullBar", Mesh.Cube, chrome, new Vector3(0f, d.Clearance + d.BodyHeight * 0.35f, halfL + 0.16f), new Vector3(d.Width * 0.7f, 0.07f, 0.07f));
             foreach (var x in new[] { -0.35f, 0.35f })
@@ -202,7 +229,8 @@ public static class VehicleBuilder
             {
                 var wx = sx * d.Track / 2f;
                 var wz = sz * d.Wheelbase / 2f;
-                Part("Fender", Mesh.Cube, accent, new Vector3(wx, d.WheelRadius * 2f + 0.07f, wz), new Vector3(d.WheelWidth + 0.12f, 0.08f, d.WheelRadius * 1.9f));
+                Part("Fender", VehicleMeshes.TaperedBox("Fender", new Vector2(d.WheelWidth + 0.14f, d.WheelRadius * 2.1f),
+                    new Vector2(d.WheelWidth + 0.08f, d.WheelRadius * 1.1f), 0.2f), accent, new Vector3(wx, d.WheelRadius * 2f + 0.03f, wz), Vector3.One);
                 Part("Strut", Mesh.Cylinder, chrome, new Vector3(sx * (d.Track / 2f - d.WheelWidth * 0.9f), (d.WheelRadius + d.Clearance) / 2f, wz),
                     new Vector3(0.12f, d.Clearance - d.WheelRadius + 0.25f, 0.12f));
             }
@@ -235,11 +263,11 @@ public static class VehicleBuilder
 
         public void BuildLamps(Light_C0ntroller lights)
         {
-            var lampY = d.Clearance + d.BodyHeight * 0.68f;
+            var lampY = d.Clearance + d.BodyHeight * (Wedge ? 0.44f : 0.68f);
             var front = halfL + 0.01f;
             var back = -halfL - 0.01f;
             var lampX = halfW - 0.26f;
-            var headSize = d.Style is VehicleStyle.CityCar ? new Vector3(0.26f, 0.26f, 0.05f) : new Vector3(0.36f, 0.14f, 0.05f);
+            var headSize = d.Style is VehicleStyle.CityCar ? new Vector3(0.26f, 0.26f, 0.05f) : new Vector3(0.36f, Wedge ? 0.09f : 0.14f, 0.05f);
             var headMesh = d.Style is VehicleStyle.CityCar ? Mesh.Cylinder : Mesh.Cube;
             Quaternion? headTurn = d.Style is VehicleStyle.CityCar ? MathUtil.Euler(90f, 0f, 0f) : null;
             var headScale = d.Style is VehicleStyle.CityCar ? new Vector3(headSize.X, headSize.Z, headSize.Y) : headSize;
@@ -261,8 +289,17 @@ public static class VehicleBuilder
             }
 
             var head = world.CreateObject("Head_Lights[0]", bodyGroup);
+            var headHalo = Halo("HeadHalo", HeadGlow, 0.3f);
             foreach (var side in new[] { -1f, 1f })
-                Part("Beam", headMesh, headLit, new Vector3(side * lampX, lampY, front + 0.02f), headScale * new Vector3(0.92f, 1f, 0.92f), headTurn, head.transform);
+            {
+                var beam = Part("Beam", headMesh, headLit, new Vector3(side * lampX, lampY, front + 0.02f), headScale * new Vector3(0.92f, 1f, 0.92f), headTurn, head.transform);
+                Part("Halo", Mesh.Sphere, headHalo, new Vector3(side * lampX, lampY, front + 0.05f), new Vector3(0.5f, 0.34f, 0.12f), null, head.transform);
+                _ = beam;
+            }
+            // A pale pool of light on the ground ahead.
+            var pool = Halo("LightPool", HeadGlow, 0.55f);
+            pool.mainTexture = PoolTexture;
+            Part("LightPool", Mesh.Plane, pool, new Vector3(0f, 0.03f, halfL + 2.6f), new Vector3(d.Width * 1.6f, 1f, 5.6f), null, head.transform);
             if (d.Style is VehicleStyle.MonsterTruck)
             {
                 // The roll bar carries a row of spot lamps, switched with the head lamps.
@@ -297,7 +334,17 @@ public static class VehicleBuilder
             foreach (var lamp in lights.Right_Indicators) lamp.SetActive(false);
         }
 
-        private GameObject Lamp(string name, Material lit, Vector3 pos, Vector3 size) => Part(name, Mesh.Cube, lit, pos, size);
+        private GameObject Lamp(string name, Material lit, Vector3 pos, Vector3 size)
+        {
+            var lamp = Part(name, Mesh.Cube, lit, pos, size);
+            // The halo is a child, so it comes and goes with the lamp; its size is relative to the lamp's.
+            var halo = Part("Halo", Mesh.Sphere, Halo(name + "Halo", lit.emission, 0.35f), new Vector3(0f, 0f, MathF.Sign(pos.Z) * 0.6f),
+                new Vector3(1.9f, 2.2f, 1.5f), null, lamp.transform);
+            _ = halo;
+            return lamp;
+        }
+
+        private static Material Halo(string name, Color glow, float alpha) => new(name, glow.WithAlpha(alpha)) { unlit = true, emission = glow * 0.6f };
 
         private GameObject Part(string name, Mesh mesh, Material material, Vector3 pos, Vector3 scale, Quaternion? turn = null, Transform? parent = null)
         {

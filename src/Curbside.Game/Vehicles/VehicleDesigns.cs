@@ -24,9 +24,9 @@ public static class VehicleDesigns
     {
         Name = TemplateNames[1], Style = VehicleStyle.LightRacer, SlowDownFactor = 0.25f,
         Handling = new(Mass: 780f, TopSpeedKmh: 205f, Acceleration: 5.8f, Braking: 9f, MaxSteerAngle: 32f, Grip: 0.8f),
-        Paint = Color.Hex("#E5322D"), Accent = Color.Hex("#FFFFFF"), Rim = Color.Hex("#2A2D33"),
+        Paint = Color.Hex("#F2F3F5"), Accent = Color.Hex("#E5322D"), Rim = Color.Hex("#2A2D33"),
         Length = 4.0f, Width = 1.72f, BodyHeight = 0.46f, Clearance = 0.14f,
-        CabinLength = 1.9f, RoofLength = 0.95f, CabinHeight = 0.5f, CabinOffset = -0.35f,
+        CabinLength = 1.9f, RoofLength = 0.95f, CabinHeight = 0.5f, CabinOffset = -0.1f,
         WheelRadius = 0.31f, WheelWidth = 0.24f, Wheelbase = 2.45f, Track = 1.5f,
     };
 

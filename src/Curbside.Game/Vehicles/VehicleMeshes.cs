@@ -25,7 +25,8 @@ internal static class VehicleMeshes
             var normal = Vector3.Cross(b - a, c - a);
             if (normal.LengthSquared() < 1e-12f) normal = Vector3.Cross(c - a, d - a);
             normal = Vector3.Normalize(normal);
-            // Faces are wound so the normal of (b − a) × (c − a) points out of the solid.
+            // The normal points out of the solid; seen from outside the corners run clockwise, as the engine's
+            // left-handed space wants them.
             if (Vector3.Dot(normal, (a + b + c + d) / 4f - centre) < 0f)
             {
                 (b, d) = (d, b);
@@ -35,7 +36,7 @@ internal static class VehicleMeshes
             v.AddRange([a, b, c, d]);
             n.AddRange([normal, normal, normal, normal]);
             uv.AddRange([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
-            tri.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+            tri.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
         }
         Quad(T(-1, -1), T(1, -1), T(1, 1), T(-1, 1));   // top
         Quad(B(-1, -1), B(-1, 1), B(1, 1), B(1, -1));   // bottom
