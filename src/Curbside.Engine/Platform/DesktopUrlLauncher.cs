@@ -7,17 +7,31 @@ public sealed class DesktopUrlLauncher : IUrlLauncher
 {
     public bool Launch(string url)
     {
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        // Checked here too, so no caller can reach the opener with an address the policy refuses.
+        if (!UrlPolicy.IsAllowed(url, out _)) return false;
         try
         {
-            var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
-            return p != null;
+            using var p = Process.Start(StartInfoFor(url));
+            if (p is null) return false;
+            // Drain the opener's chatter so it can never block on a full pipe.
+            p.OutputDataReceived += static (_, _) => { };
+            p.ErrorDataReceived += static (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            return true;
         }
-        catch (Exception)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return false;
         }
+    }
+
+    /// <summary>How the opener is started: the program itself (never a shell) with the address as its only argument.</summary>
+    public static ProcessStartInfo StartInfoFor(string url)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(url);
+        return psi;
     }
 }

@@ -1,0 +1,73 @@
+using Curbside.Engine;
+using Curbside.Game.Ads;
+
+namespace Curbside.Game.Tests.Ads;
+
+/// <summary>The adverts as a player meets them in the window: countdowns, the close button, a video paid only when watched.</summary>
+public class AdvertScreenTests
+{
+    private static Support.TestGame Interactive(string network)
+        => AdsTestKit.Started(network, s =>
+        {
+            s.Interactive = true;
+            s.PauseGameWhileShowing = true;
+            s.InterstitialCountdownSeconds = 3f;
+            s.RewardedVideoSeconds = 6f;
+        });
+
+    [Theory]
+    [InlineData("units")]
+    [InlineData("placements")]
+    public void A_video_closed_early_pays_nothing_and_one_watched_to_the_end_pays(string network)
+    {
+        using var game = Interactive(network);
+        var ads = game.Broker();
+        var cash = game.Prefs.GetInt("Cash");
+
+        ads.showRewardedVideo("store");
+        game.Seconds(2f);
+        Assert.Equal("Skip", game.Object("AdClose").GetComponentInChildren<Label>()!.text);
+        game.Press("AdClose");
+        game.Frames(2);
+        Assert.Equal(cash, game.Prefs.GetInt("Cash"));
+
+        game.Seconds(1f); // the network loads its next video
+        ads.showRewardedVideo("store");
+        game.Seconds(6.2f);
+        Assert.True(game.Sim().Overlay.FullScreenShowing, "a watched video waits for the player to close it");
+        game.Press("AdClose");
+        game.Frames(2);
+        Assert.Equal(cash + 100, game.Prefs.GetInt("Cash"));
+    }
+
+    [Fact]
+    public void An_interstitial_offers_its_close_only_after_the_countdown_and_holds_the_game_meanwhile()
+    {
+        using var game = Interactive("units");
+        game.World.Time.timeScale = 1f;
+        game.Broker().showInterstitialAd();
+        Assert.Equal(0f, game.World.Time.timeScale);
+        var close = game.World.FindIncludingInactive("AdClose")!;
+
+        game.Seconds(2.5f);
+        Assert.False(close.activeSelf);
+        game.Seconds(0.6f);
+        Assert.True(close.activeSelf);
+
+        game.World.Input.ScriptTap(Key.Escape);
+        game.Frames(2);
+        Assert.False(game.Sim().Overlay.FullScreenShowing);
+        Assert.Equal(1f, game.World.Time.timeScale);
+    }
+
+    [Fact]
+    public void The_full_screen_advert_takes_every_click_above_the_game()
+    {
+        using var game = Interactive("units");
+        game.Broker().showInterstitialAd();
+        game.Frames(1);
+        var top = game.World.Ui.TopAt(200, 300);
+        Assert.NotNull(top);
+        Assert.NotNull(top!.GetComponentInParent<AdOverlay>());
+    }
+}
