@@ -1,0 +1,101 @@
+using Curbside.Engine;
+using Curbside.Game.Audio;
+using Curbside.Game.Tests.Support;
+
+namespace Curbside.Game.Tests.Audio;
+
+public class SoundSetTests
+{
+    public static TheoryData<string> Clips => new()
+    {
+        "ButtonClick", "PopupClick", "Coins", "DoubleCoins", "PunctureBarrier", "Horn", "IndicatorTick", "IndicatorTock",
+        "EngineLoop", "MenuMusic", "ResultMusic", "GameplayMusic", "HitThud", "HitClank", "HitCrunch",
+    };
+
+    private static AudioClip Clip(string name) => name switch
+    {
+        "ButtonClick" => GameSounds.ButtonClick,
+        "PopupClick" => GameSounds.PopupClick,
+        "Coins" => GameSounds.Coins,
+        "DoubleCoins" => GameSounds.DoubleCoins,
+        "PunctureBarrier" => GameSounds.PunctureBarrier,
+        "Horn" => GameSounds.Horn,
+        "IndicatorTick" => GameSounds.IndicatorTick,
+        "IndicatorTock" => GameSounds.IndicatorTock,
+        "EngineLoop" => GameSounds.EngineLoop,
+        "MenuMusic" => GameSounds.MenuMusic,
+        "ResultMusic" => GameSounds.ResultMusic,
+        "GameplayMusic" => GameSounds.GameplayMusic,
+        _ => GameSounds.ObstacleHits.First(c => c.name == name),
+    };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_clip_is_audible_in_range_and_as_long_as_it_promised(string name)
+    {
+        var clip = Clip(name);
+        var s = clip.samples;
+        Assert.Equal(clip.sampleCount, s.Length);
+        Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
+        var rms = MathF.Sqrt(s.Sum(v => v * v) / s.Length);
+        Assert.True(rms > 0.02f, $"{name} is almost silent (rms {rms})");
+        if (clip.isMusic || name == "EngineLoop")
+        {
+            // A loop joins its end to its start without a click: the jump is no bigger than the clip's usual steps.
+            var jump = MathF.Abs(s[0] - s[^1]);
+            var steps = new float[s.Length - 1];
+            for (var i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(s[i + 1] - s[i]);
+            Array.Sort(steps);
+            Assert.True(jump <= steps[(int)(steps.Length * 0.995)], $"{name} clicks at its loop point ({jump})");
+        }
+    }
+
+    [Fact]
+    public void Music_is_the_same_on_every_run()
+    {
+        Assert.Equal(Music.Gameplay(), GameSounds.GameplayMusic.samples);
+        Assert.Equal(Music.Result(), GameSounds.ResultMusic.samples);
+    }
+
+    [Fact]
+    public void The_engine_note_rises_with_speed_swells_with_throttle_and_falls_silent_when_the_game_is_held()
+    {
+        using var game = new TestGame();
+        var car = game.World.CreateObject("Car");
+        var vehicle = car.AddComponent<VehicleController>();
+        var engine = car.AddComponent<EngineSound>();
+        var throttle = 0f;
+        engine.throttleSource = () => throttle;
+        var source = car.GetComponent<AudioSource>()!;
+        game.Frames(30);
+        Assert.True(source.isPlaying);
+        Assert.True(source.loop);
+        var (idlePitch, idleVolume) = (source.pitch, source.volume);
+
+        throttle = 1f;
+        game.Frames(30);
+        Assert.True(source.volume > idleVolume + 0.2f);
+
+        vehicle.speed = 60f;
+        game.Frames(30);
+        var cruising = source.pitch;
+        Assert.True(cruising > idlePitch + 0.5f);
+        // Reversing is heard the same as driving forward at that speed.
+        vehicle.speed = -60f;
+        game.Frames(30);
+        Assert.Equal(cruising, source.pitch, 0.02f);
+
+        game.World.Time.timeScale = 0f;
+        game.Frames(2);
+        Assert.Equal(0f, source.volume);
+    }
+
+    [Fact]
+    public void Revolutions_climb_within_a_gear_and_drop_at_each_change()
+    {
+        var e = new EngineSound();
+        Assert.True(e.Revolutions(17f, 0.5f) > e.Revolutions(5f, 0.5f));
+        Assert.True(e.Revolutions(19f, 0.5f) < e.Revolutions(17f, 0.5f));
+        Assert.True(e.Revolutions(200f, 1f) <= 1f);
+    }
+}
