@@ -39,12 +39,12 @@ public sealed class PathPlanner
     private readonly Course course;
     private readonly VehicleShape shape;
     private readonly ClearanceGrid grid;
-    private readonly float margin;
+    private float margin;
     private readonly float[] circleOffsets;
     private readonly float circleRadius;
     private float[]? toGoal;
 
-    public PathPlanner(Course course, VehicleShape shape, float margin = 0.35f, ClearanceGrid? grid = null)
+    public PathPlanner(Course course, VehicleShape shape, float margin = 0.45f, ClearanceGrid? grid = null)
     {
         this.course = course;
         this.shape = shape;
@@ -63,7 +63,7 @@ public sealed class PathPlanner
     /// <summary>The goal: the vehicle's centre well inside the end zone, so its body overlaps the zone's trigger.</summary>
     public bool InGoal(Vector2 p)
     {
-        var half = Vector2.Max(course.EndSize / 2f - new Vector2(0.8f, 0.8f), new Vector2(0.4f, 0.4f));
+        var half = Vector2.Max(course.EndSize / 2f - new Vector2(1.4f, 1.4f), new Vector2(0.5f, 0.5f));
         var d = Vector2.Abs(p - course.EndCenter);
         return d.X <= half.X && d.Y <= half.Y;
     }
@@ -89,8 +89,26 @@ public sealed class PathPlanner
         public int Parent;
     }
 
-    /// <summary>Plans from a pose (heading in radians) to the end zone.</summary>
-    public PlannedPath Plan(Vector2 start, float heading, int maxExpansions = 600_000)
+    /// <summary>Plans from a pose (heading in radians) to the end zone; where the usual room to spare is not there,
+    /// it tries again with less, down to a bare fit.</summary>
+    public PlannedPath Plan(Vector2 start, float heading, int maxExpansions = 250_000)
+    {
+        var keep = margin;
+        PlannedPath path = null!;
+        foreach (var m in (ReadOnlySpan<float>)[margin, margin * 0.5f, 0.05f])
+        {
+            if (m > keep + 1e-4f) continue;
+            margin = m;
+            toGoal = null;
+            path = Search(start, heading, maxExpansions);
+            if (path.Found) break;
+        }
+        margin = keep;
+        toGoal = null;
+        return path;
+    }
+
+    private PlannedPath Search(Vector2 start, float heading, int maxExpansions)
     {
         toGoal ??= GoalDistances();
         var nodes = new List<Node>(4096);
@@ -109,7 +127,7 @@ public sealed class PathPlanner
             var key = Key(n.P, n.H);
             if (best.TryGetValue(key, out var g) && g < n.G - 1e-3f) continue;
             expanded++;
-            if (InGoal(n.P)) return Trace(nodes, i, expanded);
+            if (InGoal(n.P)) return Trace(nodes, i, expanded, Settle);
             foreach (var gear in (ReadOnlySpan<int>)[1, -1])
                 foreach (var c in curvs)
                 {
@@ -198,11 +216,26 @@ public sealed class PathPlanner
         return dist;
     }
 
-    private static PlannedPath Trace(List<Node> nodes, int last, int expanded)
+    /// <summary>Carries the last pose on along its heading, deeper into the zone, while that brings it nearer the zone's centre.</summary>
+    private IEnumerable<PathPoint> Settle(PathPoint last)
+    {
+        var dir = new Vector2(MathF.Cos(last.Heading), MathF.Sin(last.Heading)) * last.Gear;
+        var p = last.Position;
+        for (var k = 0; k < 8; k++)
+        {
+            var next = p + dir * 0.5f;
+            if (Vector2.Distance(next, course.EndCenter) >= Vector2.Distance(p, course.EndCenter) - 0.05f || !Free(next, last.Heading) || !InGoal(next)) yield break;
+            p = next;
+            yield return last with { Position = p };
+        }
+    }
+
+    private static PlannedPath Trace(List<Node> nodes, int last, int expanded, Func<PathPoint, IEnumerable<PathPoint>> settle)
     {
         var list = new List<PathPoint>();
         for (var i = last; i >= 0; i = nodes[i].Parent) list.Add(new PathPoint(nodes[i].P, nodes[i].H, nodes[i].Gear));
         list.Reverse();
+        list.AddRange(settle(list[^1]).ToList());
         // The start pose takes the gear of the first move.
         if (list.Count > 1) list[0] = list[0] with { Gear = list[1].Gear };
         return new PlannedPath { Points = list, Found = true, Expanded = expanded };

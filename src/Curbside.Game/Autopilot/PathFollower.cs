@@ -1,0 +1,198 @@
+using System.Numerics;
+
+namespace Curbside.Game.Autopilot;
+
+/// <summary>What the follower asks of the vehicle for one physics step: the ordinary driving inputs and the gear.</summary>
+public readonly record struct DriveCommand(float Throttle, float Brake, float Steer, int Gear);
+
+/// <summary>Where the vehicle is: centre, heading in radians (0 = +x, turning toward +z) and speed along its nose in m/s.</summary>
+public readonly record struct VehiclePose(Vector2 Position, float Heading, float ForwardSpeed);
+
+/// <summary>How a vehicle steers: axle distance and the steering lock at a speed.</summary>
+public sealed record SteeringModel(float Wheelbase, Func<float, float> LockDegreesAtKmh)
+{
+    public static SteeringModel Fixed(float wheelbase, float lockDegrees) => new(wheelbase, _ => lockDegrees);
+}
+
+/// <summary>Follows a planned path with pure pursuit: a point ahead on the path sets the steering, the curvature and
+/// the distance to the next stop set the speed; at a change of gear it stops first, at the end it stops and holds.</summary>
+public sealed class PathFollower
+{
+    private readonly List<List<PathPoint>> segments = new();
+    private readonly SteeringModel steering;
+    private int segment;
+    private int index;
+
+    public PathFollower(IReadOnlyList<PathPoint> path, SteeringModel steering, float cruise = 7f)
+    {
+        this.steering = steering;
+        Cruise = cruise;
+        List<PathPoint>? run = null;
+        foreach (var p in path)
+        {
+            if (run is null || run[^1].Gear != p.Gear)
+            {
+                // The pose where the gear changes ends one run and starts the next.
+                if (run != null) run.Add(p with { Gear = run[^1].Gear });
+                run = new List<PathPoint>();
+                segments.Add(run);
+            }
+            run.Add(p);
+        }
+        segments.RemoveAll(s => s.Count < 2);
+    }
+
+    /// <summary>Top speed on straights, m/s.</summary>
+    public float Cruise { get; set; }
+
+    /// <summary>Top speed in reverse, m/s.</summary>
+    public float ReverseCruise { get; set; } = 2.5f;
+
+    /// <summary>Speed on the last metres into the end zone, m/s (below the zone's 10 km/h).</summary>
+    public float ArrivalSpeed { get; set; } = 1.8f;
+
+    /// <summary>True once the last pose has been reached; the follower then holds the brake.</summary>
+    public bool Finished => segment >= segments.Count;
+
+    /// <summary>Metres from the vehicle to the path where it is following it.</summary>
+    public float CrossTrack { get; private set; }
+
+    public int Segment => segment;
+
+    public DriveCommand Step(VehiclePose pose)
+    {
+        if (Finished) return new DriveCommand(0f, 1f, 0f, 1);
+        var run = segments[segment];
+        var gear = run[0].Gear;
+        var fwd = new Vector2(MathF.Cos(pose.Heading), MathF.Sin(pose.Heading));
+
+        // Progress along the run: the nearest pose a little way ahead of the last one.
+        var best = index;
+        var bestD = float.MaxValue;
+        for (var i = index; i < Math.Min(run.Count, index + 40); i++)
+        {
+            var d = Vector2.DistanceSquared(run[i].Position, pose.Position);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        index = best;
+        CrossTrack = MathF.Sqrt(bestD);
+
+        var end = run[^1];
+        var toEnd = end.Position - pose.Position;
+        var endDir = new Vector2(MathF.Cos(end.Heading), MathF.Sin(end.Heading)) * gear;
+        var remaining = RemainingLength(run, index, pose.Position);
+        var last = segment == segments.Count - 1;
+        var speed = pose.ForwardSpeed * gear;
+        var passed = Vector2.Dot(toEnd, endDir) < 0.15f;
+        if (remaining < 0.35f || passed && index >= run.Count - 3)
+        {
+            // Stop, then take the next run (and its gear).
+            if (MathF.Abs(pose.ForwardSpeed) > 0.25f) return new DriveCommand(0f, 1f, 0f, gear);
+            segment++;
+            index = 0;
+            return Finished ? new DriveCommand(0f, 1f, 0f, gear) : new DriveCommand(0f, 1f, 0f, segments[segment][0].Gear);
+        }
+
+        // Steering: the heading error plus a pull toward the line, measured at the axle that leads the motion.
+        var wb = steering.Wheelbase;
+        var lead = pose.Position + fwd * (wb / 2f) * gear;
+        var (q, pathHeading) = Nearest(run, index, lead);
+        var pathDir = new Vector2(MathF.Cos(pathHeading), MathF.Sin(pathHeading)) * gear;
+        var headingError = WrapPi(pathHeading - pose.Heading);
+        var side = Cross(pathDir, q - lead);
+        var desired = headingError + MathF.Atan2(1.4f * side, 1f + MathF.Abs(pose.ForwardSpeed));
+        var kmh = MathF.Abs(pose.ForwardSpeed) * 3.6f;
+        var lockRad = MathF.Max(1f, steering.LockDegreesAtKmh(kmh)) * MathF.PI / 180f;
+        // Steering right turns a vehicle going forward clockwise (toward −heading); in reverse the tail swings the other way.
+        var steer = Math.Clamp(desired / lockRad, -1f, 1f) * (gear > 0 ? -1f : 1f);
+
+        var top = gear > 0 ? Cruise : ReverseCruise;
+        var bend = MaxCurvatureAhead(run, index, 3f + 1.2f * MathF.Abs(speed));
+        if (bend > 1e-3f) top = MathF.Min(top, MathF.Sqrt(2.2f / bend));
+        var stopSpeed = MathF.Sqrt(2f * 2.2f * MathF.Max(0f, remaining - 0.4f));
+        top = MathF.Min(top, last ? MathF.Max(ArrivalSpeed, MathF.Min(stopSpeed, top)) : MathF.Max(0.8f, stopSpeed));
+        if (last && remaining < 8f) top = MathF.Min(top, ArrivalSpeed);
+        // Far off the line: slow down so the steering can bring it back.
+        if (CrossTrack > 1.5f) top = MathF.Min(top, 3f);
+
+        var err = top - speed;
+        float throttle = 0f, brake = 0f;
+        if (speed < -0.3f) brake = 1f;  // rolling the wrong way: stop first
+        else if (err > 0f) throttle = Math.Clamp(0.25f + 0.35f * err, 0f, 1f);
+        else if (err < -0.4f) brake = Math.Clamp(-0.35f * err, 0.15f, 1f);
+        return new DriveCommand(throttle, brake, steer, gear);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private static float RemainingLength(List<PathPoint> run, int from, Vector2 at)
+    {
+        var l = Vector2.Distance(at, run[Math.Min(from + 1, run.Count - 1)].Position);
+        for (var i = from + 1; i < run.Count - 1; i++) l += Vector2.Distance(run[i].Position, run[i + 1].Position);
+        return l;
+    }
+
+    /// <summary>The nearest point on the run's polyline to <paramref name="p"/>, near <paramref name="from"/>, with the heading there.</summary>
+    private static (Vector2 point, float heading) Nearest(List<PathPoint> run, int from, Vector2 p)
+    {
+        var bestD = float.MaxValue;
+        var best = (run[from].Position, run[from].Heading);
+        for (var i = Math.Max(0, from - 2); i < Math.Min(run.Count - 1, from + 12); i++)
+        {
+            var a = run[i].Position;
+            var d = run[i + 1].Position - a;
+            var len2 = d.LengthSquared();
+            var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, d) / len2, 0f, 1f);
+            var c = a + d * t;
+            var dist = Vector2.DistanceSquared(c, p);
+            if (dist < bestD)
+            {
+                bestD = dist;
+                best = (c, run[i].Heading + WrapPi(run[i + 1].Heading - run[i].Heading) * t);
+            }
+        }
+        var end = run[^1];
+        // Beyond the last pose the line carries straight on.
+        var endDir = new Vector2(MathF.Cos(end.Heading), MathF.Sin(end.Heading));
+        var along = Vector2.Dot(p - end.Position, endDir);
+        if (along > 0f)
+        {
+            var c = end.Position + endDir * along;
+            if (Vector2.DistanceSquared(c, p) < bestD) best = (c, end.Heading);
+        }
+        return best;
+    }
+
+    private static Vector2 PointAhead(List<PathPoint> run, int from, Vector2 pivot, float look)
+    {
+        for (var i = from; i < run.Count; i++)
+            if (Vector2.Distance(run[i].Position, pivot) >= look) return run[i].Position;
+        // Past the end of the run: aim along its final heading so the last metres stay straight.
+        var end = run[^1];
+        var dir = new Vector2(MathF.Cos(end.Heading), MathF.Sin(end.Heading)) * end.Gear;
+        var beyond = MathF.Max(0.5f, look - Vector2.Distance(end.Position, pivot));
+        return end.Position + dir * beyond;
+    }
+
+    private static float MaxCurvatureAhead(List<PathPoint> run, int from, float distance)
+    {
+        var max = 0f;
+        var travelled = 0f;
+        for (var i = from + 1; i < run.Count && travelled < distance; i++)
+        {
+            var ds = Vector2.Distance(run[i - 1].Position, run[i].Position);
+            travelled += ds;
+            if (ds < 1e-3f) continue;
+            var dh = MathF.Abs(WrapPi(run[i].Heading - run[i - 1].Heading));
+            max = MathF.Max(max, dh / ds);
+        }
+        return max;
+    }
+
+    private static float WrapPi(float a)
+    {
+        while (a > MathF.PI) a -= MathF.Tau;
+        while (a < -MathF.PI) a += MathF.Tau;
+        return a;
+    }
+}
