@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Ads;
 using Curbside.Game.Cameras;
 
 namespace Curbside.Game.Vehicles;
@@ -38,6 +39,8 @@ public sealed class PracticeDrive : Component
 
     protected override void Update()
     {
+        // The practice ground is a tool, not a screen of the game: no advert over it.
+        FindObjectOfType<AdsManager>()?.hideBannerAd();
         for (var i = 0; i < VehicleDesigns.All.Length; i++)
             if (Input.GetKeyDown(Key.D1 + i)) { Spawn(i); return; }
         var lights = vehicle != null && !vehicle.IsDestroyed ? vehicle.GetComponent<Light_C0ntroller>() : null;

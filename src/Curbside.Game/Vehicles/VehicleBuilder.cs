@@ -317,7 +317,7 @@ public static class VehicleBuilder
                 Lamp("Brake_Lights[0]", brakeLit, new Vector3(-lampX, lampY, back - 0.015f), new Vector3(0.34f, 0.13f, 0.04f)),
                 Lamp("Brake_Lights[1]", brakeLit, new Vector3(lampX, lampY, back - 0.015f), new Vector3(0.34f, 0.13f, 0.04f)),
             ];
-            var ind = new Vector3(0.11f, 0.11f, 0.04f);
+            var ind = new Vector3(0.11f, 0.11f, 0.04f) * (d.Style is VehicleStyle.MonsterTruck ? 1.5f : 1f);
             lights.Left_Indicators =
             [
                 Lamp("Left_Indicators[0]", amberLit, new Vector3(-(halfW - 0.06f), lampY, front + 0.012f), ind),
