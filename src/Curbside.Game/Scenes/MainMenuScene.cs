@@ -80,6 +80,8 @@ public static class MainMenuScene
         UiFactory.Button(qp, "NoPressed", "NO", UiFactory.Bottom, new Vector2(120, -60), new Vector2(200, 70), m.NoPressed, Palette.Go, 28f);
         quitPanel.SetActive(false);
         m.QuitPanel = quitPanel;
+
+        RatingManager.AddTo(world);
     }
 
     private static GameObject RowButton(Transform ct, string name, Sprite icon, string caption, float x, Action onClick)

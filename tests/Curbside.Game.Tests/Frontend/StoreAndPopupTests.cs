@@ -80,39 +80,47 @@ public class StoreAndPopupTests
         Assert.Null(game.World.Find("popUpCanvas"));
     }
 
-    /// <summary>What the ad broker does for the context "store": coins, save, then the message on "PopupCanvas".</summary>
-    private static void GrantStoreReward(TestGame game)
-    {
-        var p = game.Prefs;
-        p.SetInt("Cash", p.GetInt("Cash") + 100);
-        p.Save();
-        var popup = game.Object("PopupCanvas").GetComponent<PopUpManager>()!;
-        popup.DisplayPopUp();
-        popup.popUpHeadingText!.text = "Success";
-        popup.popUpMessageText!.text = "You've earned 100 coins!";
-    }
-
     [Fact]
-    public void Free_coins_from_the_open_store_show_the_message_over_it()
+    public void Free_coins_from_the_open_store_pay_100_and_show_the_message_over_it()
     {
         using var game = new TestGame(2);
+        game.Frames(2);
         game.Find<Store>().ShowStorePopup();
         game.Frames(1);
         Assert.True(game.Object("StorePopup").activeSelf);
         game.Press("watchVideo");
+        game.Seconds(2f);
         // No video ready: nothing is granted and the store stays open.
         Assert.Equal(200, game.Prefs.GetInt("Cash"));
         Assert.True(game.Object("StorePopup").activeSelf);
+        Assert.Null(game.World.Find("popUpCanvas"));
 
-        GrantStoreReward(game);
-        game.Frames(2);
+        AdSimulatorSettings.For(game.World).RewardedFill = true;
+        game.Seconds(1f);
+        game.Press("watchVideo");
+        game.Seconds(2f);
         Assert.Equal(300, game.Prefs.GetInt("Cash"));
+        Assert.False(game.Prefs.Dirty);
         Assert.Equal("Success", game.Text("popUpHeadingText"));
         Assert.Equal("You've earned 100 coins!", game.Text("popUpMessageText"));
+        Assert.Equal(["okButton"], Visible(game));
         Assert.Equal("300", game.Text("StoreCoins"));
-        Assert.True(game.World.FindObjectOfType<Store>()!.PopupCanvas!.activeSelf);
+        Assert.True(game.Object("StorePopup").activeSelf);
         game.Press("okButton");
         game.Press("HideStorePopup");
         Assert.Null(game.World.Find("StorePopup"));
+    }
+
+    [Fact]
+    public void The_plain_video_trigger_never_pays()
+    {
+        using var game = new TestGame(2);
+        AdSimulatorSettings.For(game.World).RewardedFill = true;
+        game.Seconds(1f);
+        var trigger = game.World.CreateObject("VideoAdsManager").AddComponent<VideoAdsManager>();
+        trigger.watchVideo();
+        game.Seconds(2f);
+        Assert.Equal(200, game.Prefs.GetInt("Cash"));
+        Assert.Null(game.World.Find("popUpCanvas"));
     }
 }

@@ -7,9 +7,10 @@ namespace Curbside.Game.Tests.Results;
 
 public class LevelCompleteTests
 {
-    private static TestGame Arrive(int level, DateTime? clock = null, float musicVolume = 1f)
+    private static TestGame Arrive(int level, DateTime? clock = null, float musicVolume = 1f, bool video = false)
     {
         var game = new TestGame(startScene: 7, clock: clock);
+        AdSimulatorSettings.For(game.World).RewardedFill = video;
         game.Prefs.SetInt("level", level);
         game.Prefs.SetFloat("musicVolume", musicVolume);
         game.World.Listener.volume = 0.2f;
@@ -44,19 +45,32 @@ public class LevelCompleteTests
         Assert.Equal(1f, game.World.Listener.volume);
     }
 
+    [Theory]
+    [InlineData(ShowResult.Finished, 600)]
+    [InlineData(ShowResult.Skipped, 300)]
+    [InlineData(ShowResult.Failed, 300)]
+    public void A_ready_video_offers_double_coins_once_and_pays_only_when_watched(ShowResult result, int paid)
+    {
+        using var game = Arrive(25, video: true);
+        AdSimulatorSettings.For(game.World).Result = result;
+        Assert.True(game.Host.RunUntil(() => game.World.Find("X2Button") != null, 2f));
+        game.Press("X2Button");
+        Assert.Null(game.World.Find("X2Button"));
+        game.Seconds(2f);
+        Assert.Equal(200 + paid, game.Prefs.GetInt("Cash"));
+        Assert.Equal(paid.ToString(), game.Text("EarnedCoins"));
+        if (result == ShowResult.Finished) Assert.False(game.Prefs.Dirty);
+        // A fresh video loads after the close; the offer stays taken.
+        game.Seconds(2f);
+        Assert.Null(game.World.Find("X2Button"));
+    }
+
     [Fact]
-    public void Without_a_video_the_double_button_never_shows_and_once_pressed_never_returns()
+    public void Without_a_video_the_double_button_never_shows()
     {
         using var game = Arrive(3);
-        game.Seconds(1f);
-        var m = game.Find<LevelCompleteManager>();
-        Assert.False(m.X2Button!.activeSelf);
-
-        m.X2Button.SetActive(true);
-        game.Press("X2Button");
-        Assert.True(m.rewardedVideoWatched);
-        game.Seconds(0.5f);
-        Assert.False(m.X2Button.activeSelf);
+        game.Seconds(2f);
+        Assert.False(game.Find<LevelCompleteManager>().X2Button!.activeSelf);
     }
 
     [Theory]
