@@ -4,6 +4,7 @@ using System.Numerics;
 using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Game.Content;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 
@@ -407,8 +408,8 @@ public sealed partial class Game_Manager : Component
 
     public void gamesLinkPressed(int id)
     {
-        if (id < 0 || id >= CrossPromotionLinks.All.Length) return;
-        Application.OpenURL(CrossPromotionLinks.All[id]);
+        var link = ConfigValues.Of(world).CrossPromotionLink(id);
+        if (link.Length > 0) Application.OpenURL(link);
     }
 
     // ---- Look-ups and small helpers

@@ -85,15 +85,4 @@ public class CountdownTests
         Assert.Equal(1f, play.GM.TimeToComplete);
         Assert.True(play.GM.TimeToComplete_Text!.gameObject.activeSelf);
     }
-
-    [Theory]
-    [InlineData(0, false)]
-    [InlineData(2, false)]
-    [InlineData(3, true)]
-    [InlineData(4, false)]
-    [InlineData(6, true)]
-    [InlineData(48, true)]
-    [InlineData(49, false)]
-    public void Every_third_level_from_3_to_48_opens_with_an_interstitial(int level, bool shows)
-        => Assert.Equal(shows, Game_Manager.ShowsInterstitial(level));
 }

@@ -15,7 +15,7 @@ public class ExitsTests
         for (var k = 1; k <= 4; k++) Assert.Equal(shown, play.World.Find("game" + k + "icon") != null);
         if (!shown) return;
         play.Game.Press("game3icon");
-        Assert.Equal(CrossPromotionLinks.All[2], Assert.Single(play.World.Platform.OpenedUrls));
+        Assert.Equal(Curbside.Game.Content.ConfigValues.Of(play.World).CrossPromotionLink(2), Assert.Single(play.World.Platform.OpenedUrls));
     }
 
     [Fact]

@@ -60,3 +60,10 @@ internal sealed class Play : IDisposable
 
     public void Dispose() => Game.Dispose();
 }
+
+internal static class PlayTestSteps
+{
+    /// <summary>Steps until no full-screen advert is up (headless adverts close themselves).</summary>
+    public static void UntilAdvertClosed(this TestGame game)
+        => Assert.True(game.Host.RunUntil(() => !AdSimulator.For(game.World).Overlay.FullScreenShowing, 10f), "the advert never closed");
+}
