@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Curbside.Engine;
 
 // Keyboard and gamepad focus: arrows (d-pad) move it to the nearest reachable control in that direction,
-// Enter (A) clicks, Escape (B) clicks the reachable cancel button. A control is reachable when the pointer
+// Enter (A) clicks, Escape (B) clicks the reachable cancel button. A key press clicks on the next frame, as a
+// pointer's release would, so whatever the click opens never sees the same key go down. A control is reachable when the pointer
 // would hit it at its centre, so a popup over a screen keeps the focus inside the popup.
 public sealed partial class UiSystem
 {
@@ -50,7 +51,7 @@ public sealed partial class UiSystem
             var bestOrder = int.MinValue;
             foreach (var (c, _, order) in reachable)
                 if (c is Button { isCancel: true } b && order >= bestOrder) { back = b; bestOrder = order; }
-            back?.Click();
+            if (back != null) QueueClick(back);
             return;
         }
 
@@ -59,7 +60,7 @@ public sealed partial class UiSystem
             if (submit)
             {
                 foreach (var (c, _, _) in reachable)
-                    if (c is Button { isDefault: true } d) { d.Click(); return; }
+                    if (c is Button { isDefault: true } d) { QueueClick(d); return; }
             }
             Focus(DefaultFocus());
             return;
@@ -67,7 +68,7 @@ public sealed partial class UiSystem
 
         if (submit)
         {
-            if (focus is Button fb) fb.Click();
+            if (focus is Button fb) QueueClick(fb);
             return;
         }
 
@@ -114,21 +115,18 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>With nothing focused: the reachable default button, else the control nearest the screen's centre on the topmost canvas.</summary>
+    /// <summary>With nothing focused: the reachable default button, else the reachable control nearest the screen's centre.</summary>
+    /// <remarks>Canvas order does not decide here: a popup hides what is under it anyway, and corner strips on high canvases
+    /// (banners) should not take the focus from the screen.</remarks>
     private Component? DefaultFocus()
     {
-        var topOrder = int.MinValue;
-        foreach (var (c, _, order) in reachable)
-        {
+        foreach (var (c, _, _) in reachable)
             if (c is Button { isDefault: true }) return c;
-            topOrder = Math.Max(topOrder, order);
-        }
         var mid = new Vector2(world.Screen.width / 2f, world.Screen.height / 2f);
         Component? best = null;
         var bestDist = float.MaxValue;
-        foreach (var (c, centre, order) in reachable)
+        foreach (var (c, centre, _) in reachable)
         {
-            if (order != topOrder) continue;
             var d = Vector2.DistanceSquared(centre, mid);
             if (d < bestDist) { best = c; bestDist = d; }
         }
@@ -148,6 +146,8 @@ public sealed partial class UiSystem
             var along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Only what lies within about 60 degrees of the key's direction, so an edge of a grid stays put.
+            if (across > along * 2f) continue;
             // Off-line candidates cost more, so rows and columns are followed before diagonals.
             var score = along + across * 2f;
             if (score < bestScore) { best = c; bestScore = score; }

@@ -55,13 +55,13 @@ public sealed class Menu_Manager : Component
         var music = PlayerPrefs.GetFloat(ProgressKeys.MusicVolume);
         var sound = PlayerPrefs.GetFloat(ProgressKeys.SoundVolume);
         Music?.SetVolume(music);
-        Sfx?.SetVolume(sound);
+        if (Sfx is { } sfx) sfx.musicVolume = sound;
         Music?.resumeMusic();
         MusicSlider?.SetValueWithoutNotify(music);
         SoundSlider?.SetValueWithoutNotify(sound);
 
         DailyRewardCheck();
-        FindObjectOfType<AdsManager>()?.hideBannerAd();
+        FindObjectOfType<AdsManager>()?.hideBanner2();
         if (world.Clock.Now < DateText.GateDate) moreGamesButton?.SetActive(false);
         Debug.Log(DateText.Format(world.Clock.Now));
     }
@@ -211,7 +211,7 @@ public sealed class Menu_Manager : Component
 
     public void setSoundVolume(float f)
     {
-        Sfx?.SetVolume(f);
+        if (Sfx is { } sfx) sfx.musicVolume = f;
         PlayerPrefs.SetFloat(ProgressKeys.SoundVolume, f);
         PlayerPrefs.Save();
     }
@@ -278,6 +278,8 @@ public sealed class Menu_Manager : Component
             }
             var b = btn.GetComponent<Button>();
             if (b != null) b.interactable = true;
+            // The day on offer takes the keyboard focus, so Enter claims it.
+            world.Ui.Focus(b);
         }
         DailyRewardPanel?.SetActive(true);
     }

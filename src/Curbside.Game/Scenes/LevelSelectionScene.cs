@@ -23,8 +23,8 @@ public static class LevelSelectionScene
         ScreenKit.Entrance(header, AnimationClipKind.SlideFromTop, 0.35f, 200f);
         m.Header = header;
 
-        var back = UiFactory.Button(ct, "BackBtn", "BACK", UiFactory.TopLeft, new Vector2(110, 58), new Vector2(180, 64), m.BackButton, Palette.PanelLight, 24f).Cancel();
-        ScreenKit.Entrance(back.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
+        var back = UiFactory.Button(ct, "BackBtn", "BACK", UiFactory.BottomLeft, new Vector2(110, -40), new Vector2(180, 60), m.BackButton, Palette.PanelLight, 24f).Cancel();
+        ScreenKit.Entrance(back.gameObject, AnimationClipKind.SlideFromBottom, 0.35f, 120f);
         m.BackBtn = back.gameObject;
 
         var (coins, cash) = ScreenKit.CoinsBadge(ct, "CoinsContainer", m.CoinsButtonPressed, "playerCoins");
@@ -32,7 +32,7 @@ public static class LevelSelectionScene
         m.CoinsContainer = coins;
         m.playerCoins = cash;
 
-        var grid = UiFactory.Panel(ct, "levelsContainer", UiFactory.Center, new Vector2(0, 20), new Vector2(1180, 520), Palette.Panel.WithAlpha(0.55f), 26f);
+        var grid = UiFactory.Panel(ct, "levelsContainer", UiFactory.Center, new Vector2(0, 25), new Vector2(1180, 510), Palette.Panel.WithAlpha(0.55f), 26f);
         grid.raycastTarget = false;
         m.levelsContainer = grid.gameObject;
         var levels = new GameObject[ProgressKeys.LevelCount];
@@ -57,7 +57,7 @@ public static class LevelSelectionScene
         }
         m.levels = levels;
 
-        var legend = UiFactory.Element(ct, "TitleContainer", UiFactory.Bottom, new Vector2(0, -40), new Vector2(900, 44));
+        var legend = UiFactory.Element(ct, "TitleContainer", UiFactory.Bottom, new Vector2(90, -40), new Vector2(900, 44));
         LegendItem(legend.transform, -280, Palette.Accent, "Open");
         LegendItem(legend.transform, -40, Palette.PanelLight, "Unlock with coins or a video");
         LegendItem(legend.transform, 300, Palette.Darker(Palette.Backdrop, 0.2f), "Locked");

@@ -42,12 +42,12 @@ public static class MainMenuScene
         m.CoinsContainer = coins;
         m.Cash = cash;
 
-        var settings = UiFactory.RoundButton(ct, "SettingsBtn", Icons.Gear, UiFactory.TopLeft, new Vector2(62, 58), 72f, m.SettingButtonPressed, Palette.PanelLight);
-        ScreenKit.Entrance(settings.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
+        var settings = UiFactory.RoundButton(ct, "SettingsBtn", Icons.Gear, UiFactory.TopRight, new Vector2(-330, 58), 68f, m.SettingButtonPressed, Palette.PanelLight);
+        ScreenKit.Entrance(settings.gameObject, AnimationClipKind.SlideFromRight, 0.35f);
         m.SettingsBtn = settings.gameObject;
 
-        var quit = UiFactory.RoundButton(ct, "QuitButton", Icons.Power, UiFactory.TopLeft, new Vector2(148, 58), 72f, m.QuitPressed, Palette.Stop);
-        ScreenKit.Entrance(quit.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
+        var quit = UiFactory.RoundButton(ct, "QuitButton", Icons.Power, UiFactory.TopRight, new Vector2(-412, 58), 68f, m.QuitPressed, Palette.Stop);
+        ScreenKit.Entrance(quit.gameObject, AnimationClipKind.SlideFromRight, 0.35f);
         m.QuitButton = quit.gameObject;
 
         var play = UiFactory.IconButton(ct, "Play_Button", Icons.Play, "PLAY", UiFactory.Center, new Vector2(0, 60), new Vector2(360, 112), m.Play_Pressed, Palette.Go, 52f).Default();

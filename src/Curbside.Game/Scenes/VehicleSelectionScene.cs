@@ -34,7 +34,7 @@ public static class VehicleSelectionScene
         title.nameText = nameText;
         title.indexText = indexText;
 
-        var back = UiFactory.IconButton(ct, "BackBtn", Icons.Home, "MENU", UiFactory.TopLeft, new Vector2(110, 58), new Vector2(180, 64), m.BackButton, Palette.PanelLight, 24f).Cancel();
+        var back = UiFactory.IconButton(ct, "BackBtn", Icons.Home, "MENU", UiFactory.TopLeft, new Vector2(110, 125), new Vector2(180, 64), m.BackButton, Palette.PanelLight, 24f).Cancel();
         ScreenKit.Entrance(back.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
         m.BackBtn = back.gameObject;
 
@@ -63,7 +63,7 @@ public static class VehicleSelectionScene
         priceAnim.duration = 0.12f;
         m.VehiclePrice = price;
 
-        var lockMark = UiFactory.Panel(ct, "Lock", UiFactory.Top, new Vector2(0, 150), new Vector2(240, 64), Palette.Well, 32f).gameObject;
+        var lockMark = UiFactory.Panel(ct, "Lock", UiFactory.Top, new Vector2(0, 160), new Vector2(240, 64), Palette.Well, 32f).gameObject;
         lockMark.GetComponent<Image>()!.raycastTarget = false;
         ScreenKit.Padlock(lockMark.transform, "Padlock", UiFactory.Left, new Vector2(44, 0), 44f);
         var locked = UiFactory.Label(lockMark.transform, "Text", "LOCKED", UiFactory.Center, new Vector2(22, 0), new Vector2(160, 50), 30f, Palette.Accent);

@@ -105,6 +105,8 @@ public class MenuTests
         game.Frames(2);
         Assert.Equal(0.3f, game.World.FindIncludingInactive("MusicSlider")!.GetComponent<Slider>()!.value, 4);
         Assert.Equal(0.6f, game.World.FindIncludingInactive("SoundSlider")!.GetComponent<Slider>()!.value, 4);
+        Assert.Equal(0.3f, game.Find<Curbside.Game.Audio.MusicManager>().musicVolume, 4);
+        Assert.Equal(0.6f, game.Find<Curbside.Game.Audio.SoundManager>().musicVolume, 4);
     }
 
     [Fact]
