@@ -16,7 +16,7 @@ public sealed class AdOverlay : Component
     /// <summary>Above every screen of the game.</summary>
     public const int SortingOrder = 1000;
 
-    public static readonly Vector2 BannerSize = new(480, 75);
+    public static readonly Vector2 BannerSize = new(420, 64);
     public static readonly Vector2 MediumRectangleSize = new(330, 275);
 
     private AdSimulator sim = null!;
@@ -96,15 +96,17 @@ public sealed class AdOverlay : Component
             back.color = Color.Hex("#F5F7FA");
             back.outlineColor = Color.Hex("#1B2433");
             back.outlineWidth = 2f;
-            var artSize = tall ? new Vector2(size.X - 20, (size.X - 20) * 108f / 192f) : new Vector2(size.Y * 192f / 108f - 12, size.Y - 12);
-            art = o.Element(root.transform, name + "Art", Vector2.Zero, new Vector2(6, 6), artSize, Vector2.Zero).AddComponent<Image>();
+            // The tall card keeps room under its picture for the title, the line and the button.
+            var artSize = tall ? new Vector2(140f * 192f / 108f, 140f) : new Vector2((size.Y - 12) * 192f / 108f, size.Y - 12);
+            var artPos = tall ? new Vector2((size.X - artSize.X) / 2f, 8) : new Vector2(6, 6);
+            art = o.Element(root.transform, name + "Art", Vector2.Zero, artPos, artSize, Vector2.Zero).AddComponent<Image>();
             var textX = tall ? 10f : artSize.X + 14;
-            var textY = tall ? artSize.Y + 12 : 6f;
+            var textY = tall ? artSize.Y + 16 : 6f;
             var textW = tall ? size.X - 20 : size.X - textX - 96;
             title = o.Text(root.transform, name + "Title", "", new Vector2(textX, textY), new Vector2(textW, tall ? 30 : 28), tall ? 24 : 20, Color.Hex("#1B2433"), TextAlignment.Left, true);
             tagline = o.Text(root.transform, name + "Tagline", "", new Vector2(textX, textY + (tall ? 32 : 30)), new Vector2(textW, 24), tall ? 16 : 14, Color.Hex("#4B5563"), TextAlignment.Left, false);
             var bw = tall ? 140f : 84f;
-            var bpos = tall ? new Vector2(size.X - bw - 10, size.Y - 46) : new Vector2(size.X - bw - 8, (size.Y - 40) / 2);
+            var bpos = tall ? new Vector2((size.X - bw) / 2f, size.Y - 50) : new Vector2(size.X - bw - 8, (size.Y - 40) / 2);
             var play = o.Element(root.transform, name + "Install", Vector2.Zero, bpos, new Vector2(bw, 40), Vector2.Zero);
             var pi = play.AddComponent<Image>();
             pi.color = Color.Hex("#3DBE6A");
@@ -161,7 +163,7 @@ public sealed class AdOverlay : Component
         art = Element(c.transform, "AdArt", Vector2.Zero, new Vector2(30, 30), new Vector2(576, 324), Vector2.Zero).AddComponent<Image>();
         art.cornerRadius = 12f;
         title = Text(c.transform, "AdTitle", "", new Vector2(626, 40), new Vector2(330, 110), 40, Color.white, TextAlignment.TopLeft, true);
-        tagline = Text(c.transform, "AdTagline", "", new Vector2(626, 160), new Vector2(330, 120), 24, Color.Hex("#E5E7EB"), TextAlignment.TopLeft, false);
+        tagline = Text(c.transform, "AdTagline", "", new Vector2(626, 120), new Vector2(330, 120), 24, Color.Hex("#E5E7EB"), TextAlignment.TopLeft, false);
         Text(c.transform, "AdStars", "Rated 4.8 by drivers", new Vector2(626, 290), new Vector2(330, 40), 20, Color.Hex("#FFD23F"), TextAlignment.Left, true);
         var install = Element(c.transform, "AdInstall", Vector2.Zero, new Vector2(30, 390), new Vector2(920, 110), Vector2.Zero);
         var ii = install.AddComponent<Image>();
@@ -170,11 +172,11 @@ public sealed class AdOverlay : Component
         install.AddComponent<Button>().AddListener(() => OpenAdvert(current?.ad));
         Text(install.transform, "Text", "PLAY FREE", Vector2.Zero, new Vector2(920, 110), 44, Color.white, TextAlignment.Center, true);
 
-        var badge = Element(fullScreen.transform, "AdBadge", Vector2.Zero, new Vector2(24, 18), new Vector2(150, 36), Vector2.Zero);
+        var badge = Element(fullScreen.transform, "AdBadge", Vector2.Zero, new Vector2(24, 18), new Vector2(220, 36), Vector2.Zero);
         var bi = badge.AddComponent<Image>();
         bi.color = Color.Hex("#FFB627");
         bi.cornerRadius = 8f;
-        kindLabel = Text(badge.transform, "Text", "Advert", Vector2.Zero, new Vector2(150, 36), 20, Color.Hex("#1B2433"), TextAlignment.Center, true);
+        kindLabel = Text(badge.transform, "Text", "Advert", Vector2.Zero, new Vector2(220, 36), 20, Color.Hex("#1B2433"), TextAlignment.Center, true);
         countdown = Text(fullScreen.transform, "AdCountdown", "", new Vector2(1, 0), new Vector2(-200, 18), new Vector2(360, 40), 24, Color.white, TextAlignment.Right, false, new Vector2(1, 0));
         var closeGo = Element(fullScreen.transform, "AdClose", new Vector2(1, 0), new Vector2(-24, 14), new Vector2(150, 48), new Vector2(1, 0));
         var ci = closeGo.AddComponent<Image>();

@@ -20,7 +20,7 @@ public sealed class HouseAd
     public Color Sky { get; }
     public Color Body { get; }
 
-    /// <summary>Which vehicle the picture shows: 0 crane truck, 1 rally buggy, 2 limousine, 3 tow truck.</summary>
+    /// <summary>Which vehicle the picture shows: 0 crane truck, 1 rally truck, 2 limousine, 3 tow truck.</summary>
     public int Shape { get; }
 
     /// <summary>Where the advert's button leads (opened through the platform's link policy); empty for nowhere.</summary>
@@ -56,12 +56,12 @@ public sealed class HouseAd
             if (y > 80) c = ground;
             if (y is > 90 and < 93 && (x / 12) % 2 == 0) c = Color.Hex("#F5F7FA");
             if (InVehicle(x, y, out var part))
-                c = part switch { 1 => wheel, 2 => glass, 3 => Color.Lerp(Body, Color.black, 0.25f), _ => Body };
+                c = part switch { 1 => wheel, 2 => glass, 3 => Color.Lerp(Body, Color.black, 0.25f), 4 => Color.Hex("#A9B4C6"), _ => Body };
             return c;
         });
     }
 
-    /// <summary>0 body, 1 wheel, 2 window, 3 detail; false outside the vehicle.</summary>
+    /// <summary>0 body, 1 tyre, 2 window, 3 detail, 4 hub; false outside the vehicle.</summary>
     private bool InVehicle(int x, int y, out int part)
     {
         part = 0;
@@ -70,7 +70,7 @@ public sealed class HouseAd
         int[] wheels = Shape switch { 1 => [70, 122], 2 => [62, 132], _ => [64, 124] };
         var wheelR = Shape == 1 ? 12 : 9;
         foreach (var wx in wheels)
-            if (Disc(x, y, wx, 86 - (Shape == 1 && wx == 122 ? 0 : 0), wheelR)) { part = 1; return true; }
+            if (Disc(x, y, wx, 86, wheelR)) { part = Disc(x, y, wx, 86, wheelR / 2) ? 4 : 1; return true; }
         switch (Shape)
         {
             case 0: // crane truck: cab, bed and a boom with a hook
@@ -79,7 +79,7 @@ public sealed class HouseAd
                 if (y >= 20 && y < 68 && Math.Abs(x - (60 + (68 - y))) < 3) { part = 3; return true; }
                 if (Box(x, y, 106, 20, 109, 44)) { part = 3; return true; }
                 return false;
-            case 1: // rally buggy: big wheels, roll cage, short bonnet
+            case 1: // rally truck: big wheels, tall cab, exhaust stack
                 if (Box(x, y, 60, 50, 96, 78)) { part = Box(x, y, 66, 54, 90, 66) ? 2 : 0; return true; }
                 if (Box(x, y, 96, 64, 138, 80)) return true;
                 if (Box(x, y, 120, 54, 124, 64)) { part = 3; return true; }
