@@ -131,7 +131,7 @@ public sealed class Script
                     _ => $"unknown expectation \"{a[0]}\"",
                 };
             case "print":
-                return a.Length == 1 && a[0] is "prefs" or "state" ? null : "print wants prefs or state";
+                return a.Length == 1 && a[0] is "prefs" or "state" or "buttons" ? null : "print wants prefs, state or buttons";
             case "screenshot":
                 return c.RawArgs.Length > 0 ? null : "screenshot wants a file name";
             case "quit":

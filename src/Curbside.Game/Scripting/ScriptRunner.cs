@@ -119,7 +119,7 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
             case "expect":
                 return Expect(c);
             case "print":
-                output.WriteLine(a[0] == "prefs" ? World.Prefs.ToJsonLine() : StateJson());
+                output.WriteLine(a[0] switch { "prefs" => World.Prefs.ToJsonLine(), "buttons" => ButtonsJson(), _ => StateJson() });
                 output.Flush();
                 return null;
             case "screenshot":
@@ -228,6 +228,15 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
         }
         sb.Append(",\"exceptions\":").Append(World.ExceptionCount).Append('}');
         return sb.ToString();
+    }
+
+    /// <summary>The names of the buttons a player could press now, as one JSON array (for writing scripts).</summary>
+    private string ButtonsJson()
+    {
+        var names = new List<string>();
+        foreach (var b in World.ComponentsOf<Button>())
+            if (!b.IsDestroyed && b.isActiveAndEnabled && b.interactable) names.Add(b.name);
+        return System.Text.Json.JsonSerializer.Serialize(names);
     }
 
     private static string TextAfter(string raw, int words)
