@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using Curbside.Engine;
+
+namespace Curbside.EndToEnd.Tests;
+
+/// <summary>The real game in a real window, walked by a script from the first start to a won level,
+/// the next level lost on purpose, and back to the menu; every screen photographed and looked at.</summary>
+public sealed class FullChainTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "curbside-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public FullChainTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        var keep = Environment.GetEnvironmentVariable("CURBSIDE_SCREENS_OUT");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var f in Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    private static string GameExecutable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "curbside.exe" : "curbside");
+
+    // Each screen: its picture, then what the store must hold there.
+    private static string WalkScript(string shots) => $"""
+        ads rewarded none
+        ads interstitial none
+        ads banner none
+        until active consentGiven within 30
+        frames 20
+        screenshot {shots}/01-splash-consent.png
+        press consentGiven
+        expect pref displayedPermissionPopup 1
+        until scene 1 within 15
+        frames 20
+        screenshot {shots}/02-preloading.png
+        until scene 2 within 15
+        seconds 1
+        screenshot {shots}/03-menu-daily-reward.png
+        expect pref Cash 200
+        expect pref level0Locked 0
+        press HideDailyRewardPopup
+        seconds 1
+        screenshot {shots}/04-menu.png
+        press Play_Button
+        until scene 3 within 15
+        seconds 1.5
+        screenshot {shots}/05-vehicle-selection.png
+        expect pref Vehicle 0
+        press PlayButton
+        until scene 4 within 15
+        seconds 1
+        screenshot {shots}/06-level-selection.png
+        expect pref Timer 1
+        press levels[0]
+        until scene 5 within 15
+        screenshot {shots}/07-loading.png
+        until scene 6 within 15
+        expect pref level 0
+        seconds 3
+        screenshot {shots}/08-gameplay-level-0.png
+        {FinishLevelZero}
+        until scene 7 within 30
+        seconds 1.5
+        screenshot {shots}/09-level-complete.png
+        expect pref Cash 300
+        expect pref level1Locked 0
+        expect pref level4Locked 1
+        press rateLaterButton
+        seconds 0.5
+        # The next level is lost on purpose: its clock runs out.
+        set level1Time float 4
+        press Next
+        expect pref level 1
+        until scene 6 within 15
+        seconds 2.5
+        screenshot {shots}/10-gameplay-level-1.png
+        until scene 8 within 30
+        seconds 2
+        screenshot {shots}/11-level-fail.png
+        expect pref Cash 325
+        press MenuPressed
+        until scene 2 within 15
+        seconds 1
+        screenshot {shots}/12-menu-again.png
+        expect pref level1Locked 0
+        quit
+        """;
+
+    /// <summary>The autopilot drives level 0 when it is part of the build; the end zone is the fallback.</summary>
+    private const string FinishLevelZero = "place vehicle endzone";
+
+    [DisplayFact]
+    public void Walk_from_first_start_through_a_won_and_a_lost_level_back_to_the_menu()
+    {
+        var shots = Path.Combine(dir, "shots");
+        Directory.CreateDirectory(shots);
+        var script = Path.Combine(dir, "walk.txt");
+        File.WriteAllText(script, WalkScript(shots).Replace("{FinishLevelZero}", FinishLevelZero));
+        var prefs = Path.Combine(dir, "prefs.json");
+
+        var psi = new ProcessStartInfo(GameExecutable)
+        {
+            ArgumentList = { "--prefs", prefs, "--script", script, "--width", "1280", "--height", "720", "--clock", "2026-12-23T10:00:00", "--seed", "7" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            p.Kill(true);
+            Assert.Fail("the walk did not finish within five minutes");
+        }
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{Tail(stderr.Result)}");
+
+        var files = Directory.GetFiles(shots, "*.png").Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(12, files.Count);
+        Screenshot? previous = null;
+        foreach (var f in files)
+        {
+            var s = Screenshot.Load(f);
+            Assert.Equal((1280, 720), (s.Width, s.Height));
+            Assert.True(s.ColourCount > 12, $"{Path.GetFileName(f)} looks blank ({s.ColourCount} colours)");
+            if (previous != null)
+                Assert.True(s.DifferenceFrom(previous) > 0.03, $"{Path.GetFileName(f)} looks like {Path.GetFileName(previous.Path)}");
+            previous = s;
+        }
+
+        var store = PreferenceStore.Open(prefs, () => DateTime.Now);
+        Assert.Null(store.LoadProblem);
+        Assert.Equal(325, store.GetInt("Cash"));
+        Assert.Equal(1, store.GetInt("level"));
+        Assert.Equal(0, store.GetInt("level1Locked"));
+        Assert.Equal(1, store.GetInt("level2Locked"));
+    }
+
+    private static string Tail(string s) => s.Length > 3000 ? s[^3000..] : s;
+}
