@@ -29,6 +29,13 @@ public static class Program
             stdout.Write(CommandLine.Usage);
             return 0;
         }
+        if (cmd.CourseMapLevel is { } mapLevel)
+        {
+            var mapProblem = Game.Autopilot.CourseMaps.Write(mapLevel, cmd.CourseMapFile!, Game.Autopilot.CourseMaps.ShapeOfVehicle(cmd.Vehicle ?? 0));
+            if (mapProblem is null) return 0;
+            stderr.WriteLine($"curbside: {mapProblem}");
+            return 1;
+        }
 
         // Everything that can be refused is checked before the store is touched.
         Script? script = null;

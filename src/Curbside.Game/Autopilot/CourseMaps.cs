@@ -1,4 +1,6 @@
+using Curbside.Engine;
 using Curbside.Game.Courses;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Autopilot;
 
@@ -11,6 +13,18 @@ public static class CourseMaps
         var course = CourseLibrary.Load(level);
         var path = new PathPlanner(course, shape).Plan(course.Start, 0f);
         return CourseMap.Draw(course, pixelsPerMetre, path.Found ? path.ForMap() : null).EncodePng();
+    }
+
+    /// <summary>The shape of vehicle <paramref name="vehicle"/> (0–4), measured from its template in a scratch world.</summary>
+    public static VehicleShape ShapeOfVehicle(int vehicle)
+    {
+        if (vehicle < 0 || vehicle >= VehicleDesigns.TemplateNames.Length) return VehicleShape.Default;
+        var world = new World();
+        GameResources.Register(world);
+        var template = world.Resources.Load(VehicleDesigns.TemplateNames[vehicle]);
+        if (template is null) return VehicleShape.Default;
+        var go = world.Instantiate(template);
+        return VehicleShape.Measure(go);
     }
 
     /// <summary>Writes a level's map to a file; returns an error text for the player, or null when written.</summary>

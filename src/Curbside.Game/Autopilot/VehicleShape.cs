@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Autopilot;
 
@@ -9,10 +10,8 @@ public readonly record struct VehicleShape(float Length, float Width, float Turn
     /// <summary>A family car, used when a vehicle tells us nothing better.</summary>
     public static readonly VehicleShape Default = new(4.4f, 2f, 5.5f);
 
-    /// <summary>Measures a vehicle object: the largest solid box on it gives the footprint.</summary>
-    /// <remarks>The turning radius comes from <paramref name="turnRadius"/> when the caller knows it (the vehicle
-    /// controller's handling), else it is estimated from the length as for ordinary cars.</remarks>
-    public static VehicleShape Measure(GameObject vehicle, float? turnRadius = null)
+    /// <summary>Measures a vehicle object: its body box, its wheels (tyres may stand wider than the body) and its steering.</summary>
+    public static VehicleShape Measure(GameObject vehicle)
     {
         var best = Vector2.Zero;
         foreach (var box in vehicle.GetComponentsInChildren<BoxCollider>(true))
@@ -22,7 +21,27 @@ public readonly record struct VehicleShape(float Length, float Width, float Turn
             var footprint = new Vector2(MathF.Abs(s.Z), MathF.Abs(s.X));
             if (footprint.X * footprint.Y > best.X * best.Y) best = footprint;
         }
-        if (best.X <= 0f) return Default with { TurnRadius = turnRadius ?? Default.TurnRadius };
-        return new VehicleShape(best.X, best.Y, turnRadius ?? MathF.Max(4.5f, best.X * 1.25f));
+        if (best.X <= 0f) best = new Vector2(Default.Length, Default.Width);
+        var (wheelbase, lockDegrees) = Steering(vehicle);
+        var rig = vehicle.GetComponentInChildren<VehicleRig>(true);
+        if (rig != null)
+        {
+            var half = 0f;
+            foreach (var w in rig.Wheels)
+                if (w != null) half = MathF.Max(half, MathF.Abs(vehicle.transform.InverseTransformPoint(w.transform.position).X));
+            best.Y = MathF.Max(best.Y, 2f * half + rig.WheelRadius * 0.6f);
+        }
+        return new VehicleShape(best.X, best.Y, TurnRadiusOf(wheelbase, lockDegrees));
     }
+
+    /// <summary>Wheelbase and steering lock in degrees, from the vehicle's rig.</summary>
+    public static (float wheelbase, float lockDegrees) Steering(GameObject vehicle)
+    {
+        var rig = vehicle.GetComponentInChildren<VehicleRig>(true);
+        return rig != null ? (rig.Wheelbase, rig.MaxSteerAngle) : (2.6f, 35f);
+    }
+
+    /// <summary>The radius the planner may count on: the tightest turn at parking speed, with room for the lock easing off.</summary>
+    public static float TurnRadiusOf(float wheelbase, float lockDegrees)
+        => 1.15f * wheelbase / MathF.Tan(MathF.Max(5f, lockDegrees * 0.8f) * MathF.PI / 180f) + 0.3f;
 }

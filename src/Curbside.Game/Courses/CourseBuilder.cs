@@ -22,7 +22,8 @@ public static class CourseBuilder
 
         var size = course.BoundsMax - course.BoundsMin;
         var mid = (course.BoundsMin + course.BoundsMax) / 2f;
-        var ground = Solid(world, root, "Ground", new Vector3(mid.X, -0.25f, mid.Y), new Vector3(size.X + 4f, 0.5f, size.Y + 4f), 0f, mats.Ground);
+        // The yard's top stands a little above the scene's own ground plane, so the two never flicker.
+        var ground = Solid(world, root, "Ground", new Vector3(mid.X, -0.23f, mid.Y), new Vector3(size.X + 4f, 0.5f, size.Y + 4f), 0f, mats.Ground);
         ground.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2((size.X + 4f) / 6f, (size.Y + 4f) / 6f);
 
         var walls = new GameObject(world, "Walls", root.transform);

@@ -88,6 +88,7 @@ internal static class PlayHud
         gm.CashText = Shadowed(UiFactory.Label(cash.transform, "CashText", "0", UiFactory.Left, new Vector2(125, 0), new Vector2(120, 60), 36f, Palette.Coin, TextAlignment.Left));
 
         IconButton(p, "PauseButtonPress", PlayArt.Pause(Palette.Text, "PauseIcon"), UiFactory.TopRight, new Vector2(-58, 50), 68, gm.PauseButtonPress);
+        Courses.CourseMiniMap.Build(p, gm);
 
         // Switches down the right edge, each with its caption.
         var x = -58f;
