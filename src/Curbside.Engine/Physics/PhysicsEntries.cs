@@ -5,7 +5,8 @@ using Jitter2.LinearMath;
 
 namespace Curbside.Engine;
 
-/// <summary>One physics body: a rigid body component's, or a lone collider's static (or transform-driven) one.</summary>
+/// <summary>One physics body: a rigid body component's, the shared static body of every still collider, or a moved
+/// collider's own transform-driven one.</summary>
 internal sealed class BodyEntry
 {
     public BodyEntry(RigidBody body, Rigidbody? owner, Transform transform)
@@ -53,6 +54,9 @@ internal sealed class ColliderEntry
 
     public readonly Collider collider;
     public readonly BodyEntry body;
+
+    /// <summary>For a collider on the shared static body: the transform stamp its shape was placed at.</summary>
+    public long stamp;
     public RigidBodyShape shape = null!;
     public BoxShape box = null!;
 }

@@ -9,6 +9,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<long> pairScratch = new();
+    private readonly List<ColliderEntry> staticColliders = new();
+    private BodyEntry sharedStatic = null!;
     private bool dirty;
 
     internal void OnAttached(IPhysicsComponent c)
@@ -112,36 +114,52 @@ public sealed partial class PhysicsWorld
         return e;
     }
 
-    private BodyEntry CreateStaticBody(BoxCollider c)
+    /// <summary>A still collider that started to move gets a kinematic body of its own, which its transform drives.</summary>
+    private void Promote(ColliderEntry ce, int index)
     {
-        var t = c.transform;
+        staticColliders.RemoveAt(index);
+        sharedStatic.body.RemoveShape(ce.shape, MassInertiaUpdateMode.Preserve);
+        shapeOwners.Remove(ce.shape.ShapeId);
+        var c = ce.collider;
+        var placed = (ColliderOffsetShape)ce.shape;
+        var transformation = placed.Transformation;
         var body = jitter.CreateRigidBody();
-        var e = new BodyEntry(body, null, t);
-        body.Position = ToJ(t.TransformPoint(c.center));
-        body.Orientation = ToJ(t.rotation);
-        body.MotionType = MotionType.Static;
+        var e = new BodyEntry(body, null, c.transform) { driven = true };
+        // Start from where the shape stood, so the first driven step carries what rests on it.
+        body.Position = placed.Translation;
+        body.Orientation = JQuaternion.CreateFromMatrix(transformation);
+        body.MotionType = MotionType.Kinematic;
         body.Tag = e;
         body.BeginCollide += onBegin;
         body.EndCollide += onEnd;
-        e.stamp = t.ChainStamp();
+        e.stamp = ce.stamp;
+        var moved = new ColliderEntry(c, e);
+        var box = new ColliderBoxShape(ce.box.Size, moved);
+        moved.box = box;
+        moved.shape = box;
+        body.AddShape(box, MassInertiaUpdateMode.Preserve);
+        e.colliders.Add(moved);
+        c.physicsHandle = moved;
+        shapeOwners[box.ShapeId] = c;
         AddEntry(e);
-        return e;
     }
 
     private void Attach(BoxCollider c)
     {
         var owner = FindOwner(c);
-        BodyEntry e;
-        if (owner is null) e = CreateStaticBody(c);
-        else e = owner.physicsHandle as BodyEntry ?? CreateBody(owner);
+        var e = owner is null ? sharedStatic : owner.physicsHandle as BodyEntry ?? CreateBody(owner);
         var ce = new ColliderEntry(c, e);
         var scale = Vector3.Abs(c.transform.lossyScale);
         var size = ToJ(Vector3.Max(c.size * scale, new Vector3(1e-3f)));
         if (owner is null)
         {
-            var box = new ColliderBoxShape(size, ce);
+            // Still colliders are shapes of one static body placed in world space: shapes of one body never pair up,
+            // so the props standing on a course's floor cost nothing per step.
+            var box = new Jitter2.Collision.Shapes.BoxShape(size);
             ce.box = box;
-            ce.shape = box;
+            ce.shape = new ColliderOffsetShape(box, ToJ(c.transform.TransformPoint(c.center)), JMatrix.CreateFromQuaternion(ToJ(c.transform.rotation)), ce);
+            ce.stamp = c.transform.ChainStamp();
+            staticColliders.Add(ce);
         }
         else
         {
@@ -155,7 +173,7 @@ public sealed partial class PhysicsWorld
             ce.shape = new ColliderOffsetShape(box, ToJ(rel), JMatrix.CreateFromQuaternion(ToJ(relRot)), ce);
         }
         e.body.AddShape(ce.shape, MassInertiaUpdateMode.Preserve);
-        e.colliders.Add(ce);
+        if (owner != null) e.colliders.Add(ce);
         c.physicsHandle = ce;
         liveColliders[c.physicsId] = c;
         shapeOwners[ce.shape.ShapeId] = c;
@@ -170,6 +188,12 @@ public sealed partial class PhysicsWorld
         liveColliders.Remove(c.physicsId);
         shapeOwners.Remove(ce.shape.ShapeId);
         ForgetPairsOf(c.physicsId);
+        if (e == sharedStatic)
+        {
+            e.body.RemoveShape(ce.shape, MassInertiaUpdateMode.Preserve);
+            staticColliders.Remove(ce);
+            return;
+        }
         e.colliders.Remove(ce);
         if (e.owner is null)
         {

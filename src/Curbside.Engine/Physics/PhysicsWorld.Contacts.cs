@@ -40,6 +40,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Skips pairs of two static bodies: a course's props all stand on its floor, and those pairs would cost every step for nothing.</summary>
+    private sealed class PairFilter(IBroadPhaseFilter? next) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b
+                && a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static) return false;
+            return next?.Filter(proxyA, proxyB) ?? true;
+        }
+    }
+
     private void OnBeginCollide(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;

@@ -17,6 +17,11 @@ public sealed partial class PhysicsWorld
             appliedGravity = gravity;
             jitter.Gravity = ToJ(gravity);
         }
+        for (var i = staticColliders.Count - 1; i >= 0; i--)
+        {
+            var ce = staticColliders[i];
+            if (ce.collider.transform.ChainStamp() > ce.stamp) Promote(ce, i);
+        }
         var n = bodies.Count;
         for (var i = 0; i < n; i++) PreStep(bodies[i], dt);
         jitter.Step(dt, multiThread: false);

@@ -34,11 +34,19 @@ public sealed partial class PhysicsWorld
         };
         defaultFilter = jitter.NarrowPhaseFilter;
         jitter.NarrowPhaseFilter = new ContactFilter(this);
+        jitter.BroadPhaseFilter = new PairFilter(jitter.BroadPhaseFilter);
         appliedGravity = gravity;
         jitter.Gravity = ToJ(gravity);
         rayPre = RayPreFilter;
         onBegin = OnBeginCollide;
         onEnd = OnEndCollide;
+        var shared = jitter.CreateRigidBody();
+        shared.MotionType = MotionType.Static;
+        // Never stepped or synced: its shapes sit in world space and follow nothing.
+        sharedStatic = new BodyEntry(shared, null, null!);
+        shared.Tag = sharedStatic;
+        shared.BeginCollide += onBegin;
+        shared.EndCollide += onEnd;
     }
 
     /// <summary>Gravity in m/s².</summary>
@@ -51,8 +59,11 @@ public sealed partial class PhysicsWorld
         set => jitter.SubstepCount = Math.Max(1, value);
     }
 
-    /// <summary>Number of bodies in the simulation (tools and tests).</summary>
-    public int bodyCount { get { Flush(); return bodies.Count; } }
+    /// <summary>Number of bodies in the simulation, each still collider counting as one (tools and tests).</summary>
+    public int bodyCount { get { Flush(); return bodies.Count + staticColliders.Count; } }
+
+    /// <summary>Broad-phase pairs the library keeps (diagnostics).</summary>
+    internal int PairCount => jitter.DynamicTree.HashSetInfo.Item2;
 
     /// <summary>Number of physics steps run so far.</summary>
     public long stepCount { get; private set; }

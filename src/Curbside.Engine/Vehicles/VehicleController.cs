@@ -1,16 +1,175 @@
+using System.Numerics;
+
 namespace Curbside.Engine;
 
-/// <summary>Drives a vehicle body from the player's inputs; the newest enabled one becomes the player vehicle.</summary>
-/// <remarks>Placeholder API: the handling model lands with the driving work.</remarks>
-public sealed class VehicleController : Component
+/// <summary>Drives a vehicle body on four raycast wheels from the player's inputs (or an input source); the newest
+/// enabled one becomes the player vehicle.</summary>
+/// <remarks>
+/// Needs a <see cref="Rigidbody"/> and a body collider on the same object; the handling comes from <see cref="spec"/>.
+/// Each physics step every wheel casts down for the ground, pushes the body up with a spring and damper, and grips
+/// the ground along and across its rolling direction within a friction circle of grip × load, so braking moves the
+/// load forward and a hard turn slides. The body's linear drag (which the game changes for its brake button) acts on
+/// top of all this. A vehicle on its roof stays simulated: its wheels find no ground and push nothing.
+/// </remarks>
+public sealed partial class VehicleController : Component
 {
-    /// <summary>1 drives forward, −1 reverses.</summary>
-    public int direction { get; set; } = 1;
+    private VehicleSpec specValue = new();
+    private readonly WheelState[] wheelStates = { new(0), new(1), new(2), new(3) };
+    private Rigidbody? body;
+    private int gear = 1;
+    private bool autoReverse;
+    private bool warnedNoBody;
 
-    /// <summary>Speed in km/h: the body's speed in m/s × 3.6. Setting it scales the body's velocity.</summary>
-    public float speed { get; set; }
+    /// <summary>Handling parameters; setting them applies mass and centre of mass to the body at once.</summary>
+    public VehicleSpec spec
+    {
+        get => specValue;
+        set
+        {
+            specValue = value ?? new VehicleSpec();
+            if (gameObject != null) ApplySpec();
+        }
+    }
+
+    /// <summary>1 drives forward, −1 reverses. Setting it is a gear choice: the throttle then drives that way.</summary>
+    public int direction
+    {
+        get => gear;
+        set
+        {
+            gear = value < 0 ? -1 : 1;
+            autoReverse = false;
+        }
+    }
+
+    /// <summary>Speed in km/h: the body's speed in m/s × 3.6. Setting it scales the body's velocity (0 stops the vehicle dead).</summary>
+    public float speed
+    {
+        get => rigidbody is { } rb ? rb.velocity.Length() * 3.6f : 0f;
+        set
+        {
+            if (rigidbody is not { } rb) return;
+            var target = float.IsFinite(value) ? MathF.Max(0f, value) / 3.6f : 0f;
+            if (target == 0f)
+            {
+                rb.velocity = Vector3.Zero;
+                rb.angularVelocity = Vector3.Zero;
+                return;
+            }
+            var v = rb.velocity;
+            var len = v.Length();
+            rb.velocity = len > 1e-4f ? v * (target / len) : transform.forward * (target * gear);
+        }
+    }
+
+    /// <summary>Speed along the vehicle's nose in km/h: negative while rolling backwards.</summary>
+    public float forwardSpeed => rigidbody is { } rb ? Vector3.Dot(rb.velocity, transform.forward) * 3.6f : 0f;
 
     public IndicatorState indicatorState { get; set; }
 
-    public Rigidbody? rigidbody => GetComponent<Rigidbody>();
+    /// <summary>The vehicle's body (on the same object).</summary>
+    public Rigidbody? rigidbody => body is { IsDestroyed: false } ? body : body = GetComponent<Rigidbody>();
+
+    /// <summary>Throttle 0..1 (drives in <see cref="direction"/>).</summary>
+    public float throttleInput { get; set; }
+
+    /// <summary>Brake 0..1; held at a standstill it engages reverse, and then drives backwards.</summary>
+    public float brakeInput { get; set; }
+
+    /// <summary>Steering −1 (full left) .. 1 (full right).</summary>
+    public float steerInput { get; set; }
+
+    public bool handbrake { get; set; }
+
+    /// <summary>When true the player's devices are not read: game code writes the four inputs itself.</summary>
+    public bool externalInput { get; set; }
+
+    /// <summary>When set, it supplies the inputs every step instead of the player (an autopilot).</summary>
+    public IVehicleInputSource? inputSource { get; set; }
+
+    /// <summary>Off: no drive force (brakes and steering still work).</summary>
+    public bool engineRunning { get; set; } = true;
+
+    /// <summary>Off: the inputs read as released, so the vehicle coasts and then holds still.</summary>
+    public bool canControl { get; set; } = true;
+
+    /// <summary>The four wheels: 0 front left, 1 front right, 2 rear left, 3 rear right.</summary>
+    public IReadOnlyList<WheelState> wheels => wheelStates;
+
+    /// <summary>Optional wheel meshes (children of this object), moved with the suspension, steered and spun each frame.</summary>
+    public Transform?[] wheelVisuals { get; } = new Transform?[4];
+
+    /// <summary>Front wheel angle in degrees, right positive.</summary>
+    public float steerAngle { get; private set; }
+
+    /// <summary>True while any wheel touches the ground.</summary>
+    public bool isGrounded { get; private set; }
+
+    /// <summary>True while the brakes are working against the motion (for brake lights).</summary>
+    public bool isBraking { get; private set; }
+
+    public bool isReversing => gear < 0;
+
+    /// <summary>True when this is the vehicle the player drives.</summary>
+    public bool isPlayer => world.Vehicles.PlayerVehicle == this;
+
+    /// <summary>Drive-direction steering lock in degrees at a speed in km/h: full lock when slow, less when fast.</summary>
+    public float SteerLockAt(float kmh)
+    {
+        var t = MathUtil.Clamp01(MathF.Abs(kmh) / (specValue.topSpeed * 0.75f));
+        // Eased so parking speeds keep nearly full lock.
+        t = t * (2f - t);
+        return specValue.maxSteerAngle + (specValue.highSpeedSteerAngle - specValue.maxSteerAngle) * t;
+    }
+
+    protected override void Awake()
+    {
+        ApplySpec();
+    }
+
+    protected override void OnEnable() => world.Vehicles.OnVehicleEnabled(this);
+
+    protected override void OnDisable() => world.Vehicles.OnVehicleDisabled(this);
+
+    protected override void Update()
+    {
+        if (!isPlayer) return;
+        var vs = world.Vehicles;
+        if (vs.controls.WentDown(Input, VehicleAction.IndicatorLeft))
+            indicatorState = indicatorState == IndicatorState.Left ? IndicatorState.Off : IndicatorState.Left;
+        if (vs.controls.WentDown(Input, VehicleAction.IndicatorRight))
+            indicatorState = indicatorState == IndicatorState.Right ? IndicatorState.Off : IndicatorState.Right;
+        if (externalInput || inputSource != null) return;
+        vs.input.Sample(world);
+        throttleInput = vs.input.throttle;
+        brakeInput = vs.input.brake;
+        steerInput = vs.input.steer;
+        handbrake = vs.input.handbrake;
+    }
+
+    protected override void LateUpdate()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var t = wheelVisuals[i];
+            if (t is null) continue;
+            var w = wheelStates[i];
+            t.localPosition = w.mount - new Vector3(0f, w.suspensionLength, 0f);
+            t.localRotation = MathUtil.Euler(w.spinAngle, w.steerAngle, 0f);
+        }
+    }
+
+    private void ApplySpec()
+    {
+        specValue.Clamp();
+        for (var i = 0; i < 4; i++)
+        {
+            wheelStates[i].mount = specValue.WheelMount(i);
+            if (wheelStates[i].lastLength < 0f) wheelStates[i].suspensionLength = specValue.suspensionLength;
+        }
+        var rb = rigidbody;
+        if (rb is null) return;
+        rb.mass = specValue.mass;
+        rb.centerOfMass = specValue.centerOfMass;
+    }
 }

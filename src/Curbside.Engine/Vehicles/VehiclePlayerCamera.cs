@@ -1,8 +1,131 @@
+using System.Numerics;
+
 namespace Curbside.Engine;
 
-/// <summary>The vehicle package's own camera: chases the player vehicle or looks down on it.</summary>
-/// <remarks>Placeholder API: the camera motion lands with the driving work.</remarks>
+/// <summary>The vehicle package's own camera: chases the player vehicle from behind, or looks down on it.</summary>
+/// <remarks>
+/// Put it on the camera's object. While enabled it registers as <see cref="VehicleSystem.PlayerCamera"/> and moves
+/// its object in LateUpdate, after the vehicle has moved. The chase view trails behind the vehicle's heading with a
+/// critically damped swing, so quick steering corrections do not shake the picture; the top-down view hangs above
+/// the vehicle, north up unless <see cref="topDownFollowsHeading"/>. The camera action (C, pad Y) switches views.
+/// </remarks>
 public sealed class VehiclePlayerCamera : Component
 {
+    private float yaw;
+    private float yawVelocity;
+    private Vector3 smoothed;
+    private bool placed;
+    private Transform? lastTarget;
+
     public PlayerCameraMode mode { get; set; } = PlayerCameraMode.ThirdPersonChase;
+
+    /// <summary>What to follow; null follows the player vehicle.</summary>
+    public Transform? target { get; set; }
+
+    /// <summary>Chase: metres behind the vehicle.</summary>
+    public float distance { get; set; } = 6.5f;
+
+    /// <summary>Chase: metres above the vehicle.</summary>
+    public float height { get; set; } = 2.6f;
+
+    /// <summary>Height above the vehicle's origin that the camera looks at.</summary>
+    public float lookHeight { get; set; } = 0.9f;
+
+    /// <summary>Chase: seconds the view takes to swing round behind a turning vehicle.</summary>
+    public float rotationSmoothTime { get; set; } = 0.25f;
+
+    /// <summary>How quickly the position catches up (per second; higher is tighter).</summary>
+    public float positionSharpness { get; set; } = 10f;
+
+    /// <summary>Top-down: metres above the vehicle.</summary>
+    public float topDownHeight { get; set; } = 22f;
+
+    /// <summary>Top-down: a slight tilt (metres the camera sits behind) so the vehicle's height still reads.</summary>
+    public float topDownBack { get; set; } = 2f;
+
+    public bool topDownFollowsHeading { get; set; }
+
+    /// <summary>Whether the camera action switches between chase and top-down.</summary>
+    public bool allowSwitching { get; set; } = true;
+
+    protected override void OnEnable()
+    {
+        world.Vehicles.PlayerCamera = this;
+        placed = false;
+    }
+
+    protected override void OnDisable()
+    {
+        if (world.Vehicles.PlayerCamera == this) world.Vehicles.PlayerCamera = null;
+    }
+
+    protected override void Update()
+    {
+        if (allowSwitching && world.Vehicles.controls.WentDown(Input, VehicleAction.Camera))
+            mode = mode == PlayerCameraMode.ThirdPersonChase ? PlayerCameraMode.TopDown : PlayerCameraMode.ThirdPersonChase;
+    }
+
+    protected override void LateUpdate()
+    {
+        var t = target ?? world.Vehicles.PlayerVehicle?.transform;
+        if (t is null) return;
+        if (t != lastTarget) { lastTarget = t; placed = false; }
+        Follow(t, Time.deltaTime);
+    }
+
+    /// <summary>Jumps straight to the resting view (after a respawn, or a new vehicle).</summary>
+    public void Snap() => placed = false;
+
+    /// <summary>One follow step of <paramref name="dt"/> seconds towards <paramref name="t"/>.</summary>
+    public void Follow(Transform t, float dt)
+    {
+        var pos = t.position;
+        var heading = HeadingOf(t);
+        if (!placed)
+        {
+            yaw = heading;
+            yawVelocity = 0f;
+            smoothed = pos;
+        }
+        if (dt > 0f)
+        {
+            yaw = MathUtil.SmoothDampAngle(yaw, heading, ref yawVelocity, rotationSmoothTime, dt);
+            smoothed = Vector3.Lerp(smoothed, pos, 1f - MathF.Exp(-positionSharpness * dt));
+        }
+        if (!placed) smoothed = pos;
+        placed = true;
+
+        var look = smoothed + new Vector3(0f, lookHeight, 0f);
+        Vector3 eye;
+        if (mode == PlayerCameraMode.TopDown)
+        {
+            var back = topDownFollowsHeading ? Direction(yaw) : Vector3.UnitZ;
+            eye = smoothed + new Vector3(0f, topDownHeight, 0f) - back * topDownBack;
+            transform.position = eye;
+            transform.rotation = MathUtil.LookRotation(look - eye, back);
+            return;
+        }
+        eye = smoothed - Direction(yaw) * distance + new Vector3(0f, height, 0f);
+        transform.position = eye;
+        transform.rotation = MathUtil.LookRotation(look - eye, Vector3.UnitY);
+    }
+
+    /// <summary>The vehicle's heading in degrees about y, from its forward axis flattened (robust when it is on its side).</summary>
+    private static float HeadingOf(Transform t)
+    {
+        var f = t.forward;
+        var flat = new Vector2(f.X, f.Z);
+        if (flat.LengthSquared() < 1e-4f)
+        {
+            var u = t.up;
+            flat = new Vector2(-u.X, -u.Z) * MathF.Sign(f.Y);
+        }
+        return MathF.Atan2(flat.X, flat.Y) * MathUtil.Rad2Deg;
+    }
+
+    private static Vector3 Direction(float yawDegrees)
+    {
+        var r = yawDegrees * MathUtil.Deg2Rad;
+        return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+    }
 }

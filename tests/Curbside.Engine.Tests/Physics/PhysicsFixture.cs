@@ -34,7 +34,7 @@ internal sealed class PhysicsFixture : IDisposable
         return rb;
     }
 
-    public GameObject Ground() => Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+    public GameObject Ground(float size = 200f) => Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size));
 
     /// <summary>Runs frames of exactly one physics step each.</summary>
     public void Steps(int n)

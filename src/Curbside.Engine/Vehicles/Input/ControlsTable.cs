@@ -1,0 +1,179 @@
+using System.Text;
+
+namespace Curbside.Engine;
+
+/// <summary>Every driving binding in one place: key → action and gamepad button → action, remappable, with a text form to save.</summary>
+/// <remarks>
+/// A key or button does one thing; an action may have several keys. The text form is one binding a line,
+/// <c>key W Throttle</c> or <c>pad A Throttle</c>; <c>#</c> starts a comment. Reading never throws: lines it
+/// cannot use are skipped and reported, so a hand-edited or damaged file still gives a working table.
+/// </remarks>
+public sealed class ControlsTable
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+    private readonly VehicleAction[] keys = new VehicleAction[AllKeys.Length];
+    private readonly VehicleAction[] buttons = new VehicleAction[AllButtons.Length];
+
+    /// <summary>Rises on every change, so views of the table know when to redraw.</summary>
+    public int version { get; private set; }
+
+    /// <summary>A table with the default bindings.</summary>
+    public static ControlsTable CreateDefault()
+    {
+        var t = new ControlsTable();
+        t.ResetToDefaults();
+        return t;
+    }
+
+    /// <summary>W/S or arrows to drive and brake, A/D or arrows to steer, Space handbrake, Q/E tilt; pad buttons as labelled.</summary>
+    public void ResetToDefaults()
+    {
+        Array.Clear(keys);
+        Array.Clear(buttons);
+        Bind(Key.W, VehicleAction.Throttle);
+        Bind(Key.Up, VehicleAction.Throttle);
+        Bind(Key.S, VehicleAction.Brake);
+        Bind(Key.Down, VehicleAction.Brake);
+        Bind(Key.A, VehicleAction.SteerLeft);
+        Bind(Key.Left, VehicleAction.SteerLeft);
+        Bind(Key.D, VehicleAction.SteerRight);
+        Bind(Key.Right, VehicleAction.SteerRight);
+        Bind(Key.Space, VehicleAction.Handbrake);
+        Bind(Key.Q, VehicleAction.TiltLeft);
+        Bind(Key.E, VehicleAction.TiltRight);
+        Bind(Key.Z, VehicleAction.IndicatorLeft);
+        Bind(Key.X, VehicleAction.IndicatorRight);
+        Bind(Key.C, VehicleAction.Camera);
+        Bind(Key.Escape, VehicleAction.Pause);
+        Bind(GamepadButton.A, VehicleAction.Throttle);
+        Bind(GamepadButton.B, VehicleAction.Brake);
+        Bind(GamepadButton.X, VehicleAction.Handbrake);
+        Bind(GamepadButton.Y, VehicleAction.Camera);
+        Bind(GamepadButton.DpadLeft, VehicleAction.SteerLeft);
+        Bind(GamepadButton.DpadRight, VehicleAction.SteerRight);
+        Bind(GamepadButton.LeftBumper, VehicleAction.IndicatorLeft);
+        Bind(GamepadButton.RightBumper, VehicleAction.IndicatorRight);
+        Bind(GamepadButton.Start, VehicleAction.Pause);
+    }
+
+    /// <summary>Makes <paramref name="key"/> do <paramref name="action"/> (None unbinds it); its old action loses it.</summary>
+    public void Bind(Key key, VehicleAction action)
+    {
+        if (key == Key.None || (uint)key >= (uint)keys.Length) return;
+        keys[(int)key] = action;
+        version++;
+    }
+
+    public void Bind(GamepadButton button, VehicleAction action)
+    {
+        if ((uint)button >= (uint)buttons.Length) return;
+        buttons[(int)button] = action;
+        version++;
+    }
+
+    /// <summary>Replaces every key of an action with the given ones (a remapping screen's "press a key").</summary>
+    public void SetKeys(VehicleAction action, params Key[] newKeys)
+    {
+        for (var i = 0; i < keys.Length; i++) if (keys[i] == action) keys[i] = VehicleAction.None;
+        foreach (var k in newKeys) Bind(k, action);
+        version++;
+    }
+
+    public VehicleAction ActionOf(Key key) => (uint)key < (uint)keys.Length ? keys[(int)key] : VehicleAction.None;
+    public VehicleAction ActionOf(GamepadButton button) => (uint)button < (uint)buttons.Length ? buttons[(int)button] : VehicleAction.None;
+
+    /// <summary>The keys bound to an action, in key order (for showing the binding).</summary>
+    public List<Key> KeysFor(VehicleAction action)
+    {
+        var list = new List<Key>();
+        for (var i = 1; i < keys.Length; i++) if (keys[i] == action) list.Add((Key)i);
+        return list;
+    }
+
+    public List<GamepadButton> ButtonsFor(VehicleAction action)
+    {
+        var list = new List<GamepadButton>();
+        for (var i = 0; i < buttons.Length; i++) if (buttons[i] == action) list.Add((GamepadButton)i);
+        return list;
+    }
+
+    /// <summary>True while any key or gamepad button bound to the action is held.</summary>
+    public bool IsDown(InputState input, VehicleAction action)
+    {
+        for (var i = 1; i < keys.Length; i++)
+            if (keys[i] == action && input.GetKey((Key)i)) return true;
+        for (var i = 0; i < buttons.Length; i++)
+            if (buttons[i] == action && input.GetGamepadButton((GamepadButton)i)) return true;
+        return false;
+    }
+
+    /// <summary>True on the frame a bound key or button went down.</summary>
+    public bool WentDown(InputState input, VehicleAction action)
+    {
+        for (var i = 1; i < keys.Length; i++)
+            if (keys[i] == action && input.GetKeyDown((Key)i)) return true;
+        for (var i = 0; i < buttons.Length; i++)
+            if (buttons[i] == action && input.GetGamepadButtonDown((GamepadButton)i)) return true;
+        return false;
+    }
+
+    /// <summary>The table as text, one binding a line, for the front end to store.</summary>
+    public string ToText()
+    {
+        var sb = new StringBuilder("# key or pad, the key or button, the action\n");
+        for (var i = 1; i < keys.Length; i++)
+            if (keys[i] != VehicleAction.None) sb.Append("key ").Append((Key)i).Append(' ').Append(keys[i]).Append('\n');
+        for (var i = 0; i < buttons.Length; i++)
+            if (buttons[i] != VehicleAction.None) sb.Append("pad ").Append((GamepadButton)i).Append(' ').Append(buttons[i]).Append('\n');
+        return sb.ToString();
+    }
+
+    /// <summary>Reads a table from its text form. Unusable lines are skipped and listed in <paramref name="errors"/>;
+    /// a text with no usable binding at all gives the defaults.</summary>
+    public static ControlsTable FromText(string? text, out List<string> errors)
+    {
+        errors = new List<string>();
+        var t = new ControlsTable();
+        var bound = 0;
+        var lines = (text ?? "").Split('\n');
+        for (var n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n].Trim();
+            var hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash].Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 3 || !Enum.TryParse<VehicleAction>(parts[2], true, out var action) || !Enum.IsDefined(action))
+            {
+                errors.Add($"line {n + 1}: expected 'key NAME ACTION' or 'pad BUTTON ACTION'");
+                continue;
+            }
+            if (parts[0].Equals("key", StringComparison.OrdinalIgnoreCase) && Enum.TryParse<Key>(parts[1], true, out var key) && Enum.IsDefined(key) && key != Key.None)
+            {
+                t.Bind(key, action);
+                bound++;
+            }
+            else if (parts[0].Equals("pad", StringComparison.OrdinalIgnoreCase) && Enum.TryParse<GamepadButton>(parts[1], true, out var button) && Enum.IsDefined(button))
+            {
+                t.Bind(button, action);
+                bound++;
+            }
+            else errors.Add($"line {n + 1}: unknown key or button '{parts[1]}'");
+        }
+        if (bound == 0)
+        {
+            if (!string.IsNullOrWhiteSpace(text)) errors.Add("no usable binding: the defaults apply");
+            t.ResetToDefaults();
+        }
+        return t;
+    }
+
+    /// <summary>Copies another table's bindings into this one (so holders of this instance see the change).</summary>
+    public void CopyFrom(ControlsTable other)
+    {
+        Array.Copy(other.keys, keys, keys.Length);
+        Array.Copy(other.buttons, buttons, buttons.Length);
+        version++;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Curbside.Engine;
+
+/// <summary>What a key or a gamepad button does while driving.</summary>
+public enum VehicleAction
+{
+    None,
+    Throttle,
+    /// <summary>Brakes; held at a standstill it engages reverse.</summary>
+    Brake,
+    SteerLeft,
+    SteerRight,
+    Handbrake,
+    /// <summary>The tilt control's stand-in for leaning the device left.</summary>
+    TiltLeft,
+    TiltRight,
+    IndicatorLeft,
+    IndicatorRight,
+    /// <summary>Switches the player camera's view.</summary>
+    Camera,
+    Pause,
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Curbside.Engine;
+
+/// <summary>Which wheels the engine drives.</summary>
+public enum DriveWheels { Front, Rear, All }
+
+/// <summary>A vehicle's handling: body, wheels, suspension, engine, brakes, steering and grip.</summary>
+/// <remarks>
+/// Units are SI: metres, kilograms, seconds; speeds in km/h as the game shows them; angles in degrees.
+/// Positions are in the vehicle root's local frame (x right, y up, z forward), measured from the root's origin,
+/// which is also the centre of its body collider unless the template says otherwise. Assign a spec to
+/// <see cref="VehicleController.spec"/> before or after the vehicle wakes; out-of-range values are clamped.
+/// </remarks>
+public sealed class VehicleSpec
+{
+    /// <summary>Mass in kg (a small car about 900, a monster truck 3000).</summary>
+    public float mass { get; set; } = 1200f;
+
+    /// <summary>Full size of the body box in metres (width, height, length); sets the default wheel layout.</summary>
+    public Vector3 size { get; set; } = new(1.8f, 1.2f, 4.2f);
+
+    /// <summary>Centre of mass offset from the root; keep it low (negative y) so the car does not roll over in turns.</summary>
+    public Vector3 centerOfMass { get; set; } = new(0f, -0.35f, 0f);
+
+    /// <summary>Distance between front and rear axles in metres.</summary>
+    public float wheelbase { get; set; } = 2.6f;
+
+    /// <summary>Distance between left and right wheel centres in metres.</summary>
+    public float track { get; set; } = 1.55f;
+
+    /// <summary>Forward shift of the axle pair's midpoint from the root (positive: wheels further forward).</summary>
+    public float axleOffset { get; set; }
+
+    /// <summary>Height of the suspension mounts relative to the root (the top of each wheel's travel).</summary>
+    public float mountHeight { get; set; } = -0.25f;
+
+    public float wheelRadius { get; set; } = 0.34f;
+
+    /// <summary>Suspension travel in metres from the mount to the wheel centre when fully extended.</summary>
+    public float suspensionLength { get; set; } = 0.35f;
+
+    /// <summary>Suspension stiffness as the bounce frequency in Hz (1.2 soft truck … 2.5 stiff sports car).</summary>
+    public float suspensionFrequency { get; set; } = 1.8f;
+
+    /// <summary>Damping ratio of the suspension (0.3 bouncy … 0.8 firm).</summary>
+    public float suspensionDamping { get; set; } = 0.45f;
+
+    /// <summary>Top speed forward in km/h.</summary>
+    public float topSpeed { get; set; } = 120f;
+
+    /// <summary>Top speed in reverse in km/h.</summary>
+    public float reverseSpeed { get; set; } = 25f;
+
+    /// <summary>Acceleration from standstill in m/s² (it fades towards top speed).</summary>
+    public float acceleration { get; set; } = 5f;
+
+    /// <summary>Braking deceleration in m/s² at full brake (limited by grip).</summary>
+    public float braking { get; set; } = 9f;
+
+    /// <summary>Steering lock at standstill in degrees.</summary>
+    public float maxSteerAngle { get; set; } = 35f;
+
+    /// <summary>Steering lock at top speed in degrees; the lock eases from the standstill value down to this.</summary>
+    public float highSpeedSteerAngle { get; set; } = 8f;
+
+    /// <summary>How fast the wheels turn towards the asked angle, in degrees per second.</summary>
+    public float steerSpeed { get; set; } = 160f;
+
+    /// <summary>Tyre grip as a friction coefficient (0.8 slippery … 1.4 sticky).</summary>
+    public float grip { get; set; } = 1.05f;
+
+    /// <summary>Share of the rear grip left while the handbrake is on (low values slide).</summary>
+    public float handbrakeGrip { get; set; } = 0.35f;
+
+    public DriveWheels drive { get; set; } = DriveWheels.Rear;
+
+    /// <summary>0 applies tyre forces at the ground (rolls a lot), 1 at the centre-of-mass height (never rolls).</summary>
+    public float antiRoll { get; set; } = 0.6f;
+
+    /// <summary>A fresh copy, for variants of one vehicle.</summary>
+    public VehicleSpec Clone() => (VehicleSpec)MemberwiseClone();
+
+    /// <summary>The suspension mount of wheel <paramref name="index"/> (0 front left, 1 front right, 2 rear left, 3 rear right).</summary>
+    public Vector3 WheelMount(int index)
+    {
+        var x = (index % 2 == 0 ? -0.5f : 0.5f) * track;
+        var z = axleOffset + (index < 2 ? 0.5f : -0.5f) * wheelbase;
+        return new Vector3(x, mountHeight, z);
+    }
+
+    internal void Clamp()
+    {
+        mass = MathF.Max(50f, Finite(mass, 1200f));
+        wheelbase = MathF.Max(0.5f, Finite(wheelbase, 2.6f));
+        track = MathF.Max(0.4f, Finite(track, 1.55f));
+        wheelRadius = MathF.Max(0.1f, Finite(wheelRadius, 0.34f));
+        suspensionLength = MathF.Max(0.05f, Finite(suspensionLength, 0.35f));
+        suspensionFrequency = MathUtil.Clamp(Finite(suspensionFrequency, 1.8f), 0.5f, 6f);
+        suspensionDamping = MathUtil.Clamp(Finite(suspensionDamping, 0.45f), 0f, 2f);
+        topSpeed = MathF.Max(5f, Finite(topSpeed, 120f));
+        reverseSpeed = MathF.Max(2f, Finite(reverseSpeed, 25f));
+        acceleration = MathF.Max(0.1f, Finite(acceleration, 5f));
+        braking = MathF.Max(0.1f, Finite(braking, 9f));
+        maxSteerAngle = MathUtil.Clamp(Finite(maxSteerAngle, 35f), 1f, 70f);
+        highSpeedSteerAngle = MathUtil.Clamp(Finite(highSpeedSteerAngle, 8f), 0.5f, maxSteerAngle);
+        steerSpeed = MathF.Max(10f, Finite(steerSpeed, 160f));
+        grip = MathUtil.Clamp(Finite(grip, 1.05f), 0.05f, 5f);
+        handbrakeGrip = MathUtil.Clamp01(Finite(handbrakeGrip, 0.35f));
+        antiRoll = MathUtil.Clamp01(Finite(antiRoll, 0.6f));
+    }
+
+    private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Curbside.Engine;
+
+/// <summary>What one wheel is doing this step (for wheel meshes, skid marks, sounds and tests).</summary>
+public sealed class WheelState
+{
+    internal WheelState(int index) { this.index = index; }
+
+    /// <summary>0 front left, 1 front right, 2 rear left, 3 rear right.</summary>
+    public int index { get; }
+    public bool isFront => index < 2;
+
+    /// <summary>Suspension mount in the vehicle's local frame.</summary>
+    public Vector3 mount { get; internal set; }
+
+    /// <summary>Distance from the mount down to the wheel centre, in metres (full travel when in the air).</summary>
+    public float suspensionLength { get; internal set; }
+
+    public bool grounded { get; internal set; }
+    public Vector3 contactPoint { get; internal set; }
+    public Vector3 contactNormal { get; internal set; }
+
+    /// <summary>What the wheel stands on, or null in the air.</summary>
+    public Collider? ground { get; internal set; }
+
+    /// <summary>Suspension force in newtons: the load the tyre grips with.</summary>
+    public float load { get; internal set; }
+
+    /// <summary>Sideways sliding speed at the contact in m/s (a skid when large).</summary>
+    public float lateralSlip { get; internal set; }
+
+    /// <summary>Steering angle in degrees (front wheels).</summary>
+    public float steerAngle { get; internal set; }
+
+    /// <summary>Rolling angle in degrees, for spinning the wheel mesh.</summary>
+    public float spinAngle { get; internal set; }
+
+    internal float lastLength = -1f;
+}

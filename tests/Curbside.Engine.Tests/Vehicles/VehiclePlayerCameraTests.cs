@@ -1,0 +1,53 @@
+using System.Numerics;
+using Curbside.Engine;
+
+namespace Curbside.Engine.Tests.Vehicles;
+
+public sealed class VehiclePlayerCameraTests
+{
+    [Fact]
+    public void Chase_sits_behind_and_above_the_player_and_swings_round_when_it_turns()
+    {
+        using var f = new VehicleFixture();
+        var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
+        Assert.Same(cam, f.World.Vehicles.PlayerCamera);
+        f.Seconds(0.1f);
+        var car = f.Car.transform.position;
+        var eye = cam.transform.position;
+        Assert.Equal(car.Z - cam.distance, eye.Z, 1);
+        Assert.Equal(car.Y + cam.height, eye.Y, 1);
+        Assert.True(Vector3.Dot(cam.transform.forward, Vector3.Normalize(car - eye)) > 0.98f, "looks at the car");
+
+        f.Car.transform.rotation = MathUtil.Euler(0f, 90f, 0f);
+        f.Seconds(0.04f);
+        var early = cam.transform.position;
+        f.Seconds(2f);
+        car = f.Car.transform.position;
+        eye = cam.transform.position;
+        Assert.True(early.Z < car.Z - 4f, "the swing is smoothed, not a jump");
+        Assert.Equal(car.X - cam.distance, eye.X, 0);
+        Assert.Equal(car.Z, eye.Z, 0);
+    }
+
+    [Fact]
+    public void Top_down_hangs_over_the_car_and_the_camera_key_switches_views()
+    {
+        using var f = new VehicleFixture();
+        var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
+        f.World.Input.ScriptTap(Key.C);
+        f.Seconds(0.1f);
+        Assert.Equal(PlayerCameraMode.TopDown, cam.mode);
+        f.Seconds(1f);
+        var car = f.Car.transform.position;
+        var eye = cam.transform.position;
+        Assert.InRange(eye.Y - car.Y, cam.topDownHeight - 0.5f, cam.topDownHeight + 0.5f);
+        Assert.True(cam.transform.forward.Y < -0.95f, "looks down");
+
+        cam.enabled = false;
+        Assert.Null(f.World.Vehicles.PlayerCamera);
+        var still = cam.transform.position;
+        f.Car.transform.position += new Vector3(10f, 0f, 0f);
+        f.Seconds(0.5f);
+        Assert.Equal(still, cam.transform.position);
+    }
+}
