@@ -40,8 +40,14 @@ public sealed partial class PhysicsWorld
     internal void OnBodyChanged(Rigidbody rb)
     {
         if (rb.physicsHandle is not BodyEntry e) return;
-        e.body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        e.hasTarget = false;
+        var type = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (e.body.MotionType != type)
+        {
+            e.body.MotionType = type;
+            e.hasTarget = false;
+        }
+        e.body.Friction = rb.friction;
+        e.body.Restitution = rb.bounciness;
         UpdateMass(e);
     }
 
@@ -100,6 +106,8 @@ public sealed partial class PhysicsWorld
         body.Position = ToJ(t.position + Vector3.Transform(rb.centerOfMass, rot));
         body.Orientation = ToJ(rot);
         body.Damping = (0f, 0f);
+        body.Friction = rb.friction;
+        body.Restitution = rb.bounciness;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Velocity = ToJ(rb.storedVelocity);
         body.AngularVelocity = ToJ(rb.storedAngularVelocity);

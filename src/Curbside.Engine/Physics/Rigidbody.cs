@@ -52,6 +52,23 @@ public sealed class Rigidbody : Component, IPhysicsComponent
         }
     }
 
+    private float frictionValue = 0.2f;
+    private float bounce;
+
+    /// <summary>Sliding friction of the body's colliders against others (0 slides freely); still colliders use 0.2.</summary>
+    public float friction
+    {
+        get => frictionValue;
+        set { frictionValue = float.IsFinite(value) ? MathF.Max(0f, value) : 0.2f; if (gameObject != null) world.Physics.OnBodyChanged(this); }
+    }
+
+    /// <summary>Restitution 0 (no bounce) .. 1 (fully elastic).</summary>
+    public float bounciness
+    {
+        get => bounce;
+        set { bounce = float.IsFinite(value) ? MathUtil.Clamp01(value) : 0f; if (gameObject != null) world.Physics.OnBodyChanged(this); }
+    }
+
     public bool useGravity { get; set; } = true;
 
     /// <summary>Locks rotation about the world x and z axes (keeps a body upright).</summary>

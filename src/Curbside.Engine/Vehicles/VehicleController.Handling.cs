@@ -103,6 +103,9 @@ public sealed partial class VehicleController
             var last = w.lastLength < 0f ? length : w.lastLength;
             var compression = s.suspensionLength - length;
             var spring = stiffness * compression + damping * ((last - length) / dt);
+            // A bump stop over the last third of the travel keeps hard landings off the body.
+            var stop = compression - s.suspensionLength * 0.67f;
+            if (stop > 0f) spring += stiffness * 12f * stop;
             var load = MathF.Max(0f, spring);
             w.grounded = true;
             w.ground = hit.collider;
@@ -111,7 +114,8 @@ public sealed partial class VehicleController
             w.suspensionLength = length;
             w.lastLength = length;
             w.load = load;
-            rb.AddForceAtPosition(up * load, mountWorld);
+            // Along the ground normal: a pitched body must not push itself along the ground on its own springs.
+            rb.AddForceAtPosition(hit.normal * load, mountWorld);
 
             // Tyre frame on the ground plane.
             var n = hit.normal;

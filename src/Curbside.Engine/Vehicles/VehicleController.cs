@@ -21,15 +21,20 @@ public sealed partial class VehicleController : Component
     private bool warnedNoBody;
 
     /// <summary>Handling parameters; setting them applies mass and centre of mass to the body at once.</summary>
+    /// <remarks>Without a spec of its own the vehicle derives one when it starts: the body's mass and centre of mass
+    /// as they are, and wheels under the corners of its box collider that hold the box just clear of the ground.</remarks>
     public VehicleSpec spec
     {
         get => specValue;
         set
         {
             specValue = value ?? new VehicleSpec();
+            explicitSpec = value != null;
             if (gameObject != null) ApplySpec();
         }
     }
+
+    private bool explicitSpec;
 
     /// <summary>1 drives forward, −1 reverses. Setting it is a gear choice: the throttle then drives that way.</summary>
     public int direction
@@ -42,7 +47,10 @@ public sealed partial class VehicleController : Component
         }
     }
 
-    /// <summary>Speed in km/h: the body's speed in m/s × 3.6. Setting it scales the body's velocity (0 stops the vehicle dead).</summary>
+    /// <summary>Speed in km/h: the body's speed in m/s × 3.6.</summary>
+    /// <remarks>Setting 0 stops the vehicle dead (spin included); another value keeps the vertical motion and sets the
+    /// ground speed, the way it travels (or along its nose in the current gear when it is nearly still), so that the
+    /// whole speed reads back as set.</remarks>
     public float speed
     {
         get => rigidbody is { } rb ? rb.velocity.Length() * 3.6f : 0f;
@@ -56,9 +64,22 @@ public sealed partial class VehicleController : Component
                 rb.angularVelocity = Vector3.Zero;
                 return;
             }
+            // Along the ground: the way it is travelling, or its nose (in gear) when it barely moves. A car still
+            // bouncing on its springs or dropping onto the course must not be launched up or down.
             var v = rb.velocity;
-            var len = v.Length();
-            rb.velocity = len > 1e-4f ? v * (target / len) : transform.forward * (target * gear);
+            var flat = new Vector3(v.X, 0f, v.Z);
+            var len = flat.Length();
+            Vector3 heading;
+            if (len > 0.3f) heading = flat / len;
+            else
+            {
+                var nose = transform.forward;
+                heading = new Vector3(nose.X, 0f, nose.Z);
+                heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) * gear : Vector3.Zero;
+            }
+            // The speed read back is the one set: the ground share makes up what the vertical motion leaves.
+            var ground = MathF.Sqrt(MathF.Max(0f, target * target - v.Y * v.Y));
+            rb.velocity = heading * ground + new Vector3(0f, v.Y, 0f);
         }
     }
 
@@ -122,8 +143,41 @@ public sealed partial class VehicleController : Component
         return specValue.maxSteerAngle + (specValue.highSpeedSteerAngle - specValue.maxSteerAngle) * t;
     }
 
-    protected override void Awake()
+    protected override void Awake() => ApplySpec();
+
+    protected override void Start()
     {
+        if (!explicitSpec) DeriveSpec();
+    }
+
+    /// <summary>A sensible car for a plain box: the body's own mass, wheels at the box's corners.</summary>
+    private void DeriveSpec()
+    {
+        var rb = rigidbody;
+        var box = GetComponent<BoxCollider>();
+        var s = new VehicleSpec();
+        if (rb != null)
+        {
+            s.mass = rb.mass;
+            s.centerOfMass = rb.centerOfMass;
+        }
+        if (box != null)
+        {
+            var size = box.size * Vector3.Abs(transform.lossyScale);
+            var centre = box.center * transform.lossyScale;
+            s.size = size;
+            s.track = size.X * 0.84f;
+            s.wheelbase = size.Z * 0.6f;
+            s.axleOffset = centre.Z;
+            s.wheelRadius = MathUtil.Clamp(size.Y * 0.22f, 0.25f, 0.6f);
+            s.suspensionLength = 0.25f;
+            // At rest the springs sit this much compressed; the tyres then meet the ground 3 cm below the box.
+            var omega = 2f * MathF.PI * s.suspensionFrequency;
+            var sag = 9.81f / (omega * omega);
+            var bottom = centre.Y - size.Y * 0.5f;
+            s.mountHeight = bottom - 0.03f + s.wheelRadius + (s.suspensionLength - sag);
+        }
+        specValue = s;
         ApplySpec();
     }
 
@@ -168,7 +222,7 @@ public sealed partial class VehicleController : Component
             if (wheelStates[i].lastLength < 0f) wheelStates[i].suspensionLength = specValue.suspensionLength;
         }
         var rb = rigidbody;
-        if (rb is null) return;
+        if (rb is null || !explicitSpec) return;
         rb.mass = specValue.mass;
         rb.centerOfMass = specValue.centerOfMass;
     }

@@ -42,6 +42,7 @@ internal sealed class Play : IDisposable
         var sitter = World.CreateObject("ZoneSitter").AddComponent<ZoneSitter>();
         sitter.car = Car;
         sitter.zone = EndZone;
+        sitter.kmh = kmh;
         Game.Frames(1);
         Game.Host.RunUntil(() => Game.Scene != 6, seconds);
         if (!sitter.IsDestroyed) sitter.enabled = false;
@@ -51,9 +52,12 @@ internal sealed class Play : IDisposable
     {
         public Car_Manager? car;
         public GameObject? zone;
+        public float kmh;
 
         protected override void FixedUpdate()
         {
+            // Held at the speed: a coasting car slows on its own.
+            if (car?.GetComponent<VehicleController>() is { } v) v.speed = kmh;
             if (car is { IsDestroyed: false } && zone is { IsDestroyed: false }) car.TriggerStay(zone);
         }
     }
