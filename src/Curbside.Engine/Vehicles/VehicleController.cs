@@ -35,6 +35,7 @@ public sealed partial class VehicleController : Component
     }
 
     private bool explicitSpec;
+    private float bodilessSpeed;
 
     /// <summary>1 drives forward, −1 reverses. Setting it is a gear choice: the throttle then drives that way.</summary>
     public int direction
@@ -50,14 +51,21 @@ public sealed partial class VehicleController : Component
     /// <summary>Speed in km/h: the body's speed in m/s × 3.6.</summary>
     /// <remarks>Setting 0 stops the vehicle dead (spin included); another value keeps the vertical motion and sets the
     /// ground speed, the way it travels (or along its nose in the current gear when it is nearly still), so that the
-    /// whole speed reads back as set.</remarks>
+    /// whole speed reads back as set. A negative value turns the travel round. Without a body the value is kept as
+    /// given.</remarks>
     public float speed
     {
-        get => rigidbody is { } rb ? rb.velocity.Length() * 3.6f : 0f;
+        get => rigidbody is { } rb ? rb.velocity.Length() * 3.6f : bodilessSpeed;
         set
         {
-            if (rigidbody is not { } rb) return;
-            var target = float.IsFinite(value) ? MathF.Max(0f, value) / 3.6f : 0f;
+            if (rigidbody is not { } rb)
+            {
+                // A vehicle without a body (a showroom model, a sound test) keeps the value as given.
+                bodilessSpeed = float.IsFinite(value) ? value : 0f;
+                return;
+            }
+            var sign = value < 0f ? -1f : 1f;
+            var target = float.IsFinite(value) ? MathF.Abs(value) / 3.6f : 0f;
             if (target == 0f)
             {
                 rb.velocity = Vector3.Zero;
@@ -70,12 +78,12 @@ public sealed partial class VehicleController : Component
             var flat = new Vector3(v.X, 0f, v.Z);
             var len = flat.Length();
             Vector3 heading;
-            if (len > 0.3f) heading = flat / len;
+            if (len > 0.3f) heading = flat / len * sign;
             else
             {
                 var nose = transform.forward;
                 heading = new Vector3(nose.X, 0f, nose.Z);
-                heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) * gear : Vector3.Zero;
+                heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) * (gear * sign) : Vector3.Zero;
             }
             // The speed read back is the one set: the ground share makes up what the vertical motion leaves.
             var ground = MathF.Sqrt(MathF.Max(0f, target * target - v.Y * v.Y));

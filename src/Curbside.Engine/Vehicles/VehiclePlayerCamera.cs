@@ -4,7 +4,8 @@ namespace Curbside.Engine;
 
 /// <summary>The vehicle package's own camera: chases the player vehicle from behind, or looks down on it.</summary>
 /// <remarks>
-/// Put it on the camera's object. While enabled it registers as <see cref="VehicleSystem.PlayerCamera"/> and moves
+/// Put it on the camera's object. Enabling registers it as <see cref="VehicleSystem.PlayerCamera"/> (it stays so,
+/// switched off, when disabled, until destroyed). While enabled it moves
 /// its object in LateUpdate, after the vehicle has moved. The chase view trails behind the vehicle's heading with a
 /// critically damped swing, so quick steering corrections do not shake the picture; the top-down view hangs above
 /// the vehicle, north up unless <see cref="topDownFollowsHeading"/>. The camera action (C, pad Y) switches views.
@@ -54,7 +55,8 @@ public sealed class VehiclePlayerCamera : Component
         placed = false;
     }
 
-    protected override void OnDisable()
+    // Disabling is the game's switch: the camera stays the player camera, it just stops moving.
+    protected override void OnDestroy()
     {
         if (world.Vehicles.PlayerCamera == this) world.Vehicles.PlayerCamera = null;
     }

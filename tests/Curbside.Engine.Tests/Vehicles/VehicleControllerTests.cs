@@ -18,9 +18,18 @@ public sealed class VehicleControllerTests
         f.Car.speed = 36f;
         Assert.Equal(10f, f.Body.velocity.Length(), 3);
         Assert.Equal(0.6f, f.Body.velocity.X / 10f, 3);
+        Assert.Equal(36f, f.Car.speed, 3);
+        f.Car.speed = -36f;
+        Assert.Equal(-6f, f.Body.velocity.X, 2);
         f.Car.speed = 0f;
         Assert.Equal(Vector3.Zero, f.Body.velocity);
         Assert.Equal(0f, f.Car.speed);
+
+        // At rest (still settling on its springs) it sets off along its nose, not up or down.
+        f.Seconds(1f);
+        f.Car.speed = 18f;
+        Assert.Equal(5f, f.Body.velocity.Z, 2);
+        Assert.True(MathF.Abs(f.Body.velocity.Y) < 0.1f);
     }
 
     [Fact]

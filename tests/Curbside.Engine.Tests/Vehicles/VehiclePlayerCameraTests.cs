@@ -44,10 +44,12 @@ public sealed class VehiclePlayerCameraTests
         Assert.True(cam.transform.forward.Y < -0.95f, "looks down");
 
         cam.enabled = false;
-        Assert.Null(f.World.Vehicles.PlayerCamera);
+        Assert.Same(cam, f.World.Vehicles.PlayerCamera);
         var still = cam.transform.position;
         f.Car.transform.position += new Vector3(10f, 0f, 0f);
         f.Seconds(0.5f);
         Assert.Equal(still, cam.transform.position);
+        f.World.DestroyImmediate(cam.gameObject);
+        Assert.Null(f.World.Vehicles.PlayerCamera);
     }
 }
