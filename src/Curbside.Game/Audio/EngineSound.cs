@@ -7,7 +7,7 @@ namespace Curbside.Game.Audio;
 /// gearbox and whose volume follows the throttle. Reads the <see cref="VehicleController"/> on its object or a parent.</summary>
 /// <remarks>
 /// Throttle comes from <see cref="throttleSource"/> when the vehicle supplies one, otherwise from the speed gained
-/// each frame. The volume also follows the stored sound volume, read when the vehicle starts, and falls silent while
+/// each frame and, on the player vehicle, the accelerator keys or stick. The volume also follows the stored sound volume, read when the vehicle starts, and falls silent while
 /// the game is held (time scale 0).
 /// </remarks>
 public sealed class EngineSound : Component
@@ -35,11 +35,16 @@ public sealed class EngineSound : Component
     private float lastSpeed;
     private float userVolume = 1f;
 
+    /// <summary>The engine's own source, on a child object so the vehicle's other sources (the indicator tick) keep theirs.</summary>
+    public AudioSource? engineSource => source;
+
     protected override void Awake()
     {
-        source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        var child = new GameObject(world, "EngineAudio", transform);
+        source = child.AddComponent<AudioSource>();
         source.clip = GameSounds.EngineLoop;
         source.loop = true;
+        source.volume = idleVolume;
     }
 
     protected override void Start()
@@ -60,6 +65,8 @@ public sealed class EngineSound : Component
         if (throttleSource != null) wanted = MathUtil.Clamp01(throttleSource());
         else if (dt > 0f) wanted = MathUtil.Clamp01((speed - lastSpeed) / dt / 25f); // 25 km/h per second feels like full throttle
         else wanted = throttle;
+        // The player's accelerator counts even against a wall, where the speed does not move.
+        if (vehicle != null && world.Vehicles.PlayerVehicle == vehicle) wanted = MathF.Max(wanted, MathF.Abs(Input.GetAxis("Vertical")));
         lastSpeed = speed;
         // Smooth over about a tenth of a second of real time, so the note never clicks between frames.
         var k = 1f - MathF.Exp(-Time.unscaledDeltaTime / 0.1f);

@@ -37,7 +37,10 @@ public static class GameplayScene
         cameraObject.AddComponent<SmoothFollow>().enabled = false;
 
         var music = world.CreateObject("BackgroundMusic");
-        music.AddComponent<AudioSource>().loop = true;
+        var musicSource = music.AddComponent<AudioSource>();
+        musicSource.loop = true;
+        musicSource.clip = Curbside.Game.Audio.GameSounds.GameplayMusic;
+        musicSource.playOnAwake = true;
         var musicHandler = world.CreateObject("BackgroundMusicHandler");
         musicHandler.AddComponent<AudioSource>().loop = true;
 

@@ -66,7 +66,8 @@ public class SoundSetTests
         var engine = car.AddComponent<EngineSound>();
         var throttle = 0f;
         engine.throttleSource = () => throttle;
-        var source = car.GetComponent<AudioSource>()!;
+        var source = engine.engineSource!;
+        Assert.Null(car.GetComponent<AudioSource>());
         game.Frames(30);
         Assert.True(source.isPlaying);
         Assert.True(source.loop);
