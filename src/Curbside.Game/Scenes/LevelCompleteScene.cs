@@ -13,7 +13,7 @@ public static class LevelCompleteScene
     public static void Build(World world)
     {
         var p = ResultSceneLayout.Build(world, "LevelCompletePanel", "LEVEL COMPLETE", Palette.Go, "Parked like a pro!", Icons.Star,
-            "REWARD", "YesButtonPressed", "NoButtonPressed");
+            "REWARD", "YesButtonPressed", "NoButtonPressed", stars: 3);
         var m = world.CreateObject("LevelCompleteManager").AddComponent<LevelCompleteManager>();
 
         ResultSceneLayout.RowButton(p, "MenuPressed", Icons.Home, "MENU", -270, Palette.Info, m.MenuPressed, 220f);

@@ -20,6 +20,9 @@ public static class LevelFailScene
         ResultSceneLayout.RowButton(p, "ReplayPressed", Icons.Replay, "RETRY", 0, Palette.Go, m.ReplayPressed, 260f);
         ResultSceneLayout.RowButton(p, "morePressed", Icons.Games, "MORE", 280, Palette.Purple, m.morePressed, 220f);
 
+        UiFactory.Label(p.CoinsContainer.transform, "Hint", "Every try earns coins. Keep going!", UiFactory.Bottom, new Vector2(0, -36),
+            new Vector2(500, 34), TypeScale.Caption, Palette.TextDim);
+
         // Doubles the bonus when pressed; no step of the screen shows it.
         var x2 = UiFactory.IconButton(p.CoinsContainer.transform, "X2Button", Icons.Video, "DOUBLE  x2", UiFactory.Bottom, new Vector2(0, -34),
             new Vector2(300, 60), m.MultiplyCoins, Palette.Purple, TypeScale.Body);

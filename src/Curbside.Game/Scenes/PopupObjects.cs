@@ -53,16 +53,16 @@ public static class PopupObjects
             onClose: store.HideStorePopup, closeName: "HideStorePopup", band: Palette.Accent);
         var w = popup.Window.transform;
 
-        var glow = UiFactory.Panel(w, "CoinGlow", UiFactory.Center, new Vector2(0, -72), new Vector2(150, 150), Palette.Coin.WithAlpha(0.14f), 75f);
+        var glow = UiFactory.Panel(w, "CoinGlow", UiFactory.Center, new Vector2(0, -58), new Vector2(128, 128), Palette.Coin.WithAlpha(0.14f), 64f);
         glow.raycastTarget = false;
-        UiFactory.Icon(w, "CoinIcon", Icons.Coin, UiFactory.Center, new Vector2(0, -72), 120f);
-        var badge = UiFactory.Panel(w, "FreeBadge", UiFactory.Center, new Vector2(78, -116), new Vector2(96, 40), Palette.Stop, 20f);
+        UiFactory.Icon(w, "CoinIcon", Icons.Coin, UiFactory.Center, new Vector2(0, -58), 104f);
+        var badge = UiFactory.Panel(w, "FreeBadge", UiFactory.Center, new Vector2(70, -96), new Vector2(96, 40), Palette.Stop, 20f);
         badge.raycastTarget = false;
         UiFactory.Label(badge.transform, "Text", "FREE", UiFactory.Center, Vector2.Zero, new Vector2(96, 40), TypeScale.Small, Palette.Text).bold = true;
 
-        UiFactory.Message(w, "StoreMessage", "Watch a short video and earn 100 coins.", new Vector2(0, 32), new Vector2(size.X - 80, 44));
+        UiFactory.Message(w, "StoreMessage", "Watch a short video and earn 100 coins.", new Vector2(0, 38), new Vector2(size.X - 80, 44));
 
-        var balance = UiFactory.Well(w, "Balance", UiFactory.Center, new Vector2(0, 88), new Vector2(300, 52), 26f);
+        var balance = UiFactory.Well(w, "Balance", UiFactory.Center, new Vector2(0, 94), new Vector2(300, 52), 26f);
         UiFactory.Label(balance.transform, "Caption", "YOU HAVE", UiFactory.Left, new Vector2(78, 0), new Vector2(130, 52), TypeScale.Caption, Palette.TextDim);
         UiFactory.Icon(balance.transform, "Coin", Icons.Coin, UiFactory.Left, new Vector2(168, 0), 36f);
         var cash = UiFactory.Label(balance.transform, "StoreCoins", "0", UiFactory.Left, new Vector2(238, 0), new Vector2(100, 52), TypeScale.Body, Palette.Coin);

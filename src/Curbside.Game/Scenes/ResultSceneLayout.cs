@@ -28,7 +28,7 @@ internal static class ResultSceneLayout
 
     /// <summary>Builds the shared frame. Handlers are bound by the caller through the returned buttons.</summary>
     public static Parts Build(World world, string panelName, string title, Color titleColor, string subtitle, Sprite subtitleIcon,
-        string coinsCaption, string yesName, string noName)
+        string coinsCaption, string yesName, string noName, int stars = 1)
     {
         world.Time.timeScale = 1f;
         var p = new Parts();
@@ -42,12 +42,19 @@ internal static class ResultSceneLayout
 
         p.TitleContainer = UiFactory.Element(t, "TitleContainer", UiFactory.Top, new Vector2(0, 190), new Vector2(640, 90));
         var tc = p.TitleContainer.transform;
-        UiFactory.Icon(tc, "Icon", subtitleIcon, UiFactory.Top, new Vector2(0, 28), 56f, titleColor == Palette.Go ? Palette.Coin : titleColor);
+        var tint = titleColor == Palette.Go ? Palette.Coin : titleColor;
+        for (var i = 0; i < stars; i++)
+        {
+            var off = i - (stars - 1) / 2f;
+            var big = MathF.Abs(off) < 0.01f;
+            UiFactory.Icon(tc, "Icon" + i, subtitleIcon, UiFactory.Top, new Vector2(off * 64f, big ? 26 : 32), big ? 60f : 46f, tint);
+        }
         UiFactory.Label(tc, "Subtitle", subtitle, UiFactory.Top, new Vector2(0, 74), new Vector2(640, 34), TypeScale.Caption + 2f, Palette.TextDim);
         UiFactory.Entrance(p.TitleContainer, AnimationClipKind.ScaleIn, 0.35f);
 
-        p.Quit = UiFactory.RoundButton(t, "Quit", Icons.Power, UiFactory.TopLeft, new Vector2(62, 62), 76f, null, Palette.Stop).gameObject;
-        UiFactory.Entrance(p.Quit, AnimationClipKind.SlideFromLeft, 0.35f, 200f);
+        // Bottom left: the top-left corner belongs to the banner advert.
+        p.Quit = UiFactory.RoundButton(t, "Quit", Icons.Power, UiFactory.BottomLeft, new Vector2(64, -64), 76f, null, Palette.Stop).gameObject;
+        UiFactory.Entrance(p.Quit, AnimationClipKind.SlideFromBottom, 0.35f, 200f);
 
         p.CoinsPanel = UiFactory.CoinCounter(t, "CoinsPanel", UiFactory.TopRight, new Vector2(-162, 62), out p.TotalCoins,
             onPlus: () => { }, plusName: "CoinsButtonPressed", width: 260f).gameObject;

@@ -68,7 +68,7 @@ public static class Icons
             var c = Color.Lerp(rim, face, MathUtil.Clamp01(0.5f - (r - 0.78f) / px));
             var innerRing = MathF.Abs(r - 0.66f) - 0.035f;
             c = Color.Lerp(c, Palette.Darker(gold, 0.18f), MathUtil.Clamp01(0.5f - innerRing / px));
-            var star = Star5(p * 1.9f, 0.62f, 0.45f) / 1.9f;
+            var star = Star5(p * 1.7f, 0.72f, 0.32f) / 1.7f - 0.015f;
             c = Color.Lerp(c, shine, MathUtil.Clamp01(0.5f - star / px) * 0.9f);
             return c.WithAlpha(cover);
         });
@@ -125,7 +125,7 @@ public static class Icons
 
     private static float PowerShape(Vector2 p)
     {
-        var ring = Arc(p, 0.56f, 0.12f, -MathF.PI / 2f, 2.45f);
+        var ring = Arc(p, 0.56f, 0.12f, -MathF.PI / 2f + 0.6f, 1.2f);
         var bar = Segment(p, new(0f, -0.82f), new(0f, -0.2f)) - 0.12f;
         return MathF.Min(ring, bar);
     }

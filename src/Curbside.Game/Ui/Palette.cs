@@ -47,6 +47,6 @@ public static class Palette
     /// <summary>A lighter tint of a colour (0 keeps it, 1 is white), alpha kept.</summary>
     public static Color Lighter(Color c, float amount = 0.25f) => new(c.r + (1f - c.r) * amount, c.g + (1f - c.g) * amount, c.b + (1f - c.b) * amount, c.a);
 
-    /// <summary>Text colour that reads on a fill: dark on light fills, light on dark ones.</summary>
-    public static Color TextOn(Color fill) => 0.2126f * fill.r + 0.7152f * fill.g + 0.0722f * fill.b > 0.55f ? TextDark : Text;
+    /// <summary>Text colour that reads on a fill: dark on pale fills (kerb yellow), light with a shadow on the rest.</summary>
+    public static Color TextOn(Color fill) => 0.2126f * fill.r + 0.7152f * fill.g + 0.0722f * fill.b > 0.68f ? TextDark : Text;
 }
