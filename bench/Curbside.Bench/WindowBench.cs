@@ -1,6 +1,180 @@
+using System.Diagnostics;
+using System.Numerics;
+using Curbside.Backend.Raylib;
+using Curbside.Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
 namespace Curbside.Bench;
 
+/// <summary>
+/// Frame time of the check scene (300 lit meshes and a full interface) in the window, beside a bare raylib loop
+/// drawing the same meshes with the same shader: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
+/// --project bench/Curbside.Bench -- window [frames]`. Also counts what the engine side of a frame allocates.
+/// </summary>
 public static class WindowBench
 {
-    public static int Run(string[] args) => 0;
+    private const int Warmup = 120;
+
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 900;
+        var antialias = Environment.GetEnvironmentVariable("BENCH_NO_MSAA") != "1";
+        var world = new World();
+        var window = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true, Antialias = antialias });
+        var counting = new CountingBackend(window);
+        using var host = new GameHost(world, counting);
+        WindowScene.Build(world);
+        var canvas = world.Find("Canvas")!;
+        using var floor = new Floor();
+
+        // The three loops take turns in short blocks in the same window, so a busy machine slows them alike.
+        const int block = 50;
+        var rounds = Math.Max(1, frames / block);
+        var bare = new List<double>();
+        var full = new List<double>();
+        var noUi = new List<double>();
+        var sw = new Stopwatch();
+        long steadyBytes = 0, steadyFrames = 0;
+        var presentMs = 0.0;
+        for (var r = -2; r < rounds; r++)
+        {
+            for (var f = 0; f < block; f++)
+            {
+                sw.Restart();
+                floor.Frame();
+                if (r >= 0) bare.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            canvas.SetActive(true);
+            counting.Bytes = 0;
+            counting.PresentTicks = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var f = 0; f < block; f++)
+            {
+                sw.Restart();
+                host.Step();
+                if (r >= 0) full.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            if (r >= 0)
+            {
+                presentMs += Stopwatch.GetElapsedTime(0, counting.PresentTicks).TotalMilliseconds;
+                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                steadyFrames += block;
+            }
+            canvas.SetActive(false);
+            for (var f = 0; f < block; f++)
+            {
+                sw.Restart();
+                host.Step();
+                if (r >= 0) noUi.Add(sw.Elapsed.TotalMilliseconds);
+            }
+        }
+        var b = Stats(bare.ToArray());
+        var e = Stats(full.ToArray());
+        var n = Stats(noUi.ToArray());
+        Console.WriteLine($"window bench, 1280x720, {WindowScene.MeshCount} meshes, {bare.Count} frames each, antialias {(antialias ? "4x" : "off")}");
+        Console.WriteLine($"  bare raylib floor    : median {b.median:F3} ms  p99 {b.p99:F3} ms");
+        Console.WriteLine($"  engine, no interface : median {n.median:F3} ms  p99 {n.p99:F3} ms  ({window.LastDrawCalls} draw calls)");
+        Console.WriteLine($"  engine + interface   : median {e.median:F3} ms  p99 {e.p99:F3} ms");
+        Console.WriteLine($"  of which drawing     : mean {presentMs / steadyFrames:F3} ms (the rest is the game's own frame and input)");
+        Console.WriteLine($"  ratio to the floor   : median {e.median / b.median:F2}x  p99 {e.p99 / b.p99:F2}x");
+        Console.WriteLine($"  allocated per frame, steady state: whole frame {steadyBytes / (double)steadyFrames:F1} B, window backend {counting.Bytes / (double)block:F1} B");
+        return 0;
+    }
+
+    private static (double median, double p99) Stats(double[] ms)
+    {
+        Array.Sort(ms);
+        return (ms[ms.Length / 2], ms[(int)Math.Min(ms.Length - 1, Math.Ceiling(ms.Length * 0.99) - 1)]);
+    }
+
+    /// <summary>What a plain raylib program would do: one DrawMesh per prop from a fixed camera, same shader, same window.</summary>
+    private sealed unsafe class Floor : IDisposable
+    {
+        private readonly Raylib_cs.Material material;
+        private readonly Raylib_cs.Mesh plane;
+        private readonly Matrix4x4[] transforms;
+        private readonly Raylib_cs.Mesh[] meshes;
+        private readonly Raylib_cs.Color[] colours;
+        private readonly Matrix4x4 ground = Matrix4x4.Transpose(Matrix4x4.CreateScale(120f, 1f, 120f));
+        private readonly Camera3D camera = new(new Vector3(0, 9, 18), new Vector3(0, 0, -10), Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+        public Floor()
+        {
+            var shader = RL.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+            material = RL.LoadMaterialDefault();
+            material.Shader = shader;
+            void Set(string name, Vector3 v) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+            Set("sunDirection", Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f)));
+            Set("sunColor", new Vector3(1f, 0.96f, 0.88f));
+            Set("ambientColor", new Vector3(0.45f, 0.48f, 0.55f));
+            Set("groundColor", new Vector3(0.25f, 0.26f, 0.3f));
+            Set("fogColor", new Vector3(0.53f, 0.74f, 0.92f));
+            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "uvTransform"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogDensity"), 0.005f, ShaderUniformDataType.Float);
+            var cube = RL.GenMeshCube(1, 1, 1);
+            var sphere = RL.GenMeshSphere(0.5f, 16, 24);
+            var cylinder = RL.GenMeshCylinder(0.5f, 1f, 28);
+            plane = RL.GenMeshPlane(1, 1, 1, 1);
+            var props = WindowScene.Props();
+            transforms = new Matrix4x4[props.Count];
+            meshes = new Raylib_cs.Mesh[props.Count];
+            colours = new Raylib_cs.Color[props.Count];
+            for (var i = 0; i < props.Count; i++)
+            {
+                var p = props[i];
+                transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateTranslation(p.Position.X, p.Position.Y, -p.Position.Z));
+                meshes[i] = p.Shape switch { PrimitiveType.Sphere => sphere, PrimitiveType.Cylinder => cylinder, _ => cube };
+                colours[i] = new Raylib_cs.Color((byte)(p.Color.r * 255), (byte)(p.Color.g * 255), (byte)(p.Color.b * 255), (byte)255);
+            }
+        }
+
+        public void Frame()
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color((byte)135, (byte)189, (byte)235, (byte)255));
+            RL.BeginMode3D(camera);
+            material.Maps[0].Color = new Raylib_cs.Color((byte)110, (byte)110, (byte)115, (byte)255);
+            RL.DrawMesh(plane, material, ground);
+            for (var i = 0; i < transforms.Length; i++)
+            {
+                material.Maps[0].Color = colours[i];
+                RL.DrawMesh(meshes[i], material, transforms[i]);
+            }
+            RL.EndMode3D();
+            RL.EndDrawing();
+        }
+
+        public void Dispose() => RL.UnloadMaterial(material);
+    }
+
+    /// <summary>Passes every call to the window and adds up what its input and drawing calls allocate.</summary>
+    private sealed class CountingBackend(IBackend inner) : IBackend
+    {
+        public long Bytes;
+        public bool CloseRequested => inner.CloseRequested;
+        public bool CanCapture => inner.CanCapture;
+        public void Initialize(World world) => inner.Initialize(world);
+        public float NextFrameSeconds() => inner.NextFrameSeconds();
+
+        public void PollInput(World world)
+        {
+            var b = GC.GetAllocatedBytesForCurrentThread();
+            inner.PollInput(world);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - b;
+        }
+
+        public void Present(World world)
+        {
+            var b = GC.GetAllocatedBytesForCurrentThread();
+            var t = Stopwatch.GetTimestamp();
+            inner.Present(world);
+            PresentTicks += Stopwatch.GetTimestamp() - t;
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - b;
+        }
+
+        public long PresentTicks;
+
+        public void Dispose() => inner.Dispose();
+    }
 }

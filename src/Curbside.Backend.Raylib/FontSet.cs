@@ -102,6 +102,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         private readonly Font[] fonts;
         private readonly short[][] glyphMaps;
+        private readonly Rectangle?[] whiteSpots;
         private readonly bool builtIn;
 
         private Face(Font[] fonts, bool builtIn)
@@ -109,8 +110,10 @@ internal sealed unsafe class FontSet : IDisposable
             this.fonts = fonts;
             this.builtIn = builtIn;
             glyphMaps = new short[fonts.Length][];
+            whiteSpots = new Rectangle?[fonts.Length];
             for (var i = 0; i < fonts.Length; i++)
             {
+                whiteSpots[i] = builtIn ? null : FindWhiteSpot(fonts[i].Texture);
                 var map = new short[DirectMap];
                 for (var c = 0; c < DirectMap; c++) map[c] = -1;
                 for (var g = 0; g < fonts[i].GlyphCount; g++)
@@ -135,7 +138,7 @@ internal sealed unsafe class FontSet : IDisposable
                     return null;
                 }
                 RL.GenTextureMipmaps(ref f.Texture);
-                RL.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 loaded[i] = f;
             }
             return new Face(loaded, false);
@@ -159,6 +162,21 @@ internal sealed unsafe class FontSet : IDisposable
         }
 
         public Font Atlas(int index) => fonts[index];
+
+        /// <summary>A solid white texel of the atlas, so shapes can be drawn from it without breaking the text's batch.</summary>
+        public Rectangle? WhiteSpot(int index) => whiteSpots[index];
+
+        /// <summary>raylib leaves a 3×3 white block in the bottom-right corner of the atlases it builds; checked, not assumed.</summary>
+        private static Rectangle? FindWhiteSpot(Texture2D texture)
+        {
+            var image = RL.LoadImageFromTexture(texture);
+            try
+            {
+                var c = RL.GetImageColor(image, texture.Width - 2, texture.Height - 2);
+                return c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255 ? new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1) : null;
+            }
+            finally { RL.UnloadImage(image); }
+        }
 
         /// <summary>Extra pixels between letters: the built-in font needs one per unit of scale, a TrueType face none.</summary>
         public float Spacing(int index, float drawSize) => builtIn ? drawSize / fonts[index].BaseSize : 0f;

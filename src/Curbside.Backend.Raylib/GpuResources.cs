@@ -120,7 +120,7 @@ internal sealed unsafe class GpuResources : IDisposable
             t = RL.LoadTextureFromImage(image);
         }
         RL.GenTextureMipmaps(ref t);
-        RL.SetTextureFilter(t, TextureFilter.Trilinear);
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
         RL.SetTextureWrap(t, texture.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[texture.id] = t;
         return t;

@@ -98,7 +98,7 @@ public sealed partial class RaylibBackend : IBackend
         w.Screen.width = RL.GetScreenWidth();
         w.Screen.height = RL.GetScreenHeight();
         w.Screen.fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (!w.Screen.fullScreen && !RL.IsWindowState(ConfigFlags.MaximizedWindow))
+        if (!w.Screen.fullScreen && !RL.IsWindowState(ConfigFlags.MaximizedWindow) && (windowed.Width != w.Screen.width || windowed.Height != w.Screen.height))
             windowed = new WindowSettings(w.Screen.width, w.Screen.height, false);
     }
 

@@ -105,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var horizon = ToRaylib(cam.backgroundColor);
         var top = ToRaylib(cam.skyTopColor);
+        // Below the horizon the ground covers nearly everything: the plain horizon colour is enough there.
         RL.ClearBackground(horizon);
         var flat = new Vector3(forward.X, 0f, forward.Z);
         float horizonY;
@@ -116,7 +117,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var hy = (int)MathF.Round(MathUtil.Clamp(horizonY, 0f, height));
         if (hy > 0) RL.DrawRectangleGradientV(0, 0, width, hy, top, horizon);
-        if (hy < height) RL.DrawRectangleGradientV(0, hy, width, height - hy, horizon, ToRaylib(cam.backgroundColor * 0.82f));
     }
 
     private void Collect(FrameScan scan, Vector3 cameraPos)
@@ -234,9 +234,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var body = r.gameObject.GetComponentInParent<Rigidbody>();
         if (world.Physics.Raycast(centre, -Vector3.UnitY, 50f, out var hit, body)) return hit.point.Y;
-        // Without a collider below, courses are flat at height zero.
-        var bottom = centre.Y - halfHeight;
-        return bottom >= 0f && bottom < 3f ? 0f : bottom;
+        // Nothing solid below (or no physics): the vehicle's own box says where its wheels touch.
+        var root = r.transform;
+        while (root.parent != null) root = root.parent;
+        if (root.gameObject.GetComponent<BoxCollider>() is { } box)
+            return root.TransformPoint(box.center - new Vector3(0f, box.size.Y * 0.5f, 0f)).Y;
+        return centre.Y - halfHeight;
     }
 
     private static Texture2D MakeBlobTexture()

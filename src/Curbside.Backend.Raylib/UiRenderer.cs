@@ -16,6 +16,9 @@ internal sealed unsafe class UiRenderer
     private readonly List<TextLayout.Line> lines = new(16);
     private int[] codepoints = new int[256];
     private int screenW, screenH;
+    private Texture2D defaultShapes;
+    private Rectangle defaultShapesRect;
+    private uint shapesFrom;
 
     public UiRenderer(GpuResources gpu, FontSet fonts)
     {
@@ -27,12 +30,30 @@ internal sealed unsafe class UiRenderer
     {
         screenW = width;
         screenH = height;
+        if (defaultShapes.Id == 0)
+        {
+            defaultShapes = RL.GetShapesTexture();
+            defaultShapesRect = RL.GetShapesTextureRectangle();
+        }
+        shapesFrom = defaultShapes.Id;
         var canvases = scan.RootCanvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             DrawNode(c.gameObject, c.ScaleFor(width, height), 0f);
         }
+        if (shapesFrom != defaultShapes.Id) RL.SetShapesTexture(defaultShapes, defaultShapesRect);
+    }
+
+    /// <summary>
+    /// Shapes after text take their white from the text's atlas: every texture change ends a batch, and on a
+    /// software renderer each batch costs real time.
+    /// </summary>
+    private void ShapesFromAtlas(Texture2D atlas, Rectangle? white)
+    {
+        if (white is not { } rect || atlas.Id == shapesFrom) return;
+        RL.SetShapesTexture(atlas, rect);
+        shapesFrom = atlas.Id;
     }
 
     private void DrawNode(GameObject go, float scale, float pushDown)
@@ -96,16 +117,26 @@ internal sealed unsafe class UiRenderer
 
     private static Rectangle Inflate(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + by * 2f, r.Height + by * 2f);
 
+    /// <summary>raylib draws a rounded outline outside the rectangle it is given, from its edge outwards.</summary>
+    private static void Ring(Rectangle inner, float radius, float thickness, RColor c)
+    {
+        if (thickness <= 0f || inner.Width <= 0f || inner.Height <= 0f) return;
+        radius = MathF.Max(0f, radius);
+        RL.DrawRectangleRoundedLinesEx(inner, Roundness(radius, inner.Width, inner.Height), Segments(radius), thickness, c);
+    }
+
+    /// <summary>A shadow dropped below the element, fading outwards; drawn as rings so the hidden middle costs nothing.</summary>
     private void SoftShadow(Rectangle r, float radius, float scale, float alpha)
     {
-        var drop = 4f * scale;
-        for (var i = 1; i <= 4; i++)
-        {
-            var grow = i * 1.7f * scale;
-            var a = (byte)MathUtil.Clamp(alpha * 26f / i, 0f, 255f);
-            Rounded(Inflate(new Rectangle(r.X, r.Y + drop, r.Width, r.Height), grow), radius + grow, new RColor((byte)0, (byte)0, (byte)0, a));
-        }
+        var drop = MathF.Max(1f, 4f * scale);
+        var step = MathF.Max(1f, 2.2f * scale);
+        var s = new Rectangle(r.X, r.Y + drop, r.Width, r.Height);
+        Ring(Inflate(s, -drop), radius - drop, drop, Shade(alpha * 0.24f));
+        ReadOnlySpan<float> fade = [0.16f, 0.09f, 0.045f, 0.018f];
+        for (var i = 0; i < fade.Length; i++) Ring(Inflate(s, i * step), radius + i * step, step, Shade(alpha * fade[i]));
     }
+
+    private static RColor Shade(float alpha) => new((byte)0, (byte)0, (byte)0, (byte)MathUtil.Clamp(alpha * 255f, 0f, 255f));
 
     private void DrawImage(EImage img, UiRect rect, float scale, Button? button, bool pressed)
     {
@@ -116,7 +147,7 @@ internal sealed unsafe class UiRenderer
         var fullScreen = r.Width >= screenW * 0.98f && r.Height >= screenH * 0.98f;
         var texture = img.sprite?.texture;
 
-        if (texture is null && !fullScreen && color.a > 0.5f && (radius > 0f || button != null))
+        if (texture is null && !fullScreen && img.type != ImageType.Filled && color.a > 0.5f && (radius > 0f || button != null))
             SoftShadow(r, radius, scale, color.a);
 
         // Buttons stand on a darker lip and sink onto it while held.
@@ -163,13 +194,12 @@ internal sealed unsafe class UiRenderer
         if (img.outlineWidth > 0f && img.outlineColor.a > 0f)
         {
             var w = MathF.Max(1f, img.outlineWidth * scale);
-            RL.DrawRectangleRoundedLinesEx(Inflate(r, -w * 0.5f), Roundness(radius, r.Width, r.Height), Segments(radius), w, C(img.outlineColor));
+            Ring(Inflate(r, -w), radius - w, w, C(img.outlineColor));
         }
         if (button is { focused: true, interactable: true })
         {
             var ring = 3f * scale;
-            var fr = Inflate(r, ring * 1.5f);
-            RL.DrawRectangleRoundedLinesEx(fr, Roundness(radius + ring * 1.5f, fr.Width, fr.Height), Segments(radius), ring, new RColor((byte)255, (byte)255, (byte)255, (byte)220));
+            Ring(Inflate(r, ring * 0.5f), radius + ring * 0.5f, ring, new RColor((byte)255, (byte)255, (byte)255, (byte)220));
         }
     }
 
@@ -236,6 +266,7 @@ internal sealed unsafe class UiRenderer
             if (n == 0) continue;
             fixed (int* p = codepoints)
             {
+                ShapesFromAtlas(font.Texture, face.WhiteSpot(atlas));
                 if (shadow) RL.DrawTextCodepoints(font, p, n, pos + new Vector2(0, drop), size, spacing, C(label.shadowColor));
                 RL.DrawTextCodepoints(font, p, n, pos, size, spacing, C(label.color));
             }
