@@ -10,29 +10,72 @@ public static class DisplayCars
     public static readonly string[] TemplateNames = ["1Boca 2", "2Bullet(v3)", "3Car_23", "4FireGTO02", "5Monster_truck01"];
 
     /// <summary>Names the showroom gives the five vehicles.</summary>
-    public static readonly string[] DisplayNames = ["CITY HATCH", "BULLET", "COUPE 23", "FIRE GT", "MONSTER TRUCK"];
+    public static readonly string[] DisplayNames = ["CITY CAR", "LIGHT RACER", "FAMILY SEDAN", "SPORTS GT", "MONSTER TRUCK"];
 
     private static readonly Color[] Paint =
     [
         Color.Hex("#3B82F6"), Color.Hex("#E5484D"), Color.Hex("#F5F7FA"), Color.Hex("#FF8A1F"), Color.Hex("#3DBE6A"),
     ];
 
-    /// <summary>Builds the display copy of vehicle <paramref name="index"/> under <paramref name="parent"/>; call it while a scene is being built.</summary>
+    /// <summary>Builds the display copy of vehicle <paramref name="index"/> under <paramref name="parent"/>, an object named
+    /// <paramref name="name"/> resting at local height 0 with the model inside; call it while a scene is being built.</summary>
     /// <remarks>Everything but the look is removed before the copy wakes, so it never drives, collides or claims the player's camera.</remarks>
     public static GameObject Create(World world, int index, Transform parent, string name)
     {
+        var root = new GameObject(world, name, parent);
         var template = world.Resources.Load(TemplateNames[index]);
-        GameObject car;
+        GameObject model;
         if (template != null)
         {
-            car = world.Instantiate(template, parent);
-            car.transform.localPosition = Vector3.Zero;
-            car.transform.localRotation = Quaternion.Identity;
-            Strip(car);
+            model = world.Instantiate(template, root.transform);
+            model.transform.localPosition = Vector3.Zero;
+            model.transform.localRotation = Quaternion.Identity;
+            Strip(model);
         }
-        else car = StandIn(world, index, parent);
-        car.name = name;
-        return car;
+        else model = StandIn(world, index, root.transform);
+        Fit(root, model);
+        return root;
+    }
+
+    /// <summary>Largest length and height a display car may have, so the truck and the hatch both sit on the platform in view.</summary>
+    public static readonly Vector2 MaxSize = new(4.6f, 2.3f);
+
+    // Scales the model into the showroom's box and stands it centred on the platform, its wheels at the root.
+    private static void Fit(GameObject root, GameObject model)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var toRoot = Matrix4x4.Identity;
+        Matrix4x4.Invert(root.transform.localToWorldMatrix, out toRoot);
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.enabled) continue;
+            var m = r.transform.localToWorldMatrix * toRoot;
+            if (r.mesh.vertices is { } verts)
+            {
+                foreach (var v in verts)
+                {
+                    var p = Vector3.Transform(v, m);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+                continue;
+            }
+            // Primitives fill the unit cube around their origin.
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f);
+                var p = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        if (min.X > max.X) return;
+        var size = max - min;
+        var k = MathF.Min(1f, MathF.Min(MaxSize.X / MathF.Max(size.X, size.Z), MaxSize.Y / MathF.Max(size.Y, 0.01f)));
+        model.transform.localScale *= k;
+        var centre = (min + max) / 2f;
+        model.transform.localPosition -= new Vector3(centre.X, min.Y, centre.Z) * k;
     }
 
     private static void Strip(GameObject root)

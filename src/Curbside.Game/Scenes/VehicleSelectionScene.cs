@@ -93,8 +93,8 @@ public static class VehicleSelectionScene
     private static void BuildShowroom(World world, Vehicle_SelectionManager m)
     {
         var cam = world.CreateObject("Main Camera");
-        cam.transform.position = new Vector3(0f, 2.6f, -8.2f);
-        cam.transform.LookAt(new Vector3(0f, 0.7f, 0f));
+        cam.transform.position = new Vector3(0f, 2.9f, -8.6f);
+        cam.transform.LookAt(new Vector3(0f, 1.0f, 0f));
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 45f;
         c.backgroundColor = Color.Hex("#27344A");
@@ -106,7 +106,7 @@ public static class VehicleSelectionScene
         world.CreateObject("Lighting").AddComponent<SceneLighting>().ambient = new Color(0.5f, 0.52f, 0.6f);
 
         var floor = world.CreateObject("Floor");
-        floor.transform.localScale = new Vector3(60f, 1f, 60f);
+        floor.transform.localScale = new Vector3(400f, 1f, 400f);
         var fr = floor.AddComponent<MeshRenderer>();
         fr.mesh = Mesh.Plane;
         fr.sharedMaterial = new Material("Floor", Color.Hex("#1E2533"));
