@@ -46,7 +46,9 @@ public static class PracticeScene
         var camera = world.CreateObject("Main Camera");
         var cam = camera.AddComponent<Camera>();
         cam.fieldOfView = 60f;
+        var driving = camera.AddComponent<VehiclePlayerCamera>();
         var chase = camera.AddComponent<CarSmoothFollow>();
+        chase.enabled = false;
         chase.distance = 7.5f;
         chase.height = 2.8f;
         chase.heightDamping = 3f;
@@ -69,6 +71,7 @@ public static class PracticeScene
 
         var drive = world.CreateObject("PracticeDrive").AddComponent<PracticeDrive>();
         drive.vehicleNo = world.GetSingleton<Choice>()?.vehicle ?? 0;
+        drive.playerCamera = driving;
         drive.chase = chase;
         drive.orbit = orbit;
         drive.orbitAnchor = anchor.transform;

@@ -8,11 +8,12 @@ namespace Curbside.Game.Vehicles;
 /// <summary>The practice ground's own keys: lamps, signals, cameras, a reset and a change of vehicle; and its speed read-out.</summary>
 public sealed class PracticeDrive : Component
 {
-    public const string Help = "H head lamps   B brake lamps   , . indicators   C camera   R reset   1-5 vehicle   Esc quit";
+    public const string Help = "W S A D drive   Space handbrake   Z X indicators   H head lamps   B brake lamps   C chase/top   V view   R reset   1-5 vehicle";
 
     public int vehicleNo;
     public GameObject? vehicle;
     public Vector3 spawn = new(0f, 0.05f, 0f);
+    public VehiclePlayerCamera? playerCamera;
     public CarSmoothFollow? chase;
     public CameraOrbitEx? orbit;
     public Transform? orbitAnchor;
@@ -28,6 +29,7 @@ public sealed class PracticeDrive : Component
         vehicle = Instantiate(VehicleTemplates.ByNumber(world, number), spawn, Quaternion.Identity);
         var controller = vehicle.GetComponent<VehicleController>();
         if (controller != null) world.Vehicles.PlayerVehicle = controller;
+        playerCamera?.Snap();
         if (chase != null)
         {
             chase.target = vehicle.transform;
@@ -46,10 +48,12 @@ public sealed class PracticeDrive : Component
         var lights = vehicle != null && !vehicle.IsDestroyed ? vehicle.GetComponent<Light_C0ntroller>() : null;
         if (Input.GetKeyDown(Key.H)) lights?.HeadLights_On();
         if (Input.GetKeyDown(Key.B)) lights?.Brake_pressed();
-        if (Input.GetKeyDown(Key.Comma)) lights?.Left_Signals();
-        if (Input.GetKeyDown(Key.Period)) lights?.Right_Signals();
+        // The signal keys of the controls table work the lamps here, as the indicator buttons do in play.
+        var controls = world.Vehicles.controls;
+        if (controls.WentDown(Input, VehicleAction.IndicatorLeft)) lights?.Left_Signals();
+        if (controls.WentDown(Input, VehicleAction.IndicatorRight)) lights?.Right_Signals();
         if (Input.GetKeyDown(Key.R)) Spawn(vehicleNo);
-        if (Input.GetKeyDown(Key.C)) SwitchCamera();
+        if (Input.GetKeyDown(Key.V)) NextView();
         if (Input.GetKeyDown(Key.Escape)) Application.Quit();
         if (orbit != null && orbit.enabled)
         {
@@ -65,14 +69,18 @@ public sealed class PracticeDrive : Component
         }
     }
 
-    /// <summary>Switches between the chase camera and the orbit camera, which starts on a front three-quarter view.</summary>
-    public void SwitchCamera()
+    /// <summary>Views in turn: the driving camera (chase or top-down), the speed-dependent chase camera, and the orbit
+    /// camera, which starts on a front three-quarter view and turns with a mouse drag.</summary>
+    public void NextView()
     {
-        if (chase is null || orbit is null) return;
-        var toOrbit = chase.enabled;
-        chase.enabled = !toOrbit;
-        orbit.enabled = toOrbit;
-        if (toOrbit && orbitAnchor != null && vehicle != null && !vehicle.IsDestroyed)
+        if (playerCamera is null || chase is null || orbit is null) return;
+        var next = playerCamera.enabled ? 1 : chase.enabled ? 2 : 0;
+        playerCamera.enabled = next == 0;
+        chase.enabled = next == 1;
+        orbit.enabled = next == 2;
+        if (next == 0) playerCamera.Snap();
+        if (next == 1 && vehicle != null && !vehicle.IsDestroyed) chase.usedDistance = chase.distance;
+        if (next == 2 && orbitAnchor != null && vehicle != null && !vehicle.IsDestroyed)
         {
             orbit.x = vehicle.transform.eulerAngles.Y + 145f;
             orbit.y = 24f;

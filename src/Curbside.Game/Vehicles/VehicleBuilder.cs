@@ -38,12 +38,14 @@ public static class VehicleBuilder
         var body = root.AddComponent<Rigidbody>();
         body.mass = d.Handling.Mass;
         body.drag = 0.05f;
-        body.centerOfMass = new Vector3(0f, d.Clearance + d.BodyHeight * 0.4f, 0f);
         var box = root.AddComponent<BoxCollider>();
-        // The box reaches down to the tyres' contact patch so the car rests on its wheels, and up to the roof.
-        box.size = new Vector3(d.Width, d.RoofHeight, d.Length);
-        box.center = new Vector3(0f, d.RoofHeight / 2f, 0f);
-        root.AddComponent<VehicleController>();
+        // The box rides clear of the ground on the wheels; a tall truck's reaches down past its axles so low obstacles
+        // still hit it.
+        var bottom = MathF.Min(d.Clearance, d.WheelRadius * 0.6f);
+        box.size = new Vector3(d.Width, d.RoofHeight - bottom, d.Length);
+        box.center = new Vector3(0f, (d.RoofHeight + bottom) / 2f, 0f);
+        var controller = root.AddComponent<VehicleController>();
+        controller.spec = SpecOf(d);
 
         var tick = root.AddComponent<AudioSource>();
         tick.clip = VehicleSounds.IndicatorTick;
@@ -54,17 +56,44 @@ public static class VehicleBuilder
         var k = new Kit(world, root.transform, d);
         k.BuildBody();
         var wheels = k.BuildWheels();
+        for (var i = 0; i < wheels.Length; i++) controller.wheelVisuals[i] = wheels[i].transform;
         var lights = root.AddComponent<Light_C0ntroller>();
         k.BuildLamps(lights);
 
-        var rig = root.AddComponent<VehicleRig>();
-        rig.Wheels = wheels;
-        rig.WheelRadius = d.WheelRadius;
-        rig.Wheelbase = d.Wheelbase;
-        rig.MaxSteerAngle = d.Handling.MaxSteerAngle;
-
         root.AddComponent<Car_Manager>().slowDownFacctor = d.SlowDownFactor;
         return root;
+    }
+
+    /// <summary>The controller's handling for a design: its figures, and wheels placed so the tyres meet the ground
+    /// under the root at rest.</summary>
+    public static VehicleSpec SpecOf(VehicleDesign d)
+    {
+        var h = d.Handling;
+        var omega = 2f * MathF.PI * h.SuspensionFrequency;
+        var sag = 9.81f / (omega * omega);
+        var bottom = MathF.Min(d.Clearance, d.WheelRadius * 0.6f);
+        return new VehicleSpec
+        {
+            mass = h.Mass,
+            size = new Vector3(d.Width, d.RoofHeight - bottom, d.Length),
+            // Low, near the axles, so hard turns slide before they roll.
+            centerOfMass = new Vector3(0f, d.WheelRadius + (d.Style is VehicleStyle.MonsterTruck ? 0.25f : 0.05f), 0f),
+            wheelbase = d.Wheelbase,
+            track = d.Track,
+            wheelRadius = d.WheelRadius,
+            suspensionLength = h.SuspensionTravel,
+            suspensionFrequency = h.SuspensionFrequency,
+            suspensionDamping = h.SuspensionDamping,
+            mountHeight = d.WheelRadius + h.SuspensionTravel - sag,
+            topSpeed = h.TopSpeedKmh,
+            acceleration = h.Acceleration,
+            braking = h.Braking,
+            maxSteerAngle = h.MaxSteerAngle,
+            highSpeedSteerAngle = h.HighSpeedSteerAngle,
+            grip = h.Grip,
+            drive = h.Drive,
+            antiRoll = h.AntiRoll,
+        };
     }
 
     /// <summary>The part factory for one vehicle, with its shared materials.</summary>

@@ -11,8 +11,16 @@ public enum VehicleStyle { CityCar, LightRacer, FamilyCar, SportsCar, MonsterTru
 /// <param name="Acceleration">Forward acceleration from standstill, m/s².</param>
 /// <param name="Braking">Deceleration under full brake, m/s².</param>
 /// <param name="MaxSteerAngle">Front-wheel lock at walking pace, degrees.</param>
-/// <param name="Grip">Sideways grip, 0..1 (1 never slides).</param>
-public readonly record struct VehicleHandling(float Mass, float TopSpeedKmh, float Acceleration, float Braking, float MaxSteerAngle, float Grip);
+/// <param name="HighSpeedSteerAngle">Front-wheel lock at top speed, degrees.</param>
+/// <param name="Grip">Tyre friction coefficient (0.8 slippery … 1.4 sticky).</param>
+/// <param name="Drive">Driven wheels.</param>
+/// <param name="SuspensionTravel">Spring travel in metres.</param>
+/// <param name="SuspensionFrequency">Bounce frequency in Hz (soft truck … stiff sports car).</param>
+/// <param name="SuspensionDamping">Damping ratio of the springs.</param>
+/// <param name="AntiRoll">0 rolls a lot in turns, 1 never rolls.</param>
+public readonly record struct VehicleHandling(
+    float Mass, float TopSpeedKmh, float Acceleration, float Braking, float MaxSteerAngle, float HighSpeedSteerAngle,
+    float Grip, DriveWheels Drive, float SuspensionTravel, float SuspensionFrequency, float SuspensionDamping, float AntiRoll);
 
 /// <summary>Look and handling of one vehicle; sizes in metres, the origin on the ground under the middle of the car.</summary>
 public sealed record VehicleDesign

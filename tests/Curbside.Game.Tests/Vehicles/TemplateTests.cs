@@ -34,7 +34,9 @@ public class TemplateTests
         var tick = car.GetComponent<AudioSource>()!;
         Assert.True(tick.clip is { length: > 0f } && tick.loop && !tick.enabled);
         Assert.True(car.GetComponent<Car_Manager>()!.slowDownFacctor > 0f);
-        Assert.Equal(4, car.GetComponent<VehicleRig>()!.Wheels.Length);
+        var controller = car.GetComponent<VehicleController>()!;
+        Assert.All(controller.wheelVisuals, w => Assert.NotNull(w));
+        Assert.Equal(VehicleDesigns.All.Single(d => d.Name == name).Handling.Mass, controller.spec.mass);
         Assert.Contains(car.GetComponentsInChildren<MeshRenderer>(), r => r.castsBlobShadow);
     }
 
