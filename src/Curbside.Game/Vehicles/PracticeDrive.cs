@@ -8,7 +8,7 @@ namespace Curbside.Game.Vehicles;
 /// <summary>The practice ground's own keys: lamps, signals, cameras, a reset and a change of vehicle; and its speed read-out.</summary>
 public sealed class PracticeDrive : Component
 {
-    public const string Help = "W S A D drive   Space handbrake   Z X indicators   H head lamps   B brake lamps   C chase/top   V view   R reset   1-5 vehicle";
+    public const string Help = "W S A D drive   Space handbrake   Z X indicators   H head lamps   C chase/top   V view   R reset   1-5 vehicle";
 
     public int vehicleNo;
     public GameObject? vehicle;
@@ -47,7 +47,8 @@ public sealed class PracticeDrive : Component
             if (Input.GetKeyDown(Key.D1 + i)) { Spawn(i); return; }
         var lights = vehicle != null && !vehicle.IsDestroyed ? vehicle.GetComponent<Light_C0ntroller>() : null;
         if (Input.GetKeyDown(Key.H)) lights?.HeadLights_On();
-        if (Input.GetKeyDown(Key.B)) lights?.Brake_pressed();
+        // The brake lamps follow the brake here; in play the brake pedal's button works them.
+        if (lights != null && vehicle!.GetComponent<VehicleController>() is { } car && car.isBraking != lights.brakes) lights.Brake_pressed();
         // The signal keys of the controls table work the lamps here, as the indicator buttons do in play.
         var controls = world.Vehicles.controls;
         if (controls.WentDown(Input, VehicleAction.IndicatorLeft)) lights?.Left_Signals();
