@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine;
-using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Autopilot;
 
@@ -23,22 +22,16 @@ public readonly record struct VehicleShape(float Length, float Width, float Turn
         }
         if (best.X <= 0f) best = new Vector2(Default.Length, Default.Width);
         var (wheelbase, lockDegrees) = Steering(vehicle);
-        var rig = vehicle.GetComponentInChildren<VehicleRig>(true);
-        if (rig != null)
-        {
-            var half = 0f;
-            foreach (var w in rig.Wheels)
-                if (w != null) half = MathF.Max(half, MathF.Abs(vehicle.transform.InverseTransformPoint(w.transform.position).X));
-            best.Y = MathF.Max(best.Y, 2f * half + rig.WheelRadius * 0.6f);
-        }
+        var controller = vehicle.GetComponentInChildren<VehicleController>(true);
+        if (controller != null) best.Y = MathF.Max(best.Y, controller.spec.track + controller.spec.wheelRadius * 0.6f);
         return new VehicleShape(best.X, best.Y, TurnRadiusOf(wheelbase, lockDegrees));
     }
 
-    /// <summary>Wheelbase and steering lock in degrees, from the vehicle's rig.</summary>
+    /// <summary>Wheelbase and steering lock in degrees, from the vehicle's handling.</summary>
     public static (float wheelbase, float lockDegrees) Steering(GameObject vehicle)
     {
-        var rig = vehicle.GetComponentInChildren<VehicleRig>(true);
-        return rig != null ? (rig.Wheelbase, rig.MaxSteerAngle) : (2.6f, 35f);
+        var controller = vehicle.GetComponentInChildren<VehicleController>(true);
+        return controller != null ? (controller.spec.wheelbase, controller.spec.maxSteerAngle) : (2.6f, 35f);
     }
 
     /// <summary>The radius the planner may count on: the tightest turn at parking speed, with room for the lock easing off.</summary>

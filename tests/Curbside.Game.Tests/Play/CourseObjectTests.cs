@@ -61,8 +61,9 @@ public class CourseObjectTests
         var (released, end) = (car.position, lift.transform.localPosition);
         play.Game.Seconds(0.5f);
         Assert.Equal(end, lift.transform.localPosition);
-        // A body resting on the ground may settle by a hair; it must not ride on.
-        Assert.True(Vector3.Distance(released, car.position) < 1e-3f, $"moved from {released} to {car.position}");
+        // A vehicle let go may still settle on its springs; it must not ride on.
+        var drift = new Vector2(car.position.X - released.X, car.position.Z - released.Z);
+        Assert.True(drift.Length() < 1e-2f && MathF.Abs(car.position.Y - released.Y) < 0.05f, $"moved from {released} to {car.position}");
     }
 
     [Fact]
