@@ -46,6 +46,10 @@ public sealed class VehiclePlayerCamera : Component
 
     public bool topDownFollowsHeading { get; set; }
 
+    /// <summary>Frames the target by its body box: a big vehicle gets a longer, higher chase and the view aims at
+    /// the box's middle, whatever height the vehicle's origin has. Off uses the numbers as they are.</summary>
+    public bool autoFrame { get; set; } = true;
+
     /// <summary>Whether the camera action switches between chase and top-down.</summary>
     public bool allowSwitching { get; set; } = true;
 
@@ -81,7 +85,19 @@ public sealed class VehiclePlayerCamera : Component
     /// <summary>One follow step of <paramref name="dt"/> seconds towards <paramref name="t"/>.</summary>
     public void Follow(Transform t, float dt)
     {
+        var chaseDistance = distance;
+        var chaseHeight = height;
+        var aim = lookHeight;
         var pos = t.position;
+        if (autoFrame && t.gameObject.GetComponent<BoxCollider>() is { } box)
+        {
+            var size = box.size * Vector3.Abs(t.lossyScale);
+            // Aim at the box's middle (its height above the origin, along world up), a little above.
+            pos = t.TransformPoint(box.center);
+            aim = size.Y * 0.25f;
+            chaseDistance = MathF.Max(distance, size.Z * 1.3f + 1.2f);
+            chaseHeight = MathF.Max(height, size.Y * 0.9f + 1f);
+        }
         var heading = HeadingOf(t);
         if (!placed)
         {
@@ -97,7 +113,7 @@ public sealed class VehiclePlayerCamera : Component
         if (!placed) smoothed = pos;
         placed = true;
 
-        var look = smoothed + new Vector3(0f, lookHeight, 0f);
+        var look = smoothed + new Vector3(0f, aim, 0f);
         Vector3 eye;
         if (mode == PlayerCameraMode.TopDown)
         {
@@ -107,7 +123,7 @@ public sealed class VehiclePlayerCamera : Component
             transform.rotation = MathUtil.LookRotation(look - eye, back);
             return;
         }
-        eye = smoothed - Direction(yaw) * distance + new Vector3(0f, height, 0f);
+        eye = smoothed - Direction(yaw) * chaseDistance + new Vector3(0f, chaseHeight, 0f);
         transform.position = eye;
         transform.rotation = MathUtil.LookRotation(look - eye, Vector3.UnitY);
     }

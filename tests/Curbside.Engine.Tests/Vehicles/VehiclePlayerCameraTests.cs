@@ -10,6 +10,7 @@ public sealed class VehiclePlayerCameraTests
     {
         using var f = new VehicleFixture();
         var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
+        cam.autoFrame = false;
         Assert.Same(cam, f.World.Vehicles.PlayerCamera);
         f.Seconds(0.1f);
         var car = f.Car.transform.position;
@@ -51,5 +52,17 @@ public sealed class VehiclePlayerCameraTests
         Assert.Equal(still, cam.transform.position);
         f.World.DestroyImmediate(cam.gameObject);
         Assert.Null(f.World.Vehicles.PlayerCamera);
+    }
+
+    [Fact]
+    public void Auto_framing_backs_off_for_a_big_vehicle()
+    {
+        using var f = new VehicleFixture();
+        var truck = f.AddCar("Truck", new Vector3(20f, 3f, 0f), new VehicleSpec { size = new Vector3(2.6f, 3f, 6f), mountHeight = -1f, wheelRadius = 0.8f, mass = 3000f });
+        var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
+        f.Seconds(1.5f);
+        var gap = truck.transform.position - cam.transform.position;
+        Assert.True(new Vector2(gap.X, gap.Z).Length() > 8f, "stays far enough back to see the whole truck");
+        Assert.True(gap.Y < -2.5f, "and above its roof");
     }
 }
