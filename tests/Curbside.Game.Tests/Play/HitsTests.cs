@@ -38,8 +38,10 @@ public class HitsTests
             car.CollisionEnded(play.Obstacles[0]);
         }
         Assert.False(play.GM.TimeToComplete_Text!.gameObject.activeSelf);
+        var resultMusic = play.Game.Object("LevelCompleteFailManager").GetComponent<Curbside.Engine.AudioSource>()!;
         play.Game.Seconds(1.5f);
         Assert.Equal(6, play.Game.Scene);
+        Assert.True(resultMusic.enabled);
         play.Game.Seconds(1f);
         Assert.Equal(8, play.Game.Scene);
     }
