@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Audio;
 using Curbside.Game.Cameras;
 using Curbside.Game.Courses;
 using Curbside.Game.Play;
@@ -37,16 +38,17 @@ public static class GameplayScene
         cameraObject.AddComponent<SmoothFollow>().enabled = false;
 
         var music = world.CreateObject("BackgroundMusic");
-        var musicSource = music.AddComponent<AudioSource>();
-        musicSource.loop = true;
-        musicSource.clip = Curbside.Game.Audio.GameSounds.GameplayMusic;
-        musicSource.playOnAwake = true;
+        var tune = music.AddComponent<AudioSource>();
+        tune.clip = GameSounds.GameplayMusic;
+        tune.loop = true;
+        tune.playOnAwake = true;
+        tune.volume = 0.6f;
         var musicHandler = world.CreateObject("BackgroundMusicHandler");
         musicHandler.AddComponent<AudioSource>().loop = true;
 
         var controller = world.CreateObject("Game_Manager");
         var horn = controller.AddComponent<AudioSource>();
-        horn.clip = HornClip();
+        horn.clip = GameSounds.Horn;
         var gm = controller.AddComponent<Game_Manager>();
         gm.LevelPos = levelPos;
         gm.Levels = new ObjectTemplate?[CourseLibrary.Count];
@@ -80,18 +82,4 @@ public static class GameplayScene
 
     private static Material Ground(string name, string a, string b, int seed)
         => new(name, Color.white) { mainTexture = PlayArt.Ground(name, Color.Hex(a), Color.Hex(b), seed), mainTextureScale = new Vector2(80, 80) };
-
-    /// <summary>A two-tone car horn, a second and a half long.</summary>
-    private static AudioClip HornClip()
-    {
-        const int rate = 22050;
-        var samples = new float[rate * 3 / 2];
-        for (var k = 0; k < samples.Length; k++)
-        {
-            var t = k / (float)rate;
-            var env = MathF.Min(1f, t * 40f) * MathF.Min(1f, (samples.Length - k) / (rate * 0.05f));
-            samples[k] = env * 0.3f * (MathF.Sign(MathF.Sin(2f * MathF.PI * 420f * t)) * 0.5f + MathF.Sin(2f * MathF.PI * 500f * t) * 0.5f);
-        }
-        return new AudioClip("Horn", samples, rate);
-    }
 }
