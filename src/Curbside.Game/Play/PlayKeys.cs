@@ -23,7 +23,7 @@ public sealed class PlayKeys : Component
         if (input.GetKeyDown(Key.H) || input.GetGamepadButtonDown(GamepadButton.Y)) gm.HornPressed();
         if (input.GetKeyDown(Key.L) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) gm.HeadLightButtonPressed();
         if (input.GetKeyDown(Key.C) || input.GetGamepadButtonDown(GamepadButton.Back)) gm.switchCameraButtonPressed();
-        if (input.GetKeyDown(Key.M)) gm.SoundButtonPressed();
+        if (input.GetKeyDown(Key.N)) gm.SoundButtonPressed();
         if (input.GetKeyDown(Key.Q) || input.GetGamepadButtonDown(GamepadButton.LeftBumper)) gm.LeftIndicatorPressed();
         if (input.GetKeyDown(Key.E) || input.GetGamepadButtonDown(GamepadButton.RightBumper)) gm.RightIndicatorPressed();
         if (input.GetKeyDown(Key.Enter)) gm.EngineStartButtonClicked();

@@ -49,6 +49,8 @@ public static class GameplayScene
         var controller = world.CreateObject("Game_Manager");
         var horn = controller.AddComponent<AudioSource>();
         horn.clip = GameSounds.Horn;
+        // Held for as long as the horn routine lets it sound, however short the clip.
+        horn.loop = true;
         var gm = controller.AddComponent<Game_Manager>();
         gm.LevelPos = levelPos;
         gm.Levels = new ObjectTemplate?[CourseLibrary.Count];
