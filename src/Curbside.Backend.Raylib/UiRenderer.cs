@@ -71,6 +71,7 @@ internal sealed unsafe class UiRenderer
 
         UiRect rect = default;
         var hasRect = false;
+        var drawScale = scale;
         var childPush = pushDown;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -81,16 +82,18 @@ internal sealed unsafe class UiRenderer
                 if (UiLayout.ScreenRect(go, screenW, screenH) is not { } r) return;
                 rect = new UiRect(r.x, r.y + pushDown, r.width, r.height);
                 hasRect = true;
+                // Text, corners and lips shrink with a box that is popping in.
+                drawScale = scale * UiLayout.ElementScale(go);
             }
             switch (c)
             {
                 case EImage img:
                     var pressed = button != null && button.interactable && button.state == ButtonVisualState.Pressed;
-                    DrawImage(img, rect, scale, button, pressed);
+                    DrawImage(img, rect, drawScale, button, pressed);
                     if (pressed) childPush = pushDown + 3f * scale;
                     break;
-                case Slider s: DrawSlider(s, rect, scale); break;
-                case Label l: DrawLabel(l, rect, scale); break;
+                case Slider s: DrawSlider(s, rect, drawScale); break;
+                case Label l: DrawLabel(l, rect, drawScale); break;
             }
         }
         var t = go.transform;
