@@ -204,9 +204,21 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
-    public void Same_inputs_give_the_same_poses_bit_for_bit()
+    public void Same_inputs_give_the_same_poses_bit_for_bit_in_this_process_and_another()
     {
-        Assert.Equal(SimulationHash(), SimulationHash());
+        var here = SimulationHash();
+        Assert.Equal(here, SimulationHash());
+
+        // A second process hashes with other seeds, the way a default solver's pair tables would differ.
+        var dll = typeof(HashProgram).Assembly.Location;
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dll);
+        start.ArgumentList.Add("physics-hash");
+        using var child = System.Diagnostics.Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd().Trim();
+        child.WaitForExit();
+        Assert.Equal(0, child.ExitCode);
+        Assert.Equal(here.ToString("x16"), output);
     }
 
     /// <summary>A small pile-up: boxes dropped onto each other and a ramp, hashed from the raw float bits.</summary>
