@@ -18,6 +18,21 @@ public static class WindowShot
             cam.position = new System.Numerics.Vector3(3f, 4f, -10f);
             cam.LookAt(new System.Numerics.Vector3(8f, 0.5f, -1f));
         }
+        if (Environment.GetEnvironmentVariable("CURBSIDE_SHOT_SOUND") == "1")
+        {
+            // A looping tone, a music stream and a burst of overlapping one-shots, to hear the mixer.
+            static float[] Tone(float hz, float seconds) => Enumerable.Range(0, (int)(22050 * seconds)).Select(i => 0.4f * MathF.Sin(i * hz * MathF.Tau / 22050f)).ToArray();
+            var go = world.CreateObject("Sound");
+            var loop = go.AddComponent<AudioSource>();
+            loop.clip = new AudioClip("hum", Tone(220f, 0.5f));
+            loop.loop = true;
+            loop.Play();
+            var music = world.CreateObject("Music").AddComponent<AudioSource>();
+            music.clip = new AudioClip("music", Tone(330f, 2f), isMusic: true);
+            music.loop = true;
+            music.Play();
+            for (var i = 0; i < 3; i++) loop.PlayOneShot(new AudioClip("beep", Tone(880f, 0.2f)), 0.8f);
+        }
         host.RunFrames(30);
         world.Platform.CaptureScreenshot(path);
         host.Step();

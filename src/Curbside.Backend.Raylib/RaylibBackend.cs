@@ -87,8 +87,8 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (!open) return;
         if (RL.WindowShouldClose()) closeRequested = true;
-        if (RL.IsKeyPressed(KeyboardKey.F11)) SetFullscreen(!RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
-        else if (w.Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) SetFullscreen(w.Screen.fullScreen);
+        // The game may ask for full screen through its screen settings.
+        if (w.Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) SetFullscreen(w.Screen.fullScreen);
         UpdateScreen(w);
         InputReader.Read(w.Input, w.Screen.height);
     }
@@ -112,6 +112,12 @@ public sealed partial class RaylibBackend : IBackend
     public void Present(World w)
     {
         if (!open) return;
+        // F11 read from the frame's input, so a script's key reaches it as the keyboard's does.
+        if (w.Input.GetKeyDown(Key.F11))
+        {
+            SetFullscreen(!RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
+            UpdateScreen(w);
+        }
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         scan.Run(w);
