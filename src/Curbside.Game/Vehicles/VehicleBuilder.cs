@@ -60,6 +60,13 @@ public static class VehicleBuilder
         var lights = root.AddComponent<Light_C0ntroller>();
         k.BuildLamps(lights);
 
+        var framing = root.AddComponent<CameraFraming>();
+        // Back and up in step with the vehicle's size, measured from a family car's framing.
+        var scale = MathF.Pow(MathF.Max(0.9f, d.RoofHeight / 1.4f), 0.6f);
+        framing.distance = 6.5f * scale;
+        framing.height = 2.6f * scale;
+        framing.lookHeight = d.RoofHeight * 0.6f;
+
         root.AddComponent<Car_Manager>().slowDownFacctor = d.SlowDownFactor;
         return root;
     }

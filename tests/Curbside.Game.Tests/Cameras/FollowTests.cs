@@ -60,6 +60,30 @@ public class FollowTests
         Assert.True(Vector3.Dot(chase.transform.forward, aim) > 0.9999f);
     }
 
+    [Theory]
+    [InlineData(0f, 8f)]
+    [InlineData(0.5f, 13f)]
+    public void CarSmoothFollow_pulls_back_with_the_player_vehicles_speed(float multiplier, float settled)
+    {
+        using var w = new CameraWorld();
+        var player = w.World.CreateObject("Player");
+        var body = player.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        player.AddComponent<BoxCollider>();
+        w.World.Vehicles.PlayerVehicle = player.AddComponent<VehicleController>();
+        var chase = w.Add<CarSmoothFollow>();
+        // The camera follows another object: the speed is still the player vehicle's.
+        chase.target = w.Thing("Car", Vector3.Zero);
+        chase.distance = 8f;
+        chase.distanceMultiplier = multiplier;
+        chase.distanceSnapTime = 0.2f;
+        w.Frames();
+        body.velocity = new Vector3(6f, 0f, 8f);
+        w.Frames(60 * 3);
+        Assert.Equal(settled, chase.usedDistance, 1);
+    }
+
     [Fact]
     public void CarSmoothFollow_survives_a_pause_without_losing_its_smoothing()
     {

@@ -76,11 +76,14 @@ public class TemplateTests
         game.Frames(2);
         Assert.Equal(PracticeScene.Name, game.World.Scenes.activeScene.name);
         Assert.Equal("5Monster_truck01", game.World.Vehicles.PlayerVehicle!.name);
+        var truckView = game.World.Vehicles.PlayerCamera!.distance;
 
         game.World.Input.ScriptTap(Key.D2);
         game.Frames(3);
         Assert.Equal("2Bullet(v3)", game.World.Vehicles.PlayerVehicle!.name);
         Assert.Single(game.World.FindObjectsOfType<VehicleController>());
+        // The driving camera frames each vehicle to its size.
+        Assert.True(game.World.Vehicles.PlayerCamera!.distance < truckView - 2f);
         game.Seconds(2f);
         Assert.Equal(0, game.World.ExceptionCount);
     }
