@@ -64,10 +64,29 @@ public sealed class Menu_Manager : Component
         FindObjectOfType<AdsManager>()?.hideBanner2();
         if (world.Clock.Now < DateText.GateDate) moreGamesButton?.SetActive(false);
         Debug.Log(DateText.Format(world.Clock.Now));
+        TellControlsProblem();
     }
+
+    private void TellControlsProblem()
+    {
+        var store = ControlsStore.instance;
+        if (store?.pendingProblem is null) return;
+        var popup = Find("PopupCanvas")?.GetComponent<PopUpManager>();
+        if (popup is null) return;
+        store.pendingProblem = null;
+        popup.DisplayPopUp();
+        if (popup.popUpHeadingText != null) popup.popUpHeadingText.text = "Controls reset";
+        if (popup.popUpMessageText != null)
+            popup.popUpMessageText.text = "Your saved controls could not be read, so the default keys and buttons are back. You can change them under Settings.";
+    }
+
+    /// <summary>The settings panel's controls page (scene content; may be absent).</summary>
+    public ControlsPage? controlsPage;
 
     protected override void Update()
     {
+        // While the controls page waits for a key, Escape is its cancel, not the way out of the game.
+        if (controlsPage is { IsListening: true }) return;
         if (Input.GetKey(Key.Escape)) QuitPressed();
     }
 

@@ -101,7 +101,7 @@ public static class MainMenuScene
         anim.clip = AnimationClipKind.None;
         m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 150), m.setMusicVolume);
         m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 225), m.setSoundVolume);
-        ControlsPage.Build(world, ct, panel, new Vector2(0, 310));
+        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(0, 310));
         UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(0, -55), new Vector2(220, 64), m.SettingButtonPressed, Palette.Accent, 26f);
         root.SetActive(false);
         m.SettingsPanel = root;

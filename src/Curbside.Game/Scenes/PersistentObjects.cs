@@ -16,5 +16,6 @@ public static class PersistentObjects
         PopupObjects.CreatePopupCanvas(world);
         AdsObjects.Create(world);
         AudioObjects.Create(world);
+        Frontend.ControlsStore.Create(world);
     }
 }

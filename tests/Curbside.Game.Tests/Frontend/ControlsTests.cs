@@ -1,0 +1,134 @@
+using Curbside.Engine;
+using Curbside.Game.Frontend;
+
+namespace Curbside.Game.Tests.Frontend;
+
+public sealed class ControlsTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "curbside-controls-" + Guid.NewGuid().ToString("N"));
+    private string Prefs => Path.Combine(dir, "prefs.json");
+    private string ControlsFile => Path.Combine(dir, "controls.txt");
+
+    public ControlsTests() => Directory.CreateDirectory(dir);
+    public void Dispose() => Directory.Delete(dir, true);
+
+    /// <summary>The game on the main menu with its store (and so the controls file) in the test's folder.</summary>
+    private sealed class Menu : IDisposable
+    {
+        public readonly World World;
+        public readonly GameHost Host;
+        public readonly PadBackend Pad = new();
+
+        public Menu(string prefs)
+        {
+            World = new World(new WorldOptions { Prefs = PreferenceStore.Open(prefs, () => DateTime.Now), StartClock = new DateTime(2026, 12, 23, 10, 0, 0) });
+            Host = new GameHost(World, Pad);
+            CurbsideGame.Boot(World, 2);
+            Host.Step();
+            World.Prefs.SetInt("Day1Reward", 1);
+            Host.RunSeconds(0.5f);
+        }
+
+        public ControlsTable Table => World.Vehicles.controls;
+
+        public void Press(string name)
+        {
+            World.Ui.QueueClick((World.Find(name) ?? throw new Xunit.Sdk.XunitException("no " + name)).GetComponent<Button>()!);
+            Host.Step();
+            Host.Step();
+        }
+
+        public void Tap(Key key)
+        {
+            World.Input.ScriptTap(key);
+            Host.Step();
+            Host.Step();
+        }
+
+        public void OpenPage()
+        {
+            Press("SettingsBtn");
+            Press("OpenControls");
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    /// <summary>A headless backend whose gamepad holds the buttons the test names, written as a device would each frame.</summary>
+    private sealed class PadBackend : IBackend
+    {
+        private readonly HeadlessBackend inner = new();
+        public readonly HashSet<GamepadButton> held = new();
+        public bool CloseRequested => false;
+        public bool CanCapture => false;
+        public void Initialize(World world) => inner.Initialize(world);
+        public float NextFrameSeconds() => inner.NextFrameSeconds();
+        public void PollInput(World world)
+        {
+            foreach (var b in Enum.GetValues<GamepadButton>()) world.Input.SetGamepadButton(b, held.Contains(b));
+        }
+        public void Present(World world) => inner.Present(world);
+        public void Dispose() => inner.Dispose();
+    }
+
+    [Fact]
+    public void A_remapped_key_is_saved_in_its_own_file_and_comes_back_on_the_next_run()
+    {
+        using (var game = new Menu(Prefs))
+        {
+            game.OpenPage();
+            game.Press("KeyForThrottle");
+            Assert.True(game.World.FindObjectOfType<ControlsPage>()!.IsListening);
+            game.Tap(Key.I);
+            Assert.Equal([Key.I], game.Table.KeysFor(VehicleAction.Throttle));
+            Assert.Equal("I", game.World.Find("KeyForThrottle")!.GetComponentInChildren<Label>()!.text);
+
+            game.Press("PadForBrake");
+            game.Pad.held.Add(GamepadButton.Y);
+            game.Host.Step();
+            game.Pad.held.Clear();
+            game.Host.Step();
+            Assert.Equal([GamepadButton.Y], game.Table.ButtonsFor(VehicleAction.Brake));
+            Assert.DoesNotContain(game.World.Prefs.Keys, k => k.Contains("ontrol"));
+        }
+        Assert.Contains("key I Throttle", File.ReadAllText(ControlsFile));
+        using var again = new Menu(Prefs);
+        Assert.Equal(VehicleAction.Throttle, again.Table.ActionOf(Key.I));
+        Assert.Equal(VehicleAction.None, again.Table.ActionOf(Key.W));
+        Assert.Equal(VehicleAction.Brake, again.Table.ActionOf(GamepadButton.Y));
+        Assert.Null(again.World.Find("popUpCanvas"));
+    }
+
+    [Fact]
+    public void Escape_cancels_the_wait_without_opening_the_quit_panel_and_reset_brings_the_defaults_back()
+    {
+        using var game = new Menu(Prefs);
+        game.OpenPage();
+        game.Press("KeyForSteerLeft");
+        game.Tap(Key.Escape);
+        Assert.False(game.World.FindObjectOfType<ControlsPage>()!.IsListening);
+        Assert.Null(game.World.Find("QuitPanel"));
+        Assert.Equal([Key.A, Key.Left], game.Table.KeysFor(VehicleAction.SteerLeft));
+
+        game.Press("KeyForSteerLeft");
+        game.Tap(Key.J);
+        Assert.Equal([Key.J], game.Table.KeysFor(VehicleAction.SteerLeft));
+        game.Press("ResetControls");
+        Assert.Equal([Key.A, Key.Left], game.Table.KeysFor(VehicleAction.SteerLeft));
+        Assert.Equal(ControlsTable.CreateDefault().ToText(), File.ReadAllText(ControlsFile));
+    }
+
+    [Theory]
+    [InlineData("\u0000\u0001 not a table at all")]
+    [InlineData("key I Throttle\nkey Nope Brake\n")]
+    [InlineData("key I Flying\n")]
+    public void A_damaged_file_gives_the_defaults_with_a_message_and_is_kept_aside(string text)
+    {
+        File.WriteAllText(ControlsFile, text);
+        using var game = new Menu(Prefs);
+        Assert.Equal(ControlsTable.CreateDefault().ToText(), game.Table.ToText());
+        Assert.Equal("Controls reset", game.World.Find("popUpHeadingText")!.GetComponent<Label>()!.text);
+        Assert.Equal(text, File.ReadAllText(ControlsFile + ".damaged"));
+        Assert.False(File.Exists(ControlsFile));
+    }
+}
