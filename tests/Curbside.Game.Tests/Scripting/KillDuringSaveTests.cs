@@ -24,6 +24,7 @@ public sealed class KillDuringSaveTests : IDisposable
         File.WriteAllText(script, sb.ToString());
         var rng = new Random(12345);
         var lastSeen = 0;
+        var lastNote = "";
         for (var round = 0; round < 12; round++)
         {
             using var p = Process.Start(new ProcessStartInfo(GameExecutable)
@@ -44,9 +45,12 @@ public sealed class KillDuringSaveTests : IDisposable
             // Each save holds a whole pair: the coins and the note written just before or after them.
             var cash = store.GetInt("Cash");
             var note = store.GetString("note");
-            Assert.True(note == "line " + cash || note == "line " + (cash - 1) || store.GetInt("settingsDone1209") == 20000 && note == "", $"cash {cash}, note {note}");
+            // A round's first save (coins 1) still holds the note the round before left behind.
+            Assert.True(note == "line " + cash || note == "line " + (cash - 1) || cash == 1 && note == lastNote
+                || store.GetInt("settingsDone1209") == 20000 && note == "", $"cash {cash}, note {note}");
             Assert.Equal(20000, store.GetInt("settingsDone1209"));
             lastSeen = cash;
+            lastNote = note;
         }
         Assert.True(lastSeen > 0, "no save was ever completed before a kill");
     }
