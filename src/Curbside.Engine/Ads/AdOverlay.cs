@@ -38,6 +38,8 @@ public sealed class AdOverlay : Component
         public bool rewarded;
         public float savedScale;
         public bool savedPause, paused;
+        public int shownSeconds = -1;
+        public bool shownRewarded;
     }
 
     /// <summary>True while an interstitial or rewarded video covers the screen.</summary>
@@ -288,16 +290,22 @@ public sealed class AdOverlay : Component
                 s.onReward?.Invoke();
                 if (current != s) return;
             }
-            countdown.text = s.rewarded ? "Reward earned!" : $"Reward in {secondsLeft} s";
-            closeCaption.text = s.rewarded ? "Close" : "Skip";
+            // Texts change once a second at most, so a showing advert does not make garbage every frame.
+            if (s.shownSeconds != secondsLeft || s.shownRewarded != s.rewarded)
+            {
+                countdown.text = s.rewarded ? "Reward earned!" : $"Reward in {secondsLeft} s";
+                closeCaption.text = s.rewarded ? "Close" : "Skip";
+            }
             close.gameObject.SetActive(true);
         }
         else
         {
-            countdown.text = s.elapsed >= s.length ? "" : $"Close in {secondsLeft}";
+            if (s.shownSeconds != secondsLeft) countdown.text = s.elapsed >= s.length ? "" : $"Close in {secondsLeft}";
             closeCaption.text = "Close";
             close.gameObject.SetActive(s.elapsed >= s.length);
         }
+        s.shownSeconds = secondsLeft;
+        s.shownRewarded = s.rewarded;
         if (!settings.Interactive && s.elapsed >= s.length) End(ShowResult.Finished);
     }
 

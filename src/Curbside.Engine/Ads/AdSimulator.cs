@@ -73,9 +73,13 @@ public sealed class AdSimulator
         if (timers.Count > 0)
         {
             // Actions scheduled by due actions wait for a later tick, in the order they were asked for.
+            var kept = 0;
             for (var i = 0; i < timers.Count; i++)
+            {
                 if (timers[i].due <= clock + 1e-9) dueNow.Add(timers[i]);
-            timers.RemoveAll(t => t.due <= clock + 1e-9);
+                else timers[kept++] = timers[i];
+            }
+            timers.RemoveRange(kept, timers.Count - kept);
             foreach (var t in dueNow) Guard(t.action);
             dueNow.Clear();
         }
