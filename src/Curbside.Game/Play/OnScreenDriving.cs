@@ -3,8 +3,8 @@ using Curbside.Engine;
 
 namespace Curbside.Game.Play;
 
-/// <summary>The touch driving layer: steering buttons or the steering wheel, and the pedals, read as steer and throttle
-/// values for the vehicle controller to read; keyboard and gamepad drive it directly.</summary>
+/// <summary>The touch driving layer: hands the held steering buttons and pedals, and drags of the steering wheel,
+/// to the vehicle controller's on-screen inputs. The wheel shows only under the steering-wheel control type.</summary>
 public sealed class OnScreenDriving : Component
 {
     public HoldButton? LeftButton;
@@ -13,54 +13,38 @@ public sealed class OnScreenDriving : Component
     public HoldButton? BrakePedal;
     public GameObject? Steering;
 
-    /// <summary>Steering wheel turn in degrees, ±WheelLock; it springs back when let go.</summary>
-    public float wheelAngle;
-    public const float WheelLock = 120f;
-
-    /// <summary>−1 full left … 1 full right.</summary>
-    public float steer { get; private set; }
-
-    /// <summary>0 … 1.</summary>
-    public float throttle { get; private set; }
-
-    private bool dragging;
-    private float lastPointerAngle;
-
     protected override void Update()
     {
-        var type = world.Vehicles.controlType;
-        var s = 0f;
-        if (type == ControlType.SteeringWheel && Steering != null && Steering.activeInHierarchy) s = WheelSteer();
-        else
-        {
-            if (LeftButton is { held: true }) s -= 1f;
-            if (RightButton is { held: true }) s += 1f;
-        }
-        steer = s;
-        throttle = Accelerate is { held: true } ? 1f : 0f;
+        var v = world.Vehicles;
+        var touch = v.touch;
+        touch.leftPressed = LeftButton is { held: true };
+        touch.rightPressed = RightButton is { held: true };
+        touch.acceleratePressed = Accelerate is { held: true };
+        touch.brakePressed = BrakePedal is { held: true };
+        if (Steering is null) return;
+        Steering.SetActive(v.controlType == ControlType.SteeringWheel);
+        if (Steering.activeSelf) DriveWheel(v.wheel);
+        else v.wheel.EndDrag();
     }
 
-    private float WheelSteer()
+    private void DriveWheel(SteeringWheelControl wheel)
     {
-        var rect = UiLayout.ScreenRect(Steering!, world.Screen.width, world.Screen.height);
-        var input = world.Input;
-        if (rect is { } r)
-        {
-            var centre = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
-            var p = new Vector2(input.mousePosition.X, world.Screen.height - input.mousePosition.Y);
-            var angle = MathF.Atan2(p.Y - centre.Y, p.X - centre.X) * MathUtil.Rad2Deg;
-            if (input.GetMouseButtonDown(0) && r.Contains(p.X, p.Y)) { dragging = true; lastPointerAngle = angle; }
-            if (dragging && input.GetMouseButton(0))
-            {
-                var delta = angle - lastPointerAngle;
-                if (delta > 180f) delta -= 360f;
-                if (delta < -180f) delta += 360f;
-                wheelAngle = Math.Clamp(wheelAngle + delta, -WheelLock, WheelLock);
-                lastPointerAngle = angle;
-            }
-            else dragging = false;
-        }
-        if (!dragging) wheelAngle = MathUtil.MoveTowards(wheelAngle, 0f, 360f * Time.unscaledDeltaTime);
-        return wheelAngle / WheelLock;
+        var w = world.Screen.width;
+        var h = world.Screen.height;
+        var rect = UiLayout.ScreenRect(Steering!, w, h);
+        if (rect is not { } r) return;
+        var input = Input;
+        var scale = UiLayout.CanvasScale(Steering!, w, h);
+        // The interface works in y-down screen pixels; the wheel wants canvas units.
+        var px = input.mousePosition.X;
+        var py = h - input.mousePosition.Y;
+        var pointer = new Vector2(px, py) / scale;
+        // Only a press that lands on the wheel itself, not on an overlay above it, takes hold of it.
+        if (input.GetMouseButtonDown(0) && r.Contains(px, py) && world.Ui.TopAt(px, py) == Steering)
+            wheel.BeginDrag(pointer, new Vector2(r.x + r.width / 2f, r.y + r.height / 2f) / scale);
+        else if (wheel.dragging && input.GetMouseButton(0)) wheel.Drag(pointer);
+        else wheel.EndDrag();
     }
+
+    protected override void OnDisable() => world.Vehicles.ReleaseControls();
 }

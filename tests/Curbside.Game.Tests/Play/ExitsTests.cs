@@ -64,7 +64,7 @@ public class ExitsTests
         Assert.Equal(0f, play.World.Time.timeScale);
         Tap(Key.Escape);
         Assert.Equal(1f, play.World.Time.timeScale);
-        Tap(Key.Q);
+        Tap(Key.Z);
         Assert.True(play.GM.IsLeftIndicatoroff);
         Tap(Key.C);
         Assert.True(play.GM.changeCamera);

@@ -6,12 +6,13 @@ namespace Curbside.Game.Tests.Support;
 /// <summary>The real game in a headless host with an in-memory store and a settable clock; dispose it at the end.</summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(int startScene = 0, DateTime? clock = null, Action<PreferenceStore>? seedPrefs = null, int seed = 1)
+    /// <param name="backend">A headless backend of the test's own (to feed pointer input each frame); the plain one by default.</param>
+    public TestGame(int startScene = 0, DateTime? clock = null, Action<PreferenceStore>? seedPrefs = null, int seed = 1, IBackend? backend = null)
     {
         var prefs = PreferenceStore.InMemory();
         seedPrefs?.Invoke(prefs);
         World = new World(new WorldOptions { Prefs = prefs, StartClock = clock ?? new DateTime(2026, 12, 23, 10, 0, 0), Seed = seed });
-        Host = new GameHost(World, new HeadlessBackend());
+        Host = new GameHost(World, backend ?? new HeadlessBackend());
         CurbsideGame.Boot(World, startScene);
         Host.Step();
     }
