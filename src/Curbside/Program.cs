@@ -116,6 +116,17 @@ public static class Program
         });
         using var host = new GameHost(world, backend);
         using var cancel = new CancelOnSignal(world);
+        if (cmd.Verbose)
+        {
+            // Process start to the first presented frame, for the start-up figure in docs/performance.md.
+            host.FirstFramePresented += () =>
+            {
+                var ms = ProcessAge.Milliseconds();
+                stderr.WriteLine(ms is { } age
+                    ? $"curbside: first frame presented {age:F0} ms after the process started"
+                    : "curbside: first frame presented (process age unknown on this system)");
+            };
+        }
         CurbsideGame.Boot(world, startScene);
         if (cmd.Drive is { } drive) PracticeScene.Open(world, drive);
 

@@ -4,6 +4,10 @@ namespace Curbside.Engine;
 public sealed class GameHost : IDisposable
 {
     private bool disposed;
+    private bool presentedOnce;
+
+    /// <summary>Raised once, after the backend presented the first frame (start-up measurements listen).</summary>
+    public event Action? FirstFramePresented;
 
     public GameHost(World world, IBackend backend)
     {
@@ -31,6 +35,11 @@ public sealed class GameHost : IDisposable
         World.Input.EndWrite();
         World.Tick(realSeconds);
         Backend.Present(World);
+        if (!presentedOnce)
+        {
+            presentedOnce = true;
+            FirstFramePresented?.Invoke();
+        }
     }
 
     public void RunFrames(int count)
