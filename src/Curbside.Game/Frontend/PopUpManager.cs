@@ -40,27 +40,6 @@ public sealed class PopUpManager : Component
         if (instance == this) instance = null;
     }
 
-    protected override void Update()
-    {
-        // Keyboard and gamepad answer the popup too: confirm takes the first choice, back the last.
-        if (popUpCanvas is not { activeSelf: true }) return;
-        if (Input.GetKeyDown(Key.Enter) || Input.GetGamepadButtonDown(GamepadButton.A)) { KeysUsedFrame = Time.frameCount; Press(okButton, appQuitYesButton, rateYesButton); }
-        else if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.B)) { KeysUsedFrame = Time.frameCount; Press(okButton, appQuitNoButton, rateLaterButton); }
-    }
-
-    /// <summary>The frame on which the popup last answered a key, so screens under it leave that key alone.</summary>
-    internal int KeysUsedFrame { get; private set; } = -1;
-
-    private static void Press(params Image?[] candidates)
-    {
-        foreach (var c in candidates)
-        {
-            if (c is null || !c.gameObject.activeInHierarchy) continue;
-            c.GetComponent<Button>()?.Click();
-            return;
-        }
-    }
-
     /// <summary>Message mode: only OK shows; the caller writes the heading and message afterwards.</summary>
     public void DisplayPopUp()
     {

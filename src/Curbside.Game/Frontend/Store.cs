@@ -35,21 +35,6 @@ public sealed class Store : Component
         if (instance == this) instance = null;
     }
 
-    protected override void Update()
-    {
-        if (PopupCanvas is not { activeSelf: true }) return;
-        // The message popup sits above the store; while it shows, the keys are its.
-        if (PopUpManager.instance?.popUpCanvas is { activeSelf: true }) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.B))
-        {
-            KeysUsedFrame = Time.frameCount;
-            HideStorePopup();
-        }
-    }
-
-    /// <summary>The frame on which the store last answered a key, so screens under it leave that key alone.</summary>
-    internal int KeysUsedFrame { get; private set; } = -1;
-
     public void ShowStorePopup()
     {
         Sound?.QuitORSettingsSound();

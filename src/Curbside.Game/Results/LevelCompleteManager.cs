@@ -76,18 +76,6 @@ public sealed class LevelCompleteManager : Component
         }
     }
 
-    protected override void Update()
-    {
-        // Keys for a desktop player: Enter goes on, Escape asks to quit or takes the question back.
-        if (ResultScreen.PopupOpen(world)) return;
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            if (QuitPanel is { activeSelf: true }) NoButtonPressed();
-            else QuitButtonPressed();
-        }
-        else if (Input.GetKeyDown(Key.Enter) && QuitPanel is not { activeSelf: true }) Next();
-    }
-
     protected override void LateUpdate()
     {
         if (TotalCoins != null) TotalCoins.text = PlayerPrefs.GetInt(ProgressKeys.Cash).ToString();

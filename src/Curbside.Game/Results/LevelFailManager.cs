@@ -85,14 +85,6 @@ public sealed class LevelFailManager : Component
             shouldIncrement = true;
             delay = 4f;
         }
-
-        if (ResultScreen.PopupOpen(world)) return;
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            if (QuitPanel is { activeSelf: true }) NoButtonPressed();
-            else QuitButtonPressed();
-        }
-        else if (Input.GetKeyDown(Key.Enter) && QuitPanel is not { activeSelf: true }) ReplayPressed();
     }
 
     protected override void LateUpdate()

@@ -18,7 +18,7 @@ public static class LevelCompleteScene
 
         ResultSceneLayout.RowButton(p, "MenuPressed", Icons.Home, "MENU", -270, Palette.Info, m.MenuPressed, 220f);
         ResultSceneLayout.RowButton(p, "ReplayPressed", Icons.Replay, "REPLAY", 0, Palette.Accent, m.ReplayPressed, 240f);
-        ResultSceneLayout.RowButton(p, "Next", Icons.Next, "NEXT", 280, Palette.Go, m.Next, 260f);
+        ResultSceneLayout.RowButton(p, "Next", Icons.Next, "NEXT", 280, Palette.Go, m.Next, 260f).isDefault = true;
 
         var x2 = UiFactory.IconButton(p.CoinsContainer.transform, "X2Button", Icons.Video, "DOUBLE  x2", UiFactory.Bottom, new Vector2(0, -34),
             new Vector2(300, 60), m.multiplyCoinsButtonPressed, Palette.Purple, TypeScale.Body);

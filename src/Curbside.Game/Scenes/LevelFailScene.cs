@@ -17,7 +17,7 @@ public static class LevelFailScene
         var m = world.CreateObject("LevelFailManager").AddComponent<LevelFailManager>();
 
         ResultSceneLayout.RowButton(p, "MenuPressed", Icons.Home, "MENU", -280, Palette.Info, m.MenuPressed, 220f);
-        ResultSceneLayout.RowButton(p, "ReplayPressed", Icons.Replay, "RETRY", 0, Palette.Go, m.ReplayPressed, 260f);
+        ResultSceneLayout.RowButton(p, "ReplayPressed", Icons.Replay, "RETRY", 0, Palette.Go, m.ReplayPressed, 260f).isDefault = true;
         ResultSceneLayout.RowButton(p, "morePressed", Icons.Games, "MORE", 280, Palette.Purple, m.morePressed, 220f);
 
         UiFactory.Label(p.CoinsContainer.transform, "Hint", "Every try earns coins. Keep going!", UiFactory.Bottom, new Vector2(0, -36),

@@ -41,6 +41,10 @@ public static class PopupObjects
         m.rateYesButton = ButtonImage(UiFactory.IconButton(w, "rateYesButton", Icons.Star, "RATE", UiFactory.Bottom, bottom + new Vector2(-205, 0), bw, m.RatingYesPressed, Palette.Go));
         m.rateLaterButton = ButtonImage(UiFactory.IconButton(w, "rateLaterButton", Icons.Clock, "LATER", UiFactory.Bottom, bottom, bw, m.OKPressed, Palette.Info));
         m.rateNeverButton = ButtonImage(UiFactory.IconButton(w, "rateNeverButton", Icons.Close, "NEVER", UiFactory.Bottom, bottom + new Vector2(205, 0), bw, m.RatingNeverPressed, Palette.Locked));
+        // Enter and Escape answer the popup: OK either way, and the cautious choice of the other modes on Escape.
+        Keys(m.okButton, isDefault: true, isCancel: true);
+        Keys(m.appQuitNoButton, isCancel: true);
+        Keys(m.rateLaterButton, isCancel: true);
         popup.Root.SetActive(false);
     }
 
@@ -71,9 +75,19 @@ public static class PopupObjects
 
         UiFactory.IconButton(w, "watchVideo", Icons.Video, "WATCH  +100", UiFactory.Bottom, new Vector2(0, -60), new Vector2(340, 76), store.watchVideo, Palette.Go);
 
+        Keys(w.Find("watchVideo")?.gameObject.GetComponent<Image>(), isDefault: true);
+        Keys(w.Find("HideStorePopup")?.gameObject.GetComponent<Image>(), isCancel: true);
         store.PopupCanvas = popup.Root;
         popup.Root.SetActive(false);
     }
 
     private static Image ButtonImage(Button b) => b.GetComponent<Image>()!;
+
+    private static void Keys(Image? buttonImage, bool isDefault = false, bool isCancel = false)
+    {
+        var b = buttonImage?.GetComponent<Button>();
+        if (b is null) return;
+        b.isDefault = isDefault;
+        b.isCancel = isCancel;
+    }
 }

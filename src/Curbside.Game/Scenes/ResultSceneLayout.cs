@@ -54,6 +54,8 @@ internal static class ResultSceneLayout
 
         // Bottom left: the top-left corner belongs to the banner advert.
         p.Quit = UiFactory.RoundButton(t, "Quit", Icons.Power, UiFactory.BottomLeft, new Vector2(64, -64), 76f, null, Palette.Stop).gameObject;
+        // Escape on the screen asks to quit; inside the question it takes it back.
+        p.Quit.GetComponent<Button>()!.isCancel = true;
         UiFactory.Entrance(p.Quit, AnimationClipKind.SlideFromBottom, 0.35f, 200f);
 
         p.CoinsPanel = UiFactory.CoinCounter(t, "CoinsPanel", UiFactory.TopRight, new Vector2(-162, 62), out p.TotalCoins,
@@ -113,6 +115,7 @@ internal static class ResultSceneLayout
         UiFactory.Message(w, "Message", "Leaving already? Your coins are saved.", new Vector2(0, -10), new Vector2(540, 90));
         p.YesButton = UiFactory.IconButton(w, yesName, Icons.Power, "QUIT", UiFactory.Bottom, new Vector2(-130, -58), new Vector2(210, 72), null, Palette.Stop).gameObject;
         p.NoButton = UiFactory.IconButton(w, noName, Icons.Close, "STAY", UiFactory.Bottom, new Vector2(130, -58), new Vector2(210, 72), null, Palette.Go).gameObject;
+        p.NoButton.GetComponent<Button>()!.isCancel = true;
         p.QuitPanel = popup.Root;
     }
 

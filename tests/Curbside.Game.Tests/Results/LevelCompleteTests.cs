@@ -186,4 +186,30 @@ public class LevelCompleteTests
         game.Press("HideStorePopup");
         Assert.Null(game.World.Find("StorePopup"));
     }
+
+    [Fact]
+    public void Keys_answer_the_popup_first_then_the_screen()
+    {
+        using var game = new TestGame(startScene: 7);
+        game.Prefs.SetInt("level", 4);
+        game.Seconds(0.5f);
+        void Tap(Key key)
+        {
+            game.World.Input.ScriptTap(key);
+            game.Frames(3);
+        }
+        Assert.NotNull(game.World.Find("rateLaterButton"));
+        Tap(Key.Escape);
+        Assert.Null(game.World.Find("popUpCanvas"));
+        Assert.Null(game.World.Find("QuitPanel"));
+        Tap(Key.Escape);
+        Assert.NotNull(game.World.Find("QuitPanel"));
+        // The quit button also shows an interstitial, which takes the keys while it is up.
+        game.Seconds(1f);
+        Tap(Key.Escape);
+        Assert.Null(game.World.Find("QuitPanel"));
+        Tap(Key.Enter);
+        Assert.Equal(5, game.Scene);
+        Assert.Equal(5, game.Prefs.GetInt("level"));
+    }
 }
