@@ -406,6 +406,8 @@ public sealed partial class World
         for (var i = 0; i < objects.Count; i++)
             if (!objects[i].IsDestroyed && objects[i].transform.parent is null) DestroyObject(objects[i]);
         Compact();
+        // The physics library keeps unmanaged buffers: give them back rather than wait for nothing.
+        Physics.Dispose();
     }
 
     /// <summary>What a component hook throws is logged, never allowed to stop the frame.</summary>

@@ -32,14 +32,14 @@ public sealed partial class PhysicsWorld
     /// <summary>The shape stays; a new trigger ends its contacts now, and a body's mass forgets or regains it.</summary>
     internal void OnTriggerChanged(Collider c)
     {
-        if (c.physicsHandle is not ColliderEntry ce) return;
+        if (disposed || c.physicsHandle is not ColliderEntry ce) return;
         if (c.isTrigger) EndContactsOf(ce);
         UpdateMass(ce.body);
     }
 
     internal void OnBodyChanged(Rigidbody rb)
     {
-        if (rb.physicsHandle is not BodyEntry e) return;
+        if (disposed || rb.physicsHandle is not BodyEntry e) return;
         var type = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (e.body.MotionType != type)
         {
@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Applies the components' comings and goings to the simulation; cheap when nothing changed.</summary>
     internal void Flush()
     {
-        if (!dirty) return;
+        if (!dirty || disposed) return;
         dirty = false;
         for (var i = 0; i < pendingBodies.Count; i++)
         {

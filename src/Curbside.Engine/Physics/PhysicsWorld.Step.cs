@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     /// <param name="dt">Seconds of game time; the frame loop passes the fixed step.</param>
     internal void Step(float dt)
     {
+        if (disposed) return;
         Flush();
         if (!(dt > 0f) || float.IsInfinity(dt)) return;
         if (gravity != appliedGravity)

@@ -68,11 +68,31 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of physics steps run so far.</summary>
     public long stepCount { get; private set; }
 
+    private bool disposed;
+
+    /// <summary>Frees the simulation's memory at host shutdown; afterwards steps, casts and body changes do nothing.</summary>
+    internal void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        // Nothing may reach into freed buffers: components fall back to their stored values.
+        foreach (var e in bodies)
+        {
+            if (e.owner != null) e.owner.physicsHandle = null;
+            foreach (var ce in e.colliders) ce.collider.physicsHandle = null;
+        }
+        foreach (var ce in staticColliders) ce.collider.physicsHandle = null;
+        bodies.Clear();
+        staticColliders.Clear();
+        jitter.Dispose();
+    }
+
     /// <summary>The nearest solid collider along a ray, ignoring triggers and the colliders of <paramref name="ignore"/>.</summary>
     /// <param name="direction">Need not be normalised; distances are in metres along it.</param>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null)
     {
         hit = default;
+        if (disposed) return false;
         Flush();
         var len = direction.Length();
         if (len < 1e-9f || !(maxDistance > 0f)) return false;

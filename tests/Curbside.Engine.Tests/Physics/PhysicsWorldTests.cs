@@ -118,11 +118,14 @@ public sealed class PhysicsWorldTests
         Assert.True(free.transform.position.X - slow.transform.position.X > 5f);
     }
 
-    [Fact]
-    public void Platform_moved_by_its_transform_carries_the_body_resting_on_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Platform_moved_by_its_transform_carries_the_body_resting_on_it(bool kinematicBody)
     {
         using var f = new PhysicsFixture();
         var lift = f.Box("Lift", new Vector3(0f, 0f, 0f), new Vector3(4f, 0.5f, 4f));
+        if (kinematicBody) lift.AddComponent<Rigidbody>().isKinematic = true;
         var rb = f.Body("Crate", new Vector3(0f, 0.75f, 0f), Vector3.One);
         f.Steps(30);
         var start = rb.transform.position;
