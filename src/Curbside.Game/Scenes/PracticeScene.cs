@@ -84,7 +84,7 @@ public static class PracticeScene
         {
             mainTexture = Texture.Generate("PracticeGrid", 64, 64, (x, y) =>
                 x < 2 || y < 2 ? Color.Hex("#F2F2EC") : ((x / 32 + y / 32) % 2 == 0 ? Color.Hex("#9AA3A8") : Color.Hex("#8C959B"))),
-            mainTextureScale = new Vector2(60f, 60f),
+            mainTextureScale = new Vector2(250f, 250f),
         };
         public readonly Material Crate = new("Crate", Color.Hex("#C8893E"));
         public readonly Material Block = new("Block", Color.Hex("#5E6B7D"));
@@ -95,7 +95,7 @@ public static class PracticeScene
     private static void Ground(World world, Materials m)
     {
         var ground = world.CreateObject("Ground");
-        ground.transform.localScale = new Vector3(480f, 1f, 480f);
+        ground.transform.localScale = new Vector3(2000f, 1f, 2000f);
         var r = ground.AddComponent<MeshRenderer>();
         r.mesh = Mesh.Plane;
         r.sharedMaterial = m.Ground;
