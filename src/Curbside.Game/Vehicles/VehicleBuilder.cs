@@ -167,6 +167,15 @@ public static class VehicleBuilder
             foreach (var (side, name) in new[] { (-1f, "HandleL"), (1f, "HandleR") })
                 Part(name, Mesh.Cube, chrome, new Vector3(side * (halfW + 0.005f), waist - 0.1f, d.CabinOffset + 0.2f), new Vector3(0.02f, 0.04f, 0.2f));
 
+            if (d.Style is not VehicleStyle.MonsterTruck)
+            {
+                // Dark wheel wells on the flanks; the tyres stand just proud of them.
+                foreach (var sx in new[] { -1f, 1f })
+                foreach (var sz in new[] { -1f, 1f })
+                    Part("WheelArch", Mesh.Cylinder, trim, new Vector3(sx * (halfW + 0.004f), d.WheelRadius, sz * d.Wheelbase / 2f),
+                        new Vector3(d.WheelRadius * 2.3f, 0.01f, d.WheelRadius * 2.3f), MathUtil.Euler(0f, 0f, 90f));
+            }
+
             switch (d.Style)
             {
                 case VehicleStyle.CityCar: CityExtras(); break;

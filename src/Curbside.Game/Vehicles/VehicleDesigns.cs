@@ -17,7 +17,7 @@ public static class VehicleDesigns
         Paint = Color.Hex("#2EC4A6"), Accent = Color.Hex("#F4F1E8"),
         Length = 3.5f, Width = 1.66f, BodyHeight = 0.62f, Clearance = 0.2f,
         CabinLength = 2.2f, RoofLength = 1.7f, CabinHeight = 0.72f, CabinOffset = -0.25f,
-        WheelRadius = 0.3f, WheelWidth = 0.2f, Wheelbase = 2.35f, Track = 1.42f,
+        WheelRadius = 0.3f, WheelWidth = 0.2f, Wheelbase = 2.35f, Track = 1.52f,
     };
 
     /// <summary>A light, quick wedge: low and narrow, eager but twitchy.</summary>
@@ -29,7 +29,7 @@ public static class VehicleDesigns
         Paint = Color.Hex("#F2F3F5"), Accent = Color.Hex("#E5322D"), Rim = Color.Hex("#2A2D33"),
         Length = 4.0f, Width = 1.72f, BodyHeight = 0.46f, Clearance = 0.14f,
         CabinLength = 1.9f, RoofLength = 0.95f, CabinHeight = 0.5f, CabinOffset = -0.1f,
-        WheelRadius = 0.31f, WheelWidth = 0.24f, Wheelbase = 2.45f, Track = 1.5f,
+        WheelRadius = 0.31f, WheelWidth = 0.24f, Wheelbase = 2.45f, Track = 1.56f,
     };
 
     /// <summary>A family saloon: long three-box body, heavy and steady.</summary>
@@ -41,7 +41,7 @@ public static class VehicleDesigns
         Paint = Color.Hex("#2F6BD8"), Accent = Color.Hex("#D9DEE6"),
         Length = 4.6f, Width = 1.82f, BodyHeight = 0.6f, Clearance = 0.18f,
         CabinLength = 2.6f, RoofLength = 1.75f, CabinHeight = 0.62f, CabinOffset = -0.15f,
-        WheelRadius = 0.33f, WheelWidth = 0.23f, Wheelbase = 2.8f, Track = 1.56f,
+        WheelRadius = 0.33f, WheelWidth = 0.23f, Wheelbase = 2.8f, Track = 1.64f,
     };
 
     /// <summary>A wide, low sports car: fastest on the straight, grippy.</summary>
@@ -53,7 +53,7 @@ public static class VehicleDesigns
         Paint = Color.Hex("#FF6414"), Accent = Color.Hex("#FFD23F"), Rim = Color.Hex("#1E1F22"),
         Length = 4.45f, Width = 1.98f, BodyHeight = 0.5f, Clearance = 0.12f,
         CabinLength = 2.0f, RoofLength = 1.05f, CabinHeight = 0.5f, CabinOffset = -0.3f,
-        WheelRadius = 0.34f, WheelWidth = 0.3f, Wheelbase = 2.65f, Track = 1.68f,
+        WheelRadius = 0.34f, WheelWidth = 0.3f, Wheelbase = 2.65f, Track = 1.76f,
     };
 
     /// <summary>A monster truck: huge wheels, high body, heavy and slow to turn.</summary>
