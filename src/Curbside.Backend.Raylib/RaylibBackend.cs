@@ -24,6 +24,8 @@ public sealed partial class RaylibBackend : IBackend
     private float shakeLeft;
     private int shakeSeed;
 
+    private const string NoDisplay = "there is no display to open the window on; run with --headless, or under xvfb-run -a";
+
     public RaylibBackend() : this(new RaylibOptions()) { }
 
     public RaylibBackend(RaylibOptions options) => this.options = options;
@@ -54,10 +56,12 @@ public sealed partial class RaylibBackend : IBackend
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        // raylib does not survive a window that fails to open, so a missing display is caught first.
+        if (!DisplayProbe.CanOpenWindow()) throw new WindowUnavailableException(NoDisplay);
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())
-            throw new WindowUnavailableException("The window could not open (no display?). Run with --headless, or under xvfb-run.");
+            throw new WindowUnavailableException(NoDisplay);
         open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);

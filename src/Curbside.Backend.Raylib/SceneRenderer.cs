@@ -160,7 +160,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < used.Count; i++)
         {
             var g = used[i];
-            if (g.Count >= InstanceThreshold)
+            // A driver that cannot build the instanced shader still gets every copy, one call each.
+            if (g.Count >= InstanceThreshold && instanced.Compiled)
             {
                 instanced.SetMaterial(g.Material, MaterialTexture(g.Material));
                 fixed (Matrix4x4* p = g.Transforms) RL.DrawMeshInstanced(g.Mesh.Mesh, instanced.Material, p, g.Count);

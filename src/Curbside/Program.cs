@@ -114,7 +114,14 @@ public static class Program
             Width = cmd.Width, Height = cmd.Height, Fullscreen = cmd.Fullscreen, Uncapped = cmd.Uncapped,
             SettingsDirectory = Path.GetDirectoryName(Path.GetFullPath(prefsPath)),
         });
-        using var host = new GameHost(world, backend);
+        GameHost opened;
+        try { opened = new GameHost(world, backend); }
+        catch (WindowUnavailableException e)
+        {
+            stderr.WriteLine($"curbside: {e.Message}");
+            return 1;
+        }
+        using var host = opened;
         using var cancel = new CancelOnSignal(world);
         if (cmd.Verbose)
         {

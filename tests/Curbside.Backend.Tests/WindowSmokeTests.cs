@@ -49,6 +49,22 @@ public class WindowSmokeTests
         }
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(":987")]
+    public void Without_a_display_the_window_refuses_with_a_clear_error_instead_of_crashing(string display)
+    {
+        // Same class as the window check, so the two never run at once while the variable is changed.
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        try
+        {
+            var e = Assert.Throws<WindowUnavailableException>(() => new GameHost(new World(), new RaylibBackend()));
+            Assert.Contains("--headless", e.Message);
+        }
+        finally { Environment.SetEnvironmentVariable("DISPLAY", saved); }
+    }
+
     /// <summary>Not blank: many colours, blue sky at the top, the dark panel in the middle, grey ground at the bottom.</summary>
     private static void AssertLooksDrawn(string path)
     {
