@@ -57,11 +57,18 @@ public static class GameSounds
         }),
     ]);
 
-    private static readonly Lazy<AudioClip> horn = new(() => Make("Horn", 0.7f, 31, s =>
+    // The horn is held by looping it, so it is a seamless loop: both notes complete whole cycles in its half second.
+    private static readonly Lazy<AudioClip> horn = new(() => new AudioClip("Horn", SamplesFor(0.5f), () =>
     {
-        s.Tone(0f, 0.55f, 392f, Wave.Square, 0.5f, attack: 0.012f, decay: 0.05f, sustain: 0.85f, release: 0.05f, cutoff: 1800f);
-        s.Tone(0f, 0.55f, 494f, Wave.Square, 0.45f, attack: 0.012f, decay: 0.05f, sustain: 0.85f, release: 0.05f, cutoff: 1800f);
-    }));
+        var s = new Synth(0.5f, loop: true, 31);
+        // The upper note starts a little later (it wraps round the loop), so the two notes' edges never coincide.
+        foreach (var (f, at) in (ReadOnlySpan<(float, float)>)[(392f, 0f), (494f, 0.0123f)])
+        {
+            s.Tone(at, 0.5f, f, Wave.Square, 0.4f, attack: 0f, decay: 0.001f, sustain: 1f, release: 0f);
+            s.Tone(at, 0.5f, f, Wave.Sine, 0.3f, attack: 0f, decay: 0.001f, sustain: 1f, release: 0f);
+        }
+        return s.Finish(0.7f);
+    }, Rate));
 
     private static readonly Lazy<AudioClip> tick = new(() => Make("IndicatorTick", 0.05f, 41, s =>
     {
@@ -97,6 +104,7 @@ public static class GameSounds
     /// <summary>Obstacle hits: a thud, a clank and a crunch. A fourth copy of the thud closes the list, since the player never draws the last clip.</summary>
     public static AudioClip[] ObstacleHits => [.. hits.Value, hits.Value[0]];
 
+    /// <summary>A two-note horn, a half-second loop to be held for as long as the horn sounds.</summary>
     public static AudioClip Horn => horn.Value;
     public static AudioClip IndicatorTick => tick.Value;
     public static AudioClip IndicatorTock => tock.Value;

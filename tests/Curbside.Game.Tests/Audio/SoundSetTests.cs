@@ -39,7 +39,7 @@ public class SoundSetTests
         Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
         var rms = MathF.Sqrt(s.Sum(v => v * v) / s.Length);
         Assert.True(rms > 0.02f, $"{name} is almost silent (rms {rms})");
-        if (clip.isMusic || name == "EngineLoop")
+        if (clip.isMusic || name is "EngineLoop" or "Horn")
         {
             // A loop joins its end to its start without a click: the jump is no bigger than the clip's usual steps.
             var jump = MathF.Abs(s[0] - s[^1]);
