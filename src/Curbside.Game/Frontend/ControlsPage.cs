@@ -22,6 +22,8 @@ public sealed class ControlsPage : Component
 
     public Label[] keyLabels = [];
     public Label[] padLabels = [];
+    public Image[] keyCells = [];
+    public Image[] padCells = [];
     public Label? status;
     public Canvas? canvas;
 
@@ -120,6 +122,13 @@ public sealed class ControlsPage : Component
 
     protected override void LateUpdate()
     {
+        // The cell waiting for its answer is lit.
+        for (var i = 0; i < Actions.Length && i < keyCells.Length; i++)
+        {
+            var waiting = IsListening && Actions[i] == listeningFor;
+            keyCells[i].color = waiting && !listeningForPad ? Palette.Accent : Palette.PanelLight;
+            padCells[i].color = waiting && listeningForPad ? Palette.Accent : Palette.PanelLight;
+        }
         if (shownVersion == Table.version) return;
         shownVersion = Table.version;
         for (var i = 0; i < Actions.Length && i < keyLabels.Length; i++)
@@ -191,6 +200,8 @@ public sealed class ControlsPage : Component
         UiFactory.Label(panel, "PadHeading", "GAMEPAD", UiFactory.Top, new Vector2(345, 112), new Vector2(240, 30), 20f, Palette.TextDim).bold = true;
         var keys = new Label[Actions.Length];
         var pads = new Label[Actions.Length];
+        var keyCells = new Image[Actions.Length];
+        var padCells = new Image[Actions.Length];
         for (var i = 0; i < Actions.Length; i++)
         {
             var row = i;
@@ -199,11 +210,15 @@ public sealed class ControlsPage : Component
             UiFactory.Label(panel, "Action", Title(Actions[i]), UiFactory.Top, new Vector2(-300, y), new Vector2(260, 34), 22f, Palette.Text, TextAlignment.Left);
             var kb = ScreenKit.PlainButton(panel, "KeyFor" + Actions[i], UiFactory.Top, new Vector2(60, y), new Vector2(280, 32), () => page.ListenForKey(row), Palette.PanelLight, 10f);
             keys[i] = UiFactory.Label(kb.transform, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(270, 32), 20f, Palette.Text);
+            keyCells[i] = kb.GetComponent<Image>()!;
             var pb = ScreenKit.PlainButton(panel, "PadFor" + Actions[i], UiFactory.Top, new Vector2(345, y), new Vector2(240, 32), () => page.ListenForPad(row), Palette.PanelLight, 10f);
             pads[i] = UiFactory.Label(pb.transform, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(230, 32), 20f, Palette.Text);
+            padCells[i] = pb.GetComponent<Image>()!;
         }
         page.keyLabels = keys;
         page.padLabels = pads;
+        page.keyCells = keyCells;
+        page.padCells = padCells;
         page.status = UiFactory.Label(panel, "ControlsStatus", "", UiFactory.Bottom, new Vector2(0, -100), new Vector2(900, 34), 22f, Palette.Accent);
         UiFactory.Button(panel, "ResetControls", "RESET TO DEFAULTS", UiFactory.Bottom, new Vector2(-150, -48), new Vector2(300, 62), page.ResetControls, Palette.Stop, 22f);
         UiFactory.Button(panel, "CloseControls", "DONE", UiFactory.Bottom, new Vector2(150, -48), new Vector2(240, 62), page.CloseControls, Palette.Go, 24f).Cancel();

@@ -19,7 +19,7 @@ public static class MainMenuScene
         var m = world.CreateObject("Menu_Manager").AddComponent<Menu_Manager>();
 
         // A soft glow behind the title that slides in once.
-        var glow = ScreenKit.Rect(ct, "TitleGlow", UiFactory.Top, new Vector2(0, 200), new Vector2(900, 190), Palette.Accent.WithAlpha(0.08f), 95f);
+        var glow = ScreenKit.Rect(ct, "TitleGlow", UiFactory.Top, new Vector2(0, 200), new Vector2(900, 190), Palette.Info.WithAlpha(0.12f), 95f);
         world.CreateObject("GlowTweenController").AddComponent<GlowTweenController>().GlowingImage = glow.gameObject;
 
         var title = UiFactory.Element(ct, "TitleContainer", UiFactory.Top, new Vector2(0, 200), new Vector2(900, 170));
