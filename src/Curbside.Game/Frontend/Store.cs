@@ -26,14 +26,21 @@ public sealed class Store : Component
         }
         DontDestroyOnLoad(gameObject);
         instance = this;
+        SceneManager.SceneLoaded += CloseOnSceneChange;
     }
 
     protected override void Start() => DontDestroyOnLoad(gameObject);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        SceneManager.SceneLoaded -= CloseOnSceneChange;
     }
+
+    /// <summary>A screen can move on while the store is open (the result screens' timed exits); the store belongs
+    /// to the screen that opened it, so it must not stay over the next one, least of all over a running level.</summary>
+    private void CloseOnSceneChange(Scene scene) => PopupCanvas?.SetActive(false);
 
     public void ShowStorePopup()
     {

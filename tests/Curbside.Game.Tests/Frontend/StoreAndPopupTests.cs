@@ -123,4 +123,20 @@ public class StoreAndPopupTests
         Assert.Equal(200, game.Prefs.GetInt("Cash"));
         Assert.Null(game.World.Find("popUpCanvas"));
     }
+
+    [Fact]
+    public void A_store_opened_during_the_replay_wait_does_not_follow_into_the_level()
+    {
+        using var game = new TestGame(7);
+        game.Seconds(0.5f);
+        game.Find<PopUpManager>().OKPressed();
+        game.Press("ReplayPressed");
+        game.Press("CoinsButtonPressed");
+        Assert.True(game.Object("StorePopup").activeSelf);
+        game.UntilScene(6, within: 10f);
+        game.Frames(1);
+        Assert.Null(game.World.Find("StorePopup"));
+        game.Find<Store>().ShowStorePopup();
+        Assert.True(game.Object("StorePopup").activeSelf);
+    }
 }
