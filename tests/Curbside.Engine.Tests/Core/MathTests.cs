@@ -36,6 +36,22 @@ public class MathTests
     }
 
     [Fact]
+    public void Smoothing_holds_still_on_a_paused_frame_and_keeps_its_velocity()
+    {
+        var velocity = 0f;
+        var settled = MathUtil.SmoothDampAngle(20f, 20f, ref velocity, 0.3f, 1f / 60f);
+        Assert.Equal(20f, settled);
+        Assert.Equal(settled, MathUtil.SmoothDampAngle(settled, 20f, ref velocity, 0.3f, 0f));
+        Assert.Equal(0f, velocity);
+        velocity = 5f;
+        Assert.Equal(10f, MathUtil.SmoothDamp(10f, 40f, ref velocity, 0.3f, 0f));
+        Assert.Equal(5f, velocity);
+        // Short way round: 350 → 10 moves up through 360.
+        velocity = 0f;
+        Assert.True(MathUtil.SmoothDampAngle(350f, 10f, ref velocity, 0.3f, 1f / 60f) > 350f);
+    }
+
+    [Fact]
     public void Look_rotation_and_rotate_around_agree_with_the_transform()
     {
         var w = new World();
