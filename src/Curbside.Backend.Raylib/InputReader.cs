@@ -73,8 +73,17 @@ internal static class InputReader
         return MathF.CopySign(MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone)), v);
     }
 
-    /// <summary>Triggers report −1 at rest and 1 fully pulled; the engine wants 0..1.</summary>
-    public static float Trigger(float v) => MathUtil.Clamp01((v + 1f) * 0.5f);
+    private static readonly bool[] triggerRestsNegative = new bool[2];
+
+    /// <summary>
+    /// Most pads report a trigger from −1 at rest to 1 pulled, but some read 0 until first touched, or use 0..1:
+    /// a trigger counts as a −1..1 one only once it has been seen below zero, so an untouched one never reads half-pulled.
+    /// </summary>
+    public static float Trigger(int index, float v)
+    {
+        if (v < -0.05f) triggerRestsNegative[index] = true;
+        return triggerRestsNegative[index] ? MathUtil.Clamp01((v + 1f) * 0.5f) : MathUtil.Clamp01(v);
+    }
 
     public static void Read(InputState input, int screenHeight)
     {
@@ -97,7 +106,7 @@ internal static class InputReader
         input.SetGamepadAxis(EPadAxis.LeftY, pad ? DeadZone(RL.GetGamepadAxisMovement(0, RPadAxis.LeftY)) : 0f);
         input.SetGamepadAxis(EPadAxis.RightX, pad ? DeadZone(RL.GetGamepadAxisMovement(0, RPadAxis.RightX)) : 0f);
         input.SetGamepadAxis(EPadAxis.RightY, pad ? DeadZone(RL.GetGamepadAxisMovement(0, RPadAxis.RightY)) : 0f);
-        input.SetGamepadAxis(EPadAxis.LeftTrigger, pad ? Trigger(RL.GetGamepadAxisMovement(0, RPadAxis.LeftTrigger)) : 0f);
-        input.SetGamepadAxis(EPadAxis.RightTrigger, pad ? Trigger(RL.GetGamepadAxisMovement(0, RPadAxis.RightTrigger)) : 0f);
+        input.SetGamepadAxis(EPadAxis.LeftTrigger, pad ? Trigger(0, RL.GetGamepadAxisMovement(0, RPadAxis.LeftTrigger)) : 0f);
+        input.SetGamepadAxis(EPadAxis.RightTrigger, pad ? Trigger(1, RL.GetGamepadAxisMovement(0, RPadAxis.RightTrigger)) : 0f);
     }
 }

@@ -32,6 +32,17 @@ public class InputAndSettingsTests
         => Assert.Equal(expected, InputReader.DeadZone(raw), 3);
 
     [Fact]
+    public void An_untouched_trigger_reads_released_whichever_range_the_pad_uses()
+    {
+        // Index 1 (the right trigger) is used by no other test.
+        Assert.Equal(0f, InputReader.Trigger(1, 0f));
+        Assert.Equal(0.6f, InputReader.Trigger(1, 0.6f), 3);
+        Assert.Equal(0f, InputReader.Trigger(1, -1f));
+        Assert.Equal(0.5f, InputReader.Trigger(1, 0f), 3);
+        Assert.Equal(1f, InputReader.Trigger(1, 1f), 3);
+    }
+
+    [Fact]
     public void Window_size_survives_a_restart_and_damage_gives_the_default()
     {
         var dir = Path.Combine(Path.GetTempPath(), "curbside-window-" + Guid.NewGuid().ToString("N"));
