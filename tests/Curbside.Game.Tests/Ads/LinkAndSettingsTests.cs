@@ -119,3 +119,20 @@ public class LinkAndSettingsTests
         finally { File.Delete(path); }
     }
 }
+
+public class AdsCommandLineTests
+{
+    [Theory]
+    [InlineData("colour=red", "unknown ads setting \"colour\"")]
+    [InlineData("rewarded=maybe", "ads rewarded wants ready or none")]
+    [InlineData("latency=abc", "ads latency wants a number of seconds")]
+    public void A_bad_ads_option_stops_the_run_before_the_store_is_touched(string option, string message)
+    {
+        var prefs = Path.Combine(Path.GetTempPath(), "curbside-ads-" + Guid.NewGuid().ToString("N") + ".json");
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        var code = Curbside.Program.Run(["--headless", "--prefs", prefs, "--ads", option], stdout, stderr);
+        Assert.Equal(Curbside.Program.UsageError, code);
+        Assert.Contains(message, stderr.ToString());
+        Assert.False(File.Exists(prefs));
+    }
+}
