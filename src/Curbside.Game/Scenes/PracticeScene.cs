@@ -60,8 +60,9 @@ public static class PracticeScene
         var orbit = camera.AddComponent<CameraOrbitEx>();
         orbit.CarObject = anchor.transform;
         orbit.distance = 6.5f;
-        orbit.xSpeed = CameraOrbitEx.ReleasedXSpeed / 25f;
-        orbit.ySpeed = CameraOrbitEx.ReleasedYSpeed / 25f;
+        // A mouse drag: 100 pixels turn the view by about 45 degrees.
+        orbit.xSpeed = CameraOrbitEx.ReleasedXSpeed;
+        orbit.ySpeed = CameraOrbitEx.ReleasedYSpeed;
         orbit.enabled = false;
         camera.AddComponent<PinchToZoom>().MyCam = cam;
 
