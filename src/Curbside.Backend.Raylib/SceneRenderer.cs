@@ -93,6 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawGroups();
         DrawBlobShadows(scan, world);
         DrawTransparent();
+        DrawGlows(scan, camera);
 
         RL.EndMode3D();
         if ((frame & 511) == 0) Prune();
@@ -195,6 +196,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Small, strongly glowing objects (lamps) get a soft additive halo so they read as lit, not just bright.</summary>
+    private void DrawGlows(FrameScan scan, Camera3D camera)
+    {
+        var any = false;
+        var renderers = scan.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var e = r.DrawMaterial.emission;
+            var strength = MathF.Max(e.r, MathF.Max(e.g, e.b));
+            if (strength < 0.35f) continue;
+            var scale = r.transform.lossyScale;
+            var size = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (size > 1.2f) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                RL.BeginBlendMode(BlendMode.Additive);
+            }
+            var tint = ToRaylib(new EColor(e.r, e.g, e.b, MathUtil.Clamp01(0.55f * strength)));
+            RL.DrawBillboard(camera, blobTexture, GlSpace.Point(r.transform.position), MathF.Max(0.35f, size * 2.6f), tint);
+        }
+        if (!any) return;
+        RL.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
     private Texture2D MaterialTexture(EMaterial m) => m.mainTexture is { } tex ? gpu.Texture(tex) : GpuResources.WhiteTexture;
 
     /// <summary>A soft dark disc on the ground under each renderer that asks for one.</summary>
@@ -256,6 +287,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var a = MathUtil.Clamp01(1f - d);
                 a = a * a * (3f - 2f * a);
                 var i = (y * size + x) * 4;
+                data[i] = data[i + 1] = data[i + 2] = 255;
                 data[i + 3] = (byte)(a * 255f);
             }
         Texture2D t;
