@@ -61,6 +61,19 @@ public class FinishTests
     }
 
     [Fact]
+    public void Finishing_the_last_level_writes_a_lock_key_no_screen_reads_and_changes_nothing_else()
+    {
+        using var play = new Play(level: 49);
+        var prefs = play.Game.Prefs;
+        var before = prefs.ToJsonLine();
+        play.WaitInEndZone(0f, 1.8f);
+        Assert.Equal(0, prefs.GetInt("level50Locked"));
+        Assert.False(prefs.HasKey("level51Locked"));
+        prefs.DeleteKey("level50Locked");
+        Assert.Equal(before, prefs.ToJsonLine());
+    }
+
+    [Fact]
     public void Slow_motion_at_the_finish_leads_to_the_complete_scene_and_the_shorter_physics_step_stays_for_the_next_play()
     {
         using var play = new Play(level: 0);
