@@ -12,6 +12,8 @@ public static class Program
             return WindowShot.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
         if (args.Length >= 1 && args[0] == "window")
             return WindowBench.Run(args.Skip(1).ToArray());
+        if (args.Length >= 1 && args[0] == "gameplay")
+            return GameplayRig.Report(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 49, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6000);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
