@@ -217,6 +217,8 @@ internal sealed unsafe class UiRenderer
         if (v > 0f) Rounded(new Rectangle(rect.x, y, MathF.Max(trackH, rect.width * v), trackH), trackH * 0.5f, C(s.fillColor.WithAlpha(s.fillColor.a * alpha)));
         var knob = MathF.Min(rect.height * 0.5f, 18f * scale);
         var centre = new Vector2(rect.x + rect.width * v, rect.y + rect.height * 0.5f);
+        // Keyboard focus: a halo round the knob, as buttons get a ring.
+        if (s.focused && s.interactable) RL.DrawCircleV(centre, knob + 6f * scale, new RColor((byte)255, (byte)255, (byte)255, (byte)120));
         RL.DrawCircleV(centre + new Vector2(0, 2.5f * scale), knob + 1.5f * scale, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * alpha)));
         RL.DrawCircleV(centre, knob, C(EColor.white.WithAlpha(alpha)));
         RL.DrawCircleV(centre, knob * 0.45f, C(s.fillColor.WithAlpha(alpha)));

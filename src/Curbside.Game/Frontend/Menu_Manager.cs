@@ -87,6 +87,8 @@ public sealed class Menu_Manager : Component
     {
         // While the controls page waits for a key, Escape is its cancel, not the way out of the game.
         if (controlsPage is { IsListening: true }) return;
+        // The shared popups above the menu answer Escape themselves; it closes them rather than asking to quit.
+        if (PopUpManager.instance?.popUpCanvas is { activeSelf: true } || Store.instance?.PopupCanvas is { activeSelf: true }) return;
         if (Input.GetKey(Key.Escape)) QuitPressed();
     }
 

@@ -156,6 +156,20 @@ public class MenuTests
         Assert.True(game.World.Platform.QuitRequested);
     }
 
+    [Fact]
+    public void Escape_over_the_coin_store_closes_the_store_instead_of_asking_to_quit()
+    {
+        using var game = MenuAfter(30);
+        game.Seconds(0.5f);
+        game.Press("CoinsButtonPressed");
+        var store = game.Find<Store>().PopupCanvas!;
+        Assert.True(store.activeSelf);
+        game.World.Input.ScriptTap(Key.Escape);
+        game.Frames(2);
+        Assert.False(store.activeSelf);
+        Assert.Null(game.World.Find("QuitPanel"));
+    }
+
     [Theory]
     [InlineData("2021-07-14T23:59:59", false)]
     [InlineData("2021-07-15T00:00:00", true)]
