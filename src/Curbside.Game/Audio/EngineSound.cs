@@ -6,9 +6,9 @@ namespace Curbside.Game.Audio;
 /// <summary>The engine note of a vehicle: a looping engine clip whose pitch follows the revolutions of a simple
 /// gearbox and whose volume follows the throttle. Reads the <see cref="VehicleController"/> on its object or a parent.</summary>
 /// <remarks>
-/// Throttle comes from <see cref="throttleSource"/> when the vehicle supplies one, otherwise from the speed gained
-/// each frame and, on the player vehicle, the accelerator keys or stick. The volume also follows the stored sound volume, read when the vehicle starts, and falls silent while
-/// the game is held (time scale 0).
+/// Throttle comes from <see cref="throttleSource"/> when set, otherwise from the vehicle's inputs. The volume also
+/// follows the stored sound volume, read when the vehicle starts, and falls silent while the game is held (time
+/// scale 0) or the engine is off.
 /// </remarks>
 public sealed class EngineSound : Component
 {
@@ -23,7 +23,7 @@ public sealed class EngineSound : Component
     public float idleVolume = 0.25f;
     public float fullThrottleVolume = 0.75f;
 
-    /// <summary>Optional throttle reading in 0..1 (the vehicle's accelerator); null infers it from acceleration.</summary>
+    /// <summary>Optional throttle reading in 0..1; null reads the vehicle's accelerator (and its brake while reversing).</summary>
     public Func<float>? throttleSource;
 
     /// <summary>Current smoothed values, for tests and the window.</summary>
@@ -32,7 +32,6 @@ public sealed class EngineSound : Component
 
     private AudioSource? source;
     private VehicleController? vehicle;
-    private float lastSpeed;
     private float userVolume = 1f;
 
     /// <summary>The engine's own source, on a child object so the vehicle's other sources (the indicator tick) keep theirs.</summary>
@@ -51,7 +50,6 @@ public sealed class EngineSound : Component
     {
         vehicle = GetComponent<VehicleController>() ?? gameObject.GetComponentInParent<VehicleController>();
         userVolume = PlayerPrefs.HasKey(ProgressKeys.SoundVolume) ? MathUtil.Clamp01(PlayerPrefs.GetFloat(ProgressKeys.SoundVolume)) : 1f;
-        lastSpeed = vehicle != null ? MathF.Abs(vehicle.speed) : 0f;
         if (source != null && !source.isPlaying) source.Play();
     }
 
@@ -60,20 +58,16 @@ public sealed class EngineSound : Component
         if (source is null) return;
         if (!source.isPlaying && source.isActiveAndEnabled) source.Play();
         var speed = vehicle != null ? MathF.Abs(vehicle.speed) : 0f;
-        var dt = Time.deltaTime;
         float wanted;
         if (throttleSource != null) wanted = MathUtil.Clamp01(throttleSource());
-        else if (dt > 0f) wanted = MathUtil.Clamp01((speed - lastSpeed) / dt / 25f); // 25 km/h per second feels like full throttle
-        else wanted = throttle;
-        // The player's accelerator counts even against a wall, where the speed does not move.
-        if (vehicle != null && world.Vehicles.PlayerVehicle == vehicle) wanted = MathF.Max(wanted, MathF.Abs(Input.GetAxis("Vertical")));
-        lastSpeed = speed;
+        else if (vehicle != null) wanted = MathUtil.Clamp01(MathF.Max(vehicle.throttleInput, vehicle.isReversing ? vehicle.brakeInput : 0f));
+        else wanted = 0f;
         // Smooth over about a tenth of a second of real time, so the note never clicks between frames.
         var k = 1f - MathF.Exp(-Time.unscaledDeltaTime / 0.1f);
         throttle += (wanted - throttle) * k;
         rpm01 += (Revolutions(speed, throttle) - rpm01) * k;
         source.pitch = idlePitch + (topPitch - idlePitch) * rpm01;
-        var held = Time.timeScale <= 0f;
+        var held = Time.timeScale <= 0f || vehicle is { engineRunning: false };
         source.volume = held ? 0f : (idleVolume + (fullThrottleVolume - idleVolume) * MathF.Max(throttle, rpm01 * 0.5f)) * userVolume;
     }
 

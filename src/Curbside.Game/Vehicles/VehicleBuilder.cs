@@ -52,6 +52,8 @@ public static class VehicleBuilder
         tick.loop = true;
         tick.volume = 0.6f;
         tick.enabled = false;
+        // The engine note plays from a child source of its own; the root's source stays the indicator tick's.
+        root.AddComponent<Curbside.Game.Audio.EngineSound>();
 
         var k = new Kit(world, root.transform, d);
         k.BuildBody();

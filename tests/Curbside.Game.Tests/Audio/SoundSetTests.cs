@@ -58,14 +58,13 @@ public class SoundSetTests
     }
 
     [Fact]
-    public void The_engine_note_rises_with_speed_swells_with_throttle_and_falls_silent_when_the_game_is_held()
+    public void The_engine_note_rises_with_speed_swells_with_throttle_and_falls_silent_with_the_engine_off_or_the_game_held()
     {
         using var game = new TestGame();
         var car = game.World.CreateObject("Car");
         var vehicle = car.AddComponent<VehicleController>();
+        vehicle.externalInput = true;
         var engine = car.AddComponent<EngineSound>();
-        var throttle = 0f;
-        engine.throttleSource = () => throttle;
         var source = engine.engineSource!;
         Assert.Null(car.GetComponent<AudioSource>());
         game.Frames(30);
@@ -73,7 +72,7 @@ public class SoundSetTests
         Assert.True(source.loop);
         var (idlePitch, idleVolume) = (source.pitch, source.volume);
 
-        throttle = 1f;
+        vehicle.throttleInput = 1f;
         game.Frames(30);
         Assert.True(source.volume > idleVolume + 0.2f);
 
@@ -85,6 +84,13 @@ public class SoundSetTests
         vehicle.speed = -60f;
         game.Frames(30);
         Assert.Equal(cruising, source.pitch, 0.02f);
+
+        vehicle.engineRunning = false;
+        game.Frames(2);
+        Assert.Equal(0f, source.volume);
+        vehicle.engineRunning = true;
+        game.Frames(2);
+        Assert.True(source.volume > 0f);
 
         game.World.Time.timeScale = 0f;
         game.Frames(2);
@@ -98,5 +104,28 @@ public class SoundSetTests
         Assert.True(e.Revolutions(17f, 0.5f) > e.Revolutions(5f, 0.5f));
         Assert.True(e.Revolutions(19f, 0.5f) < e.Revolutions(17f, 0.5f));
         Assert.True(e.Revolutions(200f, 1f) <= 1f);
+    }
+}
+
+public class DrivingSoundTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_player_s_vehicle_in_play_revs_up_as_it_drives_off(int vehicle)
+    {
+        using var play = new Play.Play(vehicle: vehicle);
+        var v = play.Vehicle;
+        var engine = v.GetComponent<EngineSound>();
+        Assert.NotNull(engine);
+        var source = engine!.engineSource!;
+        Assert.True(source.isPlaying);
+        var idle = source.pitch;
+
+        v.externalInput = true;
+        v.throttleInput = 1f;
+        play.Game.Seconds(1.5f);
+        Assert.True(v.speed > 5f, $"the vehicle did not drive off ({v.speed} km/h)");
+        Assert.True(source.pitch > idle + 0.2f, $"pitch {source.pitch} at {v.speed} km/h, idle {idle}");
     }
 }
