@@ -50,7 +50,7 @@ public static class VehicleDesigns
         Name = TemplateNames[3], Style = VehicleStyle.SportsCar, SlowDownFactor = 0.2f,
         Handling = new(Mass: 1320f, TopSpeedKmh: 245f, Acceleration: 6.6f, Braking: 10f, MaxSteerAngle: 30f, HighSpeedSteerAngle: 5f,
             Grip: 1.25f, Drive: DriveWheels.Rear, SuspensionTravel: 0.18f, SuspensionFrequency: 2.5f, SuspensionDamping: 0.6f, AntiRoll: 0.75f),
-        Paint = Color.Hex("#FF6414"), Accent = Color.Hex("#FFD23F"), Rim = Color.Hex("#1E1F22"),
+        Paint = Color.Hex("#FF6414"), Accent = Color.Hex("#FFD23F"), Rim = Color.Hex("#C9A227"),
         Length = 4.45f, Width = 1.98f, BodyHeight = 0.5f, Clearance = 0.12f,
         CabinLength = 2.0f, RoofLength = 1.05f, CabinHeight = 0.5f, CabinOffset = -0.3f,
         WheelRadius = 0.34f, WheelWidth = 0.3f, Wheelbase = 2.65f, Track = 1.76f,
