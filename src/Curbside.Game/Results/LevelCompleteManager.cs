@@ -76,9 +76,11 @@ public sealed class LevelCompleteManager : Component
         }
     }
 
+    private int totalShown = int.MinValue;
+
     protected override void LateUpdate()
     {
-        if (TotalCoins != null) TotalCoins.text = PlayerPrefs.GetInt(ProgressKeys.Cash).ToString();
+        ResultScreen.Show(TotalCoins, PlayerPrefs.GetInt(ProgressKeys.Cash), ref totalShown);
         if (!rewardedVideoWatched && Ads is { } ads && ads.isRewardedVideoAvailable()) X2Button?.SetActive(true);
     }
 
@@ -96,7 +98,7 @@ public sealed class LevelCompleteManager : Component
         var reward = PlayerPrefs.GetInt(ProgressKeys.LevelReward(currentlevel));
         if (EarnedCoins != null) EarnedCoins.text = (reward * 2).ToString();
         PlayerPrefs.SetInt(ProgressKeys.Cash, PlayerPrefs.GetInt(ProgressKeys.Cash) + reward);
-        if (TotalCoins != null) TotalCoins.text = PlayerPrefs.GetInt(ProgressKeys.Cash).ToString();
+        ResultScreen.Show(TotalCoins, PlayerPrefs.GetInt(ProgressKeys.Cash), ref totalShown);
         PlayerPrefs.Save();
     }
 

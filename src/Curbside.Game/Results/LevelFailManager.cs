@@ -71,9 +71,11 @@ public sealed class LevelFailManager : Component
         }
     }
 
+    private int earnedShown = int.MinValue, totalShown = int.MinValue;
+
     protected override void Update()
     {
-        if (EarnedCoins != null) EarnedCoins.text = temp.ToString();
+        ResultScreen.Show(EarnedCoins, temp, ref earnedShown);
         if (temp < PlayerPrefs.GetInt(ProgressKeys.BonusCoinsOnFail) && shouldIncrement)
         {
             shouldIncrement = false;
@@ -89,7 +91,7 @@ public sealed class LevelFailManager : Component
 
     protected override void LateUpdate()
     {
-        if (TotalCoins != null) TotalCoins.text = PlayerPrefs.GetInt(ProgressKeys.Cash).ToString();
+        ResultScreen.Show(TotalCoins, PlayerPrefs.GetInt(ProgressKeys.Cash), ref totalShown);
     }
 
     /// <summary>Pays twice the bonus on top of the start payout. Bound to <see cref="X2Button"/>, which the screen keeps hidden.</summary>
@@ -99,9 +101,9 @@ public sealed class LevelFailManager : Component
         Sound?.CoinsEarnedSound();
         var bonus = PlayerPrefs.GetInt(ProgressKeys.BonusCoinsOnFail);
         temp = bonus * 2;
-        if (EarnedCoins != null) EarnedCoins.text = temp.ToString();
+        ResultScreen.Show(EarnedCoins, temp, ref earnedShown);
         PlayerPrefs.SetInt(ProgressKeys.Cash, PlayerPrefs.GetInt(ProgressKeys.Cash) + bonus * 2);
-        if (TotalCoins != null) TotalCoins.text = PlayerPrefs.GetInt(ProgressKeys.Cash).ToString();
+        ResultScreen.Show(TotalCoins, PlayerPrefs.GetInt(ProgressKeys.Cash), ref totalShown);
         PlayerPrefs.Save();
         X2Button?.SetActive(false);
     }
