@@ -59,11 +59,12 @@ internal static class PlayHud
         gm.GamePlayPanel = panel;
         var p = panel.transform;
 
-        var hits = UiFactory.Panel(p, "HitsBox", UiFactory.TopLeft, new Vector2(130, 50), new Vector2(220, 68));
-        var hitsIcon = UiFactory.Element(hits.transform, "Damages", UiFactory.Left, new Vector2(42, 0), new Vector2(48, 48));
+        // Beside the timer: the top-left corner is where the banner appears.
+        var hits = UiFactory.Panel(p, "HitsBox", UiFactory.Top, new Vector2(222, 50), new Vector2(180, 68));
+        var hitsIcon = UiFactory.Element(hits.transform, "Damages", UiFactory.Left, new Vector2(38, 0), new Vector2(48, 48));
         hitsIcon.AddComponent<Image>().sprite = gm.WhiteIcon;
         gm.Damages = hitsIcon;
-        gm.HealthText = Shadowed(UiFactory.Label(hits.transform, "HealthText", "0/0", UiFactory.Left, new Vector2(130, 0), new Vector2(120, 60), 38f, Palette.Text, TextAlignment.Left));
+        gm.HealthText = Shadowed(UiFactory.Label(hits.transform, "HealthText", "0/0", UiFactory.Left, new Vector2(118, 0), new Vector2(110, 60), 38f, Palette.Text, TextAlignment.Left));
 
         var timer = UiFactory.Panel(p, "TimerBox", UiFactory.Top, new Vector2(0, 50), new Vector2(230, 68));
         var timerIcon = UiFactory.Element(timer.transform, "TimerObjet", UiFactory.Left, new Vector2(40, 0), new Vector2(46, 46));
@@ -96,11 +97,11 @@ internal static class PlayHud
         gm.HeadlightButton = headlight;
         gm.HeadlightText = Caption(p, "HeadlightText", "off", new Vector2(x, 170));
         IconButton(p, "HornPressed", PlayArt.Horn(Palette.Text, "HornIcon"), UiFactory.TopRight, new Vector2(x, 214), 64, gm.HornPressed);
-        Caption(p, "HornCaption", "horn", new Vector2(x, 256)).color = Palette.TextDim;
+        Caption(p, "HornCaption", "horn", new Vector2(x, 256));
         IconButton(p, "SoundButtonPressed", PlayArt.Note(Palette.Text, "MusicIcon"), UiFactory.TopRight, new Vector2(x, 300), 64, gm.SoundButtonPressed);
         gm.SoundText = Caption(p, "SoundText", "on", new Vector2(x, 342));
         IconButton(p, "switchCameraButtonPressed", PlayArt.CameraIcon(Palette.Text, "CameraIcon"), UiFactory.TopRight, new Vector2(x, 386), 64, gm.switchCameraButtonPressed);
-        Caption(p, "CameraCaption", "camera", new Vector2(x, 428)).color = Palette.TextDim;
+        Caption(p, "CameraCaption", "camera", new Vector2(x, 428));
 
         var engine = IconButton(p, "EngineStartButton", PlayArt.Power(Palette.Stop, "EngineOffSprite"), UiFactory.Bottom, new Vector2(0, -60), 76, gm.EngineStartButtonClicked);
         gm.EngineStartButton = engine;
@@ -207,8 +208,14 @@ internal static class PlayHud
         return go;
     }
 
+    /// <summary>A small caption under a switch, shadowed so it reads over sky and sand alike.</summary>
     private static Label Caption(Transform parent, string name, string text, Vector2 position)
-        => UiFactory.Label(parent, name, text, UiFactory.TopRight, position, new Vector2(110, 30), 22f, Palette.Text);
+    {
+        var l = UiFactory.Label(parent, name, text, UiFactory.TopRight, position, new Vector2(110, 30), 22f, Palette.Text);
+        l.bold = true;
+        l.shadowColor = Palette.Shadow;
+        return l;
+    }
 
     private static Label Shadowed(Label l)
     {
