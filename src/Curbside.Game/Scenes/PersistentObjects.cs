@@ -17,5 +17,6 @@ public static class PersistentObjects
         AdsObjects.Create(world);
         AudioObjects.Create(world);
         Frontend.ControlsStore.Create(world);
+        Ui.ScreenshotKey.Create(world);
     }
 }

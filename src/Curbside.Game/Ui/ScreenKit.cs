@@ -10,13 +10,8 @@ public static class ScreenKit
     public static readonly Color Asphalt = Color.Hex("#2A2F38");
     public static readonly Color Kerb = Color.Hex("#E8ECF2");
 
-    /// <summary>A canvas whose screenshots come from F9.</summary>
-    public static GameObject Canvas(World world, string name, int sortingOrder = 0)
-    {
-        var canvas = UiFactory.Canvas(world, name, sortingOrder);
-        canvas.AddComponent<TakeScreenshot>();
-        return canvas;
-    }
+    /// <summary>A screen's root canvas (F9 screenshots come from the persistent <see cref="ScreenshotKey"/>).</summary>
+    public static GameObject Canvas(World world, string name, int sortingOrder = 0) => UiFactory.Canvas(world, name, sortingOrder);
 
     /// <summary>The night backdrop, with a strip of kerb and road along the bottom.</summary>
     public static void Backdrop(Transform canvas, bool road = true)

@@ -94,6 +94,19 @@ public class AnimationTests
         Assert.Equal(Vector2.Zero, rt.anchoredPosition);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void F9_takes_one_screenshot_a_press_on_any_screen(int scene)
+    {
+        using var game = new Support.TestGame(startScene: scene);
+        game.Frames(2);
+        Assert.Single(game.World.FindObjectsOfType<TakeScreenshot>());
+        game.World.Input.ScriptTap(Key.F9);
+        game.Frames(2);
+        Assert.Single(game.World.Platform.ScreenshotResults);
+    }
+
     [Fact]
     public void F9_saves_numbered_screenshots_and_never_overwrites_a_file()
     {

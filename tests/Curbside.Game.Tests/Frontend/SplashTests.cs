@@ -40,6 +40,17 @@ public class SplashTests
         Assert.Equal(1, game.Scene);
     }
 
+    [Theory]
+    [InlineData(0, 200)]
+    [InlineData(50, 50)]
+    public void A_configured_starting_balance_replaces_the_coins(int giveCoins, int cash)
+    {
+        using var game = new TestGame();
+        game.Find<Curbside.Game.Frontend.SplashManager>().giveCoins = giveCoins;
+        game.Frames(1);
+        Assert.Equal(cash, game.Prefs.GetInt("Cash"));
+    }
+
     [Fact]
     public void A_later_start_shows_the_continue_button_instead()
     {
