@@ -21,6 +21,7 @@ internal sealed unsafe class AudioOut : IDisposable
 
     public AudioOut(DebugLog log)
     {
+        AlsaQuiet.Install();
         RL.InitAudioDevice();
         Ready = RL.IsAudioDeviceReady();
         if (!Ready) log.LogWarning("No sound device: the game runs silently");
