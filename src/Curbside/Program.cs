@@ -138,6 +138,14 @@ public static class Program
         if (cmd.Drive is { } drive) PracticeScene.Open(world, drive);
 
         if (script != null) return new ScriptRunner(host, stdout).Run(script);
+        if (cmd.Bot)
+        {
+            // The autopilot plays the chosen level; the line it prints is the whole report.
+            var result = Game.Autopilot.BotRun.RunLevel(host, cmd.Level!.Value, cmd.Vehicle!.Value);
+            stdout.WriteLine(result.ToJson());
+            if (!result.Completed && result.Problem != null) stderr.WriteLine($"curbside: {result.Problem}");
+            return result.Completed ? 0 : 1;
+        }
         host.Run();
         return 0;
     }

@@ -16,6 +16,7 @@ public static class GameplayScene
     public static void Build(World world)
     {
         ScriptExtensions.PlaceVehicleInEndZone ??= PlayTools.PlaceVehicleInEndZone;
+        Autopilot.BotRun.Register();
         var sun = world.CreateObject("Sun");
         sun.transform.rotation = MathUtil.Euler(new Vector3(50f, -30f, 0f));
         sun.AddComponent<Light>().intensity = 1.1f;

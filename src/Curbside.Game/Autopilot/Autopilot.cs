@@ -1,0 +1,156 @@
+using System.Numerics;
+using Curbside.Engine;
+using Curbside.Game.Courses;
+
+namespace Curbside.Game.Autopilot;
+
+/// <summary>Drives the vehicle it sits on through its course into the end zone with the ordinary driving inputs:
+/// it plans a path for the vehicle's size and turning circle, follows it, rides lifts, slows into the end zone and
+/// waits there. It is the vehicle's input source, so it works the same throttle, brake, steering and gear a player does.</summary>
+public sealed class Autopilot : Component, IVehicleInputSource
+{
+    /// <summary>Seconds without progress, with the throttle open, before the autopilot backs off and plans again.</summary>
+    public const float StuckSeconds = 1.6f;
+
+    private VehicleController? vehicle;
+    private PathPlanner? planner;
+    private PathFollower? follower;
+    private SteeringModel? steering;
+    private float stuckFor;
+    private float backOffFor;
+    private int backOffGear;
+    private float ridingFor;
+
+    /// <summary>The course being driven and where its origin sits in the world.</summary>
+    public Course? course;
+    public Vector3 courseOrigin;
+
+    /// <summary>The current plan (for maps and tests).</summary>
+    public PlannedPath? Path { get; private set; }
+
+    /// <summary>Plans made so far: the first and every replan after a push, a detour or a lift ride.</summary>
+    public int Plans { get; private set; }
+
+    public VehicleShape Shape { get; private set; }
+
+    /// <summary>True once the vehicle has stopped in the end zone.</summary>
+    public bool Arrived => follower?.Finished == true;
+
+    /// <summary>Where the autopilot is and what it is doing, for a failed run's report.</summary>
+    public string Describe()
+    {
+        var p = Pose();
+        var state = vehicle?.transform.parent != null ? "riding" : backOffFor > 0f ? "backing off" : follower is null ? "without a path" : follower.Finished ? "parked" : $"run {follower.Segment}";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"at {p.Position.X:0.0} {p.Position.Y:0.0} heading {p.Heading * 180f / MathF.PI:0}, {p.ForwardSpeed * 3.6f:0} km/h, {state}, {Plans} plans");
+    }
+
+    /// <summary>Puts an autopilot on a vehicle and makes it the vehicle's input source.</summary>
+    public static Autopilot Attach(GameObject vehicleObject, Course course, Vector3 courseOrigin)
+    {
+        var pilot = vehicleObject.GetComponent<Autopilot>() ?? vehicleObject.AddComponent<Autopilot>();
+        pilot.course = course;
+        pilot.courseOrigin = courseOrigin;
+        pilot.vehicle = vehicleObject.GetComponentInChildren<VehicleController>();
+        if (pilot.vehicle != null) pilot.vehicle.inputSource = pilot;
+        pilot.Shape = VehicleShape.Measure(vehicleObject);
+        var (wheelbase, lockDegrees) = VehicleShape.Steering(vehicleObject);
+        pilot.steering = new SteeringModel(wheelbase, kmh => pilot.vehicle?.SteerLockAt(kmh) ?? lockDegrees);
+        pilot.planner = new PathPlanner(course, pilot.Shape);
+        pilot.Replan();
+        return pilot;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (vehicle != null && ReferenceEquals(vehicle.inputSource, this)) vehicle.inputSource = null;
+    }
+
+    /// <summary>The vehicle's pose in course coordinates.</summary>
+    public VehiclePose Pose()
+    {
+        var t = vehicle != null ? vehicle.transform : transform;
+        var p = t.position - courseOrigin;
+        var f = t.forward;
+        var speed = vehicle != null ? vehicle.forwardSpeed / 3.6f : 0f;
+        return new VehiclePose(new Vector2(p.X, p.Z), MathF.Atan2(f.Z, f.X), speed);
+    }
+
+    private void Replan()
+    {
+        if (planner is null || steering is null) return;
+        var pose = Pose();
+        Path = planner.Plan(pose.Position, pose.Heading);
+        Plans++;
+        follower = Path.Found ? new PathFollower(Path.Points, steering) : null;
+        stuckFor = 0f;
+    }
+
+    public VehicleInputFrame Read(VehicleController v)
+    {
+        vehicle = v;
+        var frame = Decide(v);
+        // The brake held at a standstill is the controller's way into reverse; standing still needs no pedal at all.
+        if (MathF.Abs(v.forwardSpeed) < 2.5f && frame.brake > 0f) frame = frame with { brake = 0f };
+        return frame;
+    }
+
+    private int gear = 1;
+
+    private VehicleInputFrame Decide(VehicleController v)
+    {
+        // The gear is chosen every step, which also undoes a reverse the controller might have engaged by itself.
+        v.direction = gear;
+        var dt = Time.fixedDeltaTime;
+        // On a lift: stand still on the platform until it lets the vehicle go, then plan from where it was set down.
+        if (v.transform.parent != null)
+        {
+            ridingFor += dt;
+            if (ridingFor < 60f) return new VehicleInputFrame(0f, 1f, 0f, false);
+        }
+        else if (ridingFor > 0f)
+        {
+            ridingFor = 0f;
+            Replan();
+        }
+
+        if (backOffFor > 0f)
+        {
+            backOffFor -= dt;
+            gear = backOffGear;
+            if (backOffFor <= 0f) Replan();
+            return new VehicleInputFrame(0.5f, 0f, 0f, false);
+        }
+
+        if (follower is null)
+        {
+            // No way found from here: try again now and then, holding still meanwhile.
+            stuckFor += dt;
+            if (stuckFor > 1f) Replan();
+            return new VehicleInputFrame(0f, 1f, 0f, false);
+        }
+
+        var pose = Pose();
+        var cmd = follower.Step(pose);
+        if (follower.Finished) return new VehicleInputFrame(0f, 1f, 0f, false);
+        if (gear != cmd.Gear && MathF.Abs(pose.ForwardSpeed) < 0.3f) gear = cmd.Gear;
+        if (gear != cmd.Gear) return new VehicleInputFrame(0f, 1f, cmd.Steer, false);
+
+        // Pushing without moving (a gate that has not opened yet, a platform's edge, a wall): back off and think again.
+        if (cmd.Throttle > 0.3f && MathF.Abs(pose.ForwardSpeed) < 0.3f) stuckFor += dt;
+        else stuckFor = 0f;
+        if (stuckFor > StuckSeconds)
+        {
+            stuckFor = 0f;
+            backOffGear = -cmd.Gear;
+            backOffFor = 0.9f;
+            return new VehicleInputFrame(0f, 1f, 0f, false);
+        }
+        if (follower.CrossTrack > 2.5f)
+        {
+            Replan();
+            return new VehicleInputFrame(0f, 0.6f, cmd.Steer, false);
+        }
+        return new VehicleInputFrame(cmd.Throttle, cmd.Brake, cmd.Steer, false);
+    }
+}
