@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Curbside.Backend.Raylib;
+using Curbside.Engine;
+using Curbside.Game;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Curbside.Bench;
+
+/// <summary>
+/// Frame time of the real gameplay scene on a course in the window, beside a bare raylib loop that draws the same
+/// meshes from the same camera with the same shader: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
+/// --project bench/Curbside.Bench -- window-gameplay [level] [frames]`.
+/// </summary>
+public static class GameplayWindowBench
+{
+    public static int Run(string[] args)
+    {
+        var level = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 49;
+        var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600;
+        var prefs = PreferenceStore.InMemory();
+        var world = new World(new WorldOptions { Prefs = prefs, StartClock = new DateTime(2026, 12, 23, 10, 0, 0) });
+        using var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true }));
+        CurbsideGame.Boot(world, Game.Scenes.SceneIndex.Loading);
+        host.Step();
+        prefs.SetInt("level", level);
+        prefs.SetInt("Vehicle", 0);
+        prefs.SetInt("Timer", 2);
+        prefs.SetInt("level" + level + "Damages", 1_000_000);
+        if (!host.RunUntil(() => world.Vehicles.PlayerVehicle != null && world.Scenes.activeScene.buildIndex == Game.Scenes.SceneIndex.Gameplay, 60f))
+        {
+            Console.Error.WriteLine("gameplay did not start");
+            return 1;
+        }
+        host.RunSeconds(3f);
+        world.Input.ScriptKey(Key.W, true);
+        world.Input.ScriptKey(Key.D, true);
+        for (var i = 0; i < 120; i++) host.Step();
+
+        using var floor = new Floor(world);
+        const int block = 50;
+        var bare = new List<double>();
+        var full = new List<double>();
+        var sw = new Stopwatch();
+        long bytes = 0, counted = 0;
+        for (var r = -1; r < Math.Max(1, frames / block); r++)
+        {
+            for (var f = 0; f < block; f++)
+            {
+                sw.Restart();
+                floor.Frame();
+                if (r >= 0) bare.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var f = 0; f < block; f++)
+            {
+                sw.Restart();
+                host.Step();
+                if (r >= 0) full.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            if (r >= 0) { bytes += GC.GetAllocatedBytesForCurrentThread() - before; counted += block; }
+        }
+        var b = Stats(bare);
+        var e = Stats(full);
+        Console.WriteLine($"gameplay window bench, level {level}, 1280x720, {floor.Count} meshes, {full.Count} frames each");
+        Console.WriteLine($"  bare raylib floor : median {b.median:F3} ms  p99 {b.p99:F3} ms");
+        Console.WriteLine($"  the game          : median {e.median:F3} ms  p99 {e.p99:F3} ms");
+        Console.WriteLine($"  ratio             : median {e.median / b.median:F2}x  p99 {e.p99 / b.p99:F2}x");
+        Console.WriteLine($"  allocated per frame (whole frame, steady state): {bytes / (double)counted:F1} B");
+        Console.WriteLine($"  peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+        return 0;
+    }
+
+    private static (double median, double p99) Stats(List<double> list)
+    {
+        var ms = list.ToArray();
+        Array.Sort(ms);
+        return (ms[ms.Length / 2], ms[(int)Math.Min(ms.Length - 1, Math.Ceiling(ms.Length * 0.99) - 1)]);
+    }
+
+    /// <summary>The floor: every mesh renderer of the scene frozen as it is now, one DrawMesh each, no interface.</summary>
+    private sealed unsafe class Floor : IDisposable
+    {
+        private readonly Raylib_cs.Material material;
+        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color colour)> items = new();
+        private readonly Camera3D camera;
+        private readonly List<Raylib_cs.Mesh> uploaded = new();
+
+        public Floor(World world)
+        {
+            var shader = RL.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+            material = RL.LoadMaterialDefault();
+            material.Shader = shader;
+            void Set(string name, Vector3 v) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+            Set("sunDirection", Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f)));
+            Set("sunColor", new Vector3(1f, 0.96f, 0.88f));
+            Set("ambientColor", new Vector3(0.45f, 0.48f, 0.55f));
+            Set("groundColor", new Vector3(0.25f, 0.26f, 0.3f));
+            Set("fogColor", new Vector3(0.53f, 0.74f, 0.92f));
+            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "uvTransform"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogDensity"), 0.005f, ShaderUniformDataType.Float);
+            var cube = RL.GenMeshCube(1, 1, 1);
+            var sphere = RL.GenMeshSphere(0.5f, 16, 24);
+            var cylinder = RL.GenMeshCylinder(0.5f, 1f, 28);
+            var plane = RL.GenMeshPlane(1, 1, 1, 1);
+            var custom = new Dictionary<int, Raylib_cs.Mesh>();
+            foreach (var r in world.ComponentsOf<MeshRenderer>())
+            {
+                if (r.IsDestroyed || !r.isActiveAndEnabled) continue;
+                var m = r.mesh;
+                var local = m.primitive == PrimitiveType.Cylinder ? Matrix4x4.CreateTranslation(0, -0.5f, 0) : Matrix4x4.Identity;
+                Raylib_cs.Mesh mesh;
+                switch (m.primitive)
+                {
+                    case PrimitiveType.Cube: mesh = cube; break;
+                    case PrimitiveType.Sphere: mesh = sphere; break;
+                    case PrimitiveType.Cylinder: mesh = cylinder; break;
+                    case PrimitiveType.Plane: mesh = plane; break;
+                    default:
+                        if (!custom.TryGetValue(m.id, out mesh)) custom[m.id] = mesh = Upload(m);
+                        break;
+                }
+                var c = r.DrawMaterial.color;
+                items.Add((mesh, GlSpace.Model(local * r.transform.localToWorldMatrix), new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255)));
+            }
+            var cam = Camera.Main(world)!;
+            var pos = cam.transform.position;
+            camera = new Camera3D(GlSpace.Point(pos), GlSpace.Point(pos + cam.transform.forward), Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective);
+        }
+
+        public int Count => items.Count;
+
+        private Raylib_cs.Mesh Upload(Curbside.Engine.Mesh m)
+        {
+            var v = m.vertices!;
+            var n = m.normals!;
+            var t = m.triangles!;
+            var mesh = new Raylib_cs.Mesh(v.Length, t.Length / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocIndices();
+            var vs = mesh.VerticesAs<Vector3>();
+            var ns = mesh.NormalsAs<Vector3>();
+            var ix = mesh.IndicesAs<ushort>();
+            for (var i = 0; i < v.Length; i++) { vs[i] = GlSpace.Point(v[i]); ns[i] = GlSpace.Direction(n[i]); }
+            for (var i = 0; i < t.Length; i++) ix[i] = (ushort)t[i];
+            RL.UploadMesh(ref mesh, false);
+            uploaded.Add(mesh);
+            return mesh;
+        }
+
+        public void Frame()
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color((byte)135, (byte)189, (byte)235, (byte)255));
+            RL.BeginMode3D(camera);
+            foreach (var (mesh, transform, colour) in items)
+            {
+                material.Maps[0].Color = colour;
+                RL.DrawMesh(mesh, material, transform);
+            }
+            RL.EndMode3D();
+            RL.EndDrawing();
+        }
+
+        public void Dispose() => RL.UnloadMaterial(material);
+    }
+}
