@@ -6,7 +6,8 @@ namespace Curbside.Bench;
 
 /// <summary>One physics step of a course-sized scene: one vehicle among 300 static boxes.</summary>
 /// <remarks><see cref="VehicleStep"/> is a whole frame of exactly one fixed step, so it includes the vehicle model's
-/// wheel casts and tyre forces; <see cref="BodyStep"/> is the bare physics step with a plain vehicle-sized body.</remarks>
+/// wheel casts and tyre forces, and a parking-zone trigger reporting a stay each step; <see cref="BodyStep"/> is the
+/// bare physics step with a plain vehicle-sized body.</remarks>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
 {
@@ -27,6 +28,13 @@ public class PhysicsStepBenchmark
         var controller = car.AddComponent<VehicleController>();
         controller.spec = spec;
         controller.inputSource = new Circler();
+        car.AddComponent<ZoneCounter>();
+        // A parking zone over the whole circle: the trigger reports a stay on every step.
+        var zone = new GameObject(vehicleWorld, "Zone");
+        zone.transform.position = new Vector3(4f, 1f, 4f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.size = new Vector3(60f, 2f, 50f);
+        trigger.isTrigger = true;
         for (var i = 0; i < 500; i++) vehicleWorld.Tick(0.02f);
 
         bodyWorld = Course();
@@ -60,6 +68,12 @@ public class PhysicsStepBenchmark
     {
         public VehicleInputFrame Read(VehicleController vehicle)
             => new(vehicle.speed < 30f ? 0.6f : 0f, 0f, 0.7f, false);
+    }
+
+    private sealed class ZoneCounter : Component
+    {
+        public int stays;
+        protected override void OnTriggerStay(Collider other) => stays++;
     }
 
     [Benchmark]
