@@ -23,7 +23,12 @@ public sealed class OnScreenDriving : Component
         touch.brakePressed = BrakePedal is { held: true };
         if (Steering is null) return;
         Steering.SetActive(v.controlType == ControlType.SteeringWheel);
-        if (Steering.activeSelf) DriveWheel(v.wheel);
+        if (Steering.activeSelf)
+        {
+            DriveWheel(v.wheel);
+            var img = Steering.GetComponent<Image>();
+            if (img != null) img.sprite = PlayArt.WheelAt(v.wheel.angle);
+        }
         else v.wheel.EndDrag();
     }
 

@@ -15,7 +15,33 @@ public static class PlayArt
     public static Sprite Arrow(Color c, bool left, string name) => Icon(name, c, (u, v) => ArrowShape(left ? -u : u, v));
     public static Sprite Power(Color c, string name) => Icon(name, c, (u, v) => MathF.Min(MathF.Max(Ring(u, v, 0.65f, 0.14f), -(v + 0.35f - MathF.Abs(u) * 0.2f)), Box(u, v + 0.35f, 0.09f, 0.42f)));
     public static Sprite Coin(string name) => Icon(name, Palette.Coin, (u, v) => MathF.Min(Ring(u, v, 0.82f, 0.12f), Box(u, v, 0.16f, 0.45f)));
-    public static Sprite Wheel(Color c, string name) => Icon(name, c, (u, v) => MathF.Min(Ring(u, v, 0.8f, 0.14f), MathF.Min(Box(u, v + 0.05f, 0.75f, 0.09f), MathF.Min(Box(u, v + 0.4f, 0.09f, 0.45f), Circle(u, v, 0.22f)))));
+    public static Sprite Wheel(Color c, string name) => WheelTurned(c, name, 0f);
+
+    /// <summary>The steering wheel turned clockwise by <paramref name="degrees"/>.</summary>
+    public static Sprite WheelTurned(Color c, string name, float degrees)
+    {
+        var a = degrees * MathUtil.Deg2Rad;
+        var (sin, cos) = MathF.SinCos(a);
+        return Icon(name, c, (u, v) =>
+        {
+            // Sample the upright wheel at the point turned back by the angle (y down, so clockwise on screen).
+            var x = u * cos + v * sin;
+            var y = -u * sin + v * cos;
+            return MathF.Min(Ring(x, y, 0.8f, 0.14f), MathF.Min(Box(x, y + 0.05f, 0.75f, 0.09f), MathF.Min(Box(x, y + 0.4f, 0.09f, 0.45f), Circle(x, y, 0.22f))));
+        });
+    }
+
+    /// <summary>Turns of the steering wheel in 15° steps, made once and shared.</summary>
+    public static Sprite WheelAt(float degrees)
+    {
+        var step = (int)MathF.Round(degrees / WheelStep);
+        var k = ((step % WheelSteps) + WheelSteps) % WheelSteps;
+        return wheelTurns[k] ??= WheelTurned(Palette.Text, "SteeringWheel" + k, k * WheelStep);
+    }
+
+    private const float WheelStep = 15f;
+    private const int WheelSteps = 24;
+    private static readonly Sprite?[] wheelTurns = new Sprite?[WheelSteps];
     public static Sprite Pause(Color c, string name) => Icon(name, c, (u, v) => MathF.Min(Box(u - 0.3f, v, 0.14f, 0.6f), Box(u + 0.3f, v, 0.14f, 0.6f)));
     public static Sprite Horn(Color c, string name) => Icon(name, c, (u, v) => MathF.Min(Box(u + 0.55f, v, 0.18f, 0.22f), MathF.Max(Box(u - 0.05f, v, 0.45f, 0.65f), MathF.Abs(v) - (0.2f + (u + 0.35f) * 0.55f))));
     public static Sprite Note(Color c, string name) => Icon(name, c, (u, v) => MathF.Min(Circle(u + 0.3f, v - 0.45f, 0.25f), MathF.Min(Box(u + 0.1f, v + 0.05f, 0.08f, 0.55f), Box(u - 0.15f, v + 0.55f, 0.3f, 0.1f))));

@@ -38,7 +38,7 @@ internal static class PlayHud
         gm.RightButton = right;
 
         var wheel = UiFactory.Element(drag.transform, "Steering", UiFactory.BottomLeft, new Vector2(190, -150), new Vector2(240, 240));
-        wheel.AddComponent<Image>().sprite = PlayArt.Wheel(Palette.Text, "SteeringWheel");
+        wheel.AddComponent<Image>().sprite = PlayArt.WheelAt(0f);
         gm.Steering = wheel;
         driving.Steering = wheel;
 
