@@ -55,7 +55,7 @@ public static class MainMenuScene
         play.GetComponent<Image>()!.outlineWidth = 4f;
         ScreenKit.Entrance(play.gameObject, AnimationClipKind.ScaleIn, 0.4f);
         // A light streak crosses the play button every couple of seconds.
-        var shine = ScreenKit.Rect(play.transform, "Shine", UiFactory.Center, new Vector2(-150, 0), new Vector2(26, 96), Color.white.WithAlpha(0.28f), 10f);
+        var shine = ScreenKit.Rect(play.transform, "Sweep", UiFactory.Center, new Vector2(-150, 0), new Vector2(26, 96), Color.white.WithAlpha(0.28f), 10f);
         var sweep = shine.gameObject.AddComponent<ButtonAnimator>();
         sweep.speed = 0.45f;
         sweep.delay = 1.8f;
