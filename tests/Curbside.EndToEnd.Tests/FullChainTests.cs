@@ -90,8 +90,8 @@ public sealed class FullChainTests : IDisposable
         quit
         """;
 
-    /// <summary>The autopilot drives level 0 when it is part of the build; the end zone is the fallback.</summary>
-    private const string FinishLevelZero = "place vehicle endzone";
+    /// <summary>The autopilot drives level 0 through the vehicle's own inputs, in the window, in real time.</summary>
+    private const string FinishLevelZero = "drive bot within 60";
 
     [DisplayFact]
     public void Walk_from_first_start_through_a_won_and_a_lost_level_back_to_the_menu()
