@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine;
 using Curbside.Game.Ui;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Play;
 
@@ -105,11 +106,13 @@ internal static class PlayHud
 
         var engine = IconButton(p, "EngineStartButton", PlayArt.Power(Palette.Stop, "EngineOffSprite"), UiFactory.Bottom, new Vector2(0, -60), 76, gm.EngineStartButtonClicked);
         gm.EngineStartButton = engine;
-        // The indicator buttons keep their images and also work the vehicle's turn signals.
+        // The indicator buttons keep their own images; the relay on the canvas works the vehicle's turn signals.
+        // It sits on the canvas, which stays active through the pause, so its look-up of the vehicle always runs.
+        var indicators = canvas.AddComponent<Indicators>();
         gm.LeftIndButton = IconButton(p, "LeftIndButton", gm.LeftIndicatorOff, UiFactory.Bottom, new Vector2(-100, -60), 64, gm.LeftIndicatorPressed);
-        gm.LeftIndButton.GetComponent<Button>()!.AddListener(() => gm.PlayerLights?.Left_Signals());
+        gm.LeftIndButton.GetComponent<Button>()!.AddListener(indicators.LeftIndicator);
         gm.RightIndButton = IconButton(p, "RightIndButton", gm.RightIndicatorOff, UiFactory.Bottom, new Vector2(100, -60), 64, gm.RightIndicatorPressed);
-        gm.RightIndButton.GetComponent<Button>()!.AddListener(() => gm.PlayerLights?.Right_Signals());
+        gm.RightIndButton.GetComponent<Button>()!.AddListener(indicators.RightIndicator);
 
         // Other games, down the left edge.
         var promo = new[] { "#E5484D", "#3B82F6", "#3DBE6A", "#8B5CF6" };

@@ -1,4 +1,5 @@
 using Curbside.Engine;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Play;
 
@@ -21,14 +22,33 @@ public sealed class PlayKeys : Component
             else if (Game_Manager.Showing(gm.GamePlayPanel)) gm.PauseButtonPress();
             return;
         }
-        // The switches act only while their buttons are on screen.
-        if (!Game_Manager.Showing(gm.GamePlayPanel) || Game_Manager.Showing(gm.PausePanel)) return;
+        if (!SwitchesOnScreen(gm)) return;
         if (input.GetKeyDown(Key.H)) gm.HornPressed();
         if (input.GetKeyDown(Key.L) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) gm.HeadLightButtonPressed();
         if (input.GetKeyDown(Key.N)) gm.SoundButtonPressed();
         if (input.GetKeyDown(Key.Enter)) gm.EngineStartButtonClicked();
         if (controls.WentDown(input, VehicleAction.Camera)) gm.switchCameraButtonPressed();
-        if (controls.WentDown(input, VehicleAction.IndicatorLeft)) { gm.LeftIndicatorPressed(); gm.PlayerLights?.Left_Signals(); }
-        if (controls.WentDown(input, VehicleAction.IndicatorRight)) { gm.RightIndicatorPressed(); gm.PlayerLights?.Right_Signals(); }
     }
+
+    protected override void LateUpdate()
+    {
+        var gm = gameManager;
+        if (gm is null || gm.cannotPlayReason != null || !SwitchesOnScreen(gm)) return;
+        var input = Input;
+        var controls = world.Vehicles.controls;
+        var left = controls.WentDown(input, VehicleAction.IndicatorLeft);
+        var right = controls.WentDown(input, VehicleAction.IndicatorRight);
+        if (!left && !right) return;
+        // The vehicle controller flips its own indicator state on these keys during its update. The key is the
+        // button's shortcut here, so that flip is taken back first; otherwise the relay would take the key for the
+        // controller's own indicator and swallow every press.
+        var relay = FindObjectOfType<Indicators>();
+        if (world.Vehicles.PlayerVehicle is { IsDestroyed: false } v) v.indicatorState = IndicatorState.Off;
+        if (left) { gm.LeftIndicatorPressed(); relay?.LeftIndicator(); }
+        if (right) { gm.RightIndicatorPressed(); relay?.RightIndicator(); }
+    }
+
+    /// <summary>The switches act only while their buttons are on screen.</summary>
+    private static bool SwitchesOnScreen(Game_Manager gm)
+        => Game_Manager.Showing(gm.GamePlayPanel) && !Game_Manager.Showing(gm.PausePanel);
 }

@@ -43,6 +43,55 @@ public class SwitchesTests
     }
 
     [Fact]
+    public void The_indicator_buttons_work_the_turn_signals_once_the_relay_has_found_the_vehicle()
+    {
+        using var play = new Play();
+        var lights = play.GM.PlayerLights!;
+        // In the play's first second the relay has no vehicle yet: a press only changes the button's picture.
+        play.Game.Press("LeftIndButton");
+        Assert.True(play.GM.IsLeftIndicatoroff);
+        Assert.False(lights.signal_Left);
+        play.Game.Press("LeftIndButton");
+
+        play.Game.Seconds(1f);
+        play.Game.Press("LeftIndButton");
+        Assert.True(lights.signal_Left);
+        Assert.All(lights.Left_Indicators, l => Assert.True(l.activeSelf));
+        play.Game.Press("RightIndButton");
+        Assert.False(lights.signal_Left);
+        Assert.True(lights.signal_right);
+        Assert.All(lights.Left_Indicators, l => Assert.False(l.activeSelf));
+
+        // While the vehicle controller keeps its own right indicator, the button turns that off and leaves the lamps.
+        play.Vehicle.indicatorState = IndicatorState.Right;
+        play.Game.Press("RightIndButton");
+        Assert.Equal(IndicatorState.Off, play.Vehicle.indicatorState);
+        Assert.True(lights.signal_right);
+        play.Game.Press("RightIndButton");
+        Assert.False(lights.signal_right);
+    }
+
+    [Fact]
+    public void The_indicator_keys_toggle_the_signals_as_the_buttons_do()
+    {
+        using var play = new Play();
+        play.Game.Seconds(1f);
+        var gm = play.GM;
+        var lights = gm.PlayerLights!;
+        void Tap(Key k) { play.World.Input.ScriptTap(k); play.Game.Frames(2); }
+        Tap(Key.Z);
+        Assert.True(lights.signal_Left && gm.IsLeftIndicatoroff);
+        Tap(Key.Z);
+        Assert.False(lights.signal_Left || gm.IsLeftIndicatoroff);
+        Tap(Key.X);
+        Assert.True(lights.signal_right && gm.IsRightIndicatoroff);
+        // Keys and buttons stay in step.
+        play.Game.Press("RightIndButton");
+        Assert.False(lights.signal_right || gm.IsRightIndicatoroff);
+        Assert.Equal(IndicatorState.Off, play.Vehicle.indicatorState);
+    }
+
+    [Fact]
     public void Headlight_button_twice_returns_image_and_label_to_their_first_state()
     {
         using var play = new Play();
@@ -58,6 +107,46 @@ public class SwitchesTests
         Assert.Equal("off", gm.HeadlightText.text);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), gm.HeadlightText.faceColor);
         Assert.Equal(lampAtStart, lamp.activeSelf);
+
+        // The two label handlers only write their label and toggle the lamp.
+        gm.HeadlightOn();
+        Assert.Equal(("on", !lampAtStart, false), (gm.HeadlightText.text, lamp.activeSelf, gm.headlightEnable));
+        gm._HeadlightOff();
+        Assert.Equal(("off", lampAtStart, false), (gm.HeadlightText.text, lamp.activeSelf, gm.headlightEnable));
+        Assert.Same(gm.HeadLightsOff, gm.HeadlightButton.GetComponent<Image>()!.sprite);
+    }
+
+    [Fact]
+    public void The_countdown_waits_until_the_engine_is_started_and_the_button_shows_the_engine_on()
+    {
+        using var play = new Play(prefs: p => p.SetFloat("level0Time", 30f));
+        var gm = play.GM;
+        gm.isGameStarted = false;
+        var left = gm.TimeToComplete;
+        play.Game.Seconds(1f);
+        Assert.Equal(left, gm.TimeToComplete);
+        play.Game.Press("EngineStartButton");
+        Assert.True(gm.isGameStarted);
+        Assert.Same(gm.EngineOnSprite, gm.EngineStartButton!.GetComponent<Image>()!.sprite);
+        play.Game.Seconds(1f);
+        Assert.True(gm.TimeToComplete < left - 0.8f);
+    }
+
+    [Fact]
+    public void Each_play_lays_one_of_the_ground_materials_picked_at_random()
+    {
+        using var play = new Play();
+        var gm = play.GM;
+        var ground = gm.CurrentGround!.GetComponent<MeshRenderer>()!;
+        Assert.Same(gm.GroundSprites[gm.i], ground.material);
+        var seen = new HashSet<int>();
+        for (var k = 0; k < 40; k++)
+        {
+            gm.ChangeGround();
+            Assert.Same(gm.GroundSprites[gm.i], ground.material);
+            seen.Add(gm.i);
+        }
+        Assert.Equal(gm.GroundSprites.Length, seen.Count);
     }
 
     [Fact]
