@@ -53,6 +53,29 @@ public class AdPathsTests
     }
 
     [Fact]
+    public void A_video_closed_early_keeps_the_offer_up_and_the_time_out_off_until_the_player_declines()
+    {
+        var game = WithAds(rewarded: true);
+        Assert.Null(AdSimulatorSettings.For(game.World).Apply("result", "skipped"));
+        using var play = new Play(level: 0, game: game, prefs: p => p.SetFloat("level0Time", 1f));
+        var gm = play.GM;
+        play.Game.Seconds(1.5f);
+        play.Game.Press("moreTimeVideoButtonPressed");
+        play.Game.UntilAdvertClosed();
+        play.Game.Seconds(2f);
+        Assert.Equal(6, play.Game.Scene);
+        Assert.True(gm.watchingRewardedVide);
+        Assert.True(gm.MoreTimePanel!.activeSelf);
+        Assert.False(gm.TimeToComplete_Text!.gameObject.activeSelf);
+        Assert.True(gm.TimeToComplete < -2f, "the countdown runs on below zero, hidden");
+
+        // Declining leaves for the fail scene at once, without the fail music's two seconds.
+        play.Game.Press("HidetimerPopup");
+        Assert.Equal(8, play.Game.Scene);
+        Assert.Equal(1f, play.World.Time.timeScale);
+    }
+
+    [Fact]
     public void Used_up_hits_with_a_video_ready_open_the_more_lives_popup_and_the_video_resets_to_0_of_3()
     {
         using var play = new Play(level: 3, game: WithAds(rewarded: true));

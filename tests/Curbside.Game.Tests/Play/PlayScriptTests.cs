@@ -20,4 +20,22 @@ public class PlayScriptTests
         Assert.Equal(0, new ScriptRunner(play.Game.Host, output).Run(script!));
         Assert.Equal("", output.ToString());
     }
+
+    [Fact]
+    public void A_script_reads_the_countdown_and_sees_the_time_out_fail_the_level()
+    {
+        // About half a second of the 61 has gone by the time the vehicle stands at the start.
+        using var play = new Play(level: 0, prefs: p => p.SetFloat("level0Time", 61f));
+        var script = Script.Parse("""
+            seconds 0.8
+            expect text TimeToComplete_Text 0:60
+            until scene 8 within 70
+            # a failed level unlocks nothing
+            expect pref level1Locked 1
+            """, out var error);
+        Assert.Null(error);
+        var output = new StringWriter();
+        Assert.Equal(0, new ScriptRunner(play.Game.Host, output).Run(script!));
+        Assert.Equal("", output.ToString());
+    }
 }
