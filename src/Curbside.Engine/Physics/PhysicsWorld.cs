@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
         };
+        PairSetTuning.Apply(jitter);
         defaultFilter = jitter.NarrowPhaseFilter;
         jitter.NarrowPhaseFilter = new ContactFilter(this);
         jitter.BroadPhaseFilter = new PairFilter(jitter.BroadPhaseFilter);

@@ -251,3 +251,33 @@ public sealed class PhysicsWorldTests
         return h;
     }
 }
+
+public sealed class PairTableTests
+{
+    [Fact]
+    public void A_new_world_gets_the_small_pair_table()
+    {
+        // Fails when the physics library changes the internals the tuning relies on: then the tuning does nothing
+        // and a headless frame is some 35 µs slower, so look at PairSetTuning again after an upgrade.
+        var jitter = new Jitter2.World();
+        Assert.True(PairSetTuning.Apply(jitter));
+        Assert.False(PairSetTuning.Apply(jitter));
+    }
+
+    [Fact]
+    public void More_pairs_than_the_small_table_holds_are_all_reported()
+    {
+        // Forty boxes in one spot make 780 pairs, more than the small table's 1,024 slots keep at half load.
+        using var f = new PhysicsFixture();
+        f.World.Physics.gravity = Vector3.Zero;
+        var logs = new List<ContactLog>();
+        for (var i = 0; i < 40; i++)
+        {
+            var rb = f.Body("Box" + i, new Vector3(0f, 5f, 0f), Vector3.One);
+            rb.GetComponent<BoxCollider>()!.isTrigger = true;
+            logs.Add(rb.gameObject.AddComponent<ContactLog>());
+        }
+        f.Steps(3);
+        Assert.All(logs, log => Assert.Equal(39, log.Count("tenter")));
+    }
+}
