@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         var n = bodies.Count;
         for (var i = 0; i < n; i++) PreStep(bodies[i], dt);
         jitter.Step(dt, multiThread: false);
+        pairTable?.Fit();
         stepCount++;
         for (var i = 0; i < n; i++) PostStep(bodies[i]);
         DispatchContacts();

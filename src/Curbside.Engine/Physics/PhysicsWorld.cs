@@ -32,7 +32,6 @@ public sealed partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
         };
-        PairSetTuning.Apply(jitter);
         defaultFilter = jitter.NarrowPhaseFilter;
         jitter.NarrowPhaseFilter = new ContactFilter(this);
         jitter.BroadPhaseFilter = new PairFilter(jitter.BroadPhaseFilter);
@@ -48,7 +47,14 @@ public sealed partial class PhysicsWorld
         shared.Tag = sharedStatic;
         shared.BeginCollide += onBegin;
         shared.EndCollide += onEnd;
+        // Asleep for good: its shapes never move, so the broad phase keeps them out of its per-step bounding-box
+        // pass; awake bodies still meet them as before (a pair is tested while either side is awake).
+        jitter.ForceSleepIsland(shared.Island);
+        pairTable = PairTableSizer.For(jitter.DynamicTree);
+        pairTable?.Fit();
     }
+
+    private readonly PairTableSizer? pairTable;
 
     /// <summary>Gravity in m/s².</summary>
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -65,6 +71,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Broad-phase pairs the library keeps (diagnostics).</summary>
     internal int PairCount => jitter.DynamicTree.HashSetInfo.Item2;
+
+    /// <summary>Slots of the library's pair table, all of which it scans each step (diagnostics).</summary>
+    internal int PairSlots => jitter.DynamicTree.HashSetInfo.Item1;
+
+    /// <summary>Shapes the broad phase refreshes each step: those of awake bodies (diagnostics).</summary>
+    internal int AwakeProxyCount => jitter.DynamicTree.Proxies.ActiveCount;
 
     /// <summary>Number of physics steps run so far.</summary>
     public long stepCount { get; private set; }

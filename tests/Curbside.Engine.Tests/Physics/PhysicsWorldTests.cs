@@ -257,17 +257,17 @@ public sealed class PairTableTests
     [Fact]
     public void A_new_world_gets_the_small_pair_table()
     {
-        // Fails when the physics library changes the internals the tuning relies on: then the tuning does nothing
-        // and a headless frame is some 35 µs slower, so look at PairSetTuning again after an upgrade.
-        var jitter = new Jitter2.World();
-        Assert.True(PairSetTuning.Apply(jitter));
-        Assert.False(PairSetTuning.Apply(jitter));
+        // Fails when the physics library changes the internals the sizer relies on: then it does nothing and every
+        // step walks the library's 16,384 slots again, so look at PairTableSizer after an upgrade.
+        using var f = new PhysicsFixture();
+        Assert.Equal(PairTableSizer.MinimumSlots, f.World.Physics.PairSlots);
     }
 
     [Fact]
-    public void More_pairs_than_the_small_table_holds_are_all_reported()
+    public void A_crowd_grows_the_pair_table_and_every_pair_survives_it_shrinking_back()
     {
-        // Forty boxes in one spot make 780 pairs, more than the small table's 1,024 slots keep at half load.
+        // Forty triggers in one spot make 780 pairs: the library grows the table, the sizer shrinks it while they
+        // are all still there, and again once most have gone.
         using var f = new PhysicsFixture();
         f.World.Physics.gravity = Vector3.Zero;
         var logs = new List<ContactLog>();
@@ -279,5 +279,15 @@ public sealed class PairTableTests
         }
         f.Steps(3);
         Assert.All(logs, log => Assert.Equal(39, log.Count("tenter")));
+        Assert.All(logs, log => Assert.Equal(78, log.Count("tstay")));
+        Assert.InRange(f.World.Physics.PairSlots, 2 * 780, 16384 - 1);
+
+        for (var i = 10; i < 40; i++) f.World.DestroyImmediate(logs[i].gameObject);
+        var kept = logs.Take(10).ToList();
+        foreach (var log in kept) log.events.Clear();
+        f.Steps(2);
+        Assert.Equal(PairTableSizer.MinimumSlots, f.World.Physics.PairSlots);
+        Assert.All(kept, log => Assert.Equal(18, log.Count("tstay")));
+        Assert.All(kept, log => Assert.Equal(0, log.Count("texit") + log.Count("tenter")));
     }
 }
