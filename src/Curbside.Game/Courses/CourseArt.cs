@@ -70,16 +70,18 @@ public static class CourseArt
             var p1 = new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f);
             var tip = new Vector3(0, 0.5f, 0);
             var n = Vector3.Normalize(Vector3.Cross(p1 - tip, p0 - tip));
+            // Each face turns counter-clockwise on the screen seen from outside (as the vehicle meshes do), or the
+            // renderer culls it and the cone shows its inside.
             var b = v.Count;
             v.AddRange([p0, tip, p1]);
             nrm.AddRange([n, n, n]);
             uv.AddRange([new(0, 0), new(0.5f, 1), new(1, 0)]);
-            tri.AddRange([b, b + 1, b + 2]);
+            tri.AddRange([b, b + 2, b + 1]);
             b = v.Count;
             v.AddRange([p0, p1, new Vector3(0, -0.5f, 0)]);
             nrm.AddRange([-Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY]);
             uv.AddRange([new(0, 0), new(1, 0), new(0.5f, 0.5f)]);
-            tri.AddRange([b, b + 1, b + 2]);
+            tri.AddRange([b, b + 2, b + 1]);
         }
         return new Mesh("Cone", v.ToArray(), nrm.ToArray(), uv.ToArray(), tri.ToArray());
     }

@@ -144,9 +144,15 @@ public static class VehicleBuilder
                 chassis.GetComponent<MeshRenderer>()!.castsBlobShadow = true;
             }
 
-            var cabin = Part("Cabin", VehicleMeshes.TaperedBox("Cabin", new Vector2(d.Width * 0.88f, d.CabinLength),
-                new Vector2(d.Width * 0.78f, d.RoofLength), d.CabinHeight, -0.08f), glass, new Vector3(0f, waist, d.CabinOffset), Vector3.One);
-            _ = cabin;
+            // The cabin is painted; the glass panes sit on its faces and leave its colour round them as pillars.
+            var cabinBottom = new Vector2(d.Width * 0.88f, d.CabinLength);
+            var cabinTop = new Vector2(d.Width * 0.78f, d.RoofLength);
+            var pillars = d.Style is VehicleStyle.SportsCar ? trim : paint;
+            Part("Cabin", VehicleMeshes.TaperedBox("Cabin", cabinBottom, cabinTop, d.CabinHeight, -0.08f), pillars,
+                new Vector3(0f, waist, d.CabinOffset), Vector3.One);
+            var sideWindows = d.Style is VehicleStyle.CityCar or VehicleStyle.FamilyCar ? 2 : 1;
+            Part("Windows", VehicleMeshes.CabinGlass("Windows", cabinBottom, cabinTop, d.CabinHeight, -0.08f, 0.07f, sideWindows), glass,
+                new Vector3(0f, waist, d.CabinOffset), Vector3.One);
             var roofColour = d.Style is VehicleStyle.CityCar ? accent : paint;
             Part("Roof", Mesh.Cube, roofColour, new Vector3(0f, d.RoofHeight + 0.03f, d.CabinOffset - 0.08f), new Vector3(d.Width * 0.8f, 0.07f, d.RoofLength + 0.04f));
             Part("BeltLine", Mesh.Cube, d.Style is VehicleStyle.FamilyCar ? chrome : trim,
@@ -160,7 +166,7 @@ public static class VehicleBuilder
             Part("PlateFront", Mesh.Cube, plate, new Vector3(0f, bumperY, halfL + 0.115f), new Vector3(0.46f, 0.11f, 0.015f));
             Part("PlateRear", Mesh.Cube, plate, new Vector3(0f, d.Clearance + d.BodyHeight * 0.45f, -halfL - 0.01f), new Vector3(0.46f, 0.11f, 0.015f));
 
-            var mirrorZ = d.CabinOffset + d.CabinLength / 2f - 0.25f;
+            var mirrorZ = MirrorZ;
             foreach (var (side, name) in new[] { (-1f, "MirrorL"), (1f, "MirrorR") })
             {
                 Part(name, Mesh.Cube, paint, new Vector3(side * (halfW * 0.88f + 0.1f), waist + 0.12f, mirrorZ), new Vector3(0.16f, 0.11f, 0.1f));
@@ -313,7 +319,7 @@ public static class VehicleBuilder
             var lampY = d.Clearance + d.BodyHeight * (Wedge ? 0.44f : 0.68f);
             var front = halfL + 0.01f;
             var back = -halfL - 0.01f;
-            var lampX = halfW - 0.26f;
+            var lampX = halfW - (d.Style is VehicleStyle.MonsterTruck ? 0.4f : 0.26f);
             var headSize = d.Style is VehicleStyle.CityCar ? new Vector3(0.26f, 0.26f, 0.05f) : new Vector3(0.36f, Wedge ? 0.09f : 0.14f, 0.05f);
             var headMesh = d.Style is VehicleStyle.CityCar ? Mesh.Cylinder : Mesh.Cube;
             Quaternion? headTurn = d.Style is VehicleStyle.CityCar ? MathUtil.Euler(90f, 0f, 0f) : null;
@@ -331,8 +337,8 @@ public static class VehicleBuilder
             {
                 Part("HeadLens", headMesh, housing, new Vector3(side * lampX, lampY, front), headScale, headTurn);
                 Part("TailLens", Mesh.Cube, brakeLens, new Vector3(side * lampX, lampY, back), new Vector3(0.34f, 0.13f, 0.04f));
-                Part("FrontIndicatorLens", Mesh.Cube, amberLens, new Vector3(side * (halfW - 0.06f), lampY, front - 0.005f), new Vector3(0.1f, 0.1f, 0.04f));
-                Part("RearIndicatorLens", Mesh.Cube, amberLens, new Vector3(side * (halfW - 0.06f), lampY, back + 0.005f), new Vector3(0.1f, 0.1f, 0.04f));
+                Part("FrontIndicatorLens", Mesh.Cube, amberLens, new Vector3(side * (halfW - 0.08f), lampY, front - 0.005f), new Vector3(0.13f, 0.11f, 0.04f));
+                Part("RearIndicatorLens", Mesh.Cube, amberLens, new Vector3(side * (halfW - 0.08f), lampY, back + 0.005f), new Vector3(0.13f, 0.11f, 0.04f));
             }
 
             var head = world.CreateObject("Head_Lights[0]", bodyGroup);
@@ -364,16 +370,16 @@ public static class VehicleBuilder
                 Lamp("Brake_Lights[0]", brakeLit, new Vector3(-lampX, lampY, back - 0.015f), new Vector3(0.34f, 0.13f, 0.04f)),
                 Lamp("Brake_Lights[1]", brakeLit, new Vector3(lampX, lampY, back - 0.015f), new Vector3(0.34f, 0.13f, 0.04f)),
             ];
-            var ind = new Vector3(0.11f, 0.11f, 0.04f) * (d.Style is VehicleStyle.MonsterTruck ? 1.5f : 1f);
+            var ind = new Vector3(0.14f, 0.12f, 0.04f) * (d.Style is VehicleStyle.MonsterTruck ? 1.5f : 1f);
             lights.Left_Indicators =
             [
-                Lamp("Left_Indicators[0]", amberLit, new Vector3(-(halfW - 0.06f), lampY, front + 0.012f), ind),
-                Lamp("Left_Indicators[1]", amberLit, new Vector3(-(halfW - 0.06f), lampY, back - 0.012f), ind),
+                Repeater(Lamp("Left_Indicators[0]", amberLit, new Vector3(-(halfW - 0.08f), lampY, front + 0.012f), ind), -1f, amberLit),
+                Lamp("Left_Indicators[1]", amberLit, new Vector3(-(halfW - 0.08f), lampY, back - 0.012f), ind),
             ];
             lights.Right_Indicators =
             [
-                Lamp("Right_Indicators[0]", amberLit, new Vector3(halfW - 0.06f, lampY, front + 0.012f), ind),
-                Lamp("Right_Indicators[1]", amberLit, new Vector3(halfW - 0.06f, lampY, back - 0.012f), ind),
+                Repeater(Lamp("Right_Indicators[0]", amberLit, new Vector3(halfW - 0.08f, lampY, front + 0.012f), ind), 1f, amberLit),
+                Lamp("Right_Indicators[1]", amberLit, new Vector3(halfW - 0.08f, lampY, back - 0.012f), ind),
             ];
             head.SetActive(false);
             foreach (var lamp in lights.Brake_Lights) lamp.SetActive(false);
@@ -390,6 +396,22 @@ public static class VehicleBuilder
             _ = halo;
             return lamp;
         }
+
+        /// <summary>An amber cap on the outer end of the mirror on <paramref name="side"/>, a child of the front
+        /// indicator so it blinks with it: the signal then shows from the side and from the top-down camera too.</summary>
+        private GameObject Repeater(GameObject lamp, float side, Material lit)
+        {
+            var at = new Vector3(side * (halfW * 0.88f + 0.17f), d.WaistHeight + 0.12f, MirrorZ);
+            var size = new Vector3(0.05f, 0.125f, 0.11f);
+            var lampAt = lamp.transform.localPosition;
+            var lampSize = lamp.transform.localScale;
+            var cap = Part("Repeater", Mesh.Cube, lit, (at - lampAt) / lampSize, size / lampSize, null, lamp.transform);
+            Part("Halo", Mesh.Sphere, Halo("RepeaterHalo", lit.emission, 0.35f), new Vector3(side * 0.8f, 0f, 0f),
+                new Vector3(2.6f, 2f, 1.6f), null, cap.transform);
+            return lamp;
+        }
+
+        private float MirrorZ => d.CabinOffset + d.CabinLength / 2f - 0.25f;
 
         private static Material Halo(string name, Color glow, float alpha) => new(name, glow.WithAlpha(alpha)) { unlit = true, emission = glow * 0.6f };
 

@@ -35,7 +35,7 @@ public sealed record VehicleDesign
     public required Color Paint { get; init; }
     public required Color Accent { get; init; }
     public Color Trim { get; init; } = Color.Hex("#23262B");
-    public Color Glass { get; init; } = Color.Hex("#1C2A3A");
+    public Color Glass { get; init; } = Color.Hex("#2A4561");
     public Color Rim { get; init; } = Color.Hex("#C9D1DB");
     public Color Tyre { get; init; } = Color.Hex("#17191C");
 
