@@ -85,7 +85,9 @@ public sealed partial class World
 
     private void RunStarts()
     {
-        if (pendingStarts.Count == 0) return;
+        // Components that wait on a hidden object or a disabled flag stay listed; walk them only after a change.
+        if (pendingStarts.Count == 0 || !startsMayRun) return;
+        startsMayRun = false;
         // Components added while these Starts run wait for the next frame.
         var n = pendingStarts.Count;
         var kept = 0;

@@ -22,6 +22,10 @@ public sealed partial class World
     private long nextSerial;
     private bool listsDirty;
 
+    // Set whenever a waiting component may have become able to start (added, woken, enabled, activated, moved to
+    // another parent); the frame's start pass skips its walk of the waiting list while nothing of that happened.
+    private bool startsMayRun;
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -99,6 +103,7 @@ public sealed partial class World
     {
         if (batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
         if (--batchDepth > 0) return;
+        startsMayRun = true;
         // Awake for all first, then OnEnable, in creation order.
         var woken = new List<Component>(batchAwake.Count);
         for (var i = 0; i < batchAwake.Count; i++)
@@ -125,6 +130,7 @@ public sealed partial class World
         if ((c.hooks & HookMask.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((c.hooks & HookMask.FixedUpdate) != 0) fixedUpdaters.Add(c);
         pendingStarts.Add(c);
+        startsMayRun = true;
         index.OnAttached(c);
         if (c is IPhysicsComponent pc) Physics.OnAttached(pc);
         if (batchDepth > 0) { batchAwake.Add(c); return; }
@@ -152,6 +158,7 @@ public sealed partial class World
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        startsMayRun = true;
         if (!c.gameObject.activeInHierarchy) return;
         if (c.enabled)
         {
@@ -163,6 +170,7 @@ public sealed partial class World
 
     internal void OnActivationChanged(GameObject root, bool nowActive)
     {
+        startsMayRun = true;
         if (batchDepth > 0 && nowActive)
         {
             // Components added inside the batch wake at its end.
@@ -173,6 +181,7 @@ public sealed partial class World
 
     internal void OnReparented(GameObject go)
     {
+        startsMayRun = true;
         var active = go.activeInHierarchy;
         ApplyActivation(go, active);
     }
