@@ -38,7 +38,14 @@ public static class UiLayout
         var parent = go.transform.parent?.gameObject;
         var pk = 1f;
         var parentRect = parent is null ? root : RectIn(parent, canvasObject, root, out pk);
-        var rt = go.GetComponent<RectTransform>();
+        return ChildRect(go.GetComponent<RectTransform>(), go.GetComponent<Animator>(), parentRect, pk, out k);
+    }
+
+    /// <summary>An element's rectangle inside its parent's, in canvas units, from its own rect and animator.</summary>
+    /// <param name="pk">the scale the parent passes on</param>
+    /// <param name="k">the scale the element passes on to its children: its parents' times its own</param>
+    internal static UiRect ChildRect(RectTransform? rt, Animator? anim, UiRect parentRect, float pk, out float k)
+    {
         if (rt is null)
         {
             k = pk;
@@ -50,7 +57,6 @@ public static class UiLayout
         var size = max - min + rt.sizeDelta * pk;
         var anchorRef = new Vector2(min.X + (max.X - min.X) * rt.pivot.X, min.Y + (max.Y - min.Y) * rt.pivot.Y);
         var pivotPos = anchorRef + rt.anchoredPosition * pk;
-        var anim = go.GetComponent<Animator>();
         if (anim != null && anim.enabled) pivotPos += anim.Offset * pk;
         var s = rt.scale * (anim != null && anim.enabled ? anim.Scale : 1f);
         k = pk * s.X;

@@ -97,27 +97,58 @@ public sealed partial class UiSystem
             if (!canvas.isActiveAndEnabled) continue;
             if (canvas.gameObject.transform.parent?.gameObject.GetComponentInParent<Canvas>() != null) continue;
             if (canvas.sortingOrder < bestOrder) continue;
-            var hit = TopIn(canvas.gameObject, x, y);
+            var hit = TopIn(canvas.gameObject, default, 1f, 1f, x, y);
             if (hit != null) { best = hit; bestOrder = canvas.sortingOrder; }
         }
         return best;
     }
 
     /// <summary>Later siblings draw over earlier ones, children over parents: the last hit in depth-first order wins.</summary>
-    private GameObject? TopIn(GameObject go, float x, float y)
+    /// <remarks>Lays the elements out on the way down, each from its parent's rectangle, with the very arithmetic of
+    /// <see cref="UiLayout.ScreenRect"/>; the walk starts at an object active in the hierarchy, so below it an
+    /// object's own flag decides.</remarks>
+    /// <param name="parentRect">the parent's rectangle in canvas units</param>
+    /// <param name="pk">the scale the parent passes on to its children</param>
+    /// <param name="scale">canvas units to screen pixels</param>
+    private GameObject? TopIn(GameObject go, UiRect parentRect, float pk, float scale, float x, float y)
     {
-        if (!go.activeInHierarchy) return null;
+        // One pass over the components for the four the layout and the hit need (the first live one of each kind).
+        Canvas? canvas = null;
+        Graphic? g = null;
+        RectTransform? rt = null;
+        Animator? anim = null;
+        var list = go.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            if (c is RectTransform r) rt ??= r;
+            else if (c is Graphic gr) g ??= gr;
+            else if (c is Animator a) anim ??= a;
+            else if (c is Canvas cv) canvas ??= cv;
+        }
+        UiRect rect;
+        float k;
+        if (canvas != null)
+        {
+            // An element's rectangle is measured in its nearest canvas, a nested one included.
+            scale = canvas.ScaleFor(world.Screen.width, world.Screen.height);
+            rect = new UiRect(0, 0, world.Screen.width / scale, world.Screen.height / scale);
+            k = 1f;
+        }
+        else rect = UiLayout.ChildRect(rt, anim, parentRect, pk, out k);
         GameObject? best = null;
-        var g = go.GetComponent<Graphic>();
         if (g != null && g.enabled && g.raycastTarget)
         {
-            var r = UiLayout.ScreenRect(go, world.Screen.width, world.Screen.height);
-            if (r is { } rect && rect.Contains(x, y)) best = go;
+            var screen = new UiRect(rect.x * scale, rect.y * scale, rect.width * scale, rect.height * scale);
+            if (screen.Contains(x, y)) best = go;
         }
         var t = go.transform;
         for (var i = 0; i < t.childCount; i++)
         {
-            var hit = TopIn(t.GetChild(i).gameObject, x, y);
+            var child = t.GetChild(i).gameObject;
+            if (!child.activeSelf || child.IsDestroyed) continue;
+            var hit = TopIn(child, rect, k, scale, x, y);
             if (hit != null) best = hit;
         }
         return best;
