@@ -76,6 +76,19 @@ internal sealed class ColliderOffsetShape(BoxShape box, JVector translation, JMa
     : TransformedShape(box, translation, rotation), IColliderShape
 {
     public ColliderEntry Entry { get; } = entry;
+
+    /// <summary>The box's own exact slab test in the box's frame.</summary>
+    /// <remarks>The library casts against any transformed shape iteratively, through its support points; the wheels
+    /// cast four rays a step, mostly at the course's ground and walls, and this is several times cheaper.</remarks>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var rotation = Transformation;
+        var o = JVector.TransposedTransform(origin - Translation, rotation);
+        var d = JVector.TransposedTransform(direction, rotation);
+        var hit = box.LocalRayCast(o, d, out var n, out lambda);
+        normal = JVector.Transform(n, rotation);
+        return hit;
+    }
 }
 
 /// <summary>A contact or trigger event waiting for the end of the step, when it is safe to call game code.</summary>

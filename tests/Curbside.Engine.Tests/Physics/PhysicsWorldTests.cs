@@ -206,6 +206,40 @@ public sealed class PhysicsWorldTests
         Assert.False(f.World.Physics.Raycast(new Vector3(0f, 10f, 0f), Vector3.UnitY, 50f, out _));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 35f, 0f)]
+    [InlineData(-15f, 20f, 0f)]
+    [InlineData(10f, -60f, 25f)]
+    public void Rays_meet_a_turned_still_box_on_its_faces_at_the_exact_distance_and_normal(float pitch, float yaw, float roll)
+    {
+        using var f = new PhysicsFixture();
+        var rot = MathUtil.Euler(pitch, yaw, roll);
+        var centre = new Vector3(3f, 1f, -2f);
+        var size = new Vector3(4f, 0.5f, 2f);
+        var box = f.Box("Ramp", centre, size);
+        box.transform.rotation = rot;
+        foreach (var axis in new[] { Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ })
+        {
+            var outward = Vector3.Transform(axis, rot);
+            var face = centre + outward * Vector3.Dot(axis, size) * 0.5f * MathF.Sign(Vector3.Dot(axis, Vector3.One));
+            // From 1.5 m off the face, a little off its centre, straight at it: the ray is told in units of 2 m.
+            var across = Vector3.Transform(Vector3.Normalize(Vector3.One - Vector3.Abs(axis)) * 0.2f, rot);
+            var from = face + across + outward * 1.5f;
+            Assert.True(f.World.Physics.Raycast(from, -outward * 2f, 10f, out var hit), $"axis {axis}");
+            Assert.Equal(1.5f, hit.distance, 4);
+            Assert.True(Vector3.Distance(outward, hit.normal) < 1e-4f, $"normal {hit.normal} for {outward}");
+            Assert.True(Vector3.Distance(face + across, hit.point) < 1e-4f, $"point {hit.point}");
+            Assert.False(f.World.Physics.Raycast(from, outward, 10f, out _));
+        }
+        // Grazing past an edge misses; a ray that starts inside the box reports it at once.
+        var top = Vector3.Transform(Vector3.UnitY, rot);
+        var side = Vector3.Transform(Vector3.UnitX, rot);
+        Assert.False(f.World.Physics.Raycast(centre + side * 2.05f + top * 2f, -top, 10f, out _));
+        Assert.True(f.World.Physics.Raycast(centre, -top, 10f, out var inside));
+        Assert.Equal(0f, inside.distance, 4);
+    }
+
     [Fact]
     public void Same_inputs_give_the_same_poses_bit_for_bit_in_this_process_and_another()
     {
