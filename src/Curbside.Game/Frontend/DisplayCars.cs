@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Frontend;
 
@@ -30,9 +31,22 @@ public static class DisplayCars
             model = world.Instantiate(template, root.transform);
             model.transform.localPosition = Vector3.Zero;
             model.transform.localRotation = Quaternion.Identity;
+            var headLamps = model.GetComponentInChildren<Light_C0ntroller>(true)?.Head_Lights ?? [];
             Strip(model);
+            // Sized on the body alone: the lamps' light pool reaches far ahead of the car.
+            Fit(root, model);
+            // On show in the showroom with the head lamps lit, but without their pool of light on the road: on the
+            // turntable it would hang in the air beside the taller vehicles.
+            foreach (var lamp in headLamps)
+            {
+                if (lamp is null || lamp.IsDestroyed) continue;
+                lamp.SetActive(true);
+                foreach (var part in lamp.GetComponentsInChildren<MeshRenderer>())
+                    if (part.name == "LightPool") part.gameObject.SetActive(false);
+            }
+            return root;
         }
-        else model = StandIn(world, index, root.transform);
+        model = StandIn(world, index, root.transform);
         Fit(root, model);
         return root;
     }

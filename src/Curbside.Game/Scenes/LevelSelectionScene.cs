@@ -57,10 +57,11 @@ public static class LevelSelectionScene
         }
         m.levels = levels;
 
-        var legend = UiFactory.Element(ct, "TitleContainer", UiFactory.Bottom, new Vector2(90, -40), new Vector2(900, 44));
-        LegendItem(legend.transform, -280, Palette.Accent, "Open");
-        LegendItem(legend.transform, -40, Palette.PanelLight, "Unlock with coins or a video");
-        LegendItem(legend.transform, 300, Palette.Darker(Palette.Backdrop, 0.2f), "Locked");
+        // The legend row is centred on the screen: each item a swatch with its caption just after it.
+        var legend = UiFactory.Element(ct, "TitleContainer", UiFactory.Bottom, new Vector2(0, -40), new Vector2(640, 44));
+        LegendItem(legend.transform, -300, 70, Palette.Accent, "Open");
+        LegendItem(legend.transform, -160, 300, Palette.PanelLight, "Unlock with coins or a video");
+        LegendItem(legend.transform, 200, 90, Palette.Darker(Palette.Backdrop, 0.2f), "Locked");
         ScreenKit.Entrance(legend, AnimationClipKind.SlideFromBottom, 0.35f, 120f);
         m.TitleContainer = legend;
 
@@ -87,9 +88,14 @@ public static class LevelSelectionScene
         m.NoVideoAvailablePopup = noVideo;
     }
 
-    private static void LegendItem(Transform parent, float x, Color color, string text)
+    /// <summary>A swatch whose left edge is at <paramref name="left"/> and a caption of <paramref name="captionWidth"/> after it.</summary>
+    private static void LegendItem(Transform parent, float left, float captionWidth, Color color, string text)
     {
-        ScreenKit.Rect(parent, "Swatch", UiFactory.Center, new Vector2(x - 100, 0), new Vector2(28, 24), color, 6f);
-        UiFactory.Label(parent, "Text", text, UiFactory.Center, new Vector2(x + 60, 0), new Vector2(300, 40), 22f, Palette.TextDim, TextAlignment.Left);
+        const float swatch = 28f, gap = 12f;
+        var sw = ScreenKit.Rect(parent, "Swatch", UiFactory.Center, new Vector2(left + swatch / 2f, 0), new Vector2(swatch, 24), color, 6f);
+        sw.outlineColor = Palette.TextDim.WithAlpha(0.5f);
+        sw.outlineWidth = 1.5f;
+        UiFactory.Label(parent, "Text", text, UiFactory.Center, new Vector2(left + swatch + gap + captionWidth / 2f, 0), new Vector2(captionWidth, 40),
+            22f, Palette.TextDim, TextAlignment.Left);
     }
 }

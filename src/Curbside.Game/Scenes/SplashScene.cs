@@ -34,11 +34,13 @@ public static class SplashScene
         var (consent, panel) = ScreenKit.Modal(ct, "consentContainer", new Vector2(760, 460), "YOUR PRIVACY");
         UiFactory.Label(panel, "Message",
             "We show adverts to keep this game free. May our advertising partners use data from this device to show you adverts that suit you better?",
-            UiFactory.Top, new Vector2(0, 185), new Vector2(660, 150), 26f, Palette.Text);
-        UiFactory.Button(panel, "consentGiven", "YES, I AGREE", UiFactory.Bottom, new Vector2(-160, -120), new Vector2(280, 70), manager.consentGiven, Palette.Go, 26f);
-        UiFactory.Button(panel, "consentNotGiven", "NO, THANKS", UiFactory.Bottom, new Vector2(160, -120), new Vector2(280, 70), manager.consentNotGiven, Palette.PanelLight, 26f)
+            UiFactory.Top, new Vector2(0, 175), new Vector2(660, 130), 26f, Palette.Text);
+        // The two answers sit nearest the middle, so the first arrow or Enter lands on one of them; the link lies straight
+        // below them, where Down reaches it.
+        UiFactory.Button(panel, "consentGiven", "YES, I AGREE", UiFactory.Bottom, new Vector2(-160, -150), new Vector2(280, 70), manager.consentGiven, Palette.Go, 26f);
+        UiFactory.Button(panel, "consentNotGiven", "NO, THANKS", UiFactory.Bottom, new Vector2(160, -150), new Vector2(280, 70), manager.consentNotGiven, Palette.PanelLight, 26f)
             .GetComponentInChildren<Label>()!.color = Palette.Text;
-        ScreenKit.LinkButton(panel, "privacyPolicyClicked", "Read our privacy policy", UiFactory.Bottom, new Vector2(0, -45), new Vector2(320, 44), manager.privacyPolicyClicked);
+        ScreenKit.LinkButton(panel, "privacyPolicyClicked", "Read our privacy policy", UiFactory.Bottom, new Vector2(0, -42), new Vector2(320, 44), manager.privacyPolicyClicked);
         consent.SetActive(false);
         manager.consentContainer = consent;
     }

@@ -41,14 +41,17 @@ public static class ScreenKit
     /// <summary>The corner the advert banner takes at the top left, kept free of controls (reference units).</summary>
     public static readonly Vector2 BannerZone = new(480, 75);
 
-    /// <summary>A title strip along the top of a screen, between the banner corner and the coin counter.</summary>
-    public static GameObject Header(Transform canvas, string name, string title, float width = 470f)
+    /// <summary>A title strip centred at the top of a screen, narrow enough to keep clear of the banner corner and the
+    /// coin counter.</summary>
+    public static GameObject Header(Transform canvas, string name, string title)
     {
-        var header = UiFactory.Panel(canvas, name, UiFactory.TopLeft, new Vector2(BannerZone.X + 20 + width / 2f, 58), new Vector2(width, 84), Palette.Panel, 24f);
+        // Centred on the 1280-wide canvas, from just past the banner corner to as far on the other side.
+        var width = 2f * (640f - BannerZone.X - 10f);
+        var header = UiFactory.Panel(canvas, name, UiFactory.Top, new Vector2(0, 58), new Vector2(width, 80), Palette.Panel, 24f);
         header.outlineColor = Palette.Accent.WithAlpha(0.55f);
         header.outlineWidth = 3f;
         header.raycastTarget = false;
-        var label = UiFactory.Label(header.transform, "Text", title, UiFactory.Center, Vector2.Zero, new Vector2(width, 84), 40f, Palette.Text);
+        var label = UiFactory.Label(header.transform, "Text", title, UiFactory.Center, Vector2.Zero, new Vector2(width, 80), 32f, Palette.Text);
         label.bold = true;
         label.shadowColor = Color.black.WithAlpha(0.5f);
         return header.gameObject;

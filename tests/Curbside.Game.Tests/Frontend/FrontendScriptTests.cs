@@ -20,28 +20,105 @@ public sealed class FrontendScriptTests : IDisposable
     [Fact]
     public void Consent_waits_for_the_gate_date_then_is_asked_once()
     {
+        // The script's first line runs before the first frame, so the splash reads the clock it sets.
         var (code, output) = Run("""
+            clock 2021-07-14T23:59:59
             seconds 1.5
             expect active consentContainer no
             expect active touchToContinueButton yes
-            """, "--clock", "2021-07-14T12:00:00");
+            """);
         Assert.True(code == 0, output);
 
         (code, output) = Run("""
-            seconds 1.5
-            expect active consentContainer yes
+            clock 2021-07-15T00:00:01
+            seconds 0.9
+            expect active consentContainer no
             expect pref displayedPermissionPopup 1
+            seconds 0.2
+            expect active consentContainer yes
+            expect active touchToContinueButton no
             press consentNotGiven
             expect pref consentGiven 0
             until scene 1 within 1
-            """, "--clock", "2021-07-16T12:00:00");
+            """);
         Assert.True(code == 0, output);
 
         (code, output) = Run("""
+            clock 2021-07-17T12:00:00
             seconds 1.5
             expect active consentContainer no
             expect active touchToContinueButton yes
-            """, "--clock", "2021-07-17T12:00:00");
+            """);
+        Assert.True(code == 0, output);
+    }
+
+    /// <summary>The way from the splash to the menu on a later start.</summary>
+    private const string ToMenu = """
+        frames 1
+        set displayedPermissionPopup int 1
+        frames 1
+        press touchToContinueButton
+        until scene 2 within 4
+        seconds 0.5
+
+        """;
+
+    [Fact]
+    public void Volumes_purchases_and_unlocks_are_saved_as_they_happen()
+    {
+        var (code, output) = Run(ToMenu + """
+            press HideDailyRewardPopup
+            press SettingsBtn
+            slide MusicSlider 0.4
+            slide SoundSlider 0.7
+            expect pref musicVolume 0.4
+            expect pref soundVolume 0.7
+            press SettingButtonPressed
+            set Cash int 1300
+            press Play_Button
+            until scene 3
+            seconds 0.5
+            press NextButton
+            expect text VehiclePrice Price : 1200
+            expect active UnlockButton yes
+            expect active NotEnoughCash no
+            press UnlockButton
+            expect pref Cash 100
+            expect pref Vehicle1Locked 0
+            expect pref Vehicle 0
+            press OKPressed
+            set Timer int 2
+            press PlayButton
+            until scene 4
+            expect pref Vehicle 1
+            seconds 0.5
+            expect pref Timer 1
+            press levels[3]
+            expect text unlockLevelWithCoinsText 100 Coins
+            press UnlockWithCoinsPressed
+            expect pref Cash 0
+            expect pref level3Locked 0
+            expect pref level4Locked 1
+            expect pref level6Locked 1
+            expect pref level7Locked 2
+            expect pref level2Locked 1
+            """, "--clock", "2026-12-23T10:00:00");
+        Assert.True(code == 0, output);
+
+        // A second run reads the same file: everything above reached the disk.
+        (code, output) = Run("""
+            expect pref musicVolume 0.4
+            expect pref soundVolume 0.7
+            expect pref Cash 0
+            expect pref Vehicle1Locked 0
+            expect pref Vehicle 1
+            expect pref level3Locked 0
+            expect pref level6Locked 1
+            """ + "\n" + ToMenu + """
+            expect active DailyRewardPanel no
+            press SettingsBtn
+            expect pref musicVolume 0.4
+            """, "--clock", "2026-12-23T10:05:00");
         Assert.True(code == 0, output);
     }
 

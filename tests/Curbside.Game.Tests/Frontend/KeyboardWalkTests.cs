@@ -11,13 +11,36 @@ public class KeyboardWalkTests
         game.Frames(2);
     }
 
+    private static Component? Focused(TestGame game) => game.World.Ui.Focused;
+
+    private static Button ButtonOf(TestGame game, string name) => game.Object(name).GetComponent<Button>()!;
+
+    /// <summary>A newcomer's first round with arrows, Enter and Escape only: consent, menu, vehicle, level, a won level,
+    /// the next level lost on its clock, and back to the menu from the fail screen.</summary>
     [Fact]
-    public void The_front_end_can_be_walked_to_gameplay_with_the_keyboard_alone()
+    public void A_newcomer_walks_the_whole_chain_with_the_keyboard_alone()
     {
-        using var game = new TestGame(seedPrefs: p => p.SetInt("displayedPermissionPopup", 1));
-        game.Seconds(0.3f);
+        using var game = new TestGame();
+        game.Prefs.SetFloat("level1Time", 3f);
+        game.Seconds(1.2f);
+
+        // The first key lands on an answer, not on the policy link below them.
         Tap(game, Key.Enter);
-        game.UntilScene(1, within: 0.2f);
+        Assert.Same(ButtonOf(game, "consentGiven"), Focused(game));
+        Tap(game, Key.Right);
+        Assert.Same(ButtonOf(game, "consentNotGiven"), Focused(game));
+        Tap(game, Key.Down);
+        Assert.Same(ButtonOf(game, "privacyPolicyClicked"), Focused(game));
+        Tap(game, Key.Up);
+        Assert.Contains(Focused(game)?.name, new[] { "consentGiven", "consentNotGiven" });
+        // No further right than "no".
+        Tap(game, Key.Right);
+        Tap(game, Key.Right);
+        Assert.Same(ButtonOf(game, "consentNotGiven"), Focused(game));
+        Tap(game, Key.Enter);
+        Assert.Equal(0, game.Prefs.GetInt("consentGiven"));
+        Assert.True(game.Prefs.HasKey("consentGiven"));
+        game.UntilScene(1, within: 1f);
         game.UntilScene(2, within: 3.5f);
         game.Seconds(0.5f);
 
@@ -37,10 +60,37 @@ public class KeyboardWalkTests
 
         Tap(game, Key.Enter);
         for (var i = 0; i < 4; i++) Tap(game, Key.Left);
-        Assert.Same(game.Object("levels[0]").GetComponent<Button>(), game.World.Ui.Focused);
+        Assert.Same(ButtonOf(game, "levels[0]"), Focused(game));
         Tap(game, Key.Enter);
         game.UntilScene(5, within: 0.2f);
         game.UntilScene(6, within: 0.3f);
+
+        game.Seconds(1f);
+        Assert.Null(Curbside.Game.Play.PlayTools.PlaceVehicleInEndZone(game.World));
+        game.UntilScene(7, within: 10f);
+        game.Seconds(1f);
+        Assert.Equal(0, game.Prefs.GetInt("level1Locked"));
+        // Every result screen asks for a rating; Escape is "later".
+        Assert.NotNull(game.World.Find("rateLaterButton"));
+        Tap(game, Key.Escape);
+        Assert.Null(game.World.Find("rateLaterButton"));
+        Assert.Equal(7, game.Scene);
+        Tap(game, Key.Enter);
+        game.UntilScene(6, within: 1f);
+        Assert.Equal(1, game.Prefs.GetInt("level"));
+
+        game.UntilScene(8, within: 15f);
+        game.Seconds(1f);
+        Tap(game, Key.Escape);
+        Tap(game, Key.Down);
+        Assert.Same(ButtonOf(game, "ReplayPressed"), Focused(game));
+        Tap(game, Key.Left);
+        Assert.Same(ButtonOf(game, "MenuPressed"), Focused(game));
+        Tap(game, Key.Enter);
+        game.UntilScene(2, within: 5f);
+        game.Seconds(0.5f);
+        Assert.NotNull(game.World.Find("Play_Button"));
+        Assert.Empty(game.World.Platform.OpenedUrls);
     }
 
     [Fact]

@@ -31,10 +31,13 @@ public class MenuTests
     [InlineData(48, new[] { 1 }, 2)]
     [InlineData(200, new int[0], 2)]
     [InlineData(48, new[] { 1, 2 }, 0)]
+    [InlineData(71.9, new[] { 1, 2 }, 0)]
     [InlineData(72, new[] { 1, 2 }, 3)]
     [InlineData(72, new[] { 1 }, 2)]
     [InlineData(72, new[] { 1, 2, 3 }, 0)]
-    [InlineData(120, new[] { 1, 2, 3 }, 4)]
+    [InlineData(95.9, new[] { 1, 2, 3 }, 0)]
+    [InlineData(96, new[] { 1, 2, 3 }, 4)]
+    [InlineData(-200, new[] { 1, 2 }, 0)]
     [InlineData(1000, new[] { 1, 2, 3, 4, 5, 6 }, 7)]
     [InlineData(1000, new[] { 1, 2, 4, 5 }, 3)]
     [InlineData(1000, new[] { 1, 2, 3, 4, 5, 6, 7 }, 0)]
@@ -56,9 +59,10 @@ public class MenuTests
     [Theory]
     [InlineData(0.5, 1, "You've earned 100 coins!")]
     [InlineData(50, 2, "You've earned 200 coins!")]
+    [InlineData(130, 5, "You've earned 500 coins!")]
     public void Claiming_a_day_pays_and_congratulates(double hours, int day, string message)
     {
-        using var game = MenuAfter(hours, offered: day == 2 ? [1] : []);
+        using var game = MenuAfter(hours, offered: Enumerable.Range(1, day - 1).ToArray());
         game.Frames(2);
         var popup = EnsurePopup(game.World);
         var saves = game.Prefs.SaveCount;
