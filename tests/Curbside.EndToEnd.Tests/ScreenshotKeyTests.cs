@@ -1,5 +1,8 @@
 using System.Diagnostics;
 
+// One game window at a time: two opening together on one virtual display can fail to connect.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Curbside.EndToEnd.Tests;
 
 /// <summary>F9 in the real window: numbered files in the working directory, the first free number each time.</summary>
