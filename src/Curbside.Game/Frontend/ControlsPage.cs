@@ -205,8 +205,8 @@ public sealed class ControlsPage : Component
         for (var i = 0; i < Actions.Length; i++)
         {
             var row = i;
-            var y = 150 + i * 38f;
-            if (i % 2 == 0) ScreenKit.Rect(panel, "Stripe", UiFactory.Top, new Vector2(0, y), new Vector2(920, 36), Palette.Well.WithAlpha(0.5f), 8f);
+            var y = 148 + i * 36f;
+            if (i % 2 == 0) ScreenKit.Rect(panel, "Stripe", UiFactory.Top, new Vector2(0, y), new Vector2(920, 34), Palette.Well.WithAlpha(0.5f), 8f);
             UiFactory.Label(panel, "Action", Title(Actions[i]), UiFactory.Top, new Vector2(-300, y), new Vector2(260, 34), 22f, Palette.Text, TextAlignment.Left);
             var kb = ScreenKit.PlainButton(panel, "KeyFor" + Actions[i], UiFactory.Top, new Vector2(60, y), new Vector2(280, 32), () => page.ListenForKey(row), Palette.PanelLight, 10f);
             keys[i] = UiFactory.Label(kb.transform, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(270, 32), 20f, Palette.Text);

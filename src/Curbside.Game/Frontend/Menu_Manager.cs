@@ -83,13 +83,27 @@ public sealed class Menu_Manager : Component
     /// <summary>The settings panel's controls page (scene content; may be absent).</summary>
     public ControlsPage? controlsPage;
 
+    // Set while an Escape press went to a panel over the menu, until the key is let go: a press lasts several frames,
+    // and the frames after the panel closed must not ask to quit.
+    private bool escapeAnswered;
+
     protected override void Update()
     {
-        // While the controls page waits for a key, Escape is its cancel, not the way out of the game.
-        if (controlsPage is { IsListening: true }) return;
-        // The shared popups above the menu answer Escape themselves; it closes them rather than asking to quit.
-        if (PopUpManager.instance?.popUpCanvas is { activeSelf: true } || Store.instance?.PopupCanvas is { activeSelf: true }) return;
-        if (Input.GetKey(Key.Escape)) QuitPressed();
+        if (!Input.GetKey(Key.Escape))
+        {
+            escapeAnswered = false;
+            return;
+        }
+        if (escapeAnswered) return;
+        // The settings panel, the controls page (also while it waits for a key) and the shared popups above the menu
+        // answer Escape themselves with their close buttons; it closes them rather than asking to quit.
+        if (SettingsPanel is { activeInHierarchy: true } || controlsPage is { gameObject.activeInHierarchy: true }
+            || PopUpManager.instance?.popUpCanvas is { activeSelf: true } || Store.instance?.PopupCanvas is { activeSelf: true })
+        {
+            escapeAnswered = true;
+            return;
+        }
+        QuitPressed();
     }
 
     protected override void LateUpdate()

@@ -102,7 +102,7 @@ public static class MainMenuScene
         m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 150), m.setMusicVolume);
         m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 225), m.setSoundVolume);
         m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(0, 310));
-        UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(0, -55), new Vector2(220, 64), m.SettingButtonPressed, Palette.Accent, 26f);
+        UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(0, -55), new Vector2(220, 64), m.SettingButtonPressed, Palette.Accent, 26f).Cancel();
         root.SetActive(false);
         m.SettingsPanel = root;
     }

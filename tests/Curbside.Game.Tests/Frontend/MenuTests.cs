@@ -160,18 +160,38 @@ public class MenuTests
         Assert.True(game.World.Platform.QuitRequested);
     }
 
-    [Fact]
-    public void Escape_over_the_coin_store_closes_the_store_instead_of_asking_to_quit()
+    /// <summary>Escape held as long as a real press (about a tenth of a second) over a panel of the menu closes that
+    /// panel and asks nothing more; the next press asks to quit.</summary>
+    [Theory]
+    [InlineData("StorePopup", new[] { "CoinsButtonPressed" })]
+    [InlineData("SettingsPanel", new[] { "SettingsBtn" })]
+    [InlineData("ControlsPage", new[] { "SettingsBtn", "OpenControls" })]
+    public void Escape_closes_the_panel_over_the_menu_instead_of_asking_to_quit(string panel, string[] opening)
     {
         using var game = MenuAfter(30);
         game.Seconds(0.5f);
-        game.Press("CoinsButtonPressed");
-        var store = game.Find<Store>().PopupCanvas!;
-        Assert.True(store.activeSelf);
-        game.World.Input.ScriptTap(Key.Escape);
-        game.Frames(2);
-        Assert.False(store.activeSelf);
+        foreach (var b in opening) game.Press(b);
+        Assert.NotNull(game.World.Find(panel));
+
+        void Press()
+        {
+            game.World.Input.ScriptKey(Key.Escape, true);
+            game.Frames(6);
+            game.World.Input.ScriptKey(Key.Escape, false);
+            game.Frames(2);
+        }
+
+        Press();
+        Assert.Null(game.World.Find(panel));
         Assert.Null(game.World.Find("QuitPanel"));
+        if (panel == "ControlsPage")
+        {
+            Assert.NotNull(game.World.Find("SettingsPanel"));
+            Press();
+            Assert.Null(game.World.Find("SettingsPanel"));
+        }
+        Press();
+        Assert.NotNull(game.World.Find("QuitPanel"));
     }
 
     [Theory]
