@@ -9,6 +9,8 @@ namespace Curbside.Game.Play;
 internal static class PlayHud
 {
     private static readonly Color Dim = Color.Hex("#8C96A8");
+    private static readonly Color[] PromoColors = [Palette.Info, Palette.Stop, Palette.Purple, Palette.Go];
+    private static readonly Func<Sprite>[] PromoIcons = [() => Icons.Star, () => Icons.Gear, () => Icons.Clock, () => Icons.Heart];
 
     public static void Build(World world, Game_Manager gm)
     {
@@ -31,8 +33,12 @@ internal static class PlayHud
         var drag = UiFactory.Stretched(root, "MobileDrag");
         gm.MobileDrag = drag;
         var driving = drag.AddComponent<OnScreenDriving>();
-        var left = Pedal(drag.transform, "LeftButton", PlayArt.Arrow(Palette.Text, true, "SteerLeft"), UiFactory.BottomLeft, new Vector2(110, -110), null);
-        var right = Pedal(drag.transform, "RightButton", PlayArt.Arrow(Palette.Text, false, "SteerRight"), UiFactory.BottomLeft, new Vector2(270, -110), null);
+        // The steering arrows sit on dark discs so they read over white lines and pale sand alike.
+        var steerDisc = PlayArt.Disc(Palette.Panel, "SteerDisc");
+        var left = Pedal(drag.transform, "LeftButton", steerDisc, UiFactory.BottomLeft, new Vector2(110, -110), null);
+        Glyph(left, PlayArt.Arrow(Palette.Text, true, "SteerLeft"));
+        var right = Pedal(drag.transform, "RightButton", steerDisc, UiFactory.BottomLeft, new Vector2(270, -110), null);
+        Glyph(right, PlayArt.Arrow(Palette.Text, false, "SteerRight"));
         driving.LeftButton = left.GetComponent<HoldButton>();
         driving.RightButton = right.GetComponent<HoldButton>();
         gm.LeftButton = left;
@@ -80,9 +86,14 @@ internal static class PlayHud
         fill.fillAmount = 0f;
         fill.color = Palette.Go;
         fill.cornerRadius = 13f;
-        fill.outlineColor = Palette.Text;
-        fill.outlineWidth = 3f;
-        UiFactory.Label(bar.transform, "ParkingText", "HOLD STILL TO PARK", UiFactory.Center, new Vector2(0, 30), new Vector2(420, 30), 22f, Palette.Text).shadowColor = Palette.Shadow;
+        // A frame over the whole length, so the bar shows how far it has to go from the first moment.
+        var frame = UiFactory.Element(bar.transform, "ParkingFrame", UiFactory.Center, Vector2.Zero, new Vector2(420, 26)).AddComponent<Image>();
+        frame.color = Palette.Shadow.WithAlpha(0.25f);
+        frame.cornerRadius = 13f;
+        frame.outlineColor = Palette.Text;
+        frame.outlineWidth = 3f;
+        frame.raycastTarget = false;
+        Shadowed(UiFactory.Label(bar.transform, "ParkingText", "HOLD STILL TO PARK", UiFactory.Center, new Vector2(0, 34), new Vector2(420, 34), 26f, Palette.Text));
         gm.LevelCompletingImage = fill;
 
         var cash = UiFactory.Panel(p, "CashBox", UiFactory.TopRight, new Vector2(-210, 50), new Vector2(200, 68));
@@ -114,15 +125,14 @@ internal static class PlayHud
         gm.RightIndButton = IconButton(p, "RightIndButton", gm.RightIndicatorOff, UiFactory.Bottom, new Vector2(100, -60), 64, gm.RightIndicatorPressed);
         gm.RightIndButton.GetComponent<Button>()!.AddListener(indicators.RightIndicator);
 
-        // Other games, down the left edge.
-        var promo = new[] { "#E5484D", "#3B82F6", "#3DBE6A", "#8B5CF6" };
+        // Other games, down the left edge: the same four tiles the result screens show.
         var icons = new GameObject[4];
         for (var k = 0; k < 4; k++)
         {
             var id = k;
-            var b = UiFactory.Button(p, "game" + (k + 1) + "icon", "G" + (k + 1), UiFactory.TopLeft, new Vector2(58, 150 + k * 84), new Vector2(70, 70), () => gm.gamesLinkPressed(id), Color.Hex(promo[k]), 26f);
+            var b = UiFactory.RoundButton(p, "game" + (k + 1) + "icon", PromoIcons[k](), UiFactory.TopLeft, new Vector2(58, 150 + k * 84), 70f, () => gm.gamesLinkPressed(id), PromoColors[k]);
+            b.GetComponent<Image>()!.cornerRadius = 18f;
             b.handlerName = "gamesLinkPressed";
-            b.GetComponentInChildren<Label>()!.color = Palette.Text;
             icons[k] = b.gameObject;
         }
         (gm.game1icon, gm.game2icon, gm.game3icon, gm.game4icon) = (icons[0], icons[1], icons[2], icons[3]);
@@ -153,16 +163,17 @@ internal static class PlayHud
     {
         var veil = UiFactory.Stretched(root, "PausePanel");
         veil.AddComponent<Image>().color = Palette.Overlay;
-        var box = UiFactory.Panel(veil.transform, "PauseBox", UiFactory.Center, Vector2.Zero, new Vector2(640, 520));
+        var box = UiFactory.Panel(veil.transform, "PauseBox", UiFactory.Center, Vector2.Zero, new Vector2(640, 470));
         var b = box.transform;
         UiFactory.Label(b, "PauseHeading", "PAUSED", UiFactory.Top, new Vector2(0, 56), new Vector2(600, 70), 52f, Palette.Accent).bold = true;
         UiFactory.Button(b, "ResumeButtonPress", "RESUME", UiFactory.Top, new Vector2(0, 150), new Vector2(380, 72), gm.ResumeButtonPress, Palette.Go);
         UiFactory.Button(b, "RestartButtonPress", "RESTART", UiFactory.Top, new Vector2(-100, 240), new Vector2(180, 64), gm.RestartButtonPress, Palette.Accent, 24f);
         UiFactory.Button(b, "Goto_Menu", "MENU", UiFactory.Top, new Vector2(100, 240), new Vector2(180, 64), gm.Goto_Menu, Palette.Accent, 24f);
         UiFactory.Label(b, "ControlsHeading", "STEERING", UiFactory.Top, new Vector2(0, 320), new Vector2(600, 40), 26f, Palette.TextDim);
-        UiFactory.Button(b, "LeftRightControls", "BUTTONS", UiFactory.Top, new Vector2(-200, 390), new Vector2(180, 64), gm.LeftRightControls, Palette.Info, 24f);
-        UiFactory.Button(b, "TiltControls", "TILT", UiFactory.Top, new Vector2(0, 390), new Vector2(180, 64), gm.TiltControls, Palette.Info, 24f);
-        UiFactory.Button(b, "SteeringControls", "WHEEL", UiFactory.Top, new Vector2(200, 390), new Vector2(180, 64), gm.SteeringControls, Palette.Info, 24f);
+        var marks = veil.AddComponent<ControlChoiceMarks>();
+        marks.TouchButtons = UiFactory.Button(b, "LeftRightControls", "BUTTONS", UiFactory.Top, new Vector2(-200, 390), new Vector2(180, 64), gm.LeftRightControls, Palette.Info, 24f).GetComponent<Image>();
+        marks.Tilt = UiFactory.Button(b, "TiltControls", "TILT", UiFactory.Top, new Vector2(0, 390), new Vector2(180, 64), gm.TiltControls, Palette.Info, 24f).GetComponent<Image>();
+        marks.SteeringWheel = UiFactory.Button(b, "SteeringControls", "WHEEL", UiFactory.Top, new Vector2(200, 390), new Vector2(180, 64), gm.SteeringControls, Palette.Info, 24f).GetComponent<Image>();
         foreach (var l in box.gameObject.GetComponentsInChildren<Label>(true))
             if (l.gameObject.name == "Text" && l.transform.parent?.gameObject.GetComponent<Image>()?.color == Palette.Info) l.color = Palette.Text;
         veil.SetActive(false);
@@ -182,6 +193,29 @@ internal static class PlayHud
         n.GetComponentInChildren<Label>()!.color = Palette.Text;
         veil.SetActive(false);
         return veil;
+    }
+
+    /// <summary>Rings the steering choice in force, so the pause panel shows what a press would change.</summary>
+    private sealed class ControlChoiceMarks : Component
+    {
+        public Image? TouchButtons;
+        public Image? Tilt;
+        public Image? SteeringWheel;
+
+        protected override void Update()
+        {
+            var type = world.Vehicles.controlType;
+            Mark(TouchButtons, type == ControlType.TouchButtons);
+            Mark(Tilt, type == ControlType.Tilt);
+            Mark(SteeringWheel, type == ControlType.SteeringWheel);
+        }
+
+        private static void Mark(Image? img, bool on)
+        {
+            if (img is null) return;
+            img.outlineColor = on ? Palette.Accent : Palette.Darker(Palette.Info, 0.35f);
+            img.outlineWidth = on ? 5f : 3f;
+        }
     }
 
     /// <summary>A round button whose own image is the icon sprite (handlers swap it), on a dark disc.</summary>
@@ -209,6 +243,14 @@ internal static class PlayHud
         if (caption.Length > 0)
             UiFactory.Label(go.transform, "Caption", caption, UiFactory.Center, Vector2.Zero, new Vector2(130, 40), 26f, Palette.Text).bold = true;
         return go;
+    }
+
+    /// <summary>An icon drawn over a held button; presses go to the button beneath.</summary>
+    private static void Glyph(GameObject button, Sprite icon)
+    {
+        var img = UiFactory.Element(button.transform, "Glyph", UiFactory.Center, Vector2.Zero, new Vector2(88, 88)).AddComponent<Image>();
+        img.sprite = icon;
+        img.raycastTarget = false;
     }
 
     /// <summary>A small caption under a switch, shadowed so it reads over sky and sand alike.</summary>
