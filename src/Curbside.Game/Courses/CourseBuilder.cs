@@ -17,6 +17,9 @@ public static class CourseBuilder
     {
         var mats = new Materials(course.Look);
         var root = new GameObject(world, rootName);
+        var sky = root.AddComponent<CourseSky>();
+        sky.horizon = course.Look.Sky;
+        sky.top = CourseSky.TopFor(course.Look.Sky);
         var start = new GameObject(world, "StartPoint", root.transform);
         start.transform.localPosition = new Vector3(course.Start.X, StartHeight, course.Start.Y);
 
@@ -273,8 +276,10 @@ public static class CourseBuilder
         var min = course.BoundsMin - new Vector2(4f, 4f);
         var max = course.BoundsMax + new Vector2(4f, 4f);
         var spacing = kind == "stack" ? 14f : 9f;
-        // A ring of props just outside the fence; the seed is the course's own size so every course keeps its layout.
-        var seed = (uint)(course.Name.GetHashCode(StringComparison.Ordinal) & 0x7FFFFFFF);
+        // A ring of props just outside the fence, seeded by the course's name so every course keeps its layout (the
+        // runtime's own string hash changes from run to run).
+        var seed = 2166136261u;
+        foreach (var ch in course.Name) seed = (seed ^ ch) * 16777619u;
         void Along(Vector2 a, Vector2 b)
         {
             var n = (int)MathF.Max(1f, Vector2.Distance(a, b) / spacing);
@@ -293,11 +298,17 @@ public static class CourseBuilder
 
     private static void Prop(World world, GameObject parent, string kind, Vector2 at, Materials m)
     {
+        // Each spot picks its own shape and colour from its position, so a course keeps its look from play to play.
+        var pick = Mix((uint)(int)MathF.Round(at.X * 10f) * 73856093u ^ (uint)(int)MathF.Round(at.Y * 10f) * 19349663u);
         switch (kind)
         {
+            case "tree" when m.Pines || pick % 3 == 0:
+                Visual(world, parent, "Trunk", new Vector3(at.X, 0.6f, at.Y), new Vector3(0.32f, 1.2f, 0.32f), 0f, m.Trunk, Mesh.Cylinder);
+                Visual(world, parent, "Pine", new Vector3(at.X, 2.6f, at.Y), new Vector3(2.2f, 3.4f, 2.2f), 0f, m.LeavesFor(pick), CourseArt.Cone);
+                break;
             case "tree":
                 Visual(world, parent, "Trunk", new Vector3(at.X, 1f, at.Y), new Vector3(0.4f, 2f, 0.4f), 0f, m.Trunk, Mesh.Cylinder);
-                Visual(world, parent, "Crown", new Vector3(at.X, 2.8f, at.Y), new Vector3(2.4f, 2.6f, 2.4f), 0f, m.Leaves, Mesh.Sphere);
+                Visual(world, parent, "Crown", new Vector3(at.X, 2.8f, at.Y), new Vector3(2.4f, 2.6f, 2.4f), 0f, m.LeavesFor(pick), Mesh.Sphere);
                 break;
             case "lamp":
                 Visual(world, parent, "LampPost", new Vector3(at.X, 2.5f, at.Y), new Vector3(0.18f, 5f, 0.18f), 0f, m.Post, Mesh.Cylinder);
@@ -305,15 +316,27 @@ public static class CourseBuilder
                 break;
             case "stack":
                 Visual(world, parent, "StackedContainer", new Vector3(at.X, 1.3f, at.Y), new Vector3(6f, 2.6f, 2.5f), (at.X * 7f) % 90f, m.NextParked());
+                if (pick % 2 == 0)
+                    Visual(world, parent, "StackedContainer", new Vector3(at.X, 3.9f, at.Y), new Vector3(6f, 2.6f, 2.5f), (at.X * 7f) % 90f + 8f, m.NextParked());
                 break;
             case "cones":
                 Visual(world, parent, "ConeStack", new Vector3(at.X, 0.4f, at.Y), new Vector3(0.5f, 0.8f, 0.5f), 0f, m.Cone, CourseArt.Cone);
                 break;
             default:
+                // Flags in bright colours, each turned its own way, so some always face the camera.
+                var turn = pick % 360;
+                var flagAt = new Vector2(MathF.Cos(turn * MathUtil.Deg2Rad), MathF.Sin(turn * MathUtil.Deg2Rad)) * 0.6f;
                 Visual(world, parent, "FlagPole", new Vector3(at.X, 2f, at.Y), new Vector3(0.1f, 4f, 0.1f), 0f, m.Post, Mesh.Cylinder);
-                Visual(world, parent, "Flag", new Vector3(at.X + 0.6f, 3.5f, at.Y), new Vector3(1.2f, 0.7f, 0.04f), 0f, m.Kerbs);
+                Visual(world, parent, "Flag", new Vector3(at.X + flagAt.X, 3.5f, at.Y + flagAt.Y), new Vector3(1.2f, 0.7f, 0.04f), turn, m.FlagFor(pick));
                 break;
         }
+    }
+
+    private static uint Mix(uint h)
+    {
+        h = (h ^ (h >> 16)) * 0x7FEB352Du;
+        h = (h ^ (h >> 15)) * 0x846CA68Bu;
+        return h ^ (h >> 16);
     }
 
     /// <summary>One set of materials per built course, so hit flashes and scrolling never leak between courses.</summary>
@@ -322,8 +345,19 @@ public static class CourseBuilder
         private static readonly Color[] carColours = [Color.Hex("#C0392B"), Color.Hex("#2E86DE"), Color.Hex("#F5F6FA"), Color.Hex("#27AE60"), Color.Hex("#8E44AD"), Color.Hex("#F39C12"), Color.Hex("#34495E")];
         private int nextCar;
 
+        private static readonly Color[] greens = [Color.Hex("#3E8E41"), Color.Hex("#2F7A3A"), Color.Hex("#5A9E45")];
+        private static readonly Color[] autumn = [Color.Hex("#D9822B"), Color.Hex("#C8553D"), Color.Hex("#E3A72F")];
+        private static readonly Color[] flagColours = [Color.Hex("#E63946"), Color.Hex("#FFD23F"), Color.Hex("#3B82F6"), Color.Hex("#F7F7F7"), Color.Hex("#3DBE6A")];
+        private readonly Material[] leaves;
+        private readonly Material[] flags;
+
         public Materials(CourseLook look)
         {
+            // Under a warm sky the trees turn; on a pale, snowy yard they are all pines.
+            var warm = look.Sky.r > look.Sky.b + 0.1f;
+            leaves = Array.ConvertAll(warm ? autumn : greens, c => new Material("Leaves", c));
+            Pines = (look.Ground.r + look.Ground.g + look.Ground.b) / 3f > 0.8f;
+            flags = Array.ConvertAll(flagColours, c => new Material("Flag", c) { emission = c * 0.4f });
             Ground = new Material("Ground", look.Ground) { mainTexture = CourseArt.Ground(look.Pattern) };
             Walls = new Material("Wall", look.Walls);
             Fence = new Material("Fence", look.Walls * 0.85f);
@@ -351,7 +385,9 @@ public static class CourseBuilder
         public Material BayFill { get; } = new("BayFill", Color.Hex("#3DBE6A80")) { unlit = true };
         public Material Flag { get; } = new("Flag", Color.white) { mainTexture = CourseArt.Checker };
         public Material Trunk { get; } = new("Trunk", Color.Hex("#6B4F35"));
-        public Material Leaves { get; } = new("Leaves", Color.Hex("#3E8E41"));
+        public bool Pines { get; }
+        public Material LeavesFor(uint pick) => leaves[pick % (uint)leaves.Length];
+        public Material FlagFor(uint pick) => flags[(pick / 7) % (uint)flags.Length];
         public Material Lamp { get; } = new("Lamp", Color.Hex("#FFF4C2")) { emission = Color.Hex("#FFE8A0") };
 
         public Material NextParked() => new("ParkedCar", carColours[nextCar++ % carColours.Length]);

@@ -1,0 +1,40 @@
+using Curbside.Engine;
+using Curbside.Game.Courses;
+
+namespace Curbside.Game.Tests.Courses;
+
+public class CourseLookTests
+{
+    [Fact]
+    public void Every_level_has_a_look_of_its_own_and_neighbours_differ_at_a_glance()
+    {
+        var looks = Enumerable.Range(0, CourseLibrary.Count).Select(l => CourseLibrary.Load(l).Look).ToArray();
+        Assert.Equal(looks.Length, looks.Select(k => (k.Ground, k.Pattern, k.Walls, k.Kerbs, k.Sky, k.Props)).Distinct().Count());
+        for (var l = 1; l < looks.Length; l++)
+        {
+            var (a, b) = (looks[l - 1], looks[l]);
+            Assert.True(a.Ground != b.Ground && a.Walls != b.Walls, $"levels {l - 1} and {l} share a ground or wall colour");
+            Assert.True(a.Pattern != b.Pattern || a.Props != b.Props, $"levels {l - 1} and {l} share both ground pattern and scenery");
+        }
+        // The whole range of scenery and ground is in use, not a few favourites.
+        Assert.Equal(Enum.GetValues<GroundPattern>().Length, looks.Select(k => k.Pattern).Distinct().Count());
+        Assert.Equal(Enum.GetValues<PropSet>().Length - 1, looks.Select(k => k.Props).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_course_paints_the_driving_cameras_sky_in_its_own_colours()
+    {
+        var world = new World();
+        var host = new GameHost(world, new HeadlessBackend());
+        var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
+        var course = CourseParser.Parse("name Dusk\nsky #E8B887\nbounds 0 0 40 20\nstart 5 10\nend 34 10 6 6\n", "dusk.course");
+        CourseBuilder.Build(world, course, "Dusk");
+        host.Step();
+        Assert.Equal(Color.Hex("#E8B887"), camera.backgroundColor);
+        // Overhead is darker than the horizon, and bluer, even under a warm evening sky.
+        var top = camera.skyTopColor;
+        Assert.True(top.r + top.g + top.b < 0.8f * (camera.backgroundColor.r + camera.backgroundColor.g + camera.backgroundColor.b));
+        Assert.True(top.b > top.r);
+        host.Dispose();
+    }
+}
