@@ -118,6 +118,53 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(ControlsTable.CreateDefault().ToText(), File.ReadAllText(ControlsFile));
     }
 
+    [Fact]
+    public void Settings_volumes_and_a_remap_work_from_the_keyboard()
+    {
+        using var game = new Menu(Prefs);
+        string? Focused() => game.World.Ui.Focused?.name;
+        AdSimulatorSettings.For(game.World).BannerFill = false;
+        game.Tap(Key.Down);
+        Assert.Equal("Play_Button", Focused());
+        game.Tap(Key.Up);
+        game.Tap(Key.Right);
+        Assert.Equal("SettingsBtn", Focused());
+        game.Tap(Key.Enter);
+        game.Host.RunSeconds(0.5f);
+
+        game.Tap(Key.Up);
+        game.Tap(Key.Up);
+        game.Tap(Key.Up);
+        Assert.Equal("MusicSlider", Focused());
+        var saves = game.World.Prefs.SaveCount;
+        game.Tap(Key.Left);
+        Assert.Equal(0.9f, game.World.Prefs.GetFloat("musicVolume"), 4);
+        Assert.True(game.World.Prefs.SaveCount > saves);
+
+        game.Tap(Key.Down);
+        game.Tap(Key.Down);
+        Assert.Equal("OpenControls", Focused());
+        game.Tap(Key.Enter);
+        game.Host.RunSeconds(0.5f);
+        game.Tap(Key.Down);
+        while (Focused() != "KeyForHandbrake")
+        {
+            var before = Focused();
+            game.Tap(Key.Up);
+            Assert.NotEqual(before, Focused());
+        }
+        game.Tap(Key.Enter);
+        game.Tap(Key.J);
+        Assert.Equal([Key.J], game.Table.KeysFor(VehicleAction.Handbrake));
+        Assert.Contains("key J Handbrake", File.ReadAllText(ControlsFile));
+
+        game.Tap(Key.Escape);
+        Assert.Null(game.World.Find("ControlsPage"));
+        game.Tap(Key.Escape);
+        Assert.Null(game.World.Find("SettingsPanel"));
+        Assert.Null(game.World.Find("QuitPanel"));
+    }
+
     [Theory]
     [InlineData("\u0000\u0001 not a table at all")]
     [InlineData("key I Throttle\nkey Nope Brake\n")]

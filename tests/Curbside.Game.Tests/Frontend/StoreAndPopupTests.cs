@@ -33,6 +33,26 @@ public class StoreAndPopupTests
         Assert.Same(popup, game.Object("PopupCanvas").GetComponent<PopUpManager>());
     }
 
+    /// <summary>The balance sits in the top-right corner of every screen a player browses, fully on the screen and
+    /// kept up to date; a changed balance shows on the next frame.</summary>
+    [Theory]
+    [InlineData(SceneIndex.MainMenu, "Cash")]
+    [InlineData(SceneIndex.VehicleSelection, "Cash")]
+    [InlineData(SceneIndex.LevelSelection, "playerCoins")]
+    public void Coins_show_on_every_browsing_screen(int scene, string label)
+    {
+        using var game = new TestGame(scene);
+        game.Prefs.SetInt("Cash", 4321);
+        game.Seconds(0.6f);
+        Assert.Equal("4321", game.Text(label));
+        var s = game.World.Screen;
+        var r = UiLayout.ScreenRect(game.Object("CoinsContainer"), s.width, s.height)!.Value;
+        Assert.True(r.x > s.width / 2f && r.x + r.width <= s.width && r.y >= 0 && r.y + r.height < s.height / 4f, r.ToString());
+        game.Prefs.SetInt("Cash", 12);
+        game.Frames(1);
+        Assert.Equal("12", game.Text(label));
+    }
+
     [Fact]
     public void Each_mode_shows_only_its_own_buttons_and_a_message_keeps_the_callers_texts()
     {
