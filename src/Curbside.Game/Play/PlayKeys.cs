@@ -33,7 +33,12 @@ public sealed class PlayKeys : Component
     protected override void LateUpdate()
     {
         var gm = gameManager;
-        if (gm is null || gm.cannotPlayReason != null || !SwitchesOnScreen(gm)) return;
+        if (gm is null || gm.cannotPlayReason != null) return;
+        // While the vehicle is driven the arrows and the d-pad steer and Enter and the pad's A start the engine and
+        // accelerate, so no control may keep the focus: those keys would walk it over the HUD and the banner and
+        // click whatever it landed on. Only the panels that ask the player something take the keyboard.
+        if (!AsksThePlayer(gm)) world.Ui.Focus(null);
+        if (!SwitchesOnScreen(gm)) return;
         var input = Input;
         var controls = world.Vehicles.controls;
         var left = controls.WentDown(input, VehicleAction.IndicatorLeft);
@@ -47,6 +52,9 @@ public sealed class PlayKeys : Component
         if (left) { gm.LeftIndicatorPressed(); relay?.LeftIndicator(); }
         if (right) { gm.RightIndicatorPressed(); relay?.RightIndicator(); }
     }
+
+    private static bool AsksThePlayer(Game_Manager gm)
+        => Game_Manager.Showing(gm.PausePanel) || Game_Manager.Showing(gm.MoreTimePanel) || Game_Manager.Showing(gm.OutOfLivespopup);
 
     /// <summary>The switches act only while their buttons are on screen.</summary>
     private static bool SwitchesOnScreen(Game_Manager gm)

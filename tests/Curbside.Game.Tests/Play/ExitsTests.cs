@@ -56,6 +56,27 @@ public class ExitsTests
     }
 
     [Fact]
+    public void Steering_keys_and_enter_while_driving_never_move_the_focus_onto_a_button_but_do_on_the_pause_panel()
+    {
+        using var play = new Play(level: 0);
+        play.Game.Seconds(2f);
+        void Tap(Key k) { play.World.Input.ScriptTap(k); play.Game.Frames(2); }
+        foreach (var k in new[] { Key.Up, Key.Up, Key.Left, Key.Up, Key.Right, Key.Enter, Key.Up, Key.Enter })
+        {
+            Tap(k);
+            Assert.Null(play.World.Ui.Focused);
+        }
+        Assert.Empty(play.World.Platform.OpenedUrls);
+        Assert.False(play.GM.PausePanel!.activeSelf);
+
+        Tap(Key.Escape);
+        play.Game.UntilAdvertClosed();
+        Tap(Key.Down);
+        var focused = Assert.IsType<Button>(play.World.Ui.Focused);
+        Assert.Same(play.GM.PausePanel.transform, focused.transform.parent?.parent);
+    }
+
+    [Fact]
     public void Escape_pauses_and_resumes_and_letter_keys_work_the_switches()
     {
         using var play = new Play(level: 0);
