@@ -48,16 +48,53 @@ public static class GameplayRig
     }
 
     /// <summary>Bytes allocated per frame over many frames, and the simulated-to-real ratio, without BenchmarkDotNet.</summary>
+    /// <remarks>Two windows of <paramref name="frames"/> each: the first still pays for the runtime compiling the
+    /// frame's code at its higher tier, the second is the steady state.</remarks>
     public static int Report(int level, int frames)
     {
         using var host = Start(level, 0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) host.Step();
-        sw.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var simulated = frames / 60.0;
-        Console.WriteLine($"level {level}: {frames} frames, {bytes / (double)frames:F1} B/frame, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs/frame, {simulated / sw.Elapsed.TotalSeconds:F0}× real time, exceptions {host.World.ExceptionCount}");
+        foreach (var window in new[] { "first", "then" })
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; i < frames; i++) host.Step();
+            sw.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var simulated = frames / 60.0;
+            Console.WriteLine($"level {level} ({window}): {frames} frames, {bytes / (double)frames:F1} B/frame, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs/frame, {simulated / sw.Elapsed.TotalSeconds:F0}× real time, exceptions {host.World.ExceptionCount}");
+        }
         return 0;
     }
 }
+
+/// <summary>A whole level as the autopilot drives it, from the scene load to the end zone, on one thread.</summary>
+public static class WholeLevelRun
+{
+    /// <summary>Plays the level twice in one process (the first run also pays for compiling the code) and prints each
+    /// run's frames, µs per frame, the simulated-to-real ratio and bytes allocated per frame.</summary>
+    public static int Report(int level, int vehicle)
+    {
+        var prefs = PreferenceStore.InMemory();
+        var world = new World(new WorldOptions { Prefs = prefs, StartClock = new DateTime(2026, 12, 23, 10, 0, 0) });
+        using var host = new GameHost(world, new HeadlessBackend());
+        CurbsideGame.Boot(world, 0);
+        host.Step();
+        var ok = true;
+        foreach (var run in new[] { "first", "again" })
+        {
+            var frames0 = world.Time.frameCount;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            var result = Game.Autopilot.BotRun.RunLevel(host, level, vehicle);
+            sw.Stop();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var frames = world.Time.frameCount - frames0;
+            var simulated = frames / 60.0;
+            Console.WriteLine($"level {level} vehicle {vehicle} ({run}): {frames} frames, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs/frame, "
+                + $"{simulated / sw.Elapsed.TotalSeconds:F0}× real time, {bytes / (double)frames:F1} B/frame (scene load included), {result.ToJson()}");
+            ok &= result.Completed;
+        }
+        return ok ? 0 : 1;
+    }
+}
+
