@@ -21,7 +21,28 @@ public sealed class Transform
     /// <summary>The newest stamp handed out so far, in any world.</summary>
     internal static long LatestStamp => Interlocked.Read(ref stampCounter);
 
-    private void Touch() => stamp = Interlocked.Increment(ref stampCounter);
+    /// <summary>Still colliders physics watches in this transform's subtree, itself included.</summary>
+    private int watchedBelow;
+
+    private void Touch()
+    {
+        stamp = Interlocked.Increment(ref stampCounter);
+        // A still collider below may have moved: physics looks at them again before its next step.
+        if (watchedBelow > 0) gameObject.world.Physics.OnStillColliderMayHaveMoved();
+    }
+
+    /// <summary>Counts (or, with −1, stops counting) a still collider on this transform for <see cref="Touch"/>.</summary>
+    internal void Watch(int delta)
+    {
+        for (var t = this; t != null; t = t.parentTransform) t.watchedBelow += delta;
+    }
+
+    private void MoveWatched(Transform? from, Transform? to)
+    {
+        if (watchedBelow == 0) return;
+        for (var p = from; p != null; p = p.parentTransform) p.watchedBelow -= watchedBelow;
+        for (var p = to; p != null; p = p.parentTransform) p.watchedBelow += watchedBelow;
+    }
 
     /// <summary>The newest stamp along the chain to the root: it rises whenever the world pose may have changed.</summary>
     internal long ChainStamp()
@@ -51,6 +72,7 @@ public sealed class Transform
         var pos = position;
         var rot = rotation;
         parentTransform?.children.Remove(this);
+        MoveWatched(parentTransform, newParent);
         parentTransform = newParent;
         newParent?.children.Add(this);
         Touch();
@@ -148,6 +170,7 @@ public sealed class Transform
     internal void DetachAll()
     {
         parentTransform?.children.Remove(this);
+        MoveWatched(parentTransform, null);
         parentTransform = null;
     }
 }

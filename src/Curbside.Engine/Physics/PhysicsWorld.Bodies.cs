@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld
     private void Promote(ColliderEntry ce, int index)
     {
         staticColliders.RemoveAt(index);
+        ce.collider.transform.Watch(-1);
         sharedStatic.body.RemoveShape(ce.shape, MassInertiaUpdateMode.Preserve);
         shapeOwners.Remove(ce.shape.ShapeId);
         var c = ce.collider;
@@ -168,6 +169,7 @@ public sealed partial class PhysicsWorld
             ce.shape = new ColliderOffsetShape(box, ToJ(c.transform.TransformPoint(c.center)), JMatrix.CreateFromQuaternion(ToJ(c.transform.rotation)), ce);
             ce.stamp = c.transform.ChainStamp();
             staticColliders.Add(ce);
+            c.transform.Watch(1);
         }
         else
         {
@@ -200,6 +202,7 @@ public sealed partial class PhysicsWorld
         {
             e.body.RemoveShape(ce.shape, MassInertiaUpdateMode.Preserve);
             staticColliders.Remove(ce);
+            c.transform.Watch(-1);
             return;
         }
         e.colliders.Remove(ce);

@@ -18,10 +18,14 @@ public sealed partial class PhysicsWorld
             appliedGravity = gravity;
             jitter.Gravity = ToJ(gravity);
         }
-        for (var i = staticColliders.Count - 1; i >= 0; i--)
+        if (stillMayHaveMoved)
         {
-            var ce = staticColliders[i];
-            if (ce.collider.transform.ChainStamp() > ce.stamp) Promote(ce, i);
+            stillMayHaveMoved = false;
+            for (var i = staticColliders.Count - 1; i >= 0; i--)
+            {
+                var ce = staticColliders[i];
+                if (ce.collider.transform.ChainStamp() > ce.stamp) Promote(ce, i);
+            }
         }
         var n = bodies.Count;
         for (var i = 0; i < n; i++) PreStep(bodies[i], dt);
@@ -32,6 +36,11 @@ public sealed partial class PhysicsWorld
         DispatchContacts();
         Flush();
     }
+
+    // Raised by a transform above a still collider when it changes, so a step looks at the still colliders only then.
+    private bool stillMayHaveMoved;
+
+    internal void OnStillColliderMayHaveMoved() => stillMayHaveMoved = true;
 
     private void PreStep(BodyEntry e, float dt)
     {

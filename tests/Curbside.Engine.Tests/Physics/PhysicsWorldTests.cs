@@ -141,6 +141,54 @@ public sealed class PhysicsWorldTests
         Assert.InRange(lift.transform.position.Y, 1.99f, 2.01f);
     }
 
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    [InlineData("a parent that took in another box")]
+    [InlineData("a grandparent after a sibling went")]
+    public void A_still_box_follows_a_move_of_its_transform_or_of_any_parent(string moved)
+    {
+        using var f = new PhysicsFixture();
+        var root = new GameObject(f.World, "Root");
+        var group = new GameObject(f.World, "Group", root.transform);
+        var other = new GameObject(f.World, "Other");
+        var wall = Still(f, moved == "a parent that took in another box" ? other : group, "Wall", new Vector3(0f, 1f, 0f));
+        var sibling = Still(f, group, "Sibling", new Vector3(20f, 1f, 0f));
+        f.Steps(3);
+        var shift = new Vector3(0f, 0f, 5f);
+        switch (moved)
+        {
+            case "itself": wall.transform.position += shift; break;
+            case "its parent": group.transform.position += shift; break;
+            case "a parent that took in another box":
+                // The box taken in starts to move (a parent change counts as a move); the wall stays still until then.
+                sibling.transform.SetParent(other.transform, true);
+                f.Steps(3);
+                other.transform.position += shift;
+                break;
+            default:
+                f.World.DestroyImmediate(sibling);
+                f.Steps(3);
+                root.transform.position += shift;
+                break;
+        }
+        f.Steps(2);
+        // A ray across where it stood misses; one across where it went meets it.
+        Assert.False(f.World.Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, 10f, out _));
+        Assert.True(f.World.Physics.Raycast(new Vector3(-5f, 1f, 5f), Vector3.UnitX, 10f, out var hit));
+        Assert.Equal("Wall", hit.collider.gameObject.name);
+        Assert.Equal(4.5f, hit.distance, 3);
+    }
+
+    /// <summary>A box collider on an object made under its parent, so it joins the still colliders where it stands.</summary>
+    private static GameObject Still(PhysicsFixture f, GameObject parent, string name, Vector3 position)
+    {
+        var go = new GameObject(f.World, name, parent.transform);
+        go.transform.position = position;
+        go.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 1f);
+        return go;
+    }
+
     [Fact]
     public void Time_scale_zero_runs_no_step_and_nothing_moves()
     {
