@@ -74,7 +74,7 @@ public sealed class FrontendScriptTests : IDisposable
             expect pref musicVolume 0.4
             expect pref soundVolume 0.7
             press SettingButtonPressed
-            set Cash int 1300
+            set Cash int 1200
             press Play_Button
             until scene 3
             seconds 0.5
@@ -83,10 +83,11 @@ public sealed class FrontendScriptTests : IDisposable
             expect active UnlockButton yes
             expect active NotEnoughCash no
             press UnlockButton
-            expect pref Cash 100
+            expect pref Cash 0
             expect pref Vehicle1Locked 0
             expect pref Vehicle 0
             press OKPressed
+            set Cash int 100
             set Timer int 2
             press PlayButton
             until scene 4
