@@ -10,6 +10,9 @@ public static class CourseBuilder
     /// <summary>Height of the start point above the ground: vehicles are placed by their centre and settle onto the ground.</summary>
     public const float StartHeight = 0.8f;
 
+    /// <summary>Height of the yard's surface; markings painted on it must lie above this or the yard hides them.</summary>
+    public const float GroundTop = 0.02f;
+
     /// <summary>Lift end bound in the lift's rail space; the lift stops when its local x reaches it.</summary>
     public const float LiftEnd = -0.0519f;
 
@@ -26,7 +29,7 @@ public static class CourseBuilder
         var size = course.BoundsMax - course.BoundsMin;
         var mid = (course.BoundsMin + course.BoundsMax) / 2f;
         // The yard's top stands a little above the scene's own ground plane, so the two never flicker.
-        var ground = Solid(world, root, "Ground", new Vector3(mid.X, -0.23f, mid.Y), new Vector3(size.X + 4f, 0.5f, size.Y + 4f), 0f, mats.Ground);
+        var ground = Solid(world, root, "Ground", new Vector3(mid.X, GroundTop - 0.25f, mid.Y), new Vector3(size.X + 4f, 0.5f, size.Y + 4f), 0f, mats.Ground);
         ground.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2((size.X + 4f) / 6f, (size.Y + 4f) / 6f);
 
         var walls = new GameObject(world, "Walls", root.transform);
@@ -175,7 +178,7 @@ public static class CourseBuilder
         // travel, turned so the rail's +x points back to the start, and the lift begins TRAVEL metres along it.
         var start = p.Center - p.Along * (p.Travel / 2f);
         var end = start + p.Along * p.Travel;
-        Visual(world, parent, "LiftTrack", new Vector3(p.Center.X, 0.01f, p.Center.Y), new Vector3(p.Size.X, 0.02f, p.Size.Y), p.Heading, m.Track);
+        Visual(world, parent, "LiftTrack", new Vector3(p.Center.X, GroundTop + 0.01f, p.Center.Y), new Vector3(p.Size.X, 0.02f, p.Size.Y), p.Heading, m.Track);
 
         var rail = new GameObject(world, "LiftRail" + index, parent.transform);
         rail.transform.localPosition = new Vector3(end.X, 0f, end.Y);
@@ -222,7 +225,7 @@ public static class CourseBuilder
 
     private static void Scroll(World world, GameObject parent, CoursePiece p, Materials m)
     {
-        var go = Visual(world, parent, "ScrollStrip", new Vector3(p.Center.X, 0.015f, p.Center.Y), new Vector3(p.Size.X, 1f, p.Size.Y), p.Heading, m.Chevrons, Mesh.Plane);
+        var go = Visual(world, parent, "ScrollStrip", new Vector3(p.Center.X, GroundTop + 0.012f, p.Center.Y), new Vector3(p.Size.X, 1f, p.Size.Y), p.Heading, m.Chevrons, Mesh.Plane);
         go.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2(p.Size.X / p.Size.Y / 2f, 1f);
         var s = go.AddComponent<ScrollTexture>();
         // Guide arrows run along the strip only; a sideways drift would read as a fault.
@@ -260,7 +263,7 @@ public static class CourseBuilder
         Visual(world, end, "BayLine", new Vector3(0f, 0.02f, -size.Y / 2f + line / 2f), new Vector3(size.X, 0.02f, line), 0f, m.Bay);
         Visual(world, end, "BayLine", new Vector3(size.X / 2f - line / 2f, 0.02f, 0f), new Vector3(line, 0.02f, size.Y), 0f, m.Bay);
         Visual(world, end, "BayLine", new Vector3(-size.X / 2f + line / 2f, 0.02f, 0f), new Vector3(line, 0.02f, size.Y), 0f, m.Bay);
-        Visual(world, end, "BayFill", new Vector3(0f, 0.012f, 0f), new Vector3(size.X - 2 * line, 0.01f, size.Y - 2 * line), 0f, m.BayFill);
+        Visual(world, end, "BayFill", new Vector3(0f, GroundTop + 0.004f, 0f), new Vector3(size.X - 2 * line, 0.006f, size.Y - 2 * line), 0f, m.BayFill);
         Visual(world, end, "FinishFlag", new Vector3(size.X / 2f, 2.2f, size.Y / 2f + 0.4f), new Vector3(1.2f, 0.8f, 0.04f), 0f, m.Flag);
         Visual(world, end, "FlagPole", new Vector3(size.X / 2f - 0.6f, 1.3f, size.Y / 2f + 0.4f), new Vector3(0.08f, 2.6f, 0.08f), 0f, m.Post, Mesh.Cylinder);
     }

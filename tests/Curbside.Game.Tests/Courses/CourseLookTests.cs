@@ -37,4 +37,26 @@ public class CourseLookTests
         Assert.True(top.b > top.r);
         host.Dispose();
     }
+
+    [Fact]
+    public void Markings_on_the_yard_show_above_its_surface()
+    {
+        var world = new World();
+        string[] painted = ["ScrollStrip", "BayFill", "BayLine", "LiftTrack", "CheckPoint", "PunctureBreaker"];
+        for (var level = 0; level < CourseLibrary.Count; level++)
+        {
+            var root = world.Instantiate(CourseLibrary.Template(level));
+            var renderers = root.GetComponentsInChildren<MeshRenderer>();
+            var ground = renderers.Single(r => r.gameObject.name == "Ground").transform;
+            var surface = ground.position.Y + ground.lossyScale.Y / 2f;
+            foreach (var r in renderers.Where(r => painted.Contains(r.gameObject.name)))
+            {
+                // A plane is flat at its origin; the boxes reach up half their height.
+                var t = r.transform;
+                var top = r.mesh == Mesh.Plane ? t.position.Y : t.position.Y + t.lossyScale.Y / 2f;
+                Assert.True(top > surface + 0.002f, $"level {level}: {r.gameObject.name} lies under the yard's surface");
+            }
+            world.DestroyImmediate(root);
+        }
+    }
 }
