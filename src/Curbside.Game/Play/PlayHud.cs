@@ -138,10 +138,10 @@ internal static class PlayHud
         (gm.game1icon, gm.game2icon, gm.game3icon, gm.game4icon) = (icons[0], icons[1], icons[2], icons[3]);
         gm.EngineDependent_Objects = [left, right, brake, gas, reverse.gameObject, headlight, engine];
 
-        // ---- Popups over the play.
-        gm.PausePanel = PausePanel(root, gm);
+        // ---- Popups over the play. The offers leave the game running, so the pause can come on top of them.
         gm.MoreTimePanel = Offer(root, "MoreTimePanel", "TIME'S UP!", "Watch a video for 90 more seconds.", "moreTimeVideoButtonPressed", gm.moreTimeVideoButtonPressed, "HidetimerPopup", gm.HidetimerPopup);
         gm.OutOfLivespopup = Offer(root, "OutOfLivespopup", "OUT OF HITS!", "Watch a video for 3 more hits.", "moreLivesVideoButtonPressed", gm.moreLivesVideoButtonPressed, "NoThanksButtonPressed", gm.NoThanksButtonPressed);
+        gm.PausePanel = PausePanel(root, gm);
 
         // ---- Overlays above everything.
         var loading = UiFactory.Canvas(world, "NewLoading", 20);

@@ -77,6 +77,28 @@ public class ExitsTests
     }
 
     [Fact]
+    public void A_pause_during_an_offer_comes_on_top_of_it_and_resuming_shows_the_offer_again()
+    {
+        using var play = new Play(level: 0);
+        var gm = play.GM;
+        // Past the loading overlay.
+        play.Game.Seconds(2f);
+        gm.OutOfLivespopup!.SetActive(true);
+        play.World.Input.ScriptTap(Key.Escape);
+        play.Game.Frames(2);
+        play.Game.UntilAdvertClosed();
+        Assert.True(gm.PausePanel!.activeSelf);
+        var s = play.World.Screen;
+        var r = UiLayout.ScreenRect(play.Game.Object("ResumeButtonPress"), s.width, s.height)!.Value;
+        var top = play.World.Ui.TopAt(r.x + r.width / 2f, r.y + r.height / 2f);
+        Assert.Equal("ResumeButtonPress", top?.GetComponentInParent<Button>()?.gameObject.name);
+
+        play.Game.Press("ResumeButtonPress");
+        Assert.True(gm.OutOfLivespopup.activeSelf);
+        Assert.Equal(1f, play.World.Time.timeScale);
+    }
+
+    [Fact]
     public void Escape_pauses_and_resumes_and_letter_keys_work_the_switches()
     {
         using var play = new Play(level: 0);
