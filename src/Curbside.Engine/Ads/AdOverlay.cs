@@ -113,7 +113,9 @@ public sealed class AdOverlay : Component
             var pi = play.AddComponent<Image>();
             pi.color = Color.Hex("#3DBE6A");
             pi.cornerRadius = 10f;
-            play.AddComponent<Button>().AddListener(() => o.OpenAdvert(ad));
+            var playButton = play.AddComponent<Button>();
+            playButton.navigable = false;
+            playButton.AddListener(() => o.OpenAdvert(ad));
             o.Text(play.transform, "Text", "PLAY", Vector2.Zero, new Vector2(bw, 40), 18, Color.white, TextAlignment.Center, true);
             var badge = o.Element(root.transform, name + "Badge", Vector2.Zero, new Vector2(size.X - 30, 2), new Vector2(28, 16), Vector2.Zero);
             badge.AddComponent<Image>().color = Color.Hex("#FFB627");

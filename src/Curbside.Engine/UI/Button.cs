@@ -19,6 +19,10 @@ public sealed class Button : Component
     /// <summary>Enter with nothing focused clicks this button while it can be reached (a screen's obvious way on).</summary>
     public bool isDefault { get; set; }
 
+    /// <summary>Whether the arrow keys and the d-pad may move the focus onto this button; the pointer can always click it.</summary>
+    /// <remarks>Off for the advert strips in the screen's corners, so walking a menu with the keys never lands in one.</remarks>
+    public bool navigable { get; set; } = true;
+
     /// <summary>Name of the handler this button calls, for tools and logs.</summary>
     public string handlerName { get; set; } = "";
 

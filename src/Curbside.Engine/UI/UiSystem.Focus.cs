@@ -101,7 +101,7 @@ public sealed partial class UiSystem
             {
                 var usable = c switch
                 {
-                    Button b => b.interactable && b.isActiveAndEnabled,
+                    Button b => b.interactable && b.isActiveAndEnabled && b.navigable,
                     Slider s => s.interactable && s.isActiveAndEnabled,
                     _ => false,
                 };
@@ -148,8 +148,9 @@ public sealed partial class UiSystem
             var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             // Only what lies within about 60 degrees of the key's direction, so an edge of a grid stays put.
             if (across > along * 2f) continue;
-            // Off-line candidates cost more, so rows and columns are followed before diagonals.
-            var score = along + across * 2f;
+            // Off-line candidates cost more, so rows and columns are followed before diagonals: a button
+            // beside the focused one in its row wins over a nearer one in the row below.
+            var score = along + across * 3f;
             if (score < bestScore) { best = c; bestScore = score; }
         }
         return best;

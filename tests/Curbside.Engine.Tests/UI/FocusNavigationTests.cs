@@ -67,6 +67,26 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_row_is_followed_before_a_nearer_button_below_and_advert_strips_are_never_walked_into()
+    {
+        // The result screens' layout: MENU, REPLAY, NEXT in a row, smaller tiles close below, an advert strip above.
+        var s = new Screen();
+        var replay = s.Button("Replay", new Vector2(0, 0));
+        var next = s.Button("Next", new Vector2(280, 0));
+        s.Button("Tile", new Vector2(224, 100));
+        var advert = s.Button("AdvertInstall", new Vector2(280, -150));
+        advert.navigable = false;
+        s.Host.Step();
+        s.World.Ui.Focus(next);
+
+        s.Tap(Key.Left);
+        Assert.Same(replay, s.Focused);
+        s.World.Ui.Focus(next);
+        s.Tap(Key.Up);
+        Assert.Same(next, s.Focused);
+    }
+
+    [Fact]
     public void A_popup_over_the_screen_keeps_the_focus_and_escape_presses_its_cancel_button()
     {
         var s = new Screen();
