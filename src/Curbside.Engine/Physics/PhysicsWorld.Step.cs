@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
         }
         var n = bodies.Count;
         for (var i = 0; i < n; i++) PreStep(bodies[i], dt);
+        // The broad phase re-inserts one shape a step to keep its tree tidy; a course's shapes stand still and few
+        // move, so one step in eight does: that upkeep cost as much as the rest of the broad phase.
+        jitter.DynamicTree.EnableAutomaticOptimization = (stepCount & 7) == 0;
         jitter.Step(dt, multiThread: false);
         pairTable?.Fit();
         stepCount++;

@@ -170,6 +170,9 @@ public sealed class DriverInputTests
     public void Remapped_keys_drive_the_input()
     {
         using var r = new Rig();
+        r.Frames(1, Key.W);
+        Assert.Equal(1f, r.Input.throttle);
+        // Remapped while driving: the very next frame reads the new binding.
         r.Vehicles.controls.SetKeys(VehicleAction.Throttle, Key.I);
         r.Frames(1, Key.W);
         Assert.Equal(0f, r.Input.throttle);

@@ -101,21 +101,51 @@ public sealed class ControlsTable
     /// <summary>True while any key or gamepad button bound to the action is held.</summary>
     public bool IsDown(InputState input, VehicleAction action)
     {
-        for (var i = 1; i < keys.Length; i++)
-            if (keys[i] == action && input.GetKey((Key)i)) return true;
-        for (var i = 0; i < buttons.Length; i++)
-            if (buttons[i] == action && input.GetGamepadButton((GamepadButton)i)) return true;
+        if (!Bound(action, out var ks, out var bs)) return false;
+        foreach (var k in ks) if (input.GetKey(k)) return true;
+        foreach (var b in bs) if (input.GetGamepadButton(b)) return true;
         return false;
     }
 
     /// <summary>True on the frame a bound key or button went down.</summary>
     public bool WentDown(InputState input, VehicleAction action)
     {
-        for (var i = 1; i < keys.Length; i++)
-            if (keys[i] == action && input.GetKeyDown((Key)i)) return true;
-        for (var i = 0; i < buttons.Length; i++)
-            if (buttons[i] == action && input.GetGamepadButtonDown((GamepadButton)i)) return true;
+        if (!Bound(action, out var ks, out var bs)) return false;
+        foreach (var k in ks) if (input.GetKeyDown(k)) return true;
+        foreach (var b in bs) if (input.GetGamepadButtonDown(b)) return true;
         return false;
+    }
+
+    // The bindings by action, rebuilt when the table changes: the driving code asks a dozen times a frame.
+    private Key[][] keysByAction = [];
+    private GamepadButton[][] buttonsByAction = [];
+    private int indexedVersion = -1;
+
+    private bool Bound(VehicleAction action, out Key[] boundKeys, out GamepadButton[] boundButtons)
+    {
+        if (indexedVersion != version)
+        {
+            var actions = Enum.GetValues<VehicleAction>();
+            var count = 0;
+            foreach (var a in actions) count = Math.Max(count, (int)a + 1);
+            keysByAction = new Key[count][];
+            buttonsByAction = new GamepadButton[count][];
+            foreach (var a in actions)
+            {
+                keysByAction[(int)a] = KeysFor(a).ToArray();
+                buttonsByAction[(int)a] = ButtonsFor(a).ToArray();
+            }
+            indexedVersion = version;
+        }
+        if ((uint)action >= (uint)keysByAction.Length)
+        {
+            boundKeys = [];
+            boundButtons = [];
+            return false;
+        }
+        boundKeys = keysByAction[(int)action];
+        boundButtons = buttonsByAction[(int)action];
+        return true;
     }
 
     /// <summary>The table as text, one binding a line, for the front end to store.</summary>
