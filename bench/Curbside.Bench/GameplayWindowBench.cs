@@ -22,7 +22,9 @@ public static class GameplayWindowBench
         var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600;
         var prefs = PreferenceStore.InMemory();
         var world = new World(new WorldOptions { Prefs = prefs, StartClock = new DateTime(2026, 12, 23, 10, 0, 0) });
-        using var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true }));
+        var window = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true, Antialias = Environment.GetEnvironmentVariable("BENCH_NO_MSAA") != "1" });
+        var counting = new CountingBackend(window);
+        using var host = new GameHost(world, counting);
         CurbsideGame.Boot(world, Game.Scenes.SceneIndex.Loading);
         host.Step();
         prefs.SetInt("level", level);
@@ -41,18 +43,26 @@ public static class GameplayWindowBench
 
         using var floor = new Floor(world);
         const int block = 50;
-        var bare = new List<double>();
-        var full = new List<double>();
+        // Sized up front: a list that grows inside the timed loop would be counted as the frame's allocation.
+        var rounds = Math.Max(1, frames / block);
+        var bare = new List<double>(rounds * block);
+        var full = new List<double>(rounds * block);
         var sw = new Stopwatch();
-        long bytes = 0, counted = 0;
-        for (var r = -1; r < Math.Max(1, frames / block); r++)
+        long bytes = 0, counted = 0, pollBytes = 0, presentBytes = 0;
+        var cpu = new ThreadCpu();
+        ThreadCpu.Sample floorCpu = default, gameCpu = default;
+        for (var r = -1; r < rounds; r++)
         {
+            floor.Capture(world);
+            var c0 = cpu.Read();
             for (var f = 0; f < block; f++)
             {
                 sw.Restart();
                 floor.Frame();
                 if (r >= 0) bare.Add(sw.Elapsed.TotalMilliseconds);
             }
+            var c1 = cpu.Read();
+            counting.PollBytes = counting.PresentBytes = 0;
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var f = 0; f < block; f++)
             {
@@ -60,7 +70,17 @@ public static class GameplayWindowBench
                 host.Step();
                 if (r >= 0) full.Add(sw.Elapsed.TotalMilliseconds);
             }
-            if (r >= 0) { bytes += GC.GetAllocatedBytesForCurrentThread() - before; counted += block; }
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            var c2 = cpu.Read();
+            if (r >= 0)
+            {
+                bytes += after - before;
+                pollBytes += counting.PollBytes;
+                presentBytes += counting.PresentBytes;
+                counted += block;
+                floorCpu += c1 - c0;
+                gameCpu += c2 - c1;
+            }
         }
         var b = Stats(bare);
         var e = Stats(full);
@@ -68,9 +88,69 @@ public static class GameplayWindowBench
         Console.WriteLine($"  bare raylib floor : median {b.median:F3} ms  p99 {b.p99:F3} ms");
         Console.WriteLine($"  the game          : median {e.median:F3} ms  p99 {e.p99:F3} ms");
         Console.WriteLine($"  ratio             : median {e.median / b.median:F2}x  p99 {e.p99 / b.p99:F2}x");
+        // Busy time does not stretch when other work shares the cores, so it compares the two more steadily than wall time.
+        Console.WriteLine($"  cpu per frame, bare: main thread {floorCpu.MainMs / counted:F2} ms, rasterizer threads {floorCpu.OtherMs / counted:F2} ms");
+        Console.WriteLine($"  cpu per frame, game: main thread {gameCpu.MainMs / counted:F2} ms, rasterizer threads {gameCpu.OtherMs / counted:F2} ms");
         Console.WriteLine($"  allocated per frame (whole frame, steady state): {bytes / (double)counted:F1} B");
+        Console.WriteLine($"    of which the window's input {pollBytes / (double)counted:F1} B, its drawing {presentBytes / (double)counted:F1} B");
         Console.WriteLine($"  peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
         return 0;
+    }
+
+    /// <summary>Time the process's threads spent running, from the kernel's per-thread counters (Linux only; zero elsewhere).</summary>
+    private sealed class ThreadCpu
+    {
+        public readonly record struct Sample(double MainMs, double OtherMs)
+        {
+            public static Sample operator -(Sample a, Sample b) => new(a.MainMs - b.MainMs, a.OtherMs - b.OtherMs);
+            public static Sample operator +(Sample a, Sample b) => new(a.MainMs + b.MainMs, a.OtherMs + b.OtherMs);
+        }
+
+        private readonly string main = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        /// <summary>The main thread apart; "other" is every thread the graphics driver started (named llvmpipe-N under Mesa).</summary>
+        public Sample Read()
+        {
+            if (!Directory.Exists("/proc/self/task")) return default;
+            double mainMs = 0, other = 0;
+            foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                try
+                {
+                    var ns = long.Parse(File.ReadAllText(Path.Combine(dir, "schedstat")).Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                    if (Path.GetFileName(dir) == main) mainMs = ns / 1e6;
+                    else if (File.ReadAllText(Path.Combine(dir, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) other += ns / 1e6;
+                }
+                catch (IOException) { }
+            }
+            return new Sample(mainMs, other);
+        }
+    }
+
+    /// <summary>Passes every call to the window and adds up what its input and drawing calls allocate.</summary>
+    private sealed class CountingBackend(IBackend inner) : IBackend
+    {
+        public long PollBytes, PresentBytes;
+        public bool CloseRequested => inner.CloseRequested;
+        public bool CanCapture => inner.CanCapture;
+        public void Initialize(World world) => inner.Initialize(world);
+        public float NextFrameSeconds() => inner.NextFrameSeconds();
+
+        public void PollInput(World world)
+        {
+            var b = GC.GetAllocatedBytesForCurrentThread();
+            inner.PollInput(world);
+            PollBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+        }
+
+        public void Present(World world)
+        {
+            var b = GC.GetAllocatedBytesForCurrentThread();
+            inner.Present(world);
+            PresentBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+        }
+
+        public void Dispose() => inner.Dispose();
     }
 
     private static (double median, double p99) Stats(List<double> list)
@@ -85,8 +165,10 @@ public static class GameplayWindowBench
     {
         private readonly Raylib_cs.Material material;
         private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color colour)> items = new();
-        private readonly Camera3D camera;
         private readonly List<Raylib_cs.Mesh> uploaded = new();
+        private readonly Dictionary<int, Raylib_cs.Mesh> custom = new();
+        private readonly Raylib_cs.Mesh cube, sphere, cylinder, plane;
+        private Camera3D camera;
 
         public Floor(World world)
         {
@@ -101,11 +183,17 @@ public static class GameplayWindowBench
             Set("fogColor", new Vector3(0.53f, 0.74f, 0.92f));
             RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "uvTransform"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
             RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogDensity"), 0.005f, ShaderUniformDataType.Float);
-            var cube = RL.GenMeshCube(1, 1, 1);
-            var sphere = RL.GenMeshSphere(0.5f, 16, 24);
-            var cylinder = RL.GenMeshCylinder(0.5f, 1f, 28);
-            var plane = RL.GenMeshPlane(1, 1, 1, 1);
-            var custom = new Dictionary<int, Raylib_cs.Mesh>();
+            cube = RL.GenMeshCube(1, 1, 1);
+            sphere = RL.GenMeshSphere(0.5f, 16, 24);
+            cylinder = RL.GenMeshCylinder(0.5f, 1f, 28);
+            plane = RL.GenMeshPlane(1, 1, 1, 1);
+            Capture(world);
+        }
+
+        /// <summary>Freezes the scene as it is now: the game's camera moves with the vehicle, so the floor follows it block by block.</summary>
+        public void Capture(World world)
+        {
+            items.Clear();
             foreach (var r in world.ComponentsOf<MeshRenderer>())
             {
                 if (r.IsDestroyed || !r.isActiveAndEnabled) continue;
@@ -127,7 +215,7 @@ public static class GameplayWindowBench
             }
             var cam = Camera.Main(world)!;
             var pos = cam.transform.position;
-            camera = new Camera3D(GlSpace.Point(pos), GlSpace.Point(pos + cam.transform.forward), Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective);
+            camera = new Camera3D(GlSpace.Point(pos), GlSpace.Point(pos + cam.transform.forward), GlSpace.Direction(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
         }
 
         public int Count => items.Count;

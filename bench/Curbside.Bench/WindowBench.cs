@@ -31,9 +31,10 @@ public static class WindowBench
         // The three loops take turns in short blocks in the same window, so a busy machine slows them alike.
         const int block = 50;
         var rounds = Math.Max(1, frames / block);
-        var bare = new List<double>();
-        var full = new List<double>();
-        var noUi = new List<double>();
+        // Sized up front: a list that grows inside the timed loop would be counted as the frame's allocation.
+        var bare = new List<double>(rounds * block);
+        var full = new List<double>(rounds * block);
+        var noUi = new List<double>(rounds * block);
         var sw = new Stopwatch();
         long steadyBytes = 0, steadyFrames = 0;
         var presentMs = 0.0;

@@ -192,6 +192,7 @@ public sealed partial class RaylibBackend : IBackend
             if (!keep.Save(settingsPath)) world?.Log.LogWarning($"The window size could not be saved to {settingsPath}");
         }
         audio?.Dispose();
+        ui?.Dispose();
         fonts?.Dispose();
         scene?.Dispose();
         gpu?.Dispose();

@@ -9,8 +9,9 @@ using RL = Raylib_cs.Raylib;
 namespace Curbside.Backend.Raylib;
 
 /// <summary>Draws the interface canvases over the world: rounded panels with soft shadows, raised buttons, bars, sliders and text.</summary>
-internal sealed unsafe class UiRenderer
+internal sealed unsafe class UiRenderer : IDisposable
 {
+    private readonly ShadowSprites shadows = new();
     private readonly GpuResources gpu;
     private readonly FontSet fonts;
     private readonly List<TextLayout.Line> lines = new(16);
@@ -36,6 +37,7 @@ internal sealed unsafe class UiRenderer
             defaultShapesRect = RL.GetShapesTextureRectangle();
         }
         shapesFrom = defaultShapes.Id;
+        shadows.BeginFrame();
         var canvases = scan.RootCanvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -128,14 +130,20 @@ internal sealed unsafe class UiRenderer
         RL.DrawRectangleRoundedLinesEx(inner, Roundness(radius, inner.Width, inner.Height), Segments(radius), thickness, c);
     }
 
-    /// <summary>A shadow dropped below the element, fading outwards; drawn as rings so the hidden middle costs nothing.</summary>
+    /// <summary>A shadow dropped below the element, fading outwards; the middle is hidden behind it and is not drawn.</summary>
     private void SoftShadow(Rectangle r, float radius, float scale, float alpha)
     {
         var drop = MathF.Max(1f, 4f * scale);
         var step = MathF.Max(1f, 2.2f * scale);
         var s = new Rectangle(r.X, r.Y + drop, r.Width, r.Height);
-        Ring(Inflate(s, -drop), radius - drop, drop, Shade(alpha * 0.24f));
-        ReadOnlySpan<float> fade = [0.16f, 0.09f, 0.045f, 0.018f];
+        if (!shadows.Draw(s, radius, drop, step, alpha)) OutlineShadow(s, radius, drop, step, alpha);
+    }
+
+    /// <summary>The same shadow as rings of outline, for a frame that may bake no more corners.</summary>
+    internal static void OutlineShadow(Rectangle s, float radius, float drop, float step, float alpha)
+    {
+        Ring(Inflate(s, -drop), radius - drop, drop, Shade(alpha * ShadowSprites.Inner));
+        var fade = ShadowSprites.Fade;
         for (var i = 0; i < fade.Length; i++) Ring(Inflate(s, i * step), radius + i * step, step, Shade(alpha * fade[i]));
     }
 
@@ -277,6 +285,8 @@ internal sealed unsafe class UiRenderer
             }
         }
     }
+
+    public void Dispose() => shadows.Dispose();
 
     private int Codepoints(string text, int start, int length)
     {

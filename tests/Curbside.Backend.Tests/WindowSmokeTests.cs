@@ -1,6 +1,7 @@
 using Curbside.Backend.Raylib;
 using Curbside.Bench;
 using Curbside.Engine;
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Curbside.Backend.Tests;
@@ -47,6 +48,96 @@ public class WindowSmokeTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    /// <summary>Boxes of every kind the interface has: square, rounded, a pill, a circle, and one smaller than its corners.</summary>
+    public static TheoryData<float, float, float, float> ShadowBoxes => new()
+    {
+        { 180f, 60f, 0f, 1f },
+        { 180f, 60f, 14f, 1f },
+        { 220f, 64f, 32f, 1.6f },
+        { 90f, 90f, 45f, 1.2f },
+        { 20f, 18f, 9f, 2f },
+    };
+
+    [WindowFact]
+    public void Baked_shadows_fall_where_the_outlined_ones_did_and_as_dark()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "curbside-shadow-" + Guid.NewGuid().ToString("N"));
+        var world = new World();
+        try
+        {
+            using var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Width = 400, Height = 300, Uncapped = true, SettingsDirectory = dir }));
+            using var sprites = new ShadowSprites();
+            foreach (var row in ShadowBoxes)
+            {
+                var (w, h, radius, scale) = ((float)row[0], (float)row[1], (float)row[2], (float)row[3]);
+                var box = new Rectangle(200f - w * 0.5f + 0.3f, 150f - h * 0.5f, w, h);
+                var drop = MathF.Max(1f, 4f * scale);
+                var step = MathF.Max(1f, 2.2f * scale);
+                var outlined = Darkness(() => UiRenderer.OutlineShadow(box, radius, drop, step, 1f));
+                var baked = Darkness(() => Assert.True(sprites.Draw(box, radius, drop, step, 1f)));
+
+                var o = Measure(outlined);
+                var k = Measure(baked);
+                var what = $"{w}x{h} r{radius} at {scale}x";
+                Assert.True(o.Sum > 0, $"{what}: the outlined shadow drew nothing");
+                Assert.True(Math.Abs(k.Sum / o.Sum - 1) < 0.1, $"{what}: {k.Sum / o.Sum:P0} as dark");
+                // The outline leaves notches at its corners and sits up to a pixel down and right; the shape is compared, not each pixel.
+                Assert.True(Math.Abs(k.X - o.X) < 1.5 && Math.Abs(k.Y - o.Y) < 1.5, $"{what}: centred at {k.X:F1},{k.Y:F1}, not {o.X:F1},{o.Y:F1}");
+                Assert.True(Math.Abs(k.Left - o.Left) <= 2 && Math.Abs(k.Right - o.Right) <= 2 && Math.Abs(k.Top - o.Top) <= 2 && Math.Abs(k.Bottom - o.Bottom) <= 2,
+                    $"{what}: reaches {k.Left}..{k.Right} x {k.Top}..{k.Bottom}, not {o.Left}..{o.Right} x {o.Top}..{o.Bottom}");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    private readonly record struct Shade(double Sum, double X, double Y, int Left, int Right, int Top, int Bottom);
+
+    /// <summary>How much shadow there is, where its weight sits, and how far it visibly reaches.</summary>
+    private static Shade Measure(int[] dark)
+    {
+        const int width = 400;
+        double sum = 0, x = 0, y = 0;
+        int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+        for (var i = 0; i < dark.Length; i++)
+        {
+            var d = dark[i];
+            if (d <= 0) continue;
+            int px = i % width, py = i / width;
+            sum += d;
+            x += d * px;
+            y += d * py;
+            if (d < 4) continue;
+            left = Math.Min(left, px);
+            right = Math.Max(right, px);
+            top = Math.Min(top, py);
+            bottom = Math.Max(bottom, py);
+        }
+        return sum == 0 ? default : new Shade(sum, x / sum, y / sum, left, right, top, bottom);
+    }
+
+    /// <summary>Draws on white and reads back how much darker each pixel came out.</summary>
+    private static int[] Darkness(Action draw)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.White);
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        RL.EndDrawing();
+        try
+        {
+            var dark = new int[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    dark[y * image.Width + x] = 255 - RL.GetImageColor(image, x, y).G;
+            return dark;
+        }
+        finally { RL.UnloadImage(image); }
     }
 
     [Theory]
