@@ -89,7 +89,8 @@ public sealed class Menu_Manager : Component
 
     protected override void Update()
     {
-        if (!Input.GetKey(Key.Escape))
+        // The back key: Escape, or the gamepad's B.
+        if (!Input.GetKey(Key.Escape) && !Input.GetGamepadButton(GamepadButton.B))
         {
             escapeAnswered = false;
             return;

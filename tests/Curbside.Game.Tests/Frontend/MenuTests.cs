@@ -142,6 +142,17 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_gamepads_B_asks_to_quit_like_escape()
+    {
+        using var game = MenuAfter(30);
+        game.Seconds(0.5f);
+        game.World.Input.SetGamepadButton(GamepadButton.B, true);
+        game.Frames(3);
+        Assert.NotNull(game.World.Find("QuitPanel"));
+        game.World.Input.SetGamepadButton(GamepadButton.B, false);
+    }
+
+    [Fact]
     public void Holding_escape_keeps_the_quit_panel_open_and_no_closes_it()
     {
         using var game = MenuAfter(30);
