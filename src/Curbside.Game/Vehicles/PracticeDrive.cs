@@ -85,9 +85,12 @@ public sealed class PracticeDrive : Component
         {
             orbit.x = vehicle.transform.eulerAngles.Y + 145f;
             orbit.y = 24f;
+            // Close enough that the vehicle fills the view, in step with its size as the driving camera frames it.
+            var framing = vehicle.GetComponent<CameraFraming>();
+            if (framing != null) orbit.distance = MathF.Max(4.6f, framing.distance * 0.78f);
             var turn = MathUtil.Euler(orbit.y, orbit.x, 0f);
             orbitAnchor.position = vehicle.transform.position + Vector3.Transform(new Vector3(0f, 0f, -orbit.distance), turn);
-            orbitAnchor.LookAt(vehicle.transform.position + new Vector3(0f, 0.8f, 0f));
+            orbitAnchor.LookAt(vehicle.transform.position + new Vector3(0f, framing?.lookHeight ?? 0.8f, 0f));
         }
     }
 }
