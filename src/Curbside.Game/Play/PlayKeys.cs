@@ -10,10 +10,15 @@ public sealed class PlayKeys : Component
 {
     public Game_Manager? gameManager;
 
+    /// <summary>A full-screen advert was up as the last frame ended.</summary>
+    private bool advertUp;
+
     protected override void Update()
     {
         var gm = gameManager;
         if (gm is null || gm.cannotPlayReason != null) return;
+        // Escape and the pad's B close an advert; the press that closes one must not pause or resume the play too.
+        if (advertUp || AdvertUp()) return;
         var input = Input;
         var controls = world.Vehicles.controls;
         if (controls.WentDown(input, VehicleAction.Pause) || input.GetKeyDown(Key.P))
@@ -32,13 +37,15 @@ public sealed class PlayKeys : Component
 
     protected override void LateUpdate()
     {
+        var closedNow = advertUp;
+        advertUp = AdvertUp();
         var gm = gameManager;
-        if (gm is null || gm.cannotPlayReason != null) return;
+        if (gm is null || gm.cannotPlayReason != null || advertUp) return;
         // While the vehicle is driven the arrows and the d-pad steer and Enter and the pad's A start the engine and
         // accelerate, so no control may keep the focus: those keys would walk it over the HUD and the banner and
         // click whatever it landed on. Only the panels that ask the player something take the keyboard.
         if (!AsksThePlayer(gm)) world.Ui.Focus(null);
-        if (!SwitchesOnScreen(gm)) return;
+        if (closedNow || !SwitchesOnScreen(gm)) return;
         var input = Input;
         var controls = world.Vehicles.controls;
         var left = controls.WentDown(input, VehicleAction.IndicatorLeft);
@@ -52,6 +59,8 @@ public sealed class PlayKeys : Component
         if (left) { gm.LeftIndicatorPressed(); relay?.LeftIndicator(); }
         if (right) { gm.RightIndicatorPressed(); relay?.RightIndicator(); }
     }
+
+    private bool AdvertUp() => AdSimulator.For(world).Overlay.FullScreenShowing;
 
     private static bool AsksThePlayer(Game_Manager gm)
         => Game_Manager.Showing(gm.PausePanel) || Game_Manager.Showing(gm.MoreTimePanel) || Game_Manager.Showing(gm.OutOfLivespopup);

@@ -105,11 +105,34 @@ public class ExitsTests
         void Tap(Key k) { play.World.Input.ScriptTap(k); play.Game.Frames(2); }
         Tap(Key.Escape);
         Assert.Equal(0f, play.World.Time.timeScale);
+        // The pause shows an interstitial; the keys wait until it has gone.
+        play.Game.UntilAdvertClosed();
         Tap(Key.Escape);
         Assert.Equal(1f, play.World.Time.timeScale);
         Tap(Key.Z);
         Assert.True(play.GM.IsLeftIndicatoroff);
         Tap(Key.C);
         Assert.True(play.GM.changeCamera);
+    }
+
+    [Fact]
+    public void The_escape_that_closes_an_advert_leaves_the_pause_as_it_is()
+    {
+        using var play = new Play(level: 0);
+        var ads = AdSimulatorSettings.For(play.World);
+        (ads.Interactive, ads.PauseGameWhileShowing, ads.InterstitialCountdownSeconds) = (true, true, 0.2f);
+        play.Game.Seconds(2f);
+        void Tap(Key k) { play.World.Input.ScriptTap(k); play.Game.Frames(2); }
+        Tap(Key.Escape);
+        var overlay = AdSimulator.For(play.World).Overlay;
+        Assert.True(overlay.FullScreenShowing);
+        Tap(Key.Escape);
+        play.Game.Seconds(0.4f);
+        Tap(Key.Escape);
+        Assert.False(overlay.FullScreenShowing);
+        Assert.True(play.GM.PausePanel!.activeSelf);
+        Tap(Key.Escape);
+        Assert.False(play.GM.PausePanel.activeSelf);
+        Assert.Equal(1f, play.World.Time.timeScale);
     }
 }
