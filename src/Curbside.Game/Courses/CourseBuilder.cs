@@ -360,7 +360,7 @@ public static class CourseBuilder
             var warm = look.Sky.r > look.Sky.b + 0.1f;
             leaves = Array.ConvertAll(warm ? autumn : greens, c => new Material("Leaves", c));
             Pines = (look.Ground.r + look.Ground.g + look.Ground.b) / 3f > 0.8f;
-            flags = Array.ConvertAll(flagColours, c => new Material("Flag", c) { emission = c * 0.4f });
+            flags = Array.ConvertAll(flagColours, c => new Material("Flag", c) { emission = c * 0.3f });
             Ground = new Material("Ground", look.Ground) { mainTexture = CourseArt.Ground(look.Pattern) };
             Walls = new Material("Wall", look.Walls);
             Fence = new Material("Fence", look.Walls * 0.85f);
