@@ -94,6 +94,22 @@ public class KeyboardWalkTests
     }
 
     [Fact]
+    public void Left_from_next_on_the_level_complete_screen_walks_the_row_of_big_buttons()
+    {
+        using var game = new TestGame(startScene: 6);
+        game.Seconds(1f);
+        Assert.Null(Curbside.Game.Play.PlayTools.PlaceVehicleInEndZone(game.World));
+        game.UntilScene(7, within: 10f);
+        game.Seconds(1f);
+        Tap(game, Key.Escape);
+        game.World.Ui.Focus(ButtonOf(game, "Next"));
+        Tap(game, Key.Left);
+        var second = Focused(game)?.name;
+        Tap(game, Key.Left);
+        Assert.Equal(("ReplayPressed", "MenuPressed"), (second, Focused(game)?.name));
+    }
+
+    [Fact]
     public void Escape_backs_out_of_the_selection_screens()
     {
         using var game = new TestGame(startScene: 4);
