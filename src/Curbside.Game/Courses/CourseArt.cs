@@ -14,6 +14,31 @@ public static class CourseArt
     private static readonly Lazy<AudioClip> boomClick = new(() => Tone("BoomOpen", 0.35f, 420f, 0.3f, false));
 
     public static Mesh Cone => cone.Value;
+
+    /// <summary>A parked car's painted lower body in the unit box of its obstacle (4.4 × 1.5 × 2 m, length along x):
+    /// it stands clear of the ground on its wheels and leaves the upper part of the box to the cabin.</summary>
+    public static Mesh ParkedBody => parkedBody.Value;
+
+    /// <summary>A parked car's cabin and its window panes, in metres on the body's waist, length along x.</summary>
+    public static Mesh ParkedCabin => parkedCabin.Value;
+    public static Mesh ParkedGlass => parkedGlass.Value;
+
+    /// <summary>Ground clearance, waist height and cabin sizes of a parked car, in metres.</summary>
+    public const float ParkedClearance = 0.32f, ParkedWaist = 0.95f;
+    private static readonly Vector2 cabinBase = new(2.3f, 1.8f), cabinTop = new(1.5f, 1.62f);
+    private const float CabinHeight = 0.52f;
+
+    private static readonly Lazy<Mesh> parkedBody = new(() =>
+    {
+        const float height = 1.5f;
+        var body = Curbside.Game.Vehicles.VehicleMeshes.TaperedBox("ParkedBody", new Vector2(1f, 1f), new Vector2(0.96f, 0.94f), (ParkedWaist - ParkedClearance) / height);
+        var lift = new Vector3(0f, ParkedClearance / height - 0.5f, 0f);
+        return new Mesh("ParkedBody", Array.ConvertAll(body.vertices!, v => v + lift), body.normals!, body.uv!, body.triangles!);
+    });
+    private static readonly Lazy<Mesh> parkedCabin = new(() =>
+        Curbside.Game.Vehicles.VehicleMeshes.TaperedBox("ParkedCabin", cabinBase, cabinTop, CabinHeight));
+    private static readonly Lazy<Mesh> parkedGlass = new(() =>
+        Curbside.Game.Vehicles.VehicleMeshes.CabinGlass("ParkedGlass", cabinBase, cabinTop, CabinHeight, 0f, 0.08f, 1));
     public static AudioClip LiftHum => liftHum.Value;
     public static AudioClip BoomOpen => boomClick.Value;
 

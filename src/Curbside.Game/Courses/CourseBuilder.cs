@@ -89,18 +89,57 @@ public static class CourseBuilder
         {
             PieceKind.Cone => ("Cone", CourseArt.Cone, m.Cone),
             PieceKind.Barrel => ("Barrel", Mesh.Cylinder, m.Barrel),
-            PieceKind.Parked => ("ParkedCar", Mesh.Cube, p.Colour is { } pc ? new Material("ParkedCar", pc) : m.NextParked()),
+            PieceKind.Parked => ("ParkedCar", CourseArt.ParkedBody, p.Colour is { } pc ? new Material("ParkedCar", pc) : m.NextParked()),
             _ => ("Block", Mesh.Cube, p.Colour is { } bc ? new Material("Block", bc) : m.Block),
         };
         var go = Solid(world, parent, name, new Vector3(p.Center.X, p.Height / 2f, p.Center.Y), new Vector3(p.Size.X, p.Height, p.Size.Y), p.Heading, mat, mesh);
         go.tag = "Hurdles";
         go.AddComponent<Hurdles>();
-        if (p.Kind == PieceKind.Parked)
+        if (p.Kind == PieceKind.Parked) ParkedCarLook(world, go, p, mat, m);
+    }
+
+    /// <summary>Cabin, windows, wheels and lamps of a parked car, all inside its obstacle's box and drawn only: the box
+    /// is what the vehicle meets.</summary>
+    private static void ParkedCarLook(World world, GameObject car, CoursePiece p, Material paint, Materials m)
+    {
+        var box = new Vector3(p.Size.X, p.Height, p.Size.Y);
+        // Children are placed in metres from the car's centre on the ground and undo the box's own scale.
+        void Part(string name, Mesh mesh, Material mat, Vector3 at, Vector3 size, Quaternion? turn = null)
         {
-            // A cabin on top reads as a car from the chase camera; it is drawn only, the body's box is the obstacle.
-            var cabin = Visual(world, go, "Cabin", new Vector3(-0.05f, 0.62f, 0f), new Vector3(0.55f, 0.5f, 0.86f), 0f, m.Glass);
-            _ = cabin;
+            var go = new GameObject(world, name, car.transform);
+            go.transform.localPosition = (at - new Vector3(0f, p.Height / 2f, 0f)) / box;
+            go.transform.localScale = size / box;
+            if (turn is { } q) go.transform.localRotation = q;
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.sharedMaterial = mat;
         }
+        var halfL = p.Size.X / 2f;
+        var halfW = p.Size.Y / 2f;
+        Part("Cabin", CourseArt.ParkedCabin, paint, new Vector3(-0.2f, CourseArt.ParkedWaist, 0f), Vector3.One);
+        Part("Windows", CourseArt.ParkedGlass, m.Glass, new Vector3(-0.2f, CourseArt.ParkedWaist, 0f), Vector3.One);
+        const float wheel = 0.36f;
+        foreach (var x in new[] { -1f, 1f })
+        foreach (var z in new[] { -1f, 1f })
+        {
+            // The tyre's axle runs across the car: turned, the cylinder's height lies along the box's z and its
+            // round face across x and y, so each of its scales undoes the box's scale on that axis.
+            const float d = 2f * wheel, width = 0.26f;
+            var go = new GameObject(world, "Wheel", car.transform);
+            go.transform.localPosition = (new Vector3(x * (halfL - 0.78f), wheel, z * (halfW - 0.12f)) - new Vector3(0f, p.Height / 2f, 0f)) / box;
+            go.transform.localRotation = MathUtil.Euler(90f, 0f, 0f);
+            go.transform.localScale = new Vector3(d / box.X, width / box.Z, d / box.Y);
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = Mesh.Cylinder;
+            r.sharedMaterial = m.Tyre;
+        }
+        foreach (var z in new[] { -1f, 1f })
+        {
+            Part("HeadLamp", Mesh.Cube, m.ParkedHead, new Vector3(halfL + 0.01f, 0.72f, z * (halfW - 0.35f)), new Vector3(0.04f, 0.14f, 0.36f));
+            Part("TailLamp", Mesh.Cube, m.ParkedTail, new Vector3(-halfL - 0.01f, 0.72f, z * (halfW - 0.35f)), new Vector3(0.04f, 0.14f, 0.34f));
+        }
+        Part("Bumper", Mesh.Cube, m.Tyre, new Vector3(halfL + 0.03f, 0.45f, 0f), new Vector3(0.1f, 0.16f, p.Size.Y * 0.96f));
+        Part("Bumper", Mesh.Cube, m.Tyre, new Vector3(-halfL - 0.03f, 0.45f, 0f), new Vector3(0.1f, 0.16f, p.Size.Y * 0.96f));
     }
 
     private static void Boom(World world, GameObject parent, CoursePiece p, Materials m)
@@ -374,7 +413,10 @@ public static class CourseBuilder
         public Material Cone { get; } = new("Cone", Color.Hex("#FF7A1A"));
         public Material Barrel { get; } = new("Barrel", Color.Hex("#2F80ED"));
         public Material Block { get; } = new("Block", Color.Hex("#C9CED6"));
-        public Material Glass { get; } = new("Glass", Color.Hex("#2B3A4A"));
+        public Material Glass { get; } = new("Glass", Color.Hex("#2A4561"));
+        public Material Tyre { get; } = new("Tyre", Color.Hex("#1B1D21"));
+        public Material ParkedHead { get; } = new("ParkedHead", Color.Hex("#E8ECF0"));
+        public Material ParkedTail { get; } = new("ParkedTail", Color.Hex("#8E1C1C"));
         public Material Post { get; } = new("Post", Color.Hex("#3A3F47"));
         public Material Stripes { get; } = new("Boom", Color.white) { mainTexture = CourseArt.Stripes };
         public Material Spikes { get; } = new("Spikes", Color.Hex("#9AA0A6")) { mainTexture = CourseArt.Stripes };

@@ -1,5 +1,6 @@
 using Curbside.Engine;
 using Curbside.Game.Courses;
+using Curbside.Game.Play;
 
 namespace Curbside.Game.Tests.Courses;
 
@@ -59,4 +60,33 @@ public class CourseLookTests
             world.DestroyImmediate(root);
         }
     }
+
+    [Fact]
+    public void A_parked_car_is_drawn_inside_the_box_a_vehicle_meets()
+    {
+        var world = new World();
+        var course = CourseParser.Parse("name Parked\nbounds 0 0 40 20\nstart 5 10\nend 34 10 6 6\nparked 20 10 rot=30\n", "parked.course");
+        var root = CourseBuilder.Build(world, course, "Parked");
+        var car = root.GetComponentsInChildren<Hurdles>().Single().gameObject;
+        var box = car.GetComponent<BoxCollider>()!;
+        System.Numerics.Matrix4x4.Invert(car.transform.localToWorldMatrix, out var toCar);
+        var renderers = car.GetComponentsInChildren<MeshRenderer>();
+        Assert.Contains(renderers, r => r.gameObject.name == "Wheel");
+        foreach (var r in renderers)
+        {
+            var m = r.transform.localToWorldMatrix * toCar;
+            var points = r.mesh.vertices ?? UnitCorners;
+            foreach (var v in points)
+            {
+                var p = System.Numerics.Vector3.Transform(v, m) - box.center;
+                // A few centimetres of lamp glass and bumper may stand proud of the box.
+                var slack = new System.Numerics.Vector3(0.1f / 4.4f, 0.01f, 0.1f / 2f);
+                Assert.True(System.Numerics.Vector3.Abs(p).X <= box.size.X / 2f + slack.X && System.Numerics.Vector3.Abs(p).Y <= box.size.Y / 2f + slack.Y
+                    && System.Numerics.Vector3.Abs(p).Z <= box.size.Z / 2f + slack.Z, $"{r.gameObject.name} reaches {p} outside the obstacle");
+            }
+        }
+    }
+
+    private static readonly System.Numerics.Vector3[] UnitCorners =
+        [.. from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new System.Numerics.Vector3(x, y, z)];
 }
