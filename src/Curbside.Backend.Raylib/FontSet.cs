@@ -98,53 +98,104 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>One typeface at its atlas sizes.</summary>
+    /// <remarks>
+    /// The largest atlas is baked the first time a text needs it: it takes more memory and start-up time than the
+    /// others together, and at the usual window sizes only a few big figures ever ask for it.
+    /// </remarks>
     internal sealed class Face : IDisposable
     {
+        /// <summary>Atlases baked at start-up; the ones above wait for a text that needs them.</summary>
+        private const int EagerAtlases = 2;
+
         private readonly Font[] fonts;
         private readonly short[][] glyphMaps;
         private readonly Rectangle?[] whiteSpots;
         private readonly bool builtIn;
+        private readonly string? path;
+        private int loaded;
+        private bool bakeFailed;
 
-        private Face(Font[] fonts, bool builtIn)
+        private Face(Font[] fonts, int loaded, bool builtIn, string? path)
         {
             this.fonts = fonts;
+            this.loaded = loaded;
             this.builtIn = builtIn;
+            this.path = path;
             glyphMaps = new short[fonts.Length][];
             whiteSpots = new Rectangle?[fonts.Length];
-            for (var i = 0; i < fonts.Length; i++)
+            for (var i = 0; i < loaded; i++) Index(i);
+        }
+
+        /// <summary>Atlases baked so far.</summary>
+        public int Loaded => loaded;
+
+        private void Index(int i)
+        {
+            whiteSpots[i] = builtIn ? null : FindWhiteSpot(fonts[i].Texture);
+            var map = new short[DirectMap];
+            for (var c = 0; c < DirectMap; c++) map[c] = -1;
+            for (var g = 0; g < fonts[i].GlyphCount; g++)
             {
-                whiteSpots[i] = builtIn ? null : FindWhiteSpot(fonts[i].Texture);
-                var map = new short[DirectMap];
-                for (var c = 0; c < DirectMap; c++) map[c] = -1;
-                for (var g = 0; g < fonts[i].GlyphCount; g++)
-                {
-                    var cp = fonts[i].Glyphs[g].Value;
-                    if (cp >= 0 && cp < DirectMap) map[cp] = (short)g;
-                }
-                glyphMaps[i] = map;
+                var cp = fonts[i].Glyphs[g].Value;
+                if (cp >= 0 && cp < DirectMap) map[cp] = (short)g;
             }
+            glyphMaps[i] = map;
         }
 
         public static Face? FromFile(string path)
         {
             var loaded = new Font[AtlasSizes.Length];
-            var fallbackId = RL.GetFontDefault().Texture.Id;
-            for (var i = 0; i < AtlasSizes.Length; i++)
+            for (var i = 0; i < EagerAtlases; i++)
             {
-                var f = RL.LoadFontEx(path, AtlasSizes[i], Codepoints, Codepoints.Length);
-                if (f.Texture.Id == 0 || f.Texture.Id == fallbackId || f.GlyphCount == 0)
+                if (Bake(path, AtlasSizes[i]) is not { } f)
                 {
                     for (var k = 0; k < i; k++) RL.UnloadFont(loaded[k]);
                     return null;
                 }
-                RL.GenTextureMipmaps(ref f.Texture);
-                RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 loaded[i] = f;
             }
-            return new Face(loaded, false);
+            return new Face(loaded, EagerAtlases, false, path);
         }
 
-        public static Face Default() => new([RL.GetFontDefault()], true);
+        private static Font? Bake(string path, int size)
+        {
+            var f = RL.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            if (f.Texture.Id == 0 || f.Texture.Id == RL.GetFontDefault().Texture.Id || f.GlyphCount == 0)
+            {
+                if (f.Texture.Id != 0 && f.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(f);
+                return null;
+            }
+            // Drawing needs only the atlas and the glyph boxes; the glyphs' own bitmaps would sit unused in memory.
+            for (var g = 0; g < f.GlyphCount; g++)
+            {
+                RL.UnloadImage(f.Glyphs[g].Image);
+                f.Glyphs[g].Image = default;
+            }
+            RL.GenTextureMipmaps(ref f.Texture);
+            RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            return f;
+        }
+
+        /// <summary>Makes sure atlas <paramref name="index"/> is there; a larger one that cannot be baked leaves the largest baked one.</summary>
+        private int Ensure(int index)
+        {
+            if (index < loaded) return index;
+            if (path is null || bakeFailed) return loaded - 1;
+            while (loaded <= index)
+            {
+                if (Bake(path, AtlasSizes[loaded]) is not { } f)
+                {
+                    bakeFailed = true;
+                    break;
+                }
+                fonts[loaded] = f;
+                Index(loaded);
+                loaded++;
+            }
+            return Math.Min(index, loaded - 1);
+        }
+
+        public static Face Default() => new([RL.GetFontDefault()], 1, true, null);
 
         /// <summary>The atlas to draw at a pixel size, and the size to draw it at (the built-in font snaps to whole multiples).</summary>
         public int Pick(float pixelSize, out float drawSize)
@@ -156,9 +207,9 @@ internal sealed unsafe class FontSet : IDisposable
                 return 0;
             }
             drawSize = pixelSize;
-            for (var i = 0; i < fonts.Length; i++)
-                if (fonts[i].BaseSize >= pixelSize * 0.85f) return i;
-            return fonts.Length - 1;
+            for (var i = 0; i < AtlasSizes.Length; i++)
+                if (AtlasSizes[i] >= pixelSize * 0.85f) return Ensure(i);
+            return Ensure(AtlasSizes.Length - 1);
         }
 
         public Font Atlas(int index) => fonts[index];
@@ -196,7 +247,8 @@ internal sealed unsafe class FontSet : IDisposable
         public void Dispose()
         {
             if (builtIn) return;
-            foreach (var f in fonts) RL.UnloadFont(f);
+            for (var i = 0; i < loaded; i++) RL.UnloadFont(fonts[i]);
+            loaded = 0;
         }
     }
 }

@@ -58,6 +58,7 @@ public sealed partial class RaylibBackend : IBackend
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         // raylib does not survive a window that fails to open, so a missing display is caught first.
         if (!DisplayProbe.CanOpenWindow()) throw new WindowUnavailableException(NoDisplay);
+        NativeHeap.KeepLargeBuffersMapped();
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())

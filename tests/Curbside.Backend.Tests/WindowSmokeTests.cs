@@ -50,6 +50,37 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void The_largest_font_atlas_is_baked_when_a_text_first_needs_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "curbside-fonts-" + Guid.NewGuid().ToString("N"));
+        var world = new World();
+        try
+        {
+            using var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Width = 320, Height = 240, Uncapped = true, SettingsDirectory = dir }));
+            using var fonts = FontSet.Load(null, world.Log);
+            // The built-in font has one size and nothing to bake.
+            if (!fonts.IsTrueType) return;
+            var face = fonts.Get(isBold: true);
+            Assert.Equal(2, face.Loaded);
+            var middle = face.Pick(40f, out _);
+            Assert.Equal(56, face.Atlas(middle).BaseSize);
+            Assert.Equal(2, face.Loaded);
+
+            var large = face.Pick(100f, out var size);
+            Assert.Equal(3, face.Loaded);
+            Assert.Equal(112, face.Atlas(large).BaseSize);
+            Assert.Equal(100f, size);
+            Assert.NotNull(face.WhiteSpot(large));
+            Assert.InRange(face.Advance(large, 'W', size), 60f, 140f);
+            Assert.Equal(large, face.Pick(100f, out _));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     /// <summary>Boxes of every kind the interface has: square, rounded, a pill, a circle, and one smaller than its corners.</summary>
     public static TheoryData<float, float, float, float> ShadowBoxes => new()
     {
