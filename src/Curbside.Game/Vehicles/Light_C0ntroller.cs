@@ -70,7 +70,25 @@ public sealed class Light_C0ntroller : Component
     public void Brake_pressed()
     {
         brakes = !brakes;
-        Switch(Brake_Lights, brakes);
+        ShowBrakes();
+    }
+
+    private VehicleController? car;
+    private bool brakesShown;
+
+    protected override void Start() => car = GetComponent<VehicleController>();
+
+    // The brake pedal's button flips `brakes`; braking with the keys or a gamepad only shows in the controller, so
+    // the lamps light for either.
+    protected override void Update()
+    {
+        if ((brakes || (car != null && car.isBraking)) != brakesShown) ShowBrakes();
+    }
+
+    private void ShowBrakes()
+    {
+        brakesShown = brakes || (car != null && !car.IsDestroyed && car.isBraking);
+        Switch(Brake_Lights, brakesShown);
     }
 
     public void HeadLights_On()

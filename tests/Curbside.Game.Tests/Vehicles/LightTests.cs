@@ -107,6 +107,25 @@ public class LightTests
     }
 
     [Fact]
+    public void Braking_with_the_keys_in_play_lights_the_brake_lamps()
+    {
+        using var play = new Curbside.Game.Tests.Play.Play();
+        var input = play.World.Input;
+        var lights = play.Vehicle.GetComponent<Light_C0ntroller>()!;
+        input.ScriptKey(Key.W, true);
+        play.Game.Seconds(2f);
+        Assert.True(Dark(lights.Brake_Lights));
+        input.ScriptKey(Key.W, false);
+        input.ScriptKey(Key.S, true);
+        play.Game.Seconds(0.2f);
+        Assert.True(play.Vehicle.isBraking && Lit(lights.Brake_Lights));
+        input.ScriptKey(Key.S, false);
+        play.Game.Seconds(0.2f);
+        Assert.True(Dark(lights.Brake_Lights));
+        Assert.False(lights.brakes);
+    }
+
+    [Fact]
     public void Empty_lamp_lists_only_flip_the_flags()
     {
         using var w = new VehicleWorld();
