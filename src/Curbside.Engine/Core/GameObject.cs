@@ -4,6 +4,12 @@ namespace Curbside.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new();
+
+    /// <summary>Rises when a component joins or leaves, so a cache of this object's components knows to look again.</summary>
+    internal int componentsVersion;
+
+    /// <summary>The interface's own cache of this object's layout components (see <see cref="UiSystem"/>).</summary>
+    internal object? uiParts;
     private bool selfActive = true;
 
     /// <summary>Creates an object in <paramref name="world"/>; its components wake as they are added.</summary>

@@ -126,6 +126,7 @@ public sealed partial class World
         c.gameObject = go;
         c.hooks = HookScanner.For(c.GetType());
         go.components.Add(c);
+        go.componentsVersion++;
         if ((c.hooks & HookMask.Update) != 0) updaters.Add(c);
         if ((c.hooks & HookMask.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((c.hooks & HookMask.FixedUpdate) != 0) fixedUpdaters.Add(c);
@@ -365,6 +366,7 @@ public sealed partial class World
         if (c.awoken) SafeCall(c, static x => x.CallOnDestroy());
         c.IsDestroyed = true;
         c.gameObject.components.Remove(c);
+        c.gameObject.componentsVersion++;
         if (c is IPhysicsComponent pc) Physics.OnDestroyed(pc);
         listsDirty = true;
     }

@@ -112,21 +112,9 @@ public sealed partial class UiSystem
     /// <param name="scale">canvas units to screen pixels</param>
     private GameObject? TopIn(GameObject go, UiRect parentRect, float pk, float scale, float x, float y)
     {
-        // One pass over the components for the four the layout and the hit need (the first live one of each kind).
-        Canvas? canvas = null;
-        Graphic? g = null;
-        RectTransform? rt = null;
-        Animator? anim = null;
-        var list = go.components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed) continue;
-            if (c is RectTransform r) rt ??= r;
-            else if (c is Graphic gr) g ??= gr;
-            else if (c is Animator a) anim ??= a;
-            else if (c is Canvas cv) canvas ??= cv;
-        }
+        var parts = UiParts.Of(go);
+        var canvas = parts.canvas;
+        var g = parts.graphic;
         UiRect rect;
         float k;
         if (canvas != null)
@@ -136,7 +124,7 @@ public sealed partial class UiSystem
             rect = new UiRect(0, 0, world.Screen.width / scale, world.Screen.height / scale);
             k = 1f;
         }
-        else rect = UiLayout.ChildRect(rt, anim, parentRect, pk, out k);
+        else rect = UiLayout.ChildRect(parts.rect, parts.animator, parentRect, pk, out k);
         GameObject? best = null;
         if (g != null && g.enabled && g.raycastTarget)
         {
@@ -152,5 +140,40 @@ public sealed partial class UiSystem
             if (hit != null) best = hit;
         }
         return best;
+    }
+
+    /// <summary>The first live component of each kind the layout and the hit test read, kept on the object until its
+    /// components change: the pointer's walk visits every element of every canvas on every frame.</summary>
+    private sealed class UiParts
+    {
+        public int version = -1;
+        public Canvas? canvas;
+        public Graphic? graphic;
+        public RectTransform? rect;
+        public Animator? animator;
+
+        public static UiParts Of(GameObject go)
+        {
+            var parts = go.uiParts as UiParts;
+            if (parts != null && parts.version == go.componentsVersion) return parts;
+            parts ??= new UiParts();
+            parts.canvas = null;
+            parts.graphic = null;
+            parts.rect = null;
+            parts.animator = null;
+            var list = go.components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.IsDestroyed) continue;
+                if (c is RectTransform r) parts.rect ??= r;
+                else if (c is Graphic gr) parts.graphic ??= gr;
+                else if (c is Animator a) parts.animator ??= a;
+                else if (c is Canvas cv) parts.canvas ??= cv;
+            }
+            parts.version = go.componentsVersion;
+            go.uiParts = parts;
+            return parts;
+        }
     }
 }

@@ -84,6 +84,26 @@ public class UiLayoutTests
                 if (hit != null) hits.Add(hit.name);
             }
         Assert.Equal(new[] { "InnerBox", "Left", "Panel", "Row", "UnderPlain" }, hits.OrderBy(n => n, StringComparer.Ordinal));
+
+        // Components that come and go after the first walks count at once: the plain object gets a face, the row
+        // loses its own.
+        plain.AddComponent<RectTransform>().Place(new Vector2(0f, 0f), new Vector2(20, 20), new Vector2(40, 40), Vector2.Zero);
+        plain.AddComponent<Image>();
+        world.DestroyImmediate(row.GetComponent<Image>());
+        host.Step(0.1f);
+        order.Clear();
+        Walk(canvas);
+        hits.Clear();
+        for (var x = 0f; x <= 1000f; x += 7.5f)
+            for (var y = 0f; y <= 700f; y += 7.5f)
+            {
+                var expected = order.LastOrDefault(g => UiLayout.ScreenRect(g, 1000, 700)!.Value.Contains(x, y));
+                var hit = world.Ui.TopAt(x, y);
+                Assert.True(expected == hit, $"after the change, at ({x}, {y}): {hit?.name ?? "nothing"} instead of {expected?.name ?? "nothing"}");
+                if (hit != null) hits.Add(hit.name);
+            }
+        Assert.Contains("Plain", hits);
+        Assert.DoesNotContain("Row", hits);
     }
 
     private static GameObject Element(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
