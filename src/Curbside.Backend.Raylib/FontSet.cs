@@ -41,22 +41,49 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Finds a TrueType font (the override, DejaVu, then whatever fontconfig offers) and loads it.</summary>
-    public static FontSet Load(string? overridePath, DebugLog log)
+    public static FontSet Load(string? overridePath, DebugLog log) => Load(Prepare(overridePath), log);
+
+    /// <summary>The font files found and their first atlases rasterized, on a worker thread: no window is needed for that.</summary>
+    public static Task<Pending> Prepare(string? overridePath) => Task.Run(() =>
     {
         var (regularPath, boldPath) = FindFiles(overridePath);
-        if (regularPath != null)
+        return new Pending(regularPath, Face.Rasterize(regularPath), boldPath, Face.Rasterize(boldPath));
+    });
+
+    /// <summary>Uploads what <see cref="Prepare"/> rasterized; the window must be open.</summary>
+    public static FontSet Load(Task<Pending> pending, DebugLog log)
+    {
+        Pending p;
+        try { p = pending.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var r = Face.FromFile(regularPath);
+            p = new Pending(null, null, null, null);
+        }
+        if (p.RegularPath != null)
+        {
+            var r = Face.Upload(p.RegularPath, p.Regular);
             if (r != null)
             {
-                var b = (boldPath != null ? Face.FromFile(boldPath) : null) ?? r;
-                return new FontSet(r, b, Path.GetFileName(regularPath), true);
+                var b = (p.BoldPath != null ? Face.Upload(p.BoldPath, p.Bold) : null) ?? r;
+                return new FontSet(r, b, Path.GetFileName(p.RegularPath), true);
             }
-            log.LogWarning($"The font {regularPath} could not be loaded; using the built-in font");
+            Face.Discard(p.Bold);
+            log.LogWarning($"The font {p.RegularPath} could not be loaded; using the built-in font");
         }
         else log.LogWarning("No TrueType font found on this machine; using the built-in font");
         var d = Face.Default();
         return new FontSet(d, d, "built-in", false);
+    }
+
+    /// <summary>Font files and their first atlases, rasterized but not yet on the graphics card.</summary>
+    internal sealed record Pending(string? RegularPath, AtlasBake?[]? Regular, string? BoldPath, AtlasBake?[]? Bold)
+    {
+        /// <summary>Frees the rasterized atlases when the window never opened.</summary>
+        public void Discard()
+        {
+            Face.Discard(Regular);
+            Face.Discard(Bold);
+        }
     }
 
     private static (string? regular, string? bold) FindFiles(string? overridePath)
@@ -115,14 +142,14 @@ internal sealed unsafe class FontSet : IDisposable
         private int loaded;
         private bool bakeFailed;
 
-        private Face(Font[] fonts, int loaded, bool builtIn, string? path)
+        private Face(Font[] fonts, Rectangle?[] whiteSpots, int loaded, bool builtIn, string? path)
         {
             this.fonts = fonts;
+            this.whiteSpots = whiteSpots;
             this.loaded = loaded;
             this.builtIn = builtIn;
             this.path = path;
             glyphMaps = new short[fonts.Length][];
-            whiteSpots = new Rectangle?[fonts.Length];
             for (var i = 0; i < loaded; i++) Index(i);
         }
 
@@ -131,7 +158,6 @@ internal sealed unsafe class FontSet : IDisposable
 
         private void Index(int i)
         {
-            whiteSpots[i] = builtIn ? null : FindWhiteSpot(fonts[i].Texture);
             var map = new short[DirectMap];
             for (var c = 0; c < DirectMap; c++) map[c] = -1;
             for (var g = 0; g < fonts[i].GlyphCount; g++)
@@ -142,38 +168,53 @@ internal sealed unsafe class FontSet : IDisposable
             glyphMaps[i] = map;
         }
 
-        public static Face? FromFile(string path)
+        /// <summary>The atlases baked at start-up, rasterized; null when there is no file or it cannot be read as a font.</summary>
+        public static AtlasBake?[]? Rasterize(string? path)
         {
-            var loaded = new Font[AtlasSizes.Length];
+            if (path is null) return null;
+            var file = File.ReadAllBytes(path);
+            var bakes = new AtlasBake?[EagerAtlases];
             for (var i = 0; i < EagerAtlases; i++)
             {
-                if (Bake(path, AtlasSizes[i]) is not { } f)
+                bakes[i] = AtlasBake.Rasterize(file, AtlasSizes[i], Codepoints);
+                if (bakes[i] is null)
                 {
-                    for (var k = 0; k < i; k++) RL.UnloadFont(loaded[k]);
+                    Discard(bakes);
                     return null;
                 }
-                loaded[i] = f;
             }
-            return new Face(loaded, EagerAtlases, false, path);
+            return bakes;
         }
 
-        private static Font? Bake(string path, int size)
+        public static Face? Upload(string path, AtlasBake?[]? bakes)
         {
-            var f = RL.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-            if (f.Texture.Id == 0 || f.Texture.Id == RL.GetFontDefault().Texture.Id || f.GlyphCount == 0)
+            if (bakes is null) return null;
+            var fonts = new Font[AtlasSizes.Length];
+            var white = new Rectangle?[AtlasSizes.Length];
+            for (var i = 0; i < bakes.Length; i++)
             {
-                if (f.Texture.Id != 0 && f.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(f);
-                return null;
+                if (bakes[i]?.Upload(out white[i]) is not { } f)
+                {
+                    for (var k = 0; k < i; k++) RL.UnloadFont(fonts[k]);
+                    Discard(bakes);
+                    return null;
+                }
+                fonts[i] = f;
             }
-            // Drawing needs only the atlas and the glyph boxes; the glyphs' own bitmaps would sit unused in memory.
-            for (var g = 0; g < f.GlyphCount; g++)
-            {
-                RL.UnloadImage(f.Glyphs[g].Image);
-                f.Glyphs[g].Image = default;
-            }
-            RL.GenTextureMipmaps(ref f.Texture);
-            RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            return f;
+            return new Face(fonts, white, bakes.Length, false, path);
+        }
+
+        public static void Discard(AtlasBake?[]? bakes)
+        {
+            if (bakes is null) return;
+            foreach (var b in bakes) b?.Discard();
+        }
+
+        private static Font? Bake(string path, int size, out Rectangle? whiteSpot)
+        {
+            whiteSpot = null;
+            try { return AtlasBake.Rasterize(File.ReadAllBytes(path), size, Codepoints)?.Upload(out whiteSpot); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         }
 
         /// <summary>Makes sure atlas <paramref name="index"/> is there; a larger one that cannot be baked leaves the largest baked one.</summary>
@@ -183,19 +224,20 @@ internal sealed unsafe class FontSet : IDisposable
             if (path is null || bakeFailed) return loaded - 1;
             while (loaded <= index)
             {
-                if (Bake(path, AtlasSizes[loaded]) is not { } f)
+                if (Bake(path, AtlasSizes[loaded], out var white) is not { } f)
                 {
                     bakeFailed = true;
                     break;
                 }
                 fonts[loaded] = f;
+                whiteSpots[loaded] = white;
                 Index(loaded);
                 loaded++;
             }
             return Math.Min(index, loaded - 1);
         }
 
-        public static Face Default() => new([RL.GetFontDefault()], 1, true, null);
+        public static Face Default() => new([RL.GetFontDefault()], [null], 1, true, null);
 
         /// <summary>The atlas to draw at a pixel size, and the size to draw it at (the built-in font snaps to whole multiples).</summary>
         public int Pick(float pixelSize, out float drawSize)
@@ -216,18 +258,6 @@ internal sealed unsafe class FontSet : IDisposable
 
         /// <summary>A solid white texel of the atlas, so shapes can be drawn from it without breaking the text's batch.</summary>
         public Rectangle? WhiteSpot(int index) => whiteSpots[index];
-
-        /// <summary>raylib leaves a 3×3 white block in the bottom-right corner of the atlases it builds; checked, not assumed.</summary>
-        private static Rectangle? FindWhiteSpot(Texture2D texture)
-        {
-            var image = RL.LoadImageFromTexture(texture);
-            try
-            {
-                var c = RL.GetImageColor(image, texture.Width - 2, texture.Height - 2);
-                return c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255 ? new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1) : null;
-            }
-            finally { RL.UnloadImage(image); }
-        }
 
         /// <summary>Extra pixels between letters: the built-in font needs one per unit of scale, a TrueType face none.</summary>
         public float Spacing(int index, float drawSize) => builtIn ? drawSize / fonts[index].BaseSize : 0f;

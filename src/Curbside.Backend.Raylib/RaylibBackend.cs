@@ -59,10 +59,15 @@ public sealed partial class RaylibBackend : IBackend
         // raylib does not survive a window that fails to open, so a missing display is caught first.
         if (!DisplayProbe.CanOpenWindow()) throw new WindowUnavailableException(NoDisplay);
         NativeHeap.KeepLargeBuffersMapped();
+        // The typeface is rasterized while the window and its graphics context come up.
+        var pendingFonts = FontSet.Prepare(options.FontPath);
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())
+        {
+            pendingFonts.ContinueWith(t => t.Result.Discard(), TaskContinuationOptions.OnlyOnRanToCompletion);
             throw new WindowUnavailableException(NoDisplay);
+        }
         open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
@@ -71,7 +76,7 @@ public sealed partial class RaylibBackend : IBackend
 
         gpu = new GpuResources(world.Log);
         scene = new SceneRenderer(gpu);
-        fonts = FontSet.Load(options.FontPath, world.Log);
+        fonts = FontSet.Load(pendingFonts, world.Log);
         ui = new UiRenderer(gpu, fonts);
         audio = new AudioOut(world.Log);
         world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");

@@ -58,7 +58,7 @@ public class WindowSmokeTests
         try
         {
             using var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Width = 320, Height = 240, Uncapped = true, SettingsDirectory = dir }));
-            using var fonts = FontSet.Load(null, world.Log);
+            using var fonts = FontSet.Load((string?)null, world.Log);
             // The built-in font has one size and nothing to bake.
             if (!fonts.IsTrueType) return;
             var face = fonts.Get(isBold: true);

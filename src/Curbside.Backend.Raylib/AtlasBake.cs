@@ -1,0 +1,95 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Curbside.Backend.Raylib;
+
+/// <summary>
+/// One atlas of a typeface rasterized in memory: the slow half of loading a font, which needs no window and so can
+/// run on another thread while the window opens. <see cref="Upload"/> hands it to the graphics card.
+/// </summary>
+internal sealed unsafe class AtlasBake
+{
+    /// <summary>Pixels round each glyph in the atlas, as raylib's own font loading leaves them.</summary>
+    private const int Padding = 4;
+
+    private readonly int size;
+    private readonly int count;
+    private GlyphInfo* glyphs;
+    private Rectangle* recs;
+    private Raylib_cs.Image atlas;
+
+    private AtlasBake(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas)
+    {
+        this.size = size;
+        this.count = count;
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.atlas = atlas;
+    }
+
+    /// <summary>Rasterizes the codepoints at a pixel size; null when the file is not a font raylib can read. Any thread.</summary>
+    public static AtlasBake? Rasterize(byte[] file, int size, int[] codepoints)
+    {
+        if (file.Length == 0) return null;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = RL.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            // Drawing needs only the atlas and the glyph boxes; the glyphs' own bitmaps would sit unused in memory.
+            for (var g = 0; g < codepoints.Length; g++)
+            {
+                RL.UnloadImage(glyphs[g].Image);
+                glyphs[g].Image = default;
+            }
+            if (atlas.Data == null)
+            {
+                RL.UnloadFontData(glyphs, codepoints.Length);
+                RL.MemFree(recs);
+                return null;
+            }
+            return new AtlasBake(size, codepoints.Length, glyphs, recs, atlas);
+        }
+    }
+
+    /// <summary>
+    /// Puts the atlas on the graphics card and gives the font, with the solid white texel raylib leaves in the atlas's
+    /// corner when it is there; null when the card refused it. Main thread, window open; the bake is used up.
+    /// </summary>
+    public Font? Upload(out Rectangle? whiteSpot)
+    {
+        whiteSpot = null;
+        if (glyphs == null) return null;
+        var corner = RL.GetImageColor(atlas, atlas.Width - 2, atlas.Height - 2);
+        var texture = RL.LoadTextureFromImage(atlas);
+        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Glyphs = glyphs, Recs = recs };
+        RL.UnloadImage(atlas);
+        atlas = default;
+        glyphs = null;
+        recs = null;
+        if (texture.Id == 0)
+        {
+            RL.UnloadFont(font);
+            return null;
+        }
+        if (corner.R == 255 && corner.G == 255 && corner.B == 255 && corner.A == 255)
+            whiteSpot = new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1);
+        RL.GenTextureMipmaps(ref font.Texture);
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>Frees a bake that will not be uploaded.</summary>
+    public void Discard()
+    {
+        if (glyphs == null) return;
+        RL.UnloadImage(atlas);
+        RL.UnloadFontData(glyphs, count);
+        RL.MemFree(recs);
+        atlas = default;
+        glyphs = null;
+        recs = null;
+    }
+}
