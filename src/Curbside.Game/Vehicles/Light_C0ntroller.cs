@@ -2,7 +2,7 @@ using Curbside.Engine;
 
 namespace Curbside.Game.Vehicles;
 
-/// <summary>Switches a vehicle's lamps: turn signals that blink with a tick, brake lamps and the head lamp.</summary>
+/// <summary>Switches a vehicle's lamps: turn signals that blink with a tick, brake and reversing lamps and the head lamp.</summary>
 /// <remarks>A lamp is on while its object is active. Sits on the same object as the vehicle's controller.</remarks>
 public sealed class Light_C0ntroller : Component
 {
@@ -16,6 +16,9 @@ public sealed class Light_C0ntroller : Component
     public GameObject[] Right_Indicators = [];
     public GameObject[] Brake_Lights = [];
     public GameObject[] Head_Lights = [];
+
+    /// <summary>White lamps at the back, lit while the vehicle is in reverse.</summary>
+    public GameObject[] Reverse_Lights = [];
 
     public bool signal_Left;
     public bool signal_right;
@@ -74,7 +77,7 @@ public sealed class Light_C0ntroller : Component
     }
 
     private VehicleController? car;
-    private bool brakesShown;
+    private bool brakesShown, reverseShown;
 
     protected override void Start() => car = GetComponent<VehicleController>();
 
@@ -83,6 +86,12 @@ public sealed class Light_C0ntroller : Component
     protected override void Update()
     {
         if ((brakes || (car != null && car.isBraking)) != brakesShown) ShowBrakes();
+        var reversing = car != null && !car.IsDestroyed && car.isReversing;
+        if (reversing != reverseShown)
+        {
+            reverseShown = reversing;
+            Switch(Reverse_Lights, reversing);
+        }
     }
 
     private void ShowBrakes()

@@ -9,7 +9,7 @@ namespace Curbside.Game.Vehicles;
 /// The root sits on the ground under the middle of the car and carries the body, collider, vehicle controller, tick
 /// source, lights, wheel rig and the contact rules (`Car_Manager`, with the design's slow-motion factor), so a
 /// vehicle made from the template is ready to play. Lamps are children named after their fields
-/// (`Head_Lights[0]`, `Brake_Lights[1]`, `Left_Indicators[0]`…); all of them start switched off.
+/// (`Head_Lights[0]`, `Brake_Lights[1]`, `Left_Indicators[0]`, `Reverse_Lights[0]`…); all of them start switched off.
 /// </remarks>
 public static class VehicleBuilder
 {
@@ -331,12 +331,14 @@ public static class VehicleBuilder
             var headLit = new Material("HeadLamp", HeadOn) { emission = HeadGlow };
             var brakeLit = new Material("BrakeLamp", BrakeOn) { emission = BrakeGlow };
             var amberLit = new Material("IndicatorLamp", AmberOn) { emission = AmberGlow };
+            var reverseLit = new Material("ReverseLamp", HeadOn) { emission = HeadGlow };
 
             // Lenses always show; each lamp object sits just proud of its lens and lights it up while active.
             foreach (var side in new[] { -1f, 1f })
             {
                 Part("HeadLens", headMesh, housing, new Vector3(side * lampX, lampY, front), headScale, headTurn);
                 Part("TailLens", Mesh.Cube, brakeLens, new Vector3(side * lampX, lampY, back), new Vector3(0.34f, 0.13f, 0.04f));
+                Part("ReverseLens", Mesh.Cube, housing, new Vector3(side * (lampX - 0.27f), lampY, back), new Vector3(0.13f, 0.09f, 0.04f));
                 Part("FrontIndicatorLens", Mesh.Cube, amberLens, new Vector3(side * (halfW - 0.08f), lampY, front - 0.005f), new Vector3(0.13f, 0.11f, 0.04f));
                 Part("RearIndicatorLens", Mesh.Cube, amberLens, new Vector3(side * (halfW - 0.08f), lampY, back + 0.005f), new Vector3(0.13f, 0.11f, 0.04f));
             }
@@ -381,8 +383,14 @@ public static class VehicleBuilder
                 Repeater(Lamp("Right_Indicators[0]", amberLit, new Vector3(halfW - 0.08f, lampY, front + 0.012f), ind), 1f, amberLit),
                 Lamp("Right_Indicators[1]", amberLit, new Vector3(halfW - 0.08f, lampY, back - 0.012f), ind),
             ];
+            lights.Reverse_Lights =
+            [
+                Lamp("Reverse_Lights[0]", reverseLit, new Vector3(-(lampX - 0.27f), lampY, back - 0.015f), new Vector3(0.13f, 0.09f, 0.04f)),
+                Lamp("Reverse_Lights[1]", reverseLit, new Vector3(lampX - 0.27f, lampY, back - 0.015f), new Vector3(0.13f, 0.09f, 0.04f)),
+            ];
             head.SetActive(false);
             foreach (var lamp in lights.Brake_Lights) lamp.SetActive(false);
+            foreach (var lamp in lights.Reverse_Lights) lamp.SetActive(false);
             foreach (var lamp in lights.Left_Indicators) lamp.SetActive(false);
             foreach (var lamp in lights.Right_Indicators) lamp.SetActive(false);
         }

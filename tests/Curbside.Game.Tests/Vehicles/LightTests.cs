@@ -107,7 +107,7 @@ public class LightTests
     }
 
     [Fact]
-    public void Braking_with_the_keys_in_play_lights_the_brake_lamps()
+    public void Braking_and_reversing_with_the_keys_in_play_light_the_brake_and_reversing_lamps()
     {
         using var play = new Curbside.Game.Tests.Play.Play();
         var input = play.World.Input;
@@ -123,6 +123,18 @@ public class LightTests
         play.Game.Seconds(0.2f);
         Assert.True(Dark(lights.Brake_Lights));
         Assert.False(lights.brakes);
+        Assert.True(Dark(lights.Reverse_Lights));
+
+        // Held on from a standstill the brake key backs the vehicle up, with the reversing lamps lit.
+        play.Game.Host.RunUntil(() => play.Vehicle.speed < 1f, 10f);
+        input.ScriptKey(Key.S, true);
+        play.Game.Seconds(1.5f);
+        Assert.True(play.Vehicle.isReversing && Lit(lights.Reverse_Lights));
+        input.ScriptKey(Key.S, false);
+        input.ScriptKey(Key.W, true);
+        play.Game.Host.RunUntil(() => !play.Vehicle.isReversing, 5f);
+        play.Game.Frames(2);
+        Assert.True(Dark(lights.Reverse_Lights));
     }
 
     [Fact]

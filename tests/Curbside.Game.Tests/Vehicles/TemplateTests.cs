@@ -26,8 +26,8 @@ public class TemplateTests
         var lights = car.GetComponent<Light_C0ntroller>()!;
         Assert.Same(car, car.GetComponent<VehicleController>()!.gameObject);
         Assert.Single(lights.Head_Lights);
-        Assert.All(new[] { lights.Brake_Lights, lights.Left_Indicators, lights.Right_Indicators }, side => Assert.Equal(2, side.Length));
-        Assert.All(lights.Head_Lights.Concat(lights.Brake_Lights).Concat(lights.Left_Indicators).Concat(lights.Right_Indicators),
+        Assert.All(new[] { lights.Brake_Lights, lights.Reverse_Lights, lights.Left_Indicators, lights.Right_Indicators }, side => Assert.Equal(2, side.Length));
+        Assert.All(lights.Head_Lights.Concat(lights.Brake_Lights).Concat(lights.Reverse_Lights).Concat(lights.Left_Indicators).Concat(lights.Right_Indicators),
             lamp => Assert.False(lamp.activeSelf));
         Assert.All(lights.Left_Indicators.Concat(lights.Right_Indicators), lamp =>
             Assert.True(lamp.GetComponent<MeshRenderer>()!.sharedMaterial.emission != Color.black));
