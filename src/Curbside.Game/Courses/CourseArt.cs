@@ -10,10 +10,14 @@ public static class CourseArt
 {
     private static readonly ConcurrentDictionary<string, Texture> textures = new();
     private static readonly Lazy<Mesh> cone = new(() => MakeCone(16));
+    private static readonly Lazy<Mesh> coneBand = new(() => MakeConeBand(16, -0.05f, 0.12f));
     private static readonly Lazy<AudioClip> liftHum = new(() => Tone("LiftHum", 0.8f, 70f, 0.25f, true));
     private static readonly Lazy<AudioClip> boomClick = new(() => Tone("BoomOpen", 0.35f, 420f, 0.3f, false));
 
     public static Mesh Cone => cone.Value;
+
+    /// <summary>The white reflective band round a traffic cone, in the cone's own unit space and just proud of it.</summary>
+    public static Mesh ConeBand => coneBand.Value;
 
     /// <summary>A parked car's painted lower body in the unit box of its obstacle (4.4 × 1.5 × 2 m, length along x):
     /// it stands clear of the ground on its wheels and leaves the upper part of the box to the cabin.</summary>
@@ -109,6 +113,31 @@ public static class CourseArt
             tri.AddRange([b, b + 2, b + 1]);
         }
         return new Mesh("Cone", v.ToArray(), nrm.ToArray(), uv.ToArray(), tri.ToArray());
+    }
+
+    private static Mesh MakeConeBand(int sides, float y0, float y1)
+    {
+        // The cone's radius shrinks from 0.5 at y −0.5 to 0 at the tip; the band follows it a hair further out.
+        static float Radius(float y) => 0.5f * (0.5f - y) * 1.03f;
+        var v = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tri = new List<int>();
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = i * MathF.Tau / sides;
+            var a1 = (i + 1) * MathF.Tau / sides;
+            Vector3 At(float a, float y) => new(MathF.Cos(a) * Radius(y), y, MathF.Sin(a) * Radius(y));
+            var mid = (a0 + a1) / 2f;
+            var n = Vector3.Normalize(new Vector3(MathF.Cos(mid), 0.5f, MathF.Sin(mid)));
+            var b = v.Count;
+            v.AddRange([At(a0, y0), At(a1, y0), At(a1, y1), At(a0, y1)]);
+            nrm.AddRange([n, n, n, n]);
+            uv.AddRange([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
+            // The same turn as the cone's own faces: counter-clockwise on the screen from outside.
+            tri.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+        }
+        return new Mesh("ConeBand", v.ToArray(), nrm.ToArray(), uv.ToArray(), tri.ToArray());
     }
 
     private static AudioClip Tone(string name, float seconds, float hz, float volume, bool loopable)

@@ -96,6 +96,7 @@ public static class CourseBuilder
         go.tag = "Hurdles";
         go.AddComponent<Hurdles>();
         if (p.Kind == PieceKind.Parked) ParkedCarLook(world, go, p, mat, m);
+        if (p.Kind == PieceKind.Cone) Visual(world, go, "ConeBand", Vector3.Zero, Vector3.One, 0f, m.ConeBand, CourseArt.ConeBand);
     }
 
     /// <summary>Cabin, windows, wheels and lamps of a parked car, all inside its obstacle's box and drawn only: the box
@@ -362,7 +363,8 @@ public static class CourseBuilder
                     Visual(world, parent, "StackedContainer", new Vector3(at.X, 3.9f, at.Y), new Vector3(6f, 2.6f, 2.5f), (at.X * 7f) % 90f + 8f, m.NextParked());
                 break;
             case "cones":
-                Visual(world, parent, "ConeStack", new Vector3(at.X, 0.4f, at.Y), new Vector3(0.5f, 0.8f, 0.5f), 0f, m.Cone, CourseArt.Cone);
+                var stack = Visual(world, parent, "ConeStack", new Vector3(at.X, 0.4f, at.Y), new Vector3(0.5f, 0.8f, 0.5f), 0f, m.Cone, CourseArt.Cone);
+                Visual(world, stack, "ConeBand", Vector3.Zero, Vector3.One, 0f, m.ConeBand, CourseArt.ConeBand);
                 break;
             default:
                 // Flags in bright colours, each turned its own way, so some always face the camera.
@@ -411,6 +413,7 @@ public static class CourseBuilder
         public Material Fence { get; }
         public Material Kerbs { get; }
         public Material Cone { get; } = new("Cone", Color.Hex("#FF7A1A"));
+        public Material ConeBand { get; } = new("ConeBand", Color.Hex("#F4F4F0"));
         public Material Barrel { get; } = new("Barrel", Color.Hex("#2F80ED"));
         public Material Block { get; } = new("Block", Color.Hex("#C9CED6"));
         public Material Glass { get; } = new("Glass", Color.Hex("#2A4561"));

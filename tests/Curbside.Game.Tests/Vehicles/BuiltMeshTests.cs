@@ -9,11 +9,12 @@ namespace Curbside.Game.Tests.Vehicles;
 /// wrong way is simply missing on screen and the shape shows its inside.</summary>
 public class BuiltMeshTests
 {
-    public static TheoryData<string> Shapes => ["cone", "cabin", "fender", "windows"];
+    public static TheoryData<string> Shapes => ["cone", "cone band", "cabin", "fender", "windows"];
 
     private static (Mesh Mesh, Vector3 Inside) Make(string shape) => shape switch
     {
         "cone" => (CourseArt.Cone, Vector3.Zero),
+        "cone band" => (CourseArt.ConeBand, new Vector3(0f, 0.035f, 0f)),
         "cabin" => (VehicleMeshes.TaperedBox("Cabin", new Vector2(1.6f, 2.4f), new Vector2(1.3f, 1.4f), 0.7f, -0.1f), new Vector3(0f, 0.35f, -0.05f)),
         "fender" => (VehicleMeshes.TaperedBox("Fender", new Vector2(0.8f, 1.7f), new Vector2(0.7f, 0.9f), 0.2f), new Vector3(0f, 0.1f, 0f)),
         _ => (VehicleMeshes.CabinGlass("Windows", new Vector2(1.6f, 2.4f), new Vector2(1.3f, 1.4f), 0.7f, -0.1f, 0.07f, 2), new Vector3(0f, 0.35f, -0.05f)),
