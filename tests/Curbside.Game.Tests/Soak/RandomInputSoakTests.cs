@@ -4,7 +4,12 @@ using Curbside.Game.Tests.Support;
 
 namespace Curbside.Game.Tests.Soak;
 
+/// <summary>Runs alone: the managed heap is the process's, and other tests' games would count as growth.</summary>
+[CollectionDefinition(nameof(SoakCollection), DisableParallelization = true)]
+public sealed class SoakCollection;
+
 /// <summary>Random clicks, drags, keys and button presses over every scene for an hour of game time in all.</summary>
+[Collection(nameof(SoakCollection))]
 public class RandomInputSoakTests
 {
     private static readonly Key[] keys =
