@@ -50,6 +50,18 @@ public sealed class VehiclePlayerCamera : Component
     /// the box's middle, whatever height the vehicle's origin has. Off uses the numbers as they are.</summary>
     public bool autoFrame { get; set; } = true;
 
+    /// <summary>Chase: pull in in front of a wall or fence behind the vehicle, so reversing towards one never puts
+    /// the camera outside it.</summary>
+    public bool avoidWalls { get; set; } = true;
+
+    /// <summary>Chase: how quickly the view backs out again once the wall is passed (per second).</summary>
+    public float wallRecovery { get; set; } = 3f;
+
+    private float reach = float.MaxValue;
+
+    /// <summary>Whether the last chase step was pulled in by something in the way.</summary>
+    public bool pulledIn { get; private set; }
+
     /// <summary>Whether the camera action switches between chase and top-down.</summary>
     public bool allowSwitching { get; set; } = true;
 
@@ -104,6 +116,7 @@ public sealed class VehiclePlayerCamera : Component
             yaw = heading;
             yawVelocity = 0f;
             smoothed = pos;
+            reach = float.MaxValue;
         }
         if (dt > 0f)
         {
@@ -124,8 +137,42 @@ public sealed class VehiclePlayerCamera : Component
             return;
         }
         eye = smoothed - Direction(yaw) * chaseDistance + new Vector3(0f, chaseHeight, 0f);
+        if (avoidWalls) eye = KeepInSight(t, look, eye, dt);
         transform.position = eye;
         transform.rotation = MathUtil.LookRotation(look - eye, Vector3.UnitY);
+    }
+
+    // Above kerbs and low obstacles, under the top of a fence.
+    private const float WallProbeHeight = 0.5f;
+
+    // Looks back along the ground, just above it: a fence or a wall closer than the camera would stand
+    // pulls the camera in front of it (at its height), at once; once clear it backs out smoothly. So the camera
+    // never ends up outside a low fence, behind the scenery beyond it.
+    private Vector3 KeepInSight(Transform t, Vector3 look, Vector3 eye, float dt)
+    {
+        const float margin = 0.4f;
+        const float closest = 1.2f;
+        var offset = eye - look;
+        var flat = new Vector3(offset.X, 0f, offset.Z);
+        var full = flat.Length();
+        if (full < closest) return eye;
+        var dir = flat / full;
+        var body = t.gameObject.GetComponentInParent<Rigidbody>();
+        var allowed = full;
+        pulledIn = false;
+        // Just above the ground under the vehicle (its wheels may hold its body higher than a fence).
+        var probe = look;
+        if (world.Physics.Raycast(look, -Vector3.UnitY, 20f, out var floor, body))
+            probe.Y = MathF.Min(look.Y, floor.point.Y + WallProbeHeight);
+        if (world.Physics.Raycast(probe, dir, full + margin, out var hit, body) && hit.collider.attachedRigidbody is null)
+        {
+            allowed = MathF.Max(closest, hit.distance - margin);
+            pulledIn = allowed < full;
+        }
+        if (allowed < reach || dt <= 0f) reach = allowed;
+        else reach = MathF.Min(allowed, reach + (full - reach) * (1f - MathF.Exp(-wallRecovery * dt)) + 0.01f);
+        // Rise by part of what it gave up, so the vehicle and the way ahead stay in the picture.
+        return reach >= full ? eye : look + dir * reach + new Vector3(0f, offset.Y + (full - reach) * 0.6f, 0f);
     }
 
     /// <summary>The vehicle's heading in degrees about y, from its forward axis flattened (robust when it is on its side).</summary>

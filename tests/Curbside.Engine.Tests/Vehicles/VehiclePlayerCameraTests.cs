@@ -31,6 +31,29 @@ public sealed class VehiclePlayerCameraTests
     }
 
     [Fact]
+    public void Chase_pulls_in_before_a_wall_behind_the_vehicle_and_backs_out_once_it_is_gone()
+    {
+        using var f = new VehicleFixture();
+        var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
+        cam.autoFrame = false;
+        f.Seconds(0.1f);
+        var car = f.Car.transform.position;
+        // A fence three metres behind the vehicle, lower than the camera.
+        var wall = f.Physics.Box("Fence", car - new Vector3(0f, 0f, 3f), new Vector3(20f, 2f, 0.3f));
+        f.Seconds(0.1f);
+        Assert.True(cam.pulledIn);
+        Assert.InRange(cam.transform.position.Z, car.Z - 3f + 0.15f, car.Z);
+        Assert.True(cam.transform.position.Y > car.Y + cam.height, "rises over the vehicle as it pulls in");
+
+        f.World.DestroyImmediate(wall);
+        f.Seconds(0.1f);
+        Assert.False(cam.pulledIn);
+        Assert.True(cam.transform.position.Z > car.Z - cam.distance + 0.5f, "backs out smoothly, not in one jump");
+        f.Seconds(3f);
+        Assert.Equal(car.Z - cam.distance, cam.transform.position.Z, 1);
+    }
+
+    [Fact]
     public void Top_down_hangs_over_the_car_and_the_camera_key_switches_views()
     {
         using var f = new VehicleFixture();
