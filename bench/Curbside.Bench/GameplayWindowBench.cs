@@ -164,7 +164,9 @@ public static class GameplayWindowBench
     private sealed unsafe class Floor : IDisposable
     {
         private readonly Raylib_cs.Material material;
-        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color colour)> items = new();
+        private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color colour, Texture2D texture, Vector4 uv)> items = new();
+        private readonly Dictionary<int, Texture2D> textures = new();
+        private readonly int uvLocation;
         private readonly List<Raylib_cs.Mesh> uploaded = new();
         private readonly Dictionary<int, Raylib_cs.Mesh> custom = new();
         private readonly Raylib_cs.Mesh cube, sphere, cylinder, plane;
@@ -181,7 +183,7 @@ public static class GameplayWindowBench
             Set("ambientColor", new Vector3(0.45f, 0.48f, 0.55f));
             Set("groundColor", new Vector3(0.25f, 0.26f, 0.3f));
             Set("fogColor", new Vector3(0.53f, 0.74f, 0.92f));
-            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "uvTransform"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+            uvLocation = RL.GetShaderLocation(shader, "uvTransform");
             RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogDensity"), 0.005f, ShaderUniformDataType.Float);
             cube = RL.GenMeshCube(1, 1, 1);
             sphere = RL.GenMeshSphere(0.5f, 16, 24);
@@ -210,8 +212,12 @@ public static class GameplayWindowBench
                         if (!custom.TryGetValue(m.id, out mesh)) custom[m.id] = mesh = Upload(m);
                         break;
                 }
-                var c = r.DrawMaterial.color;
-                items.Add((mesh, GlSpace.Model(local * r.transform.localToWorldMatrix), new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255)));
+                var dm = r.DrawMaterial;
+                var c = dm.color;
+                // Textured meshes keep their texture and tiling: the floor draws what the game draws, minus the game.
+                var texture = dm.mainTexture is { } t ? Texture(t) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var uv = new Vector4(dm.mainTextureScale.X, dm.mainTextureScale.Y, dm.mainTextureOffset.X, dm.mainTextureOffset.Y);
+                items.Add((mesh, GlSpace.Model(local * r.transform.localToWorldMatrix), new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255), texture, uv));
             }
             var cam = Camera.Main(world)!;
             var pos = cam.transform.position;
@@ -219,6 +225,22 @@ public static class GameplayWindowBench
         }
 
         public int Count => items.Count;
+
+        /// <summary>Uploaded as the game's window does: mipmapped, bilinear, repeating where the texture repeats.</summary>
+        private Texture2D Texture(Curbside.Engine.Texture texture)
+        {
+            if (textures.TryGetValue(texture.id, out var t)) return t;
+            fixed (byte* p = texture.pixels)
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t = RL.LoadTextureFromImage(image);
+            }
+            RL.GenTextureMipmaps(ref t);
+            RL.SetTextureFilter(t, TextureFilter.Bilinear);
+            RL.SetTextureWrap(t, texture.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            textures[texture.id] = t;
+            return t;
+        }
 
         private Raylib_cs.Mesh Upload(Curbside.Engine.Mesh m)
         {
@@ -228,11 +250,14 @@ public static class GameplayWindowBench
             var mesh = new Raylib_cs.Mesh(v.Length, t.Length / 3);
             mesh.AllocVertices();
             mesh.AllocNormals();
+            mesh.AllocTexCoords();
             mesh.AllocIndices();
             var vs = mesh.VerticesAs<Vector3>();
             var ns = mesh.NormalsAs<Vector3>();
+            var us = mesh.TexCoordsAs<Vector2>();
+            var uvs = m.uv!;
             var ix = mesh.IndicesAs<ushort>();
-            for (var i = 0; i < v.Length; i++) { vs[i] = GlSpace.Point(v[i]); ns[i] = GlSpace.Direction(n[i]); }
+            for (var i = 0; i < v.Length; i++) { vs[i] = GlSpace.Point(v[i]); ns[i] = GlSpace.Direction(n[i]); us[i] = uvs[i]; }
             for (var i = 0; i < t.Length; i++) ix[i] = (ushort)t[i];
             RL.UploadMesh(ref mesh, false);
             uploaded.Add(mesh);
@@ -244,15 +269,25 @@ public static class GameplayWindowBench
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color((byte)135, (byte)189, (byte)235, (byte)255));
             RL.BeginMode3D(camera);
-            foreach (var (mesh, transform, colour) in items)
+            var lastUv = new Vector4(float.NaN);
+            foreach (var (mesh, transform, colour, texture, uv) in items)
             {
                 material.Maps[0].Color = colour;
+                material.Maps[0].Texture = texture;
+                if (uv != lastUv) RL.SetShaderValue(material.Shader, uvLocation, uv, ShaderUniformDataType.Vec4);
+                lastUv = uv;
                 RL.DrawMesh(mesh, material, transform);
             }
             RL.EndMode3D();
             RL.EndDrawing();
         }
 
-        public void Dispose() => RL.UnloadMaterial(material);
+        public void Dispose()
+        {
+            foreach (var t in textures.Values) RL.UnloadTexture(t);
+            // The material would unload whichever texture it drew last; those are gone already.
+            material.Maps[0].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+            RL.UnloadMaterial(material);
+        }
     }
 }

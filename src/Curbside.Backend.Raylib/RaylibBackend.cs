@@ -75,11 +75,12 @@ public sealed partial class RaylibBackend : IBackend
         if (fullscreen) SetFullscreen(true);
 
         gpu = new GpuResources(world.Log);
-        scene = new SceneRenderer(gpu);
+        var renderer = GlRenderer.Name();
+        scene = new SceneRenderer(gpu, options.Instancing ?? !GlRenderer.IsSoftware(renderer));
         fonts = FontSet.Load(pendingFonts, world.Log);
         ui = new UiRenderer(gpu, fonts);
         audio = new AudioOut(world.Log);
-        world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
+        world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, renderer {(renderer.Length > 0 ? renderer : "unknown")}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
         lastVibrations = world.Platform.VibrationCount;
         UpdateScreen(world);
     }

@@ -24,5 +24,8 @@ public sealed record RaylibOptions
     /// <summary>Multisampled edges for shapes and panels.</summary>
     public bool Antialias { get; init; } = true;
 
+    /// <summary>Repeated meshes in instanced calls; null decides by the driver (on for a graphics card, off for a software renderer).</summary>
+    public bool? Instancing { get; init; }
+
     public string Title { get; init; } = "Curbside";
 }

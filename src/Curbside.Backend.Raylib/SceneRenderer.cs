@@ -11,7 +11,7 @@ namespace Curbside.Backend.Raylib;
 /// <summary>Draws every active mesh renderer from the main camera: lit, fogged, instanced where a mesh and material repeat.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>Copies of one mesh in one material from this many on go up in one instanced call.</summary>
+    /// <summary>Copies of one mesh in one material from this many on go up in one instanced call, on a graphics card.</summary>
     public const int InstanceThreshold = 4;
 
     private readonly GpuResources gpu;
@@ -22,11 +22,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Group> used = new(256);
     private readonly List<Transparent> transparent = new(64);
     private readonly TransparentOrder transparentOrder = new();
+    private readonly bool instancing;
     private int frame;
 
-    public SceneRenderer(GpuResources gpu)
+    /// <param name="instancing">
+    /// Whether repeated meshes go up in instanced calls. A software renderer shades every vertex on the processor
+    /// either way and handles per-copy matrices more slowly than one draw per copy, so there it is left off.
+    /// </param>
+    public SceneRenderer(GpuResources gpu, bool instancing)
     {
         this.gpu = gpu;
+        this.instancing = instancing;
         lit = new WorldShader(Shaders.Vertex, false);
         instanced = new WorldShader(Shaders.VertexInstanced, true);
         blobTexture = MakeBlobTexture();
@@ -162,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var g = used[i];
             // A driver that cannot build the instanced shader still gets every copy, one call each.
-            if (g.Count >= InstanceThreshold && instanced.Compiled)
+            if (instancing && g.Count >= InstanceThreshold && instanced.Compiled)
             {
                 instanced.SetMaterial(g.Material, MaterialTexture(g.Material));
                 fixed (Matrix4x4* p = g.Transforms) RL.DrawMeshInstanced(g.Mesh.Mesh, instanced.Material, p, g.Count);
@@ -384,7 +390,9 @@ internal sealed unsafe class WorldShader : IDisposable
 
     public void Dispose()
     {
-        // The material's maps are raylib's; the shader is ours and goes with it.
+        // The material's maps are raylib's; the shader is ours and goes with it. The texture it drew last belongs
+        // to the mesh store, which unloads it itself.
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuResources.WhiteTexture;
         RL.UnloadMaterial(Material);
     }
 }

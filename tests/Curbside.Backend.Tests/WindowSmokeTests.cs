@@ -15,7 +15,8 @@ public class WindowSmokeTests
         var dir = Path.Combine(Path.GetTempPath(), "curbside-smoke-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(dir, "nested", "frame.png");
         var world = new World();
-        var backend = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true, SettingsDirectory = dir });
+        // Instanced calls forced on: they are what a graphics card gets, and test machines often draw in software.
+        var backend = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true, SettingsDirectory = dir, Instancing = true });
         try
         {
             using (var host = new GameHost(world, backend))
