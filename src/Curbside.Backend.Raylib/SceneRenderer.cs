@@ -97,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Collect(scan, pos);
         DrawGroups();
-        DrawBlobShadows(scan, world);
+        DrawBlobShadows(scan, world, frame3, pos);
         DrawTransparent();
         DrawGlows(scan, camera);
 
@@ -235,7 +235,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Texture2D MaterialTexture(EMaterial m) => m.mainTexture is { } tex ? gpu.Texture(tex) : GpuResources.WhiteTexture;
 
     /// <summary>A soft dark disc on the ground under each renderer that asks for one.</summary>
-    private void DrawBlobShadows(FrameScan scan, World world)
+    /// <remarks>
+    /// The discs are flat quads of the blob texture in one batch of raylib's plain shader: the world shader's
+    /// lighting would be computed for every pixel and then thrown away. The fog the world shader gave them is
+    /// worked out once per disc, at its centre, and comes in as the vertex colour.
+    /// </remarks>
+    private void DrawBlobShadows(FrameScan scan, World world, in FrameLight light, Vector3 eye)
     {
         var any = false;
         var renderers = scan.Renderers;
@@ -250,7 +255,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 any = true;
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
-                lit.SetShadow(blobTexture);
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetTexture(blobTexture.Id);
+                Rlgl.Begin(DrawMode.Quads);
             }
             var t = r.transform;
             var scale = t.lossyScale;
@@ -262,10 +269,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = Matrix4x4.CreateScale(MathF.Abs(size.X) * 1.35f + 0.2f, 1f, MathF.Abs(size.Z) * 1.25f + 0.2f)
                     * Matrix4x4.CreateRotationY(yaw)
                     * Matrix4x4.CreateTranslation(centre.X, ground + 0.025f, centre.Z);
-            RL.DrawMesh(gpu.Mesh(Curbside.Engine.Mesh.Plane).Mesh, lit.Material, GlSpace.Model(m));
+            // As the world shader fogs an unlit surface: half the fog, at most 0.85, over black.
+            var fog = MathUtil.Clamp((1f - MathF.Exp(-Vector3.Distance(eye, m.Translation) * light.FogDensity)) * 0.5f, 0f, 0.85f);
+            var c = light.FogColor * fog;
+            Rlgl.Color4ub(Byte(c.X), Byte(c.Y), Byte(c.Z), 120);
+            Corner(m, -0.5f, -0.5f, 0f, 0f);
+            Corner(m, -0.5f, 0.5f, 0f, 1f);
+            Corner(m, 0.5f, 0.5f, 1f, 1f);
+            Corner(m, 0.5f, -0.5f, 1f, 0f);
             DrawCalls++;
         }
-        if (any) Rlgl.EnableDepthMask();
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static byte Byte(float v) => (byte)(MathUtil.Clamp01(v) * 255f + 0.5f);
+
+    private static void Corner(in Matrix4x4 m, float x, float z, float u, float v)
+    {
+        var p = GlSpace.Point(Vector3.Transform(new Vector3(x, 0f, z), m));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static float GroundBelow(World world, MeshRenderer r, Vector3 centre, float halfHeight)
@@ -377,15 +405,6 @@ internal sealed unsafe class WorldShader : IDisposable
         RL.SetShaderValue(Shader, uvTransform, uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(Shader, emissionColor, new Vector3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, unlit, m.unlit ? 1f : 0f, ShaderUniformDataType.Float);
-    }
-
-    public void SetShadow(Texture2D blob)
-    {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)120);
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = blob;
-        RL.SetShaderValue(Shader, uvTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, emissionColor, Vector3.Zero, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, unlit, 1f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
