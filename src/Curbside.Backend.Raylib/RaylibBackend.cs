@@ -58,7 +58,6 @@ public sealed partial class RaylibBackend : IBackend
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         // raylib does not survive a window that fails to open, so a missing display is caught first.
         if (!DisplayProbe.CanOpenWindow()) throw new WindowUnavailableException(NoDisplay);
-        NativeHeap.KeepLargeBuffersMapped();
         // The typeface is rasterized while the window and its graphics context come up.
         var pendingFonts = FontSet.Prepare(options.FontPath);
         RL.SetConfigFlags(flags);
