@@ -22,7 +22,6 @@ public sealed class FullChainTests : IDisposable
         Directory.Delete(dir, true);
     }
 
-    private static string GameExecutable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "curbside.exe" : "curbside");
 
     // Each screen: its picture, then what the store must hold there.
     private static string WalkScript(string shots) => $"""
@@ -102,22 +101,8 @@ public sealed class FullChainTests : IDisposable
         File.WriteAllText(script, WalkScript(shots).Replace("{FinishLevelZero}", FinishLevelZero));
         var prefs = Path.Combine(dir, "prefs.json");
 
-        var psi = new ProcessStartInfo(GameExecutable)
-        {
-            ArgumentList = { "--prefs", prefs, "--script", script, "--width", "1280", "--height", "720", "--clock", "2026-12-23T10:00:00", "--seed", "7" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
-        {
-            p.Kill(true);
-            Assert.Fail("the walk did not finish within five minutes");
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{Tail(stderr.Result)}");
+        GameProcess.Run(["--prefs", prefs, "--script", script, "--width", "1280", "--height", "720", "--clock", "2026-12-23T10:00:00", "--seed", "7"],
+            TimeSpan.FromMinutes(5));
 
         var files = Directory.GetFiles(shots, "*.png").Order(StringComparer.Ordinal).ToList();
         Assert.Equal(12, files.Count);
@@ -140,5 +125,4 @@ public sealed class FullChainTests : IDisposable
         Assert.Equal(1, store.GetInt("level2Locked"));
     }
 
-    private static string Tail(string s) => s.Length > 3000 ? s[^3000..] : s;
 }

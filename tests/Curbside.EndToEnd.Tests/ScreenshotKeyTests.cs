@@ -13,7 +13,6 @@ public sealed class ScreenshotKeyTests : IDisposable
     public ScreenshotKeyTests() => Directory.CreateDirectory(dir);
     public void Dispose() => Directory.Delete(dir, true);
 
-    private static string GameExecutable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "curbside.exe" : "curbside");
 
     [DisplayFact]
     public void F9_numbers_its_files_and_steps_over_one_that_exists()
@@ -32,23 +31,8 @@ public sealed class ScreenshotKeyTests : IDisposable
             quit
             """);
 
-        var psi = new ProcessStartInfo(GameExecutable)
-        {
-            ArgumentList = { "--prefs", Path.Combine(dir, "prefs.json"), "--script", script, "--width", "1280", "--height", "720" },
-            WorkingDirectory = dir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(true);
-            Assert.Fail("the run did not finish within two minutes");
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        GameProcess.Run(["--prefs", Path.Combine(dir, "prefs.json"), "--script", script, "--width", "1280", "--height", "720"],
+            TimeSpan.FromMinutes(2), workingDirectory: dir);
 
         Assert.Equal("kept", File.ReadAllText(taken));
         foreach (var name in new[] { "screenshot1.png", "screenshot3.png" })

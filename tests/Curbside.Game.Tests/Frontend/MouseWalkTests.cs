@@ -8,25 +8,7 @@ namespace Curbside.Game.Tests.Frontend;
 /// (a click by name would still reach it).</summary>
 public class MouseWalkTests
 {
-    /// <summary>A headless backend whose mouse the test moves and holds, written each frame as a window would.</summary>
-    private sealed class Mouse : IBackend
-    {
-        public Vector2 at;
-        public bool down;
-        public void Initialize(World world) { }
-        public bool CloseRequested => false;
-        public float NextFrameSeconds() => 1f / 60f;
-        public void PollInput(World world)
-        {
-            world.Input.mousePosition = at;
-            world.Input.SetMouseButton(0, down);
-        }
-        public void Present(World world) { }
-        public bool CanCapture => false;
-        public void Dispose() { }
-    }
-
-    private readonly Mouse mouse = new();
+    private readonly Support.PointerBackend mouse = new();
 
     private void Click(TestGame game, string name)
     {

@@ -6,25 +6,7 @@ namespace Curbside.Game.Tests.Play;
 /// <summary>The touch layer held with the pointer, as a finger would.</summary>
 public class OnScreenDrivingTests
 {
-    /// <summary>A headless backend whose pointer the test moves and holds; it writes it each frame as a window would.</summary>
-    private sealed class Pointer : IBackend
-    {
-        public Vector2 at;
-        public bool down;
-        public void Initialize(World world) { }
-        public bool CloseRequested => false;
-        public float NextFrameSeconds() => 1f / 60f;
-        public void PollInput(World world)
-        {
-            world.Input.mousePosition = at;
-            world.Input.SetMouseButton(0, down);
-        }
-        public void Present(World world) { }
-        public bool CanCapture => false;
-        public void Dispose() { }
-    }
-
-    private readonly Pointer pointer = new();
+    private readonly Support.PointerBackend pointer = new();
 
     private Play NewPlay() => new(level: 0, game: new Support.TestGame(startScene: 2, backend: pointer));
 
