@@ -62,7 +62,7 @@ public static class GameplayWindowBench
                 if (r >= 0) bare.Add(sw.Elapsed.TotalMilliseconds);
             }
             var c1 = cpu.Read();
-            counting.PollBytes = counting.PresentBytes = 0;
+            counting.Clear();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var f = 0; f < block; f++)
             {
@@ -82,8 +82,8 @@ public static class GameplayWindowBench
                 gameCpu += c2 - c1;
             }
         }
-        var b = Stats(bare);
-        var e = Stats(full);
+        var b = FrameStats.Of(bare);
+        var e = FrameStats.Of(full);
         Console.WriteLine($"gameplay window bench, level {level}, 1280x720, {floor.Count} meshes, {full.Count} frames each");
         Console.WriteLine($"  bare raylib floor : median {b.median:F3} ms  p99 {b.p99:F3} ms");
         Console.WriteLine($"  the game          : median {e.median:F3} ms  p99 {e.p99:F3} ms");
@@ -125,39 +125,6 @@ public static class GameplayWindowBench
             }
             return new Sample(mainMs, other);
         }
-    }
-
-    /// <summary>Passes every call to the window and adds up what its input and drawing calls allocate.</summary>
-    private sealed class CountingBackend(IBackend inner) : IBackend
-    {
-        public long PollBytes, PresentBytes;
-        public bool CloseRequested => inner.CloseRequested;
-        public bool CanCapture => inner.CanCapture;
-        public void Initialize(World world) => inner.Initialize(world);
-        public float NextFrameSeconds() => inner.NextFrameSeconds();
-
-        public void PollInput(World world)
-        {
-            var b = GC.GetAllocatedBytesForCurrentThread();
-            inner.PollInput(world);
-            PollBytes += GC.GetAllocatedBytesForCurrentThread() - b;
-        }
-
-        public void Present(World world)
-        {
-            var b = GC.GetAllocatedBytesForCurrentThread();
-            inner.Present(world);
-            PresentBytes += GC.GetAllocatedBytesForCurrentThread() - b;
-        }
-
-        public void Dispose() => inner.Dispose();
-    }
-
-    private static (double median, double p99) Stats(List<double> list)
-    {
-        var ms = list.ToArray();
-        Array.Sort(ms);
-        return (ms[ms.Length / 2], ms[(int)Math.Min(ms.Length - 1, Math.Ceiling(ms.Length * 0.99) - 1)]);
     }
 
     /// <summary>The floor: every mesh renderer of the scene frozen as it is now, one DrawMesh each, no interface.</summary>

@@ -47,8 +47,7 @@ public static class WindowBench
                 if (r >= 0) bare.Add(sw.Elapsed.TotalMilliseconds);
             }
             canvas.SetActive(true);
-            counting.Bytes = 0;
-            counting.PresentTicks = 0;
+            counting.Clear();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var f = 0; f < block; f++)
             {
@@ -70,9 +69,9 @@ public static class WindowBench
                 if (r >= 0) noUi.Add(sw.Elapsed.TotalMilliseconds);
             }
         }
-        var b = Stats(bare.ToArray());
-        var e = Stats(full.ToArray());
-        var n = Stats(noUi.ToArray());
+        var b = FrameStats.Of(bare);
+        var e = FrameStats.Of(full);
+        var n = FrameStats.Of(noUi);
         Console.WriteLine($"window bench, 1280x720, {WindowScene.MeshCount} meshes, {bare.Count} frames each, antialias {(antialias ? "4x" : "off")}");
         Console.WriteLine($"  bare raylib floor    : median {b.median:F3} ms  p99 {b.p99:F3} ms");
         Console.WriteLine($"  engine, no interface : median {n.median:F3} ms  p99 {n.p99:F3} ms  ({window.LastDrawCalls} draw calls)");
@@ -81,12 +80,6 @@ public static class WindowBench
         Console.WriteLine($"  ratio to the floor   : median {e.median / b.median:F2}x  p99 {e.p99 / b.p99:F2}x");
         Console.WriteLine($"  allocated per frame, steady state: whole frame {steadyBytes / (double)steadyFrames:F1} B, window backend {counting.Bytes / (double)block:F1} B");
         return 0;
-    }
-
-    private static (double median, double p99) Stats(double[] ms)
-    {
-        Array.Sort(ms);
-        return (ms[ms.Length / 2], ms[(int)Math.Min(ms.Length - 1, Math.Ceiling(ms.Length * 0.99) - 1)]);
     }
 
     /// <summary>What a plain raylib program would do: one DrawMesh per prop from a fixed camera, same shader, same window.</summary>
@@ -147,35 +140,5 @@ public static class WindowBench
         }
 
         public void Dispose() => RL.UnloadMaterial(material);
-    }
-
-    /// <summary>Passes every call to the window and adds up what its input and drawing calls allocate.</summary>
-    private sealed class CountingBackend(IBackend inner) : IBackend
-    {
-        public long Bytes;
-        public bool CloseRequested => inner.CloseRequested;
-        public bool CanCapture => inner.CanCapture;
-        public void Initialize(World world) => inner.Initialize(world);
-        public float NextFrameSeconds() => inner.NextFrameSeconds();
-
-        public void PollInput(World world)
-        {
-            var b = GC.GetAllocatedBytesForCurrentThread();
-            inner.PollInput(world);
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - b;
-        }
-
-        public void Present(World world)
-        {
-            var b = GC.GetAllocatedBytesForCurrentThread();
-            var t = Stopwatch.GetTimestamp();
-            inner.Present(world);
-            PresentTicks += Stopwatch.GetTimestamp() - t;
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - b;
-        }
-
-        public long PresentTicks;
-
-        public void Dispose() => inner.Dispose();
     }
 }
