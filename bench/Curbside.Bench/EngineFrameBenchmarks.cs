@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
 
 namespace Curbside.Bench;
 

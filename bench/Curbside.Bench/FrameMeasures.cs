@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
 
 namespace Curbside.Bench;
 

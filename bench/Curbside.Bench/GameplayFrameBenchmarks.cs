@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Curbside.Engine;
 using Curbside.Game;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside.Bench;
 

@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Curbside.Backend.Raylib;
-using Curbside.Engine;
 using Curbside.Game;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Bench;
 
@@ -194,7 +197,7 @@ public static class GameplayWindowBench
         public int Count => items.Count;
 
         /// <summary>Uploaded as the game's window does: mipmapped, bilinear, repeating where the texture repeats.</summary>
-        private Texture2D Texture(Curbside.Engine.Texture texture)
+        private Texture2D Texture(Curbside.Engine.Rendering.Texture texture)
         {
             if (textures.TryGetValue(texture.id, out var t)) return t;
             fixed (byte* p = texture.pixels)
@@ -209,7 +212,7 @@ public static class GameplayWindowBench
             return t;
         }
 
-        private Raylib_cs.Mesh Upload(Curbside.Engine.Mesh m)
+        private Raylib_cs.Mesh Upload(Curbside.Engine.Rendering.Mesh m)
         {
             var v = m.vertices!;
             var n = m.normals!;

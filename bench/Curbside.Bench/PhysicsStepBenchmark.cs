@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Vehicles;
+using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Bench;
 
@@ -23,10 +26,10 @@ public class PhysicsStepBenchmark
         var car = new GameObject(vehicleWorld, "Car");
         car.transform.position = new Vector3(4f, 1.2f, 4f);
         car.AddComponent<Rigidbody>().drag = 0.05f;
-        var spec = new VehicleSpec();
+        var spec = new HandlingFigures();
         car.AddComponent<BoxCollider>().size = spec.size;
         var controller = car.AddComponent<VehicleController>();
-        controller.spec = spec;
+        controller.handling = spec;
         controller.inputSource = new Circler();
         car.AddComponent<ZoneCounter>();
         // A parking zone over the whole circle: the trigger reports a stay on every step.

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Curbside.Backend.Raylib;
-using Curbside.Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Bench;
 

@@ -1,5 +1,7 @@
 using Curbside.Backend.Raylib;
-using Curbside.Engine;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
 
 namespace Curbside.Bench;
 

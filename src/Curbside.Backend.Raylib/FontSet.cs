@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Curbside.Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Curbside.Engine.Core;
 
 namespace Curbside.Backend.Raylib;
 

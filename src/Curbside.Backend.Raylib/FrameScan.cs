@@ -1,4 +1,8 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Curbside.Backend.Raylib;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Curbside.Engine;
 using Raylib_cs;
-using EMesh = Curbside.Engine.Mesh;
-using ETexture = Curbside.Engine.Texture;
+using EMesh = Curbside.Engine.Rendering.Mesh;
+using ETexture = Curbside.Engine.Rendering.Texture;
 using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Backend.Raylib;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Curbside.Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using EKey = Curbside.Engine.Key;
-using EPadAxis = Curbside.Engine.GamepadAxis;
-using EPadButton = Curbside.Engine.GamepadButton;
+using EKey = Curbside.Engine.Input.Key;
+using EPadAxis = Curbside.Engine.Input.GamepadAxis;
+using EPadButton = Curbside.Engine.Input.GamepadButton;
 using RPadAxis = Raylib_cs.GamepadAxis;
 using RPadButton = Raylib_cs.GamepadButton;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
 
 namespace Curbside.Backend.Raylib;
 

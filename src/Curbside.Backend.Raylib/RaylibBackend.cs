@@ -1,7 +1,9 @@
 using System.Numerics;
-using Curbside.Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
 
 namespace Curbside.Backend.Raylib;
 

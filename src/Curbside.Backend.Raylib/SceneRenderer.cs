@@ -1,10 +1,11 @@
 using System.Numerics;
-using Curbside.Engine;
 using Raylib_cs;
-using EColor = Curbside.Engine.Color;
-using EMaterial = Curbside.Engine.Material;
+using EColor = Curbside.Engine.Rendering.Color;
+using EMaterial = Curbside.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
-using RMaterial = Raylib_cs.Material;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Backend.Raylib;
 
@@ -397,7 +398,7 @@ internal sealed unsafe class WorldShader : IDisposable
         RL.SetShaderValue(Shader, fogDensity, f.FogDensity, ShaderUniformDataType.Float);
     }
 
-    public void SetMaterial(Curbside.Engine.Material m, Texture2D texture)
+    public void SetMaterial(Curbside.Engine.Rendering.Material m, Texture2D texture)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRaylib(m.color);
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;

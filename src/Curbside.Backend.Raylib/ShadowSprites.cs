@@ -1,6 +1,6 @@
-using Curbside.Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Curbside.Engine.Core;
 
 namespace Curbside.Backend.Raylib;
 

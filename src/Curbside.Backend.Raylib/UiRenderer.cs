@@ -1,10 +1,11 @@
 using System.Numerics;
-using Curbside.Engine;
 using Raylib_cs;
-using EColor = Curbside.Engine.Color;
-using EImage = Curbside.Engine.Image;
+using EColor = Curbside.Engine.Rendering.Color;
+using EImage = Curbside.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
 
 namespace Curbside.Backend.Raylib;
 

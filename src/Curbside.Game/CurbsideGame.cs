@@ -1,5 +1,5 @@
-using Curbside.Engine;
 using Curbside.Game.Scenes;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game;
 

@@ -1,10 +1,13 @@
 using Curbside.Backend.Raylib;
-using Curbside.Engine;
 using Curbside.Game;
 using Curbside.Game.Content;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scripting;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Backend.Raylib;
-using Curbside.Engine;
 using Raylib_cs;
+using Curbside.Engine.Core;
 
 namespace Curbside.Backend.Tests;
 

@@ -1,6 +1,6 @@
 using Curbside.Backend.Raylib;
 using Raylib_cs;
-using EKey = Curbside.Engine.Key;
+using EKey = Curbside.Engine.Input.Key;
 
 namespace Curbside.Backend.Tests;
 

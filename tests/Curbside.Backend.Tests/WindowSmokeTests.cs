@@ -1,8 +1,9 @@
 using Curbside.Backend.Raylib;
 using Curbside.Bench;
-using Curbside.Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
 
 namespace Curbside.Backend.Tests;
 

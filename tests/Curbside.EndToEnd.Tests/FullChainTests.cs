@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using Curbside.Engine;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside.EndToEnd.Tests;
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 // One game window at a time: two opening together on one virtual display can fail to connect.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 

@@ -1,5 +1,8 @@
 using System.Collections;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Time;
 
 namespace Curbside.Engine.Tests;
 

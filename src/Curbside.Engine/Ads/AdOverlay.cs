@@ -1,6 +1,10 @@
 using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Ads;
 
 /// <summary>The persistent canvas on which the simulated networks draw their adverts: banners and the full-screen shows.</summary>
 /// <remarks>

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Ads;
 
 /// <summary>The two simulated ad networks of one world, their timers and the overlay that shows their adverts.</summary>
 /// <remarks>

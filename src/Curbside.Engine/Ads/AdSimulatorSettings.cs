@@ -1,6 +1,7 @@
 using System.Globalization;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Ads;
 
 /// <summary>How the two simulated ad networks behave: fill per format, load latency, how shows end, how long adverts stay up.</summary>
 /// <remarks>

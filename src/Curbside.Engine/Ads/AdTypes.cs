@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Ads;
 
 /// <summary>The three kinds of advert both simulated networks serve.</summary>
 public enum AdFormat { Banner, Interstitial, Rewarded }

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Engine.Ads;
 
 /// <summary>One of our own adverts: a game of the same maker, with its colours, its store link and a picture made in code.</summary>
 public sealed class HouseAd

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Ads;
 
 /// <summary>What the placement-based network tells its listeners; calls may come from a worker thread.</summary>
 public interface IPlacementListener

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Ads;
 
 /// <summary>The simulated placement-based network: placements by id, readiness, shows with a finish result, and a banner.</summary>
 /// <remarks>

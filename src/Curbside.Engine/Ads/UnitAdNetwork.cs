@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Ads;
 
 /// <summary>The simulated unit-based network: banner views, interstitials and rewarded adverts made from ad-unit identifiers.</summary>
 public sealed class UnitAdNetwork

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Ads;
 
 /// <summary>A banner view of the unit-based network: loads, then stays on screen until hidden or destroyed.</summary>
 public sealed class UnitBanner

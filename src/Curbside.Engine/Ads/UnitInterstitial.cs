@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Ads;
 
 /// <summary>A full-screen advert of the unit-based network; each object shows once, then a fresh one must be made.</summary>
 public sealed class UnitInterstitial

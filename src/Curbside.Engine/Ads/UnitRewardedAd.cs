@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Ads;
 
 /// <summary>A rewarded video of the unit-based network: pays when watched to the end; each object shows once.</summary>
 public sealed class UnitRewardedAd

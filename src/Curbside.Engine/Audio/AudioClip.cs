@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Audio;
 
 /// <summary>Sound made in code: mono samples in −1..1 at a sample rate.</summary>
 public sealed class AudioClip

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Audio;
 
 /// <summary>The global listener: one master volume over every source.</summary>
 public sealed class AudioListenerState

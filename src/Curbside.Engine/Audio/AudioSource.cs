@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Audio;
 
 /// <summary>Plays a clip (looping or once) and overlapping one-shots; the window mixes it, headless runs keep its state.</summary>
 public sealed class AudioSource : Component

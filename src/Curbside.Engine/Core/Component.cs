@@ -1,7 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Input;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Time;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>Behaviour attached to a game object; every lifecycle hook is an optional override.</summary>
 public abstract class Component : EngineObject
@@ -69,7 +75,7 @@ public abstract class Component : EngineObject
     protected PreferenceStore PlayerPrefs => world.Prefs;
     protected SceneManager SceneManager => world.Scenes;
     protected InputState Input => world.Input;
-    protected Platform Application => world.Platform;
+    protected PlatformServices Application => world.Platform;
     protected RandomSource Random => world.Random;
     protected AudioListenerState AudioListener => world.Listener;
     protected DebugLog Debug => world.Log;

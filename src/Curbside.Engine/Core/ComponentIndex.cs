@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>Live lists of components by type, kept up to date as components come and go, so per-frame
 /// walks (drawing, pointer hits, audio mixing) allocate nothing.</summary>

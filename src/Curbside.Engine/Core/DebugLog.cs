@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>The game's debug log: lines kept in memory for tests, and echoed to a writer when one is set.</summary>
 public sealed class DebugLog

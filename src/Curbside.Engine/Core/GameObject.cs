@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>A named, tagged object in the world with a transform and a list of components.</summary>
 public sealed class GameObject : EngineObject

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>Which optional hooks a component type overrides, so a frame visits only what ticks.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>Scalar and rotation helpers in the engine's conventions (degrees, Y up, Z forward).</summary>
 public static class MathUtil

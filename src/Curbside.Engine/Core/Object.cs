@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>Base of everything that lives in a world and can be destroyed.</summary>
 public abstract class EngineObject

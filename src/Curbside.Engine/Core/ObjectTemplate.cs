@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>A named recipe for an object hierarchy; instantiating builds a fresh copy.</summary>
 /// <remarks>Templates are code, not serialized clones: the build function wires references inside the copy.</remarks>

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>The single seeded source of every random draw in a run.</summary>
 public sealed class RandomSource

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>Templates registered under names, loaded by name as from a resource folder.</summary>
 public sealed class ResourceStore

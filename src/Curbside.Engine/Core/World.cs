@@ -1,6 +1,14 @@
 using System.Numerics;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Input;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Time;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Core;
 
 /// <summary>Everything one running game holds: objects, time, routines, scenes, physics and platform services.</summary>
 /// <remarks>Single-threaded: every call comes from the frame loop's thread.</remarks>
@@ -36,7 +44,7 @@ public sealed partial class World
         Log = new DebugLog { Echo = options.LogEcho };
         Input = new InputState();
         Listener = new AudioListenerState();
-        Platform = new Platform(this, options.UrlLauncher ?? new RecordingUrlLauncher());
+        Platform = new PlatformServices(this, options.UrlLauncher ?? new RecordingUrlLauncher());
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
@@ -57,7 +65,7 @@ public sealed partial class World
     public DebugLog Log { get; }
     public InputState Input { get; }
     public AudioListenerState Listener { get; }
-    public Platform Platform { get; }
+    public PlatformServices Platform { get; }
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }
     public SceneManager Scenes { get; }

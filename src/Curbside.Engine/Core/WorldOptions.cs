@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Platform.Platform;
+
+namespace Curbside.Engine.Core;
 
 /// <summary>How a world starts: its store, clock, seed and outside services.</summary>
 public sealed class WorldOptions

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Hosting;
 
 /// <summary>Runs a world's frame loop against a backend; tests step it frame by frame.</summary>
 public sealed class GameHost : IDisposable

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Hosting;
 
 /// <summary>No window, no sound card: a fixed frame time and input only from scripts and tests.</summary>
 public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IBackend

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Hosting;
 
 /// <summary>What the host needs from a platform: frame time, input, drawing, sound and screenshots.</summary>
 public interface IBackend : IDisposable

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Input;
 
 /// <summary>Gamepad buttons in the common layout (A bottom, B right, X left, Y top).</summary>
 public enum GamepadButton

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Input;
 
 /// <summary>The frame's input: keys, mouse (also the single touch), wheel, gamepad and simulated touches.</summary>
 /// <remarks>The backend writes the held state before each frame; scripts and tests write the same fields.</remarks>

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Input;
 
 /// <summary>Keyboard keys by their .NET-style names (as scripts write them).</summary>
 public enum Key

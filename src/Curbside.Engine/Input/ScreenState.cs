@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Input;
 
 /// <summary>Screen size in pixels and the sleep setting.</summary>
 public sealed class ScreenState

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Physics;
 
 /// <summary>A box in the object's local space (full size and centre, scaled by the transform).</summary>
 public sealed class BoxCollider : Collider

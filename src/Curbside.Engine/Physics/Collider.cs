@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Physics;
 
 /// <summary>A shape that takes part in contacts; a trigger reports overlaps instead of pushing back.</summary>
 public abstract class Collider : Component, IPhysicsComponent

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Physics;
 
 /// <summary>What a collision callback learns about the other side of a contact.</summary>
 public sealed class Collision

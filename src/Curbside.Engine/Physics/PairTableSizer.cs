@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Physics;
 
 /// <summary>Keeps the physics library's table of broad-phase pairs as small as the pairs it holds.</summary>
 /// <remarks>

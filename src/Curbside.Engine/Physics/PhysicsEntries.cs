@@ -2,8 +2,9 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Physics;
 
 /// <summary>One physics body: a rigid body component's, the shared static body of every still collider, or a moved
 /// collider's own transform-driven one.</summary>

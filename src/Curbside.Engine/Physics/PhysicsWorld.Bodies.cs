@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -4,8 +4,9 @@ using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
+using World = Curbside.Engine.Core.World;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Physics;
 
 /// <summary>The world's physics: bodies and shapes mirrored from components, stepped on the fixed step.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Physics;
 
 /// <summary>A moving body: velocity, linear drag, mass and a kinematic flag.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Platform.Platform;
 
 /// <summary>The device's local date and time: settable, and running on with unscaled frame time.</summary>
 public sealed class DeviceClock

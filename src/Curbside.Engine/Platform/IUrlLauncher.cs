@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Platform.Platform;
 
 /// <summary>Hands an address to the desktop's opener.</summary>
 public interface IUrlLauncher

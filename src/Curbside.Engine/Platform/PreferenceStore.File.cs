@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Platform.Platform;
 
 public sealed partial class PreferenceStore
 {

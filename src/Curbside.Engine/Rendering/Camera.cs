@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Rendering;
 
 /// <summary>A view into the world: the enabled camera with the highest depth draws the frame.</summary>
 public sealed class Camera : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Rendering;
 
 /// <summary>Surface look: colour, optional texture with tiling and offset, and a glow colour.</summary>
 public sealed class Material

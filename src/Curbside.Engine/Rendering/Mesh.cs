@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Rendering;
 
 /// <summary>The shape a renderer draws: a unit primitive or a built triangle mesh.</summary>
 public sealed class Mesh

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Rendering;
 
 /// <summary>Draws a mesh at its object's world pose with a material.</summary>
 public sealed class MeshRenderer : Component

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Rendering;
 
 /// <summary>Scene-wide light settings: ambient colour and strength.</summary>
 public sealed class SceneLighting : Component

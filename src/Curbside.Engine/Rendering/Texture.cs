@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Rendering;
 
 /// <summary>An RGBA image made in code; drawn by the window, inspected by tests.</summary>
 public sealed class Texture

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Scenes;
 
 /// <summary>A scene load in progress; held at 0.9 until activation is allowed.</summary>
 public sealed class AsyncOperation

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Scenes;
 
 /// <summary>A scene: its build index, name and the builder that creates and wires its objects.</summary>
 public sealed class SceneDefinition(int buildIndex, string name, Action<World> build)

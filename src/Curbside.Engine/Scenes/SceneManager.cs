@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Scenes;
 
 /// <summary>Loads scenes by build index or name, at once (end of frame) or asynchronously.</summary>
 public sealed class SceneManager

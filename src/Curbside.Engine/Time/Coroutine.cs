@@ -1,6 +1,7 @@
 using System.Collections;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Time;
 
 /// <summary>A running routine; pass it to StopCoroutine to end it.</summary>
 public sealed class Coroutine

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Time;
 
 /// <summary>Delayed and repeating calls of a component's named method, cancelled by name.</summary>
 public sealed class InvokeScheduler

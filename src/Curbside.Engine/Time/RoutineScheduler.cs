@@ -1,6 +1,8 @@
 using System.Collections;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Time;
 
 /// <summary>Runs routines between frames; waits are measured in game time unless asked otherwise.</summary>
 public sealed class RoutineScheduler

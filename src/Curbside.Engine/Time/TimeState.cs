@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Time;
 
 /// <summary>The world's clocks: game time (scaled), unscaled time, frame and physics step lengths.</summary>
 public sealed class TimeState

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Tweening;
 
 /// <summary>How a looping tween starts its next round: from the start again, or back the way it came.</summary>
 public enum LoopType { Restart, PingPong }

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Tweening;
 
 /// <summary>Runs the tweens of its object every frame; <see cref="Tweens"/> adds it when first needed.</summary>
 public sealed class Tweener : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Tweening;
 
 /// <summary>Starts tweens of positions. Interface elements move by their anchored position, other objects by their transform.</summary>
 public static class Tweens

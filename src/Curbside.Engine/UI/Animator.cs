@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.UI;
 
 public enum AnimationClipKind { None, ScaleIn, SlideFromLeft, SlideFromRight, SlideFromTop, SlideFromBottom, Pulse, Spin, Open, Lift }
 

@@ -1,4 +1,7 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Engine.UI;
 
 public enum ButtonVisualState { Normal, Highlighted, Pressed, Disabled }
 

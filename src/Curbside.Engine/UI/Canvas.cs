@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.UI;
 
 /// <summary>Root of an interface tree, laid out from a reference resolution and scaled to the screen.</summary>
 public sealed class Canvas : Component

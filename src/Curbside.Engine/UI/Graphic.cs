@@ -1,4 +1,7 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Engine.UI;
 
 /// <summary>Something drawn on a canvas: a colour and whether it takes pointer hits.</summary>
 public abstract class Graphic : Component

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Engine.UI;
 
 public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 

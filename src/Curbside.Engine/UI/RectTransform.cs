@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.UI;
 
 /// <summary>Placement of an interface element inside its parent's rectangle, in reference units (y down).</summary>
 public sealed class RectTransform : Component

@@ -1,4 +1,7 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Engine.UI;
 
 /// <summary>A horizontal slider; dragging sets the value and runs the change handlers.</summary>
 public sealed class Slider : Component

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Engine.UI;
 
 /// <summary>A named image for interface elements, drawn from a texture made in code.</summary>
 public sealed class Sprite(string name, Texture? texture = null)

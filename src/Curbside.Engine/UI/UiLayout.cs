@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.UI;
 
 /// <summary>Computes where interface elements land on the screen; shared by drawing and hit-testing.</summary>
 public static class UiLayout

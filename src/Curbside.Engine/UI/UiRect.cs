@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.UI;
 
 /// <summary>An axis-aligned rectangle in screen pixels (y down).</summary>
 public readonly record struct UiRect(float x, float y, float width, float height)

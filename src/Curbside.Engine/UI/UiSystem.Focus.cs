@@ -1,6 +1,8 @@
 using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.UI;
 
 // Keyboard and gamepad focus: arrows (d-pad) move it to the nearest reachable control in that direction,
 // Enter (A) clicks, Escape (B) clicks the reachable cancel button. A key press clicks on the next frame, as a

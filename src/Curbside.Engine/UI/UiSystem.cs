@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.UI;
 
 /// <summary>Routes the pointer and keyboard to interface elements: hover, press, release, drag, focus.</summary>
 public sealed partial class UiSystem

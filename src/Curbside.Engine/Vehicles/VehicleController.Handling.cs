@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles;
 
 public sealed partial class VehicleController
 {
@@ -36,7 +37,7 @@ public sealed partial class VehicleController
         var steer = canControl && float.IsFinite(steerInput) ? MathUtil.Clamp(steerInput, -1f, 1f) : 0f;
         var hand = canControl && handbrake;
 
-        var s = specValue;
+        var s = handlingValue;
         var rot = transform.rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
@@ -167,7 +168,7 @@ public sealed partial class VehicleController
         isBraking = brakingNow;
     }
 
-    private bool IsDriven(int wheel) => specValue.drive switch
+    private bool IsDriven(int wheel) => handlingValue.drive switch
     {
         DriveWheels.Front => wheel < 2,
         DriveWheels.Rear => wheel >= 2,

@@ -1,11 +1,14 @@
 using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Vehicles.Input;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles;
 
 /// <summary>Drives a vehicle body on four raycast wheels from the player's inputs (or an input source); the newest
 /// enabled one becomes the player vehicle.</summary>
 /// <remarks>
-/// Needs a <see cref="Rigidbody"/> and a body collider on the same object; the handling comes from <see cref="spec"/>.
+/// Needs a <see cref="Rigidbody"/> and a body collider on the same object; the handling comes from <see cref="handling"/>.
 /// Each physics step every wheel casts down for the ground, pushes the body up with a spring and damper, and grips
 /// the ground along and across its rolling direction within a friction circle of grip × load, so braking moves the
 /// load forward and a hard turn slides. The body's linear drag (which the game changes for its brake button) acts on
@@ -13,7 +16,7 @@ namespace Curbside.Engine;
 /// </remarks>
 public sealed partial class VehicleController : Component
 {
-    private VehicleSpec specValue = new();
+    private HandlingFigures handlingValue = new();
     private readonly WheelState[] wheelStates = { new(0), new(1), new(2), new(3) };
     private Rigidbody? body;
     private int gear = 1;
@@ -21,14 +24,14 @@ public sealed partial class VehicleController : Component
     private bool warnedNoBody;
 
     /// <summary>Handling parameters; setting them applies mass and centre of mass to the body at once.</summary>
-    /// <remarks>Without a spec of its own the vehicle derives one when it starts: the body's mass and centre of mass
+    /// <remarks>Without figures of its own the vehicle derives one when it starts: the body's mass and centre of mass
     /// as they are, and wheels under the corners of its box collider that hold the box just clear of the ground.</remarks>
-    public VehicleSpec spec
+    public HandlingFigures handling
     {
-        get => specValue;
+        get => handlingValue;
         set
         {
-            specValue = value ?? new VehicleSpec();
+            handlingValue = value ?? new HandlingFigures();
             explicitSpec = value != null;
             if (gameObject != null) ApplySpec();
         }
@@ -145,10 +148,10 @@ public sealed partial class VehicleController : Component
     /// <summary>Drive-direction steering lock in degrees at a speed in km/h: full lock when slow, less when fast.</summary>
     public float SteerLockAt(float kmh)
     {
-        var t = MathUtil.Clamp01(MathF.Abs(kmh) / (specValue.topSpeed * 0.75f));
+        var t = MathUtil.Clamp01(MathF.Abs(kmh) / (handlingValue.topSpeed * 0.75f));
         // Eased so parking speeds keep nearly full lock.
         t = t * (2f - t);
-        return specValue.maxSteerAngle + (specValue.highSpeedSteerAngle - specValue.maxSteerAngle) * t;
+        return handlingValue.maxSteerAngle + (handlingValue.highSpeedSteerAngle - handlingValue.maxSteerAngle) * t;
     }
 
     protected override void Awake() => ApplySpec();
@@ -163,7 +166,7 @@ public sealed partial class VehicleController : Component
     {
         var rb = rigidbody;
         var box = GetComponent<BoxCollider>();
-        var s = new VehicleSpec();
+        var s = new HandlingFigures();
         if (rb != null)
         {
             s.mass = rb.mass;
@@ -185,7 +188,7 @@ public sealed partial class VehicleController : Component
             var bottom = centre.Y - size.Y * 0.5f;
             s.mountHeight = bottom - 0.03f + s.wheelRadius + (s.suspensionLength - sag);
         }
-        specValue = s;
+        handlingValue = s;
         ApplySpec();
     }
 
@@ -223,15 +226,15 @@ public sealed partial class VehicleController : Component
 
     private void ApplySpec()
     {
-        specValue.Clamp();
+        handlingValue.Clamp();
         for (var i = 0; i < 4; i++)
         {
-            wheelStates[i].mount = specValue.WheelMount(i);
-            if (wheelStates[i].lastLength < 0f) wheelStates[i].suspensionLength = specValue.suspensionLength;
+            wheelStates[i].mount = handlingValue.WheelMount(i);
+            if (wheelStates[i].lastLength < 0f) wheelStates[i].suspensionLength = handlingValue.suspensionLength;
         }
         var rb = rigidbody;
         if (rb is null || !explicitSpec) return;
-        rb.mass = specValue.mass;
-        rb.centerOfMass = specValue.centerOfMass;
+        rb.mass = handlingValue.mass;
+        rb.centerOfMass = handlingValue.centerOfMass;
     }
 }

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles;
 
 /// <summary>The on-screen control scheme, kept for the whole run of the game.</summary>
 public enum ControlType { TouchButtons = 0, Tilt = 1, SteeringWheel = 2, Joystick = 3 }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Vehicles.Input;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles;
 
 /// <summary>The vehicle package's own camera: chases the player vehicle from behind, or looks down on it.</summary>
 /// <remarks>

@@ -1,4 +1,6 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Vehicles.Input;
+
+namespace Curbside.Engine.Vehicles;
 
 /// <summary>The vehicle-physics package's run-wide state: the player vehicle, the control type, the player camera and the input models.</summary>
 public sealed class VehicleSystem

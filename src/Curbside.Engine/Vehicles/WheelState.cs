@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Physics;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles;
 
 /// <summary>What one wheel is doing this step (for wheel meshes, skid marks, sounds and tests).</summary>
 public sealed class WheelState

@@ -1,10 +1,12 @@
 using System.Collections;
-using Curbside.Engine;
 using Curbside.Game.Content;
 using Curbside.Game.Frontend;
 using Curbside.Game.Play;
 using Curbside.Game.Progress;
 using Curbside.Game.Results;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Core;
+using Curbside.Engine.Time;
 
 namespace Curbside.Game.Ads;
 

@@ -1,6 +1,7 @@
-using Curbside.Engine;
 using Curbside.Game.Content;
 using Curbside.Game.Scripting;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Ads;
 

@@ -1,5 +1,5 @@
-using Curbside.Engine;
 using static Curbside.Game.Audio.Synth;
+using Curbside.Engine.Audio;
 
 namespace Curbside.Game.Audio;
 

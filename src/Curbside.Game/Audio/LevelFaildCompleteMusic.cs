@@ -1,5 +1,6 @@
-using Curbside.Engine;
 using Curbside.Game.Progress;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Audio;
 

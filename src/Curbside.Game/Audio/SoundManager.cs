@@ -1,4 +1,6 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Audio;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Courses;
+using Curbside.Engine.Core;
+using Curbside.Engine.Vehicles;
+using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Game.Autopilot;
 

@@ -1,9 +1,8 @@
-using System.Globalization;
-using Curbside.Engine;
 using Curbside.Game.Courses;
 using Curbside.Game.Play;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Engine.Hosting;
 
 namespace Curbside.Game.Autopilot;
 

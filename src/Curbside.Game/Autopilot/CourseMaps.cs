@@ -1,6 +1,6 @@
-using Curbside.Engine;
 using Curbside.Game.Courses;
 using Curbside.Game.Vehicles;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Autopilot;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Autopilot;
 
@@ -23,7 +25,7 @@ public readonly record struct VehicleShape(float Length, float Width, float Turn
         if (best.X <= 0f) best = new Vector2(Default.Length, Default.Width);
         var (wheelbase, lockDegrees) = Steering(vehicle);
         var controller = vehicle.GetComponentInChildren<VehicleController>(true);
-        if (controller != null) best.Y = MathF.Max(best.Y, controller.spec.track + controller.spec.wheelRadius * 0.6f);
+        if (controller != null) best.Y = MathF.Max(best.Y, controller.handling.track + controller.handling.wheelRadius * 0.6f);
         return new VehicleShape(best.X, best.Y, TurnRadiusOf(wheelbase, lockDegrees));
     }
 
@@ -31,7 +33,7 @@ public readonly record struct VehicleShape(float Length, float Width, float Turn
     public static (float wheelbase, float lockDegrees) Steering(GameObject vehicle)
     {
         var controller = vehicle.GetComponentInChildren<VehicleController>(true);
-        return controller != null ? (controller.spec.wheelbase, controller.spec.maxSteerAngle) : (2.6f, 35f);
+        return controller != null ? (controller.handling.wheelbase, controller.handling.maxSteerAngle) : (2.6f, 35f);
     }
 
     /// <summary>The radius the planner may count on: the tightest turn at parking speed, with room for the lock easing off.</summary>

@@ -1,4 +1,7 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Cameras;
 

@@ -1,6 +1,6 @@
-using System.Reflection;
 using System.Text.Json;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside.Game.Content;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Courses;
 

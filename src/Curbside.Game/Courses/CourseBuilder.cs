@@ -1,6 +1,10 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Play;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Courses;
 

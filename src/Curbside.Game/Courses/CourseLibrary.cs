@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Curbside.Engine;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Courses;
 

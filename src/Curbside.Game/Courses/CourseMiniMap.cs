@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Play;
 using Curbside.Game.Ui;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Courses;
 

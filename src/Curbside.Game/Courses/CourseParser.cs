@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Courses;
 

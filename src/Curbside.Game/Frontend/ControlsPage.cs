@@ -1,6 +1,9 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Ui;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Game.Frontend;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Vehicles;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Frontend;
 

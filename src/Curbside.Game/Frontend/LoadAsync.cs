@@ -1,5 +1,8 @@
 using System.Collections;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Frontend;
 

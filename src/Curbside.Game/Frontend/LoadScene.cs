@@ -1,5 +1,6 @@
 using System.Collections;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
 
 namespace Curbside.Game.Frontend;
 

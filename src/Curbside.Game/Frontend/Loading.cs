@@ -1,6 +1,8 @@
 using System.Collections;
-using Curbside.Engine;
 using Curbside.Game.Scenes;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Time;
 
 namespace Curbside.Game.Frontend;
 

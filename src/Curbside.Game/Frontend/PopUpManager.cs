@@ -1,6 +1,7 @@
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Progress;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Frontend;
 

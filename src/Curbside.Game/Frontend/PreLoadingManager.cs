@@ -1,6 +1,9 @@
 using System.Collections;
-using Curbside.Engine;
 using Curbside.Game.Scenes;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Time;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Frontend;
 

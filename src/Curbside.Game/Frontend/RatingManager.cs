@@ -1,5 +1,6 @@
-using Curbside.Engine;
 using Curbside.Game.Progress;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
 
 namespace Curbside.Game.Frontend;
 

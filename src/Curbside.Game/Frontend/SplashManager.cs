@@ -1,8 +1,10 @@
 using System.Collections;
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Time;
 
 namespace Curbside.Game.Frontend;
 

@@ -1,6 +1,7 @@
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
 
 namespace Curbside.Game.Frontend;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Frontend;
 

@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Time;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Frontend;
 

@@ -1,6 +1,6 @@
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Frontend;
 

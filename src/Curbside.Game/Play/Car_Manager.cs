@@ -1,9 +1,15 @@
 using System.Collections;
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Cameras;
 using Curbside.Game.Progress;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Time;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Play;
 

@@ -1,4 +1,6 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
 
 namespace Curbside.Game.Play;
 

@@ -1,6 +1,11 @@
 using System.Collections;
-using Curbside.Engine;
 using Curbside.Game.Vehicles;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Time;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Play;
 

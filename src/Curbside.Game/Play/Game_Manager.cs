@@ -1,12 +1,18 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Content;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Time;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Play;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Play;
 

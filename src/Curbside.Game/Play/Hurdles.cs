@@ -1,5 +1,7 @@
 using System.Collections;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Time;
 
 namespace Curbside.Game.Play;
 

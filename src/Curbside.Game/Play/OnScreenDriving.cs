@@ -1,5 +1,8 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
+using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Game.Play;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Ui;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Play;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Ui;
 using Curbside.Game.Vehicles;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Play;
 

@@ -1,5 +1,9 @@
-using Curbside.Engine;
 using Curbside.Game.Vehicles;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Vehicles;
+using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Game.Play;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
 
 namespace Curbside.Game.Play;
 

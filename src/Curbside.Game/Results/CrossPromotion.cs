@@ -1,5 +1,5 @@
-using Curbside.Engine;
 using Curbside.Game.Play;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside.Game.Results;
 
@@ -7,7 +7,7 @@ namespace Curbside.Game.Results;
 public static class CrossPromotion
 {
     /// <summary>Opens link <paramref name="id"/> + 1 with the platform's opener; any other id does nothing.</summary>
-    public static void Open(Platform platform, int id)
+    public static void Open(PlatformServices platform, int id)
     {
         var links = CrossPromotionLinks.All;
         if (id >= 0 && id < links.Length) platform.OpenURL(links[id]);

@@ -1,5 +1,4 @@
 using System.Collections;
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Frontend;
@@ -7,6 +6,10 @@ using Curbside.Game.Play;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Ui;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.Time;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Results;
 

@@ -1,4 +1,5 @@
-using Curbside.Engine;
+
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Results;
 

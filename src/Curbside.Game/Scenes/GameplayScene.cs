@@ -1,10 +1,14 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Audio;
 using Curbside.Game.Cameras;
 using Curbside.Game.Courses;
 using Curbside.Game.Play;
 using Curbside.Game.Scripting;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Results;
 using Curbside.Game.Ui;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Scenes;
 

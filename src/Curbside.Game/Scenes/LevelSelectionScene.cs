@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
 using Curbside.Game.Ui;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Scenes;
 

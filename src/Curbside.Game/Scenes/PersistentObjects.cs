@@ -1,7 +1,7 @@
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Progress;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Ui;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Scenes;
 

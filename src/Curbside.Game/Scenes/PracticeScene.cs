@@ -1,8 +1,13 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Cameras;
 using Curbside.Game.Ui;
 using Curbside.Game.Vehicles;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Scenes;
 

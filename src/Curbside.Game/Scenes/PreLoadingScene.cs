@@ -1,7 +1,8 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Frontend;
 using Curbside.Game.Ui;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Scenes;
 

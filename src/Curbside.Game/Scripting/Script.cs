@@ -1,5 +1,5 @@
 using System.Globalization;
-using Curbside.Engine;
+using Curbside.Engine.Input;
 
 namespace Curbside.Game.Scripting;
 

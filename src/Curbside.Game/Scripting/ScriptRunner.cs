@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Scripting;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Time;
+using Curbside.Engine.Tweening;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Ui;
 

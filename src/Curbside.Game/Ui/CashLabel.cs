@@ -1,5 +1,6 @@
-using Curbside.Engine;
 using Curbside.Game.Progress;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Ui;
 

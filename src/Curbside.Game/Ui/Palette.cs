@@ -1,4 +1,5 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Ui;
 

@@ -1,4 +1,5 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Ui;
 

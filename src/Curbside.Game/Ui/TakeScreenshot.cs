@@ -1,4 +1,6 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
 
 namespace Curbside.Game.Ui;
 

@@ -1,5 +1,7 @@
 using System.Collections;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Time;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Vehicles;
 

@@ -1,4 +1,7 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Vehicles;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Cameras;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
+using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Game.Vehicles;
 

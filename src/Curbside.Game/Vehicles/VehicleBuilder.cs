@@ -1,6 +1,10 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Play;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Vehicles;
 
@@ -45,7 +49,7 @@ public static class VehicleBuilder
         box.size = new Vector3(d.Width, d.RoofHeight - bottom, d.Length);
         box.center = new Vector3(0f, (d.RoofHeight + bottom) / 2f, 0f);
         var controller = root.AddComponent<VehicleController>();
-        controller.spec = SpecOf(d);
+        controller.handling = HandlingOf(d);
 
         var tick = root.AddComponent<AudioSource>();
         tick.clip = VehicleSounds.IndicatorTick;
@@ -75,13 +79,13 @@ public static class VehicleBuilder
 
     /// <summary>The controller's handling for a design: its figures, and wheels placed so the tyres meet the ground
     /// under the root at rest.</summary>
-    public static VehicleSpec SpecOf(VehicleDesign d)
+    public static HandlingFigures HandlingOf(VehicleDesign d)
     {
         var h = d.Handling;
         var omega = 2f * MathF.PI * h.SuspensionFrequency;
         var sag = 9.81f / (omega * omega);
         var bottom = MathF.Min(d.Clearance, d.WheelRadius * 0.6f);
-        return new VehicleSpec
+        return new HandlingFigures
         {
             mass = h.Mass,
             size = new Vector3(d.Width, d.RoofHeight - bottom, d.Length),

@@ -1,4 +1,6 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Vehicles;
 

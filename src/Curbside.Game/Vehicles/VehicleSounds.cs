@@ -1,4 +1,5 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Audio;
 
 namespace Curbside.Game.Vehicles;
 

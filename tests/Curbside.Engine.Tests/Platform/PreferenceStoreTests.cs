@@ -1,5 +1,7 @@
 using System.Text;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside.Engine.Tests.Platform;
 

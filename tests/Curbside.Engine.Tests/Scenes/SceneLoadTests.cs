@@ -1,4 +1,5 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Scenes;
 
 namespace Curbside.Engine.Tests.Scenes;
 

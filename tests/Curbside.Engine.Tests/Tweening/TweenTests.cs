@@ -1,5 +1,8 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Tweening;
+using Curbside.Engine.UI;
 
 namespace Curbside.Engine.Tests.Tweening;
 

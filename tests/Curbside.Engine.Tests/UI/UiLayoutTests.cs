@@ -1,5 +1,7 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.UI;
 
 namespace Curbside.Engine.Tests.UI;
 

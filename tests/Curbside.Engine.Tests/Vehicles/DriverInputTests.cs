@@ -1,5 +1,9 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.Vehicles;
+using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Engine.Tests.Vehicles;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Vehicles;
+using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Engine.Tests.Vehicles;
 
@@ -35,7 +37,7 @@ public sealed class VehicleControllerTests
     [Fact]
     public void Throttle_drives_forward_towards_top_speed_and_brake_stops_it()
     {
-        var spec = new VehicleSpec { topSpeed = 60f, acceleration = 8f };
+        var spec = new HandlingFigures { topSpeed = 60f, acceleration = 8f };
         using var f = new VehicleFixture(spec);
         f.Drive(1f);
         f.Seconds(2f);

@@ -1,13 +1,15 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Engine.Tests.Physics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Engine.Tests.Vehicles;
 
 /// <summary>A flat ground and one car, driven through its inputs by stepping the headless host.</summary>
 internal sealed class VehicleFixture : IDisposable
 {
-    public VehicleFixture(VehicleSpec? spec = null, bool external = true)
+    public VehicleFixture(HandlingFigures? spec = null, bool external = true)
     {
         Physics = new PhysicsFixture();
         Physics.Ground(3000f);
@@ -21,16 +23,16 @@ internal sealed class VehicleFixture : IDisposable
     public VehicleController Car { get; }
     public Rigidbody Body => Car.rigidbody!;
 
-    public VehicleController AddCar(string name, Vector3 at, VehicleSpec? spec = null, bool external = true)
+    public VehicleController AddCar(string name, Vector3 at, HandlingFigures? spec = null, bool external = true)
     {
         var go = new GameObject(World, name);
         go.transform.position = at;
         var rb = go.AddComponent<Rigidbody>();
         rb.drag = 0.05f;
-        var s = spec ?? new VehicleSpec();
+        var s = spec ?? new HandlingFigures();
         go.AddComponent<BoxCollider>().size = s.size;
         var car = go.AddComponent<VehicleController>();
-        car.spec = s;
+        car.handling = s;
         car.externalInput = external;
         return car;
     }

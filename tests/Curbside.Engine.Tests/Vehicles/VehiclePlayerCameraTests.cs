@@ -1,5 +1,7 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Engine.Tests.Vehicles;
 
@@ -81,7 +83,7 @@ public sealed class VehiclePlayerCameraTests
     public void Auto_framing_backs_off_for_a_big_vehicle()
     {
         using var f = new VehicleFixture();
-        var truck = f.AddCar("Truck", new Vector3(20f, 3f, 0f), new VehicleSpec { size = new Vector3(2.6f, 3f, 6f), mountHeight = -1f, wheelRadius = 0.8f, mass = 3000f });
+        var truck = f.AddCar("Truck", new Vector3(20f, 3f, 0f), new HandlingFigures { size = new Vector3(2.6f, 3f, 6f), mountHeight = -1f, wheelRadius = 0.8f, mass = 3000f });
         var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
         f.Seconds(1.5f);
         var gap = truck.transform.position - cam.transform.position;

@@ -1,7 +1,8 @@
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Frontend;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Tests.Ads;
 

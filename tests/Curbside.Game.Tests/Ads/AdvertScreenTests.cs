@@ -1,5 +1,6 @@
-using Curbside.Engine;
-using Curbside.Game.Ads;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Ads;
 

@@ -1,5 +1,7 @@
-using Curbside.Engine;
 using Curbside.Game.Content;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Core;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside.Game.Tests.Ads;
 

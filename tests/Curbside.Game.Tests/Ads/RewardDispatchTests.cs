@@ -1,8 +1,8 @@
-using Curbside.Engine;
 using Curbside.Game.Ads;
 using Curbside.Game.Frontend;
 using Curbside.Game.Play;
 using Curbside.Game.Results;
+using Curbside.Engine.Ads;
 
 namespace Curbside.Game.Tests.Ads;
 

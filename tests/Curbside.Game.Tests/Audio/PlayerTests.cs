@@ -1,7 +1,7 @@
-using Curbside.Engine;
 using Curbside.Game.Audio;
 using Curbside.Game.Scenes;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Audio;
 
 namespace Curbside.Game.Tests.Audio;
 

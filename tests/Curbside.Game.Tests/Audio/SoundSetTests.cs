@@ -1,6 +1,7 @@
-using Curbside.Engine;
 using Curbside.Game.Audio;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Tests.Audio;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Cameras;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Tests.Cameras;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Cameras;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Tests.Cameras;
 

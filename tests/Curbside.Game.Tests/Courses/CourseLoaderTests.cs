@@ -1,6 +1,10 @@
-using Curbside.Engine;
 using Curbside.Game.Courses;
 using Curbside.Game.Play;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Courses;
 

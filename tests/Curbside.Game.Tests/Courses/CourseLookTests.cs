@@ -1,6 +1,9 @@
-using Curbside.Engine;
 using Curbside.Game.Courses;
 using Curbside.Game.Play;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Tests.Courses;
 

@@ -1,6 +1,6 @@
-using Curbside.Engine;
 using Curbside.Game.Courses;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Courses;
 

@@ -1,5 +1,11 @@
-using Curbside.Engine;
 using Curbside.Game.Frontend;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Game.Tests.Frontend;
 

@@ -1,5 +1,7 @@
-using Curbside.Engine;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Frontend;
 

@@ -1,6 +1,7 @@
-using Curbside.Engine;
 using Curbside.Game.Frontend;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Frontend;
 

@@ -1,6 +1,8 @@
-using Curbside.Engine;
 using Curbside.Game.Frontend;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Frontend;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Frontend;
 

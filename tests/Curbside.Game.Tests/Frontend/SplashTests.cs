@@ -68,7 +68,7 @@ public class SplashTests
         using var game = new TestGame(startScene: 1);
         game.World.Time.timeScale = 0f;
         game.Seconds(1.5f);
-        var bar = game.Object("progressBar").GetComponent<Curbside.Engine.Image>()!;
+        var bar = game.Object("progressBar").GetComponent<Curbside.Engine.UI.Image>()!;
         Assert.InRange(bar.fillAmount, 0.4f, 0.6f);
         game.Seconds(1.4f);
         Assert.Equal(1, game.Scene);

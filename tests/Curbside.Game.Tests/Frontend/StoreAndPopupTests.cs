@@ -1,8 +1,8 @@
-using Curbside.Engine;
 using Curbside.Game.Frontend;
-using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Ads;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Frontend;
 

@@ -1,6 +1,8 @@
-using Curbside.Engine;
 using Curbside.Game.Frontend;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Tests.Frontend;
 

@@ -1,5 +1,6 @@
-using Curbside.Engine;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Ads;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Play;
 

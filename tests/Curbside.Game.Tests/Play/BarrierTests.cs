@@ -1,4 +1,9 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Play;
 

@@ -87,7 +87,7 @@ public class FinishTests
         Assert.False(play.World.Vehicles.PlayerCamera!.enabled);
         // Every repeat of the finish raises the wanted angle once more.
         Assert.True(follow.wantedRotationAngle > 0.43f * 2);
-        Assert.True(play.Game.Object("LevelCompleteFailManager").GetComponent<Curbside.Engine.AudioSource>()!.enabled);
+        Assert.True(play.Game.Object("LevelCompleteFailManager").GetComponent<Curbside.Engine.Audio.AudioSource>()!.enabled);
         Assert.False(play.GM.BackgroundMusic!.activeSelf);
 
         // The vehicle stays parked: the finish repeats, and the first routine to end hands over.

@@ -16,14 +16,14 @@ public class HitsTests
         car.CollisionBegan(b);
         Assert.Equal(1, car.Damages);
         Assert.Equal("1/3", gm.HealthText!.text);
-        Assert.Same(gm.WhiteIcon, gm.Damages!.GetComponent<Curbside.Engine.Image>()!.sprite);
+        Assert.Same(gm.WhiteIcon, gm.Damages!.GetComponent<Curbside.Engine.UI.Image>()!.sprite);
 
         // Leaving either obstacle re-arms counting.
         car.CollisionEnded(b);
         car.CollisionBegan(a);
         Assert.Equal(2, car.Damages);
         Assert.Equal("2/3", gm.HealthText.text);
-        Assert.Same(gm.RedIcon, gm.Damages.GetComponent<Curbside.Engine.Image>()!.sprite);
+        Assert.Same(gm.RedIcon, gm.Damages.GetComponent<Curbside.Engine.UI.Image>()!.sprite);
         Assert.Equal(2, play.World.Platform.VibrationCount);
     }
 
@@ -38,7 +38,7 @@ public class HitsTests
             car.CollisionEnded(play.Obstacles[0]);
         }
         Assert.False(play.GM.TimeToComplete_Text!.gameObject.activeSelf);
-        var resultMusic = play.Game.Object("LevelCompleteFailManager").GetComponent<Curbside.Engine.AudioSource>()!;
+        var resultMusic = play.Game.Object("LevelCompleteFailManager").GetComponent<Curbside.Engine.Audio.AudioSource>()!;
         play.Game.Seconds(1.5f);
         Assert.Equal(6, play.Game.Scene);
         Assert.True(resultMusic.enabled);

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Curbside.Engine;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Tests.Play;
 

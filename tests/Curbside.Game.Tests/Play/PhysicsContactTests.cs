@@ -1,6 +1,7 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Play;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Tests.Play;
 

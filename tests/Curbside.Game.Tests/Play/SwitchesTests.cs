@@ -1,4 +1,9 @@
-using Curbside.Engine;
+
+using Curbside.Engine.Audio;
+using Curbside.Engine.Input;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Tests.Play;
 

@@ -1,7 +1,8 @@
-using Curbside.Engine;
-using Curbside.Game.Progress;
 using Curbside.Game.Results;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Results;
 

@@ -1,6 +1,6 @@
-using Curbside.Engine;
 using Curbside.Game.Results;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Hosting;
 
 namespace Curbside.Game.Tests.Results;
 

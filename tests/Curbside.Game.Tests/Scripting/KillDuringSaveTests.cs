@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Curbside.Engine;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside.Game.Tests.Scripting;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Soak;
 

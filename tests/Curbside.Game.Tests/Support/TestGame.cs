@@ -1,5 +1,7 @@
-using Curbside.Engine;
-using Curbside.Game;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Support;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Courses;
 using Curbside.Game.Vehicles;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Tests.Vehicles;
 

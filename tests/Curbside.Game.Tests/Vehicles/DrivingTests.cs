@@ -1,7 +1,6 @@
-using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Scenes;
 using Curbside.Game.Tests.Support;
+using Curbside.Engine.Input;
 
 namespace Curbside.Game.Tests.Vehicles;
 

@@ -1,5 +1,8 @@
-using Curbside.Engine;
 using Curbside.Game.Vehicles;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Tests.Vehicles;
 

@@ -1,8 +1,12 @@
-using Curbside.Engine;
 using Curbside.Game.Play;
 using Curbside.Game.Scenes;
 using Curbside.Game.Tests.Support;
 using Curbside.Game.Vehicles;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Input;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Tests.Vehicles;
 
@@ -36,7 +40,7 @@ public class TemplateTests
         Assert.True(car.GetComponent<Car_Manager>()!.slowDownFacctor > 0f);
         var controller = car.GetComponent<VehicleController>()!;
         Assert.All(controller.wheelVisuals, w => Assert.NotNull(w));
-        Assert.Equal(VehicleDesigns.All.Single(d => d.Name == name).Handling.Mass, controller.spec.mass);
+        Assert.Equal(VehicleDesigns.All.Single(d => d.Name == name).Handling.Mass, controller.handling.mass);
         Assert.Contains(car.GetComponentsInChildren<MeshRenderer>(), r => r.castsBlobShadow);
     }
 

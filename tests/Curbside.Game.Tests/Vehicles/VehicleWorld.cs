@@ -1,6 +1,9 @@
 using System.Numerics;
-using Curbside.Engine;
 using Curbside.Game.Vehicles;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Tests.Vehicles;
 

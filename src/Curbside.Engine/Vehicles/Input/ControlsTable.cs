@@ -1,6 +1,7 @@
 using System.Text;
+using Curbside.Engine.Input;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles.Input;
 
 /// <summary>Every driving binding in one place: key → action and gamepad button → action, remappable, with a text form to save.</summary>
 /// <remarks>

@@ -1,4 +1,7 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+
+namespace Curbside.Engine.Vehicles.Input;
 
 /// <summary>The player's driving inputs from every device at once: keyboard, gamepad and the control type's on-screen model.</summary>
 /// <remarks>Sampled once a frame by the player vehicle. Keyboard and on-screen button steering ramp in and out, so a

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles.Input;
 
 /// <summary>One moment's driving inputs: throttle and brake 0..1, steer −1 (left) .. 1 (right).</summary>
 public record struct VehicleInputFrame(float throttle, float brake, float steer, bool handbrake);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles.Input;
 
 /// <summary>An on-screen stick: x steers, pushing up accelerates, pulling down brakes (and reverses at a standstill).</summary>
 /// <remarks>Pointer positions are in canvas units with y down; <see cref="value"/> has y up.</remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles.Input;
 
 /// <summary>An on-screen steering wheel turned by dragging round its centre; it springs back when let go.</summary>
 /// <remarks>Pointer positions are in canvas units with y down (as <see cref="RectTransform"/> uses), so a clockwise

@@ -1,4 +1,7 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+
+namespace Curbside.Engine.Vehicles.Input;
 
 /// <summary>The desktop stand-in for tilting a phone: the mouse's x across the window, or the tilt keys (Q/E).</summary>
 /// <remarks>While the left mouse button is held the mouse tilt stays where it was, so pressing an on-screen pedal

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles.Input;
 
 /// <summary>The on-screen driving buttons: the gameplay screen sets these while its buttons are held.</summary>
 /// <remarks>The pedals (accelerate, brake) and the handbrake count under every control type; left and right only

@@ -1,4 +1,4 @@
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles.Input;
 
 /// <summary>What a key or a gamepad button does while driving.</summary>
 public enum VehicleAction

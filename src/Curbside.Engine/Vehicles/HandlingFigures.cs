@@ -1,6 +1,7 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
-namespace Curbside.Engine;
+namespace Curbside.Engine.Vehicles;
 
 /// <summary>Which wheels the engine drives.</summary>
 public enum DriveWheels { Front, Rear, All }
@@ -9,10 +10,10 @@ public enum DriveWheels { Front, Rear, All }
 /// <remarks>
 /// Units are SI: metres, kilograms, seconds; speeds in km/h as the game shows them; angles in degrees.
 /// Positions are in the vehicle root's local frame (x right, y up, z forward), measured from the root's origin,
-/// which is also the centre of its body collider unless the template says otherwise. Assign a spec to
-/// <see cref="VehicleController.spec"/> before or after the vehicle wakes; out-of-range values are clamped.
+/// which is also the centre of its body collider unless the template says otherwise. Assign the figures to
+/// <see cref="VehicleController.handling"/> before or after the vehicle wakes; out-of-range values are clamped.
 /// </remarks>
-public sealed class VehicleSpec
+public sealed class HandlingFigures
 {
     /// <summary>Mass in kg (a small car about 900, a monster truck 3000).</summary>
     public float mass { get; set; } = 1200f;
@@ -79,7 +80,7 @@ public sealed class VehicleSpec
     public float antiRoll { get; set; } = 0.6f;
 
     /// <summary>A fresh copy, for variants of one vehicle.</summary>
-    public VehicleSpec Clone() => (VehicleSpec)MemberwiseClone();
+    public HandlingFigures Clone() => (HandlingFigures)MemberwiseClone();
 
     /// <summary>The suspension mount of wheel <paramref name="index"/> (0 front left, 1 front right, 2 rear left, 3 rear right).</summary>
     public Vector3 WheelMount(int index)

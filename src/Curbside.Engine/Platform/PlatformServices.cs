@@ -1,12 +1,14 @@
-namespace Curbside.Engine;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Platform.Platform;
 
 /// <summary>Services of the device: opening links, quitting, the app identifier, vibration, screenshots, files.</summary>
-public sealed class Platform
+public sealed class PlatformServices
 {
     private readonly World world;
     private readonly IUrlLauncher launcher;
 
-    internal Platform(World world, IUrlLauncher launcher)
+    internal PlatformServices(World world, IUrlLauncher launcher)
     {
         this.world = world;
         this.launcher = launcher;
