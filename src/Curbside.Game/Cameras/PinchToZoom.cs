@@ -1,4 +1,3 @@
-
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;

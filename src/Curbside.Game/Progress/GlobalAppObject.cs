@@ -1,4 +1,3 @@
-
 using Curbside.Engine.Core;
 
 namespace Curbside.Game.Progress;

@@ -1,4 +1,3 @@
-
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Results;

@@ -1,4 +1,3 @@
-
 using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Ui;

@@ -1,4 +1,3 @@
-
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
 

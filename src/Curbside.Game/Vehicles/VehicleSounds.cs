@@ -1,4 +1,3 @@
-
 using Curbside.Engine.Audio;
 
 namespace Curbside.Game.Vehicles;

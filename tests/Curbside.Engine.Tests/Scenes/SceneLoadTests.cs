@@ -1,4 +1,3 @@
-
 using Curbside.Engine.Scenes;
 
 namespace Curbside.Engine.Tests.Scenes;

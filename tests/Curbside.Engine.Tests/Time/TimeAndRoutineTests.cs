@@ -1,4 +1,3 @@
-
 namespace Curbside.Engine.Tests.Time;
 
 public class TimeAndRoutineTests

@@ -1,4 +1,3 @@
-
 using Curbside.Engine.Audio;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
