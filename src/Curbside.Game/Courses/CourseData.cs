@@ -88,6 +88,13 @@ public sealed class Course
 
     public required IReadOnlyList<CoursePiece> Pieces { get; init; }
 
+    /// <summary>Par time in seconds for each of the five vehicles, by vehicle number; null when the course gives none.</summary>
+    /// <remarks>A good clean drive of the course; the stars of a finish are measured against it.</remarks>
+    public IReadOnlyList<float>? Par { get; init; }
+
+    /// <summary>The par time of one vehicle in seconds, or null when it is unknown.</summary>
+    public float? ParFor(int vehicle) => Par is { } p && vehicle >= 0 && vehicle < p.Count ? p[vehicle] : null;
+
     /// <summary>The perimeter walls that close the yard, as ordinary wall pieces.</summary>
     public IEnumerable<CoursePiece> Fence()
     {

@@ -28,6 +28,7 @@ public static class CourseParser
         ["bounds"] = new("bounds X0 Z0 X1 Z1", 4, []),
         ["start"] = new("start X Z", 2, []),
         ["end"] = new("end X Z SIZEX SIZEZ", 4, []),
+        ["par"] = new("par SECONDS0 SECONDS1 SECONDS2 SECONDS3 SECONDS4 (one per vehicle)", 5, []),
         ["wall"] = new("wall X1 Z1 X2 Z2 [thick=] [height=] [colour=]", 4, ["thick", "height", "colour"]),
         ["kerb"] = new("kerb X1 Z1 X2 Z2", 4, []),
         ["cone"] = new("cone X Z", 2, []),
@@ -59,6 +60,7 @@ public static class CourseParser
         private string? name;
         private CourseLook look = new();
         private Vector2? boundsMin, boundsMax, start, endCenter, endSize;
+        private float[]? par;
         private int line;
 
         private CourseFormatException Fault(string problem) => new(file, line, problem);
@@ -211,6 +213,10 @@ public static class CourseParser
                     endCenter = at;
                     endSize = new Vector2(Positive(n[2], "end zone size"), Positive(n[3], "end zone size"));
                     break;
+                case "par":
+                    Once(keyword);
+                    par = n.Select(v => Positive(v, "par time")).ToArray();
+                    break;
                 case "wall":
                 case "kerb":
                     {
@@ -318,7 +324,7 @@ public static class CourseParser
             return new Course
             {
                 FileName = file, Name = name, Look = look, BoundsMin = min, BoundsMax = max,
-                Start = start.Value, EndCenter = endCenter.Value, EndSize = endSize.Value, Pieces = pieces,
+                Start = start.Value, EndCenter = endCenter.Value, EndSize = endSize.Value, Pieces = pieces, Par = par,
             };
         }
     }

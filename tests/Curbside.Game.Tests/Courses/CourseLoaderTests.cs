@@ -77,12 +77,24 @@ public class CourseLoaderTests
     [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nend 39 10 6 6\n", 4, "end zone must lie inside the bounds")]
     [InlineData(Minimal + "prop tree 20 10\n", 5, "must stand outside the fence")]
     [InlineData(Minimal + "wall 34 0 34 20\n", 5, "wall stands in the end zone")]
+    [InlineData(Minimal + "par 30 31 32 33\n", 5, "par needs 5 numbers, got 4")]
+    [InlineData(Minimal + "par 30 31 0 33 34\n", 5, "par time must be above zero")]
     public void A_damaged_course_names_the_file_the_line_and_the_fault(string text, int line, string problem)
     {
         var e = Assert.Throws<CourseFormatException>(() => CourseParser.Parse(text, "level07.course"));
         Assert.Equal(line, e.Line);
         Assert.Contains(problem, e.Message);
         Assert.StartsWith(line > 0 ? $"level07.course:{line}: " : "level07.course: ", e.Message);
+    }
+
+    [Fact]
+    public void Par_times_are_read_per_vehicle_and_unknown_when_absent()
+    {
+        var c = CourseParser.Parse(Minimal + "par 30 31.5 32 33 34 # autopilot times\n", "c.course");
+        Assert.Equal([30f, 31.5f, 32f, 33f, 34f], c.Par);
+        Assert.Equal(31.5f, c.ParFor(1));
+        Assert.Null(c.ParFor(5));
+        Assert.Null(CourseParser.Parse(Minimal, "c.course").ParFor(0));
     }
 
     [Fact]
