@@ -1,5 +1,4 @@
 using Curbside.Game.Content;
-using Curbside.Game.Scripting;
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 
@@ -10,7 +9,6 @@ public static class AdsObjects
 {
     public static void Create(World world)
     {
-        ScriptExtensions.Ads ??= static (w, kind, value) => AdSimulatorSettings.For(w).Apply(kind, value);
         var config = ConfigValues.Of(world);
         var settings = AdSimulatorSettings.For(world);
         settings.HouseAds = HouseAd.Defaults.Select((ad, i) => ad.WithLink(config.CrossPromotionLink(i))).ToArray();

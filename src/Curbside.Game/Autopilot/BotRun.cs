@@ -9,9 +9,6 @@ namespace Curbside.Game.Autopilot;
 /// <summary>Plays levels with the autopilot in a running game: the real gameplay scene, the real vehicle and rules.</summary>
 public static class BotRun
 {
-    /// <summary>Registers the `drive bot [within S]` script command.</summary>
-    public static void Register() => Scripting.ScriptExtensions.DriveBot ??= DriveCurrent;
-
     /// <summary>Opens level <paramref name="level"/> with vehicle <paramref name="vehicle"/> and lets the autopilot play it
     /// until the level-complete or level-fail scene, or until <paramref name="within"/> game seconds have passed.</summary>
     public static BotResult RunLevel(GameHost host, int level, int vehicle, float? within = null)
@@ -31,7 +28,9 @@ public static class BotRun
         { PlannedMetres = result.planned, Problem = result.problem };
     }
 
-    private static string? DriveCurrent(GameHost host, float within)
+    /// <summary>Lets the autopilot finish the level being played, stepping the host for at most <paramref name="within"/>
+    /// game seconds; null when it reached the level-complete scene, else what went wrong.</summary>
+    public static string? DriveCurrent(GameHost host, float within)
     {
         var r = Drive(host, within);
         return r.completed ? null : r.problem ?? "the level was not completed";
@@ -41,7 +40,7 @@ public static class BotRun
     {
         var world = host.World;
         var gm = world.FindObjectOfType<Game_Manager>();
-        if (gm is null) return (false, 0f, 0, 0f, "there is no level being played");
+        if (gm is null) return (false, 0f, 0, 0f, "drive bot needs a level in play (the gameplay scene is not running)");
         if (!host.RunUntil(() => gm.CurrentPlayer != null || gm.IsDestroyed, 10f) || gm.CurrentPlayer is null)
             return (false, 0f, 0, 0f, "no vehicle appeared at the start");
         var t0 = world.Time.time;

@@ -11,7 +11,7 @@ public static class PlayTools
     public static string? PlaceVehicleInEndZone(World world)
     {
         var gm = world.FindObjectOfType<Game_Manager>();
-        if (gm is null) return "there is no gameplay running (no Game_Manager)";
+        if (gm is null) return "place vehicle endzone needs a level in play (the gameplay scene is not running)";
         if (gm.CurrentLevel is null || gm.CurrentLevel.IsDestroyed) return "the play has no course";
         var zone = EndZone(gm.CurrentLevel);
         if (zone is null) return "the course has no end zone (no object tagged EndPoint)";

@@ -3,7 +3,6 @@ using Curbside.Game.Audio;
 using Curbside.Game.Cameras;
 using Curbside.Game.Courses;
 using Curbside.Game.Play;
-using Curbside.Game.Scripting;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
@@ -19,8 +18,6 @@ public static class GameplayScene
 
     public static void Build(World world)
     {
-        ScriptExtensions.PlaceVehicleInEndZone ??= PlayTools.PlaceVehicleInEndZone;
-        Autopilot.BotRun.Register();
         var sun = world.CreateObject("Sun");
         sun.transform.rotation = MathUtil.Euler(new Vector3(50f, -30f, 0f));
         sun.AddComponent<Light>().intensity = 1.1f;

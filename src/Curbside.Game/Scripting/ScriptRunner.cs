@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Curbside.Game.Autopilot;
+using Curbside.Game.Play;
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform.Platform;
@@ -114,11 +117,11 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
                     return World.Prefs.Save() ? null : $"the store could not be saved: {World.Prefs.LastSaveError}";
                 }
             case "ads":
-                return ScriptExtensions.Ads is { } ads ? ads(World, a[0], a[1]) : "the simulated ad networks are not part of this build";
+                return AdSimulatorSettings.For(World).Apply(a[0], a[1]);
             case "place":
-                return ScriptExtensions.PlaceVehicleInEndZone is { } place ? place(World) : "there is no gameplay to place a vehicle in";
+                return PlayTools.PlaceVehicleInEndZone(World);
             case "drive":
-                return ScriptExtensions.DriveBot is { } bot ? bot(host, a.Length == 3 ? F(a[2]) : 600f) : "the autopilot is not part of this build";
+                return BotRun.DriveCurrent(host, a.Length == 3 ? F(a[2]) : 600f);
             case "expect":
                 return Expect(c);
             case "print":

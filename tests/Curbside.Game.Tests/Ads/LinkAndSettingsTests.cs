@@ -77,11 +77,11 @@ public class LinkAndSettingsTests
     public void The_script_command_reaches_the_running_game()
     {
         using var game = new Support.TestGame();
-        var handler = Curbside.Game.Scripting.ScriptExtensions.Ads;
-        Assert.NotNull(handler);
-        Assert.Null(handler!(game.World, "interstitial", "none"));
+        var script = Curbside.Game.Scripting.Script.Parse("ads interstitial none", out var error);
+        Assert.Null(error);
+        Assert.Equal(0, new Curbside.Game.Scripting.ScriptRunner(game.Host, new StringWriter()).Run(script!));
         Assert.False(AdSimulatorSettings.For(game.World).InterstitialFill);
-        Assert.NotNull(handler(game.World, "interstitial", "sometimes"));
+        Assert.NotNull(AdSimulatorSettings.For(game.World).Apply("interstitial", "sometimes"));
     }
 
     [Fact]

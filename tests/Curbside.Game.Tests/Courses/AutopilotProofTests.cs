@@ -51,8 +51,10 @@ public class AutopilotProofTests(ITestOutputHelper output)
     public void The_drive_bot_command_finishes_the_level_being_played()
     {
         using var game = new TestGame(startScene: 6);
-        BotRun.Register();
-        Assert.Null(Curbside.Game.Scripting.ScriptExtensions.DriveBot!(game.Host, 120f));
+        var script = Curbside.Game.Scripting.Script.Parse("drive bot within 120", out var error);
+        Assert.Null(error);
+        var output = new StringWriter();
+        Assert.True(new Curbside.Game.Scripting.ScriptRunner(game.Host, output).Run(script!) == 0, output.ToString());
         Assert.Equal(7, game.Scene);
         Assert.Equal(0, game.Prefs.GetInt("level1Locked"));
     }

@@ -45,6 +45,6 @@ public class PhysicsContactTests
     public void Placing_without_a_play_says_why()
     {
         using var game = new Support.TestGame(startScene: 2);
-        Assert.Contains("no gameplay", PlayTools.PlaceVehicleInEndZone(game.World));
+        Assert.Contains("needs a level in play", PlayTools.PlaceVehicleInEndZone(game.World));
     }
 }
