@@ -31,8 +31,8 @@ public sealed class AdsManager : Component, IPlacementListener
     /// <summary>The live broker, or null.</summary>
     public static AdsManager? instance
     {
-        get => World.Current?.GetSingleton<AdsManager>();
-        set => World.Current?.SetSingleton(value);
+        get => PersistentSingleton.Get<AdsManager>();
+        set => PersistentSingleton.Set(value);
     }
 
     public string? sName;
@@ -48,21 +48,9 @@ public sealed class AdsManager : Component, IPlacementListener
     private PlacementAdNetwork Placements => AdSimulator.For(world).Placements;
     private ConfigValues Config => ConfigValues.Of(world);
 
-    protected override void Awake()
-    {
-        if (IsAlive(instance))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => PersistentSingleton.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => PersistentSingleton.Release(this);
 
     protected override void Start()
     {

@@ -12,22 +12,13 @@ public sealed class LevelFaildCompleteMusic : Component
     /// <summary>The one live result-music player in this world.</summary>
     public static LevelFaildCompleteMusic? instance
     {
-        get => World.Current?.GetSingleton<LevelFaildCompleteMusic>();
-        set => World.Current?.SetSingleton(value);
+        get => PersistentSingleton.Get<LevelFaildCompleteMusic>();
+        set => PersistentSingleton.Set(value);
     }
 
     private AudioSource? source;
 
-    protected override void Awake()
-    {
-        if (IsAlive(instance))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        DontDestroyOnLoad(gameObject);
-        instance = this;
-    }
+    protected override void Awake() => PersistentSingleton.Claim(this);
 
     protected override void Start()
     {

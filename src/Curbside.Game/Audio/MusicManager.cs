@@ -11,8 +11,8 @@ public sealed class MusicManager : Component
     /// <summary>The one live music player in this world.</summary>
     public static MusicManager? instance
     {
-        get => World.Current?.GetSingleton<MusicManager>();
-        set => World.Current?.SetSingleton(value);
+        get => PersistentSingleton.Get<MusicManager>();
+        set => PersistentSingleton.Set(value);
     }
 
     public AudioSource? audioSource;
@@ -20,16 +20,7 @@ public sealed class MusicManager : Component
     /// <summary>The music volume, 0 to 1 (written by the main menu).</summary>
     public float musicVolume = 1f;
 
-    protected override void Awake()
-    {
-        if (IsAlive(instance))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        DontDestroyOnLoad(gameObject);
-        instance = this;
-    }
+    protected override void Awake() => PersistentSingleton.Claim(this);
 
     protected override void Start()
     {

@@ -11,8 +11,8 @@ public sealed class SoundManager : Component
     /// <summary>The one live sound-effects player in this world.</summary>
     public static SoundManager? instance
     {
-        get => World.Current?.GetSingleton<SoundManager>();
-        set => World.Current?.SetSingleton(value);
+        get => PersistentSingleton.Get<SoundManager>();
+        set => PersistentSingleton.Set(value);
     }
 
     public AudioClip? soundToPlay;
@@ -26,16 +26,7 @@ public sealed class SoundManager : Component
     /// <summary>The effects volume, 0 to 1 (the main menu feeds it from the stored sound volume).</summary>
     public float musicVolume = 1f;
 
-    protected override void Awake()
-    {
-        if (IsAlive(instance))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        DontDestroyOnLoad(gameObject);
-        instance = this;
-    }
+    protected override void Awake() => PersistentSingleton.Claim(this);
 
     protected override void Start() => audioSource = GetComponent<AudioSource>();
 

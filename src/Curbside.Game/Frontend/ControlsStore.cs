@@ -7,8 +7,8 @@ public sealed class ControlsStore : Component
 {
     public static ControlsStore? instance
     {
-        get => World.Current?.GetSingleton<ControlsStore>();
-        set => World.Current?.SetSingleton(value);
+        get => PersistentSingleton.Get<ControlsStore>();
+        set => PersistentSingleton.Set(value);
     }
 
     /// <summary>What was wrong with the controls file at start, until the menu has told the player.</summary>
@@ -18,18 +18,9 @@ public sealed class ControlsStore : Component
 
     protected override void Awake()
     {
-        if (IsAlive(instance))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        DontDestroyOnLoad(gameObject);
-        instance = this;
+        if (!PersistentSingleton.Claim(this)) return;
         pendingProblem = ControlBindings.Load(world);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => PersistentSingleton.Release(this);
 }

@@ -10,28 +10,16 @@ public sealed class LoadScene : Component
     /// <summary>The one live loader in this world, or null.</summary>
     public static LoadScene? instance
     {
-        get => World.Current?.GetSingleton<LoadScene>();
-        set => World.Current?.SetSingleton(value);
+        get => PersistentSingleton.Get<LoadScene>();
+        set => PersistentSingleton.Set(value);
     }
 
     /// <summary>The running load, or null before the first.</summary>
     public AsyncOperation? async;
 
-    protected override void Awake()
-    {
-        if (IsAlive(instance))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        DontDestroyOnLoad(gameObject);
-        instance = this;
-    }
+    protected override void Awake() => PersistentSingleton.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => PersistentSingleton.Release(this);
 
     public void StartLoading() => DontDestroyOnLoad(gameObject);
 

@@ -12,8 +12,8 @@ public sealed class PopUpManager : Component
     /// <summary>The one live copy in this world, or null.</summary>
     public static PopUpManager? instance
     {
-        get => World.Current?.GetSingleton<PopUpManager>();
-        set => World.Current?.SetSingleton(value);
+        get => PersistentSingleton.Get<PopUpManager>();
+        set => PersistentSingleton.Set(value);
     }
 
     public GameObject? popUpCanvas;
@@ -23,23 +23,11 @@ public sealed class PopUpManager : Component
     public Image? appQuitYesButton, appQuitNoButton;
     public Image? rateYesButton, rateLaterButton, rateNeverButton;
 
-    protected override void Awake()
-    {
-        if (IsAlive(instance))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        DontDestroyOnLoad(gameObject);
-        instance = this;
-    }
+    protected override void Awake() => PersistentSingleton.Claim(this);
 
     protected override void Start() => DontDestroyOnLoad(gameObject);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => PersistentSingleton.Release(this);
 
     /// <summary>Message mode: only OK shows; the caller writes the heading and message afterwards.</summary>
     public void DisplayPopUp()

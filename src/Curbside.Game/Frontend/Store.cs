@@ -11,8 +11,8 @@ public sealed class Store : Component
     /// <summary>The one live copy in this world, or null.</summary>
     public static Store? instance
     {
-        get => World.Current?.GetSingleton<Store>();
-        set => World.Current?.SetSingleton(value);
+        get => PersistentSingleton.Get<Store>();
+        set => PersistentSingleton.Set(value);
     }
 
     /// <summary>The store popup itself.</summary>
@@ -20,13 +20,7 @@ public sealed class Store : Component
 
     protected override void Awake()
     {
-        if (IsAlive(instance))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        DontDestroyOnLoad(gameObject);
-        instance = this;
+        if (!PersistentSingleton.Claim(this)) return;
         SceneManager.SceneLoaded += CloseOnSceneChange;
     }
 

@@ -8,23 +8,14 @@ public sealed class GlobalAppObject : Component
     /// <summary>The one live copy in this world, or null.</summary>
     public static GlobalAppObject? instance
     {
-        get => World.Current?.GetSingleton<GlobalAppObject>();
-        set => World.Current?.SetSingleton(value);
+        get => PersistentSingleton.Get<GlobalAppObject>();
+        set => PersistentSingleton.Set(value);
     }
 
     /// <summary>When the defaults were written (first run only).</summary>
     public DateTime startDate;
 
-    protected override void Awake()
-    {
-        if (IsAlive(instance))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        DontDestroyOnLoad(gameObject);
-        instance = this;
-    }
+    protected override void Awake() => PersistentSingleton.Claim(this);
 
     protected override void Start()
     {
@@ -55,8 +46,5 @@ public sealed class GlobalAppObject : Component
         DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => PersistentSingleton.Release(this);
 }
