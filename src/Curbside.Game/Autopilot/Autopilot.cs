@@ -39,12 +39,14 @@ public sealed class Autopilot : Component, IVehicleInputSource
     public bool Arrived => follower?.Finished == true;
 
     /// <summary>Where the autopilot is and what it is doing, for a failed run's report.</summary>
-    public string Describe()
+    public string Describe() => State().Describe();
+
+    /// <summary>Where the autopilot is and what it is doing, cheap enough to take on every step.</summary>
+    public PilotState State()
     {
-        var p = Pose();
-        var state = vehicle?.transform.parent != null ? "riding" : backOffFor > 0f ? "backing off" : follower is null ? "without a path" : follower.Finished ? "parked" : $"run {follower.Segment}";
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"at {p.Position.X:0.0} {p.Position.Y:0.0} heading {p.Heading * 180f / MathF.PI:0}, {p.ForwardSpeed * 3.6f:0} km/h, {state}, {Plans} plans");
+        var activity = vehicle?.transform.parent != null ? PilotActivity.Riding : backOffFor > 0f ? PilotActivity.BackingOff
+            : follower is null ? PilotActivity.WithoutPath : follower.Finished ? PilotActivity.Parked : PilotActivity.Following;
+        return new PilotState(Pose(), activity, follower?.Segment ?? 0, Plans);
     }
 
     /// <summary>Puts an autopilot on a vehicle and makes it the vehicle's input source.</summary>
@@ -154,5 +156,26 @@ public sealed class Autopilot : Component, IVehicleInputSource
             return new VehicleInputFrame(0f, 0.6f, cmd.Steer, false);
         }
         return new VehicleInputFrame(cmd.Throttle, cmd.Brake, cmd.Steer, false);
+    }
+}
+
+public enum PilotActivity { Following, Riding, BackingOff, WithoutPath, Parked }
+
+/// <summary>A moment of an autopilot's drive: its pose in course coordinates, what it was doing, the run of its path
+/// it was on and how many plans it had made.</summary>
+public readonly record struct PilotState(VehiclePose Pose, PilotActivity Activity, int Segment, int Plans)
+{
+    public string Describe()
+    {
+        var state = Activity switch
+        {
+            PilotActivity.Riding => "riding",
+            PilotActivity.BackingOff => "backing off",
+            PilotActivity.WithoutPath => "without a path",
+            PilotActivity.Parked => "parked",
+            _ => $"run {Segment}",
+        };
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"at {Pose.Position.X:0.0} {Pose.Position.Y:0.0} heading {Pose.Heading * 180f / MathF.PI:0}, {Pose.ForwardSpeed * 3.6f:0} km/h, {state}, {Plans} plans");
     }
 }

@@ -54,16 +54,17 @@ public static class BotRun
         var planned = pilot.Path?.Length ?? 0f;
         var hits = 0;
         var end = world.Time.time + within;
-        var lastWords = "";
+        PilotState lastSeen = default;
         while (world.Scenes.activeScene.buildIndex == SceneIndex.Gameplay && world.Time.time < end && !host.Finished)
         {
             if (car != null && !car.IsDestroyed) hits = car.Damages;
-            if (!pilot.IsDestroyed) lastWords = pilot.Describe();
+            // Kept as figures and put into words only if the run fails: the pilot goes with the scene it drove in.
+            if (!pilot.IsDestroyed) lastSeen = pilot.State();
             host.Step();
         }
         var seconds = world.Time.time - t0;
         var scene = world.Scenes.activeScene.buildIndex;
-        var where = $" ({lastWords})";
+        var where = $" ({lastSeen.Describe()})";
         var problem = scene switch
         {
             SceneIndex.LevelComplete => null,

@@ -163,17 +163,6 @@ public sealed class PathFollower
         return best;
     }
 
-    private static Vector2 PointAhead(List<PathPoint> run, int from, Vector2 pivot, float look)
-    {
-        for (var i = from; i < run.Count; i++)
-            if (Vector2.Distance(run[i].Position, pivot) >= look) return run[i].Position;
-        // Past the end of the run: aim along its final heading so the last metres stay straight.
-        var end = run[^1];
-        var dir = new Vector2(MathF.Cos(end.Heading), MathF.Sin(end.Heading)) * end.Gear;
-        var beyond = MathF.Max(0.5f, look - Vector2.Distance(end.Position, pivot));
-        return end.Position + dir * beyond;
-    }
-
     private static float MaxCurvatureAhead(List<PathPoint> run, int from, float distance)
     {
         var max = 0f;

@@ -12,6 +12,7 @@ public sealed class PlannedPath
     public required IReadOnlyList<PathPoint> Points { get; init; }
     public bool Found { get; init; }
     public string? Problem { get; init; }
+    /// <summary>Search nodes expanded over every try of the plan.</summary>
     public int Expanded { get; init; }
 
     public float Length
@@ -36,13 +37,20 @@ public sealed class PathPlanner
     private const float Step = 1.6f;
     private const float Bin = 0.5f;
 
+    /// <summary>The share of the expansion budget the first try, at the usual room, gets before the planner settles for
+    /// less: where a roomy way exists it is found within a small part of the budget, and a try that cannot succeed
+    /// would otherwise spend all of it.</summary>
+    private const int RoomyShare = 3;
+
     private readonly Course course;
     private readonly VehicleShape shape;
     private readonly ClearanceGrid grid;
-    private float margin;
+    private readonly float margin;
     private readonly float[] circleOffsets;
     private readonly float circleRadius;
-    private float[]? toGoal;
+    // Both depend only on the course, the vehicle and the room kept, so every replan of a run shares them.
+    private readonly Dictionary<float, float[]> goalDistances = new();
+    private readonly Dictionary<float, bool> goalHasRoom = new();
 
     public PathPlanner(Course course, VehicleShape shape, float margin = 0.45f, ClearanceGrid? grid = null)
     {
@@ -63,10 +71,12 @@ public sealed class PathPlanner
     /// <summary>The goal: the vehicle's centre well inside the end zone, so its body overlaps the zone's trigger.</summary>
     public bool InGoal(Vector2 p)
     {
-        var half = Vector2.Max(course.EndSize / 2f - new Vector2(1.4f, 1.4f), new Vector2(0.5f, 0.5f));
+        var half = GoalHalf();
         var d = Vector2.Abs(p - course.EndCenter);
         return d.X <= half.X && d.Y <= half.Y;
     }
+
+    private Vector2 GoalHalf() => Vector2.Max(course.EndSize / 2f - new Vector2(1.4f, 1.4f), new Vector2(0.5f, 0.5f));
 
     /// <summary>True when the whole vehicle at this pose keeps the margin from every obstacle.</summary>
     public bool Free(Vector2 p, float heading) => Free(p, heading, margin);
@@ -91,26 +101,47 @@ public sealed class PathPlanner
 
     /// <summary>Plans from a pose (heading in radians) to the end zone; where the usual room to spare is not there,
     /// it tries again with less, down to a bare fit.</summary>
+    /// <remarks>A try is skipped where the end zone itself leaves no pose with that much room, and the first try is cut
+    /// short at a share of the budget, so a try that is bound to fail no longer spends the whole of it.</remarks>
     public PlannedPath Plan(Vector2 start, float heading, int maxExpansions = 250_000)
     {
-        var keep = margin;
-        PlannedPath path = null!;
-        foreach (var m in (ReadOnlySpan<float>)[margin, margin * 0.5f, 0.05f])
+        ReadOnlySpan<float> margins = [margin, margin * 0.5f, 0.05f];
+        PlannedPath? path = null;
+        var expanded = 0;
+        for (var k = 0; k < margins.Length; k++)
         {
-            if (m > keep + 1e-4f) continue;
-            margin = m;
-            toGoal = null;
-            path = Search(start, heading, maxExpansions);
+            var keep = margins[k];
+            if (keep > margin + 1e-4f) continue;
+            var last = k == margins.Length - 1 || margins[k + 1] > margin + 1e-4f;
+            if (!last && !InGoal(start) && !GoalHasRoom(keep)) continue;
+            path = Search(start, heading, keep, k == 0 && !last ? Math.Max(1, maxExpansions / RoomyShare) : maxExpansions);
+            expanded += path.Expanded;
             if (path.Found) break;
         }
-        margin = keep;
-        toGoal = null;
-        return path;
+        return new PlannedPath { Points = path!.Points, Found = path.Found, Problem = path.Problem, Expanded = expanded };
     }
 
-    private PlannedPath Search(Vector2 start, float heading, int maxExpansions)
+    /// <summary>False when no pose with its centre in the goal keeps <paramref name="keep"/> from every obstacle, so no
+    /// search at that room can end there. Errs only toward true: it asks only that the circle nearest the vehicle's
+    /// centre find that much clearance within its offset of the goal.</summary>
+    private bool GoalHasRoom(float keep)
     {
-        toGoal ??= GoalDistances();
+        if (goalHasRoom.TryGetValue(keep, out var known)) return known;
+        var need = circleRadius + keep;
+        var reach = GoalHalf() + new Vector2(circleOffsets.Min(MathF.Abs));
+        var (x0, z0) = grid.CellOf(course.EndCenter - reach);
+        var (x1, z1) = grid.CellOf(course.EndCenter + reach);
+        var room = false;
+        for (var z = z0; z <= z1 && !room; z++)
+            for (var x = x0; x <= x1 && !room; x++)
+                room = grid.AtCell(x, z) >= need;
+        goalHasRoom[keep] = room;
+        return room;
+    }
+
+    private PlannedPath Search(Vector2 start, float heading, float keep, int maxExpansions)
+    {
+        if (!goalDistances.TryGetValue(keep, out var toGoal)) goalDistances[keep] = toGoal = GoalDistances(keep);
         var nodes = new List<Node>(4096);
         var best = new Dictionary<long, float>();
         var open = new PriorityQueue<int, float>();
@@ -118,7 +149,7 @@ public sealed class PathPlanner
         float[] curvs = [-kappa, -kappa * 0.5f, 0f, kappa * 0.5f, kappa];
         // Starting in a tight spot is allowed: the first steps only need to get no worse.
         nodes.Add(new Node { P = start, H = heading, Gear = 1, G = 0f, Parent = -1 });
-        open.Enqueue(0, Heuristic(start));
+        open.Enqueue(0, Heuristic(start, toGoal));
         var expanded = 0;
         while (open.Count > 0 && expanded < maxExpansions)
         {
@@ -127,11 +158,11 @@ public sealed class PathPlanner
             var key = Key(n.P, n.H);
             if (best.TryGetValue(key, out var g) && g < n.G - 1e-3f) continue;
             expanded++;
-            if (InGoal(n.P)) return Trace(nodes, i, expanded, Settle);
+            if (InGoal(n.P)) return Trace(nodes, i, expanded, last => Settle(last, keep));
             foreach (var gear in (ReadOnlySpan<int>)[1, -1])
                 foreach (var c in curvs)
                 {
-                    if (!Advance(n.P, n.H, gear, c, out var p2, out var h2)) continue;
+                    if (!Advance(n.P, n.H, gear, c, keep, out var p2, out var h2)) continue;
                     var cost = Step * (gear < 0 ? 2.2f : 1f) + (gear != n.Gear ? 7f : 0f)
                         + MathF.Abs(c) * shape.TurnRadius * 0.15f + MathF.Abs(c - n.Curv) * shape.TurnRadius * 0.6f;
                     // Prefer the middle of a lane: a little cost for running close to walls.
@@ -140,7 +171,7 @@ public sealed class PathPlanner
                     var g2 = n.G + cost;
                     var k2 = Key(p2, h2);
                     if (best.TryGetValue(k2, out var old) && old <= g2) continue;
-                    var h = Heuristic(p2);
+                    var h = Heuristic(p2, toGoal);
                     if (float.IsPositiveInfinity(h)) continue;
                     best[k2] = g2;
                     nodes.Add(new Node { P = p2, H = h2, Gear = gear, Curv = c, G = g2, Parent = i });
@@ -151,7 +182,7 @@ public sealed class PathPlanner
             Problem = open.Count == 0 ? "no way through for a vehicle of this size and turning circle" : "the search ran out of steps" };
     }
 
-    private bool Advance(Vector2 p, float h, int gear, float curv, out Vector2 p2, out float h2)
+    private bool Advance(Vector2 p, float h, int gear, float curv, float keep, out Vector2 p2, out float h2)
     {
         const int sub = 2;
         var ds = Step / sub * gear;
@@ -162,7 +193,7 @@ public sealed class PathPlanner
             var mid = h2 + curv * ds / 2f;
             p2 += new Vector2(MathF.Cos(mid), MathF.Sin(mid)) * MathF.Abs(ds) * MathF.Sign(ds);
             h2 += curv * ds;
-            if (!Free(p2, h2)) return false;
+            if (!Free(p2, h2, keep)) return false;
         }
         return true;
     }
@@ -181,20 +212,20 @@ public sealed class PathPlanner
         return (x * 100_000 + z) * Headings + t;
     }
 
-    private float Heuristic(Vector2 p)
+    private float Heuristic(Vector2 p, float[] toGoal)
     {
         var (x, z) = grid.CellOf(p);
-        return grid.InGrid(x, z) ? toGoal![z * grid.Nx + x] : float.PositiveInfinity;
+        return grid.InGrid(x, z) ? toGoal[z * grid.Nx + x] : float.PositiveInfinity;
     }
 
     /// <summary>Shortest distances from every open cell to the goal, through cells where the vehicle's centre fits.</summary>
-    private float[] GoalDistances()
+    private float[] GoalDistances(float keep)
     {
         var nx = grid.Nx; var nz = grid.Nz;
         var dist = new float[nx * nz];
         Array.Fill(dist, float.PositiveInfinity);
         var q = new PriorityQueue<int, float>();
-        var fits = shape.Width / 2f + margin * 0.5f;
+        var fits = shape.Width / 2f + keep * 0.5f;
         for (var z = 0; z < nz; z++)
             for (var x = 0; x < nx; x++)
                 if (InGoal(grid.CellCentre(x, z)) && grid.AtCell(x, z) >= fits) { dist[z * nx + x] = 0f; q.Enqueue(z * nx + x, 0f); }
@@ -217,14 +248,14 @@ public sealed class PathPlanner
     }
 
     /// <summary>Carries the last pose on along its heading, deeper into the zone, while that brings it nearer the zone's centre.</summary>
-    private IEnumerable<PathPoint> Settle(PathPoint last)
+    private IEnumerable<PathPoint> Settle(PathPoint last, float keep)
     {
         var dir = new Vector2(MathF.Cos(last.Heading), MathF.Sin(last.Heading)) * last.Gear;
         var p = last.Position;
         for (var k = 0; k < 8; k++)
         {
             var next = p + dir * 0.5f;
-            if (Vector2.Distance(next, course.EndCenter) >= Vector2.Distance(p, course.EndCenter) - 0.05f || !Free(next, last.Heading) || !InGoal(next)) yield break;
+            if (Vector2.Distance(next, course.EndCenter) >= Vector2.Distance(p, course.EndCenter) - 0.05f || !Free(next, last.Heading, keep) || !InGoal(next)) yield break;
             p = next;
             yield return last with { Position = p };
         }
