@@ -29,11 +29,7 @@ public sealed class AdsManager : Component, IPlacementListener
     public UnitRewardedAd? rewardedAd;
 
     /// <summary>The live broker, or null.</summary>
-    public static AdsManager? instance
-    {
-        get => PersistentSingleton.Get<AdsManager>();
-        set => PersistentSingleton.Set(value);
-    }
+    public static AdsManager? instance { get => PersistentSingleton.Get<AdsManager>(); set => PersistentSingleton.Set(value); }
 
     public string? sName;
     public bool callBackFunction;

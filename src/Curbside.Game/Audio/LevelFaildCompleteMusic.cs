@@ -10,11 +10,7 @@ public sealed class LevelFaildCompleteMusic : Component
     public const string ObjectName = "LevelCompleteFailManager";
 
     /// <summary>The one live result-music player in this world.</summary>
-    public static LevelFaildCompleteMusic? instance
-    {
-        get => PersistentSingleton.Get<LevelFaildCompleteMusic>();
-        set => PersistentSingleton.Set(value);
-    }
+    public static LevelFaildCompleteMusic? instance { get => PersistentSingleton.Get<LevelFaildCompleteMusic>(); set => PersistentSingleton.Set(value); }
 
     private AudioSource? source;
 

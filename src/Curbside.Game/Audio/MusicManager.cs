@@ -9,11 +9,7 @@ public sealed class MusicManager : Component
     public const string ObjectName = "MusicManager";
 
     /// <summary>The one live music player in this world.</summary>
-    public static MusicManager? instance
-    {
-        get => PersistentSingleton.Get<MusicManager>();
-        set => PersistentSingleton.Set(value);
-    }
+    public static MusicManager? instance { get => PersistentSingleton.Get<MusicManager>(); set => PersistentSingleton.Set(value); }
 
     public AudioSource? audioSource;
 

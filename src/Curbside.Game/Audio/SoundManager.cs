@@ -9,11 +9,7 @@ public sealed class SoundManager : Component
     public const string ObjectName = "SoundManager";
 
     /// <summary>The one live sound-effects player in this world.</summary>
-    public static SoundManager? instance
-    {
-        get => PersistentSingleton.Get<SoundManager>();
-        set => PersistentSingleton.Set(value);
-    }
+    public static SoundManager? instance { get => PersistentSingleton.Get<SoundManager>(); set => PersistentSingleton.Set(value); }
 
     public AudioClip? soundToPlay;
     public AudioClip? purchaseClip;

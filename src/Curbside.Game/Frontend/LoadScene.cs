@@ -8,11 +8,7 @@ namespace Curbside.Game.Frontend;
 public sealed class LoadScene : Component
 {
     /// <summary>The one live loader in this world, or null.</summary>
-    public static LoadScene? instance
-    {
-        get => PersistentSingleton.Get<LoadScene>();
-        set => PersistentSingleton.Set(value);
-    }
+    public static LoadScene? instance { get => PersistentSingleton.Get<LoadScene>(); set => PersistentSingleton.Set(value); }
 
     /// <summary>The running load, or null before the first.</summary>
     public AsyncOperation? async;

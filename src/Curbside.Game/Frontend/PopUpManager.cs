@@ -10,11 +10,7 @@ namespace Curbside.Game.Frontend;
 public sealed class PopUpManager : Component
 {
     /// <summary>The one live copy in this world, or null.</summary>
-    public static PopUpManager? instance
-    {
-        get => PersistentSingleton.Get<PopUpManager>();
-        set => PersistentSingleton.Set(value);
-    }
+    public static PopUpManager? instance { get => PersistentSingleton.Get<PopUpManager>(); set => PersistentSingleton.Set(value); }
 
     public GameObject? popUpCanvas;
     public Label? popUpHeadingText;

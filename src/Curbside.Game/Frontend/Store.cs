@@ -9,11 +9,7 @@ namespace Curbside.Game.Frontend;
 public sealed class Store : Component
 {
     /// <summary>The one live copy in this world, or null.</summary>
-    public static Store? instance
-    {
-        get => PersistentSingleton.Get<Store>();
-        set => PersistentSingleton.Set(value);
-    }
+    public static Store? instance { get => PersistentSingleton.Get<Store>(); set => PersistentSingleton.Set(value); }
 
     /// <summary>The store popup itself.</summary>
     public GameObject? PopupCanvas;

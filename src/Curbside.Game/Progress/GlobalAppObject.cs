@@ -6,11 +6,7 @@ namespace Curbside.Game.Progress;
 public sealed class GlobalAppObject : Component
 {
     /// <summary>The one live copy in this world, or null.</summary>
-    public static GlobalAppObject? instance
-    {
-        get => PersistentSingleton.Get<GlobalAppObject>();
-        set => PersistentSingleton.Set(value);
-    }
+    public static GlobalAppObject? instance { get => PersistentSingleton.Get<GlobalAppObject>(); set => PersistentSingleton.Set(value); }
 
     /// <summary>When the defaults were written (first run only).</summary>
     public DateTime startDate;

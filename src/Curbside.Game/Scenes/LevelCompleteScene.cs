@@ -29,30 +29,8 @@ public static class LevelCompleteScene
         // Hidden until a video is ready; the card keeps its room so nothing moves when it appears.
         x2.gameObject.SetActive(false);
 
-        ResultSceneLayout.Bind(p.Quit, m.QuitButtonPressed);
-        ResultSceneLayout.Bind(p.CoinsPanel.transform.Find("CoinsButtonPressed")!.gameObject, m.CoinsButtonPressed);
-        ResultSceneLayout.Bind(p.YesButton, m.YesButtonPressed);
-        ResultSceneLayout.Bind(p.NoButton, m.NoButtonPressed);
-        for (var i = 0; i < p.GameIcons.Length; i++)
-        {
-            var id = i;
-            ResultSceneLayout.Bind(p.GameIcons[i], () => m.gamesLinkPressed(id));
-        }
-
+        ResultSceneLayout.Wire(p, m, x2.gameObject);
         m.LevelCompletePanel = p.Panel;
-        m.QuitPanel = p.QuitPanel;
-        m.TotalCoins = p.TotalCoins;
-        m.EarnedCoins = p.EarnedCoins;
-        m.X2Button = x2.gameObject;
-        m.Header = p.Header;
-        m.TitleContainer = p.TitleContainer;
-        m.CoinsContainer = p.CoinsContainer;
-        m.ButtonsContainer = p.ButtonsContainer;
-        m.Panel = p.AdPanel;
-        (m.Advert1, m.Advert2, m.Advert3) = (p.Advert1, p.Advert2, p.Advert3);
-        m.Quit = p.Quit;
-        m.CoinsPanel = p.CoinsPanel;
-        (m.game1icon, m.game2icon, m.game3icon, m.game4icon) = (p.GameIcons[0], p.GameIcons[1], p.GameIcons[2], p.GameIcons[3]);
 
         ResultSceneLayout.AddRatingManager(world);
     }

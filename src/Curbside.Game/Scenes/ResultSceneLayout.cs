@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Game.Frontend;
 using Curbside.Game.Ui;
+using Curbside.Game.Results;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
@@ -128,5 +129,27 @@ internal static class ResultSceneLayout
     public static void Bind(GameObject buttonObject, Action onClick) => buttonObject.GetComponent<Button>()!.AddListener(onClick);
 
     /// <summary>Every result screen asks for a rating when it starts.</summary>
+    /// <summary>Binds the buttons both result screens share to their controller and hands it the parts it reveals.</summary>
+    public static void Wire(Parts p, ResultScreen m, GameObject x2Button)
+    {
+        Bind(p.Quit, m.QuitButtonPressed);
+        Bind(p.CoinsPanel.transform.Find("CoinsButtonPressed")!.gameObject, m.CoinsButtonPressed);
+        Bind(p.YesButton, m.YesButtonPressed);
+        Bind(p.NoButton, m.NoButtonPressed);
+        for (var i = 0; i < p.GameIcons.Length; i++)
+        {
+            var id = i;
+            Bind(p.GameIcons[i], () => m.gamesLinkPressed(id));
+        }
+        m.QuitPanel = p.QuitPanel;
+        m.TotalCoins = p.TotalCoins;
+        m.EarnedCoins = p.EarnedCoins;
+        m.X2Button = x2Button;
+        (m.Header, m.TitleContainer, m.Quit, m.CoinsPanel) = (p.Header, p.TitleContainer, p.Quit, p.CoinsPanel);
+        (m.CoinsContainer, m.ButtonsContainer) = (p.CoinsContainer, p.ButtonsContainer);
+        (m.Panel, m.Advert1, m.Advert2, m.Advert3) = (p.AdPanel, p.Advert1, p.Advert2, p.Advert3);
+        (m.game1icon, m.game2icon, m.game3icon, m.game4icon) = (p.GameIcons[0], p.GameIcons[1], p.GameIcons[2], p.GameIcons[3]);
+    }
+
     public static void AddRatingManager(World world) => RatingManager.AddTo(world);
 }
