@@ -8,9 +8,6 @@ namespace Curbside.Game.Frontend;
 /// <summary>Still copies of the five vehicles for the showroom: the registered vehicle templates, stripped to their look.</summary>
 public static class DisplayCars
 {
-    /// <summary>Template names of vehicles 0–4, in the order gameplay builds them.</summary>
-    public static readonly string[] TemplateNames = ["1Boca 2", "2Bullet(v3)", "3Car_23", "4FireGTO02", "5Monster_truck01"];
-
     /// <summary>Names the showroom gives the five vehicles.</summary>
     public static readonly string[] DisplayNames = ["CITY CAR", "LIGHT RACER", "FAMILY SEDAN", "SPORTS GT", "MONSTER TRUCK"];
 
@@ -25,7 +22,7 @@ public static class DisplayCars
     public static GameObject Create(World world, int index, Transform parent, string name)
     {
         var root = new GameObject(world, name, parent);
-        var template = world.Resources.Load(TemplateNames[index]);
+        var template = world.Resources.Load(VehicleDesigns.TemplateNames[index]);
         GameObject model;
         if (template != null)
         {

@@ -6,6 +6,7 @@ using Curbside.Game.Audio;
 using Curbside.Game.Content;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Game.Vehicles;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
@@ -79,9 +80,6 @@ public sealed partial class Game_Manager : Component
     public GameObject? CannotPlayPanel;
     public Label? CannotPlayText;
 
-    /// <summary>The vehicle template names by vehicle number.</summary>
-    public static readonly string[] VehicleTemplateNames = ["1Boca 2", "2Bullet(v3)", "3Car_23", "4FireGTO02", "5Monster_truck01"];
-
     /// <summary>Why this play cannot start (a stored level or vehicle out of range), or null.</summary>
     public string? cannotPlayReason;
 
@@ -108,16 +106,16 @@ public sealed partial class Game_Manager : Component
     {
         if (level < 0 || level >= ProgressKeys.LevelCount || level >= levelCount)
             return $"The saved level number {level} is not a level of this game (0 to {ProgressKeys.LevelCount - 1}).";
-        if (vehicle < 0 || vehicle >= VehicleTemplateNames.Length)
-            return $"The saved vehicle number {vehicle} is not a vehicle of this game (0 to {VehicleTemplateNames.Length - 1}).";
+        if (vehicle < 0 || vehicle >= VehicleDesigns.TemplateNames.Length)
+            return $"The saved vehicle number {vehicle} is not a vehicle of this game (0 to {VehicleDesigns.TemplateNames.Length - 1}).";
         return null;
     }
 
     private IEnumerator CreatePlayer()
     {
         yield return new WaitForSeconds(0.2f);
-        if (playerNo < 0 || playerNo >= VehicleTemplateNames.Length) yield break;
-        var template = world.Resources.Load(VehicleTemplateNames[playerNo]);
+        if (playerNo < 0 || playerNo >= VehicleDesigns.TemplateNames.Length) yield break;
+        var template = world.Resources.Load(VehicleDesigns.TemplateNames[playerNo]);
         if (template is null) yield break;
         var start = StartPoint();
         CurrentPlayer = Instantiate(template, start?.position ?? default, StartTurn);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Game.Frontend;
 using Curbside.Game.Ui;
+using Curbside.Game.Vehicles;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
@@ -129,7 +130,7 @@ public static class VehicleSelectionScene
 
         var seat = new GameObject(world, "Seat", table.transform);
         seat.transform.localPosition = new Vector3(0f, 0.2f, 0f);
-        var cars = new GameObject[DisplayCars.TemplateNames.Length];
+        var cars = new GameObject[VehicleDesigns.TemplateNames.Length];
         for (var i = 0; i < cars.Length; i++)
         {
             cars[i] = DisplayCars.Create(world, i, seat.transform, "PlayerCars[" + i + "]");
