@@ -72,7 +72,21 @@ public static class MathUtil
     }
 
     /// <summary>Rotation from Euler angles in degrees, applied about z, then x, then y.</summary>
-    public static Quaternion Euler(Vector3 degrees) => Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+    /// <remarks>Worked out in plain scalar steps: the runtime's own yaw-pitch-roll takes a vectorised sine where the
+    /// processor offers one, whose last bits are not those of the scalar sine, and a course's poses must be the same
+    /// on every processor.</remarks>
+    public static Quaternion Euler(Vector3 degrees)
+    {
+        var (sy, cy) = MathF.SinCos(degrees.Y * Deg2Rad * 0.5f);
+        var (sp, cp) = MathF.SinCos(degrees.X * Deg2Rad * 0.5f);
+        var (sr, cr) = MathF.SinCos(degrees.Z * Deg2Rad * 0.5f);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
+
     public static Quaternion Euler(float x, float y, float z) => Euler(new Vector3(x, y, z));
 
     /// <summary>Euler angles in degrees (each in [0, 360)) of a rotation, the inverse of <see cref="Euler(Vector3)"/>.</summary>
@@ -131,6 +145,8 @@ public static class MathUtil
         return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * Rad2Deg;
     }
 
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
+    /// <summary>Plain multiply and add: the runtime's own vector lerp fuses them where the processor can, so its last
+    /// bits would differ from one processor to another.</summary>
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
 }

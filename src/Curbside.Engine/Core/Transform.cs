@@ -91,6 +91,11 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>The world pose as a matrix, for drawing.</summary>
+    /// <remarks>The runtime's matrix products fuse multiplies with adds where the processor can and round
+    /// separately where it cannot, so gameplay and physics never go through a matrix: <see cref="position"/>,
+    /// <see cref="TransformPoint"/> and <see cref="InverseTransformPoint"/> walk the chain of parents one plain
+    /// operation at a time, and the same inputs give the same bits on every processor.</remarks>
     public Matrix4x4 localToWorldMatrix
     {
         get
@@ -102,13 +107,8 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.localToWorldMatrix);
-        set
-        {
-            if (parent is null) { localPosition = value; return; }
-            Matrix4x4.Invert(parent.localToWorldMatrix, out var inv);
-            localPosition = Vector3.Transform(value, inv);
-        }
+        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
@@ -138,12 +138,21 @@ public sealed class Transform
     public void Translate(Vector3 delta) => position += delta;
     public void Rotate(Vector3 eulerDegrees) => localRotation = Quaternion.Normalize(localRotation * MathUtil.Euler(eulerDegrees));
 
-    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    /// <summary>A point in this transform's local space, in world space.</summary>
+    public Vector3 TransformPoint(Vector3 p)
+    {
+        for (var t = this; t != null; t = t.parentTransform)
+            p = t.localPos + Vector3.Transform(p * t.localScl, t.localRot);
+        return p;
+    }
+
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+
+    /// <summary>A world point in this transform's local space (the inverse of <see cref="TransformPoint"/>).</summary>
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        Matrix4x4.Invert(localToWorldMatrix, out var inv);
-        return Vector3.Transform(p, inv);
+        if (parentTransform != null) p = parentTransform.InverseTransformPoint(p);
+        return Vector3.Transform(p - localPos, Quaternion.Inverse(localRot)) / localScl;
     }
 
     /// <summary>Turns the transform so its forward axis points at <paramref name="target"/>.</summary>
