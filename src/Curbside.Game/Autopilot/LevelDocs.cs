@@ -75,7 +75,10 @@ public static class LevelDocs
 
 One element a line: a keyword, its numbers (metres, in the course's own x/z: x to the east, z to the north), then
 optional `key=value` settings. `#` followed by a space starts a comment; `#RRGGBB` is a colour. A damaged line
-stops the level from loading with the file, the line and what is wrong (`level07.course:12: cone needs 2 numbers, got 1`).
+stops the course from loading with the file, the line and what is wrong (`level07.course:12: cone needs 2 numbers, got 1`);
+the game shows that in a message and, once it is answered, plays a simple stand-in course for the level. A course
+holds what a yard can: bounds of 10 to 250 m each way, numbers within ±10000, heights up to 20 m, speeds up to 20 m/s,
+par times up to 3600 s, props within 50 m of the fence, at most 2000 elements and 10000 lines.
 
 | Line | Meaning |
 |---|---|

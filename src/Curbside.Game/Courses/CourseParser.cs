@@ -15,6 +15,12 @@ public static class CourseParser
     /// <summary>Length of a lift's platform: room for the longest vehicle.</summary>
     public const float LiftPlatform = 7f;
 
+    // What a course can sensibly hold. A hand-edited file may say anything, and a yard a kilometre wide would only
+    // hang the game building it, so every size and count is held to these and the line that breaks one is named.
+    public const float MaxNumber = 10_000f, MaxYard = 250f, MaxHeight = 20f, MaxThickness = 10f, MaxSpeed = 20f,
+        MaxPropDistance = 50f, MaxPar = 3600f;
+    public const int MaxElements = 2000, MaxLines = 10_000;
+
     private sealed record Rule(string Usage, int Numbers, string[] Options);
 
     private static readonly Dictionary<string, Rule> Rules = new(StringComparer.Ordinal)
@@ -49,6 +55,7 @@ public static class CourseParser
     {
         var state = new ParseState(fileName);
         var lines = text.Replace("\r\n", "\n").Split('\n');
+        if (lines.Length > MaxLines) throw new CourseFormatException(fileName, MaxLines + 1, $"a course has at most {MaxLines} lines");
         for (var i = 0; i < lines.Length; i++) state.ReadLine(lines[i], i + 1);
         return state.Finish();
     }
@@ -119,6 +126,7 @@ public static class CourseParser
         {
             if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
                 throw Fault($"\"{word}\" is not a number");
+            if (MathF.Abs(v) > MaxNumber) throw Fault($"\"{word}\" is too large for a course (numbers lie within ±{MaxNumber:0})");
             return v;
         }
 
@@ -158,7 +166,7 @@ public static class CourseParser
                     foreach (var a in args.Skip(1))
                     {
                         if (!a.StartsWith("height=", StringComparison.Ordinal)) throw Fault($"walls has no setting \"{a}\" (usage: {rule.Usage})");
-                        look = look with { WallHeight = Positive(Number(a[7..]), "wall height") };
+                        look = look with { WallHeight = Positive(Number(a[7..]), "wall height", MaxHeight) };
                     }
                     break;
                 case "kerbs":
@@ -178,7 +186,7 @@ public static class CourseParser
                     seen.Remove("prop");
                     if (args.Length != 3 || args[0] is not ("tree" or "lamp" or "stack" or "flag"))
                         throw Fault($"prop needs a kind and a position (usage: {rule.Usage})");
-                    pieces.Add(new CoursePiece(PieceKind.Prop, new Vector2(Number(args[1]), Number(args[2])), new Vector2(1f, 1f), 0f, line) { Variant = args[0] });
+                    Add(new CoursePiece(PieceKind.Prop, new Vector2(Number(args[1]), Number(args[2])), new Vector2(1f, 1f), 0f, line) { Variant = args[0] });
                     break;
             }
         }
@@ -189,7 +197,25 @@ public static class CourseParser
             return v;
         }
 
+        private float Positive(float v, string what, float max, string unit = "m")
+        {
+            if (Positive(v, what) > max) throw Fault($"{what} may be at most {max.ToString(CultureInfo.InvariantCulture)} {unit}, got {v.ToString(CultureInfo.InvariantCulture)}");
+            return v;
+        }
+
+        private void Add(CoursePiece piece)
+        {
+            if (pieces.Count >= MaxElements) throw Fault($"a course holds at most {MaxElements} elements");
+            pieces.Add(piece);
+        }
+
         private float Opt(Dictionary<string, string> o, string key, float fallback) => o.TryGetValue(key, out var s) ? Number(s) : fallback;
+        private float ScrollSpeed(float v)
+        {
+            if (MathF.Abs(v) > MaxSpeed) throw Fault($"scroll speed may be at most {MaxSpeed:0} either way, got {v.ToString(CultureInfo.InvariantCulture)}");
+            return v;
+        }
+
         private Color? OptColour(Dictionary<string, string> o) => o.TryGetValue("colour", out var s) ? Colour(s) : null;
 
         private void ReadElement(string keyword, List<float> n, Dictionary<string, string> o)
@@ -201,6 +227,7 @@ public static class CourseParser
                 case "bounds":
                     Once(keyword);
                     if (n[2] - n[0] < 10f || n[3] - n[1] < 10f) throw Fault("bounds must be at least 10 m each way (X1 > X0, Z1 > Z0)");
+                    if (n[2] - n[0] > MaxYard || n[3] - n[1] > MaxYard) throw Fault($"bounds may be at most {MaxYard:0} m each way");
                     boundsMin = new Vector2(n[0], n[1]);
                     boundsMax = new Vector2(n[2], n[3]);
                     break;
@@ -215,7 +242,7 @@ public static class CourseParser
                     break;
                 case "par":
                     Once(keyword);
-                    par = n.Select(v => Positive(v, "par time")).ToArray();
+                    par = n.Select(v => Positive(v, "par time", MaxPar, "s")).ToArray();
                     break;
                 case "wall":
                 case "kerb":
@@ -225,59 +252,59 @@ public static class CourseParser
                         var len = Vector2.Distance(a, b);
                         if (len < 0.1f) throw Fault($"{keyword} from {a.X} {a.Y} to itself has no length");
                         var dir = (b - a) / len;
-                        var thick = keyword == "kerb" ? 0.3f : Positive(Opt(o, "thick", 0.6f), "wall thickness");
+                        var thick = keyword == "kerb" ? 0.3f : Positive(Opt(o, "thick", 0.6f), "wall thickness", MaxThickness);
                         var heading = MathF.Atan2(dir.Y, dir.X) * MathUtil.Rad2Deg;
                         // Segments are written end point to end point; the box reaches half a thickness past each end so corners close.
-                        pieces.Add(new CoursePiece(keyword == "kerb" ? PieceKind.Kerb : PieceKind.Wall, (a + b) / 2f, new Vector2(len + thick, thick), heading, line)
+                        Add(new CoursePiece(keyword == "kerb" ? PieceKind.Kerb : PieceKind.Wall, (a + b) / 2f, new Vector2(len + thick, thick), heading, line)
                         {
-                            Height = keyword == "kerb" ? 0.18f : Positive(Opt(o, "height", look.WallHeight), "wall height"),
+                            Height = keyword == "kerb" ? 0.18f : Positive(Opt(o, "height", look.WallHeight), "wall height", MaxHeight),
                             Colour = OptColour(o),
                         });
                         break;
                     }
                 case "cone":
-                    pieces.Add(new CoursePiece(PieceKind.Cone, at, new Vector2(0.5f, 0.5f), 0f, line) { Height = 0.75f });
+                    Add(new CoursePiece(PieceKind.Cone, at, new Vector2(0.5f, 0.5f), 0f, line) { Height = 0.75f });
                     break;
                 case "barrel":
-                    pieces.Add(new CoursePiece(PieceKind.Barrel, at, new Vector2(0.8f, 0.8f), 0f, line) { Height = 1.1f });
+                    Add(new CoursePiece(PieceKind.Barrel, at, new Vector2(0.8f, 0.8f), 0f, line) { Height = 1.1f });
                     break;
                 case "block":
-                    pieces.Add(new CoursePiece(PieceKind.Block, at, new Vector2(Positive(n[2], "block size"), Positive(n[3], "block size")), rot, line)
-                    { Height = Positive(Opt(o, "height", 1f), "block height"), Colour = OptColour(o) });
+                    Add(new CoursePiece(PieceKind.Block, at, new Vector2(Positive(n[2], "block size"), Positive(n[3], "block size")), rot, line)
+                    { Height = Positive(Opt(o, "height", 1f), "block height", MaxHeight), Colour = OptColour(o) });
                     break;
                 case "parked":
-                    pieces.Add(new CoursePiece(PieceKind.Parked, at, new Vector2(4.4f, 2f), rot, line) { Height = 1.5f, Colour = OptColour(o) });
+                    Add(new CoursePiece(PieceKind.Parked, at, new Vector2(4.4f, 2f), rot, line) { Height = 1.5f, Colour = OptColour(o) });
                     break;
                 case "boom":
-                    pieces.Add(new CoursePiece(PieceKind.Boom, at, new Vector2(0.3f, Positive(n[2], "boom width")), rot, line) { Height = 1.1f });
+                    Add(new CoursePiece(PieceKind.Boom, at, new Vector2(0.3f, Positive(n[2], "boom width")), rot, line) { Height = 1.1f });
                     break;
                 case "spikes":
-                    pieces.Add(new CoursePiece(PieceKind.Spikes, at, new Vector2(Positive(n[2], "spikes size"), Positive(n[3], "spikes size")), rot, line) { Height = 0.1f });
+                    Add(new CoursePiece(PieceKind.Spikes, at, new Vector2(Positive(n[2], "spikes size"), Positive(n[3], "spikes size")), rot, line) { Height = 0.1f });
                     break;
                 case "container":
                     {
                         var width = Opt(o, "width", 5f);
                         if (width < 3f) throw Fault("container width must be at least 3 m");
-                        pieces.Add(new CoursePiece(PieceKind.Container, at, new Vector2(Positive(n[2], "container length"), width), rot, line) { Height = 3.2f, Colour = OptColour(o) });
+                        Add(new CoursePiece(PieceKind.Container, at, new Vector2(Positive(n[2], "container length"), width), rot, line) { Height = 3.2f, Colour = OptColour(o) });
                         break;
                     }
                 case "lift":
                     {
                         var travel = Positive(n[2], "lift length");
-                        var speed = Positive(Opt(o, "speed", 3f), "lift speed");
+                        var speed = Positive(Opt(o, "speed", 3f), "lift speed", MaxSpeed, "m/s");
                         var width = Positive(Opt(o, "width", 5.5f), "lift width");
                         // X Z is where the platform waits; the footprint is the whole track it runs on.
                         var along = new Vector2(MathF.Cos(rot * MathUtil.Deg2Rad), MathF.Sin(rot * MathUtil.Deg2Rad));
-                        pieces.Add(new CoursePiece(PieceKind.Lift, at + along * (travel / 2f), new Vector2(travel + LiftPlatform, width), rot, line)
+                        Add(new CoursePiece(PieceKind.Lift, at + along * (travel / 2f), new Vector2(travel + LiftPlatform, width), rot, line)
                         { Speed = speed, Height = 0.12f, Travel = travel });
                         break;
                     }
                 case "checkpoint":
-                    pieces.Add(new CoursePiece(PieceKind.Checkpoint, at, new Vector2(3f, 3f), 0f, line) { Height = 2.5f });
+                    Add(new CoursePiece(PieceKind.Checkpoint, at, new Vector2(3f, 3f), 0f, line) { Height = 2.5f });
                     break;
                 case "scroll":
-                    pieces.Add(new CoursePiece(PieceKind.Scroll, at, new Vector2(Positive(n[2], "scroll size"), Positive(n[3], "scroll size")), rot, line)
-                    { Speed = Opt(o, "speed", 0.5f), Height = 0.02f });
+                    Add(new CoursePiece(PieceKind.Scroll, at, new Vector2(Positive(n[2], "scroll size"), Positive(n[3], "scroll size")), rot, line)
+                    { Speed = ScrollSpeed(Opt(o, "speed", 0.5f)), Height = 0.02f });
                     break;
             }
         }
@@ -312,6 +339,7 @@ public static class CourseParser
                 if (p.Kind == PieceKind.Prop)
                 {
                     if (Inside(p.Center, -1f)) throw Fault("a prop is scenery only and must stand outside the fence");
+                    if (!Inside(p.Center, -MaxPropDistance)) throw Fault($"a prop stands more than {MaxPropDistance:0} m from the fence");
                     continue;
                 }
                 foreach (var c in p.Corners())

@@ -14,7 +14,7 @@ public static class GeneratedCourse
 
     public static ObjectTemplate Template(int level) => new("GeneratedCourse" + level, world => Build(world, level));
 
-    private static GameObject Build(World world, int level)
+    public static GameObject Build(World world, int level)
     {
         var root = world.CreateObject("Level" + level);
         // The vehicle starts here, turned to face +x.

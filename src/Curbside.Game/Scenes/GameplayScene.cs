@@ -73,14 +73,14 @@ public static class GameplayScene
     }
 
     /// <summary>The level's own course; a course file that cannot be read gives way to a generated course, so the
-    /// level can still be played, and the log says which file is damaged.</summary>
+    /// level can still be played, and the player is told which file is damaged before playing it.</summary>
     private static ObjectTemplate Course(World world, int level)
     {
         try { return CourseLibrary.Template(level); }
         catch (CourseFormatException e)
         {
             world.Log.LogWarning($"Course of level {level} could not be read, a simple one stands in: {e.Message}");
-            return GeneratedCourse.Template(level);
+            return DamagedCourseNotice.StandIn(level, e.Message);
         }
     }
 

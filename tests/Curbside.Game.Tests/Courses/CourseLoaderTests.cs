@@ -79,6 +79,14 @@ public class CourseLoaderTests
     [InlineData(Minimal + "wall 34 0 34 20\n", 5, "wall stands in the end zone")]
     [InlineData(Minimal + "par 30 31 32 33\n", 5, "par needs 5 numbers, got 4")]
     [InlineData(Minimal + "par 30 31 0 33 34\n", 5, "par time must be above zero")]
+    // Sizes and counts a course cannot sensibly hold, refused before anything is built from them.
+    [InlineData("name Test\nbounds -1e30 -1e30 1e30 1e30\nstart 5 10\nend 34 10 6 6\n", 2, "\"-1e30\" is too large for a course")]
+    [InlineData("name Test\nbounds 0 0 400 20\nstart 5 10\nend 34 10 6 6\n", 2, "bounds may be at most 250 m each way")]
+    [InlineData(Minimal + "walls #D8D2C4 height=900\n", 5, "wall height may be at most 20 m")]
+    [InlineData(Minimal + "lift 12 10 15 speed=500\n", 5, "lift speed may be at most 20 m/s")]
+    [InlineData(Minimal + "scroll 20 10 4 2 speed=-80\n", 5, "scroll speed may be at most 20")]
+    [InlineData(Minimal + "prop tree 900 10\n", 5, "a prop stands more than 50 m from the fence")]
+    [InlineData(Minimal + "par 30 30 30 30 5000\n", 5, "par time may be at most 3600 s")]
     public void A_damaged_course_names_the_file_the_line_and_the_fault(string text, int line, string problem)
     {
         var e = Assert.Throws<CourseFormatException>(() => CourseParser.Parse(text, "level07.course"));
@@ -95,6 +103,15 @@ public class CourseLoaderTests
         Assert.Equal(31.5f, c.ParFor(1));
         Assert.Null(c.ParFor(5));
         Assert.Null(CourseParser.Parse(Minimal, "c.course").ParFor(0));
+    }
+
+    [Fact]
+    public void A_course_that_holds_too_many_elements_is_refused_at_the_first_one_too_many()
+    {
+        var text = Minimal + string.Concat(Enumerable.Repeat("cone 20 3\n", CourseParser.MaxElements + 5));
+        var e = Assert.Throws<CourseFormatException>(() => CourseParser.Parse(text, "level07.course"));
+        Assert.Equal(5 + CourseParser.MaxElements, e.Line);
+        Assert.Contains("at most 2000 elements", e.Message);
     }
 
     [Fact]
