@@ -4,7 +4,9 @@ using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Game.Ui;
 using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Time;
 using Curbside.Engine.UI;
@@ -29,6 +31,12 @@ public sealed class Levels_Manager : Component
     public GameObject? BackBtn;
     public GameObject? soundManager;
     public GameObject? musicManager;
+
+    /// <summary>Per level, the row of three stars on its button, lit by the level's best result.</summary>
+    public GameObject?[] levelStars = [];
+
+    public static readonly Color LitStar = Palette.Coin;
+    public static readonly Color UnlitStar = Palette.Locked;
 
     private SoundManager? Sfx => soundManager?.GetComponent<SoundManager>();
     private MusicManager? Music => musicManager?.GetComponent<MusicManager>();
@@ -91,6 +99,23 @@ public sealed class Levels_Manager : Component
             }
             var b = levels[n].GetComponent<Button>();
             if (b != null) b.interactable = usable;
+        }
+        ShowStars();
+    }
+
+    /// <summary>Lights each open level's stars by its best result; a level without one, or not open, shows none.</summary>
+    public void ShowStars()
+    {
+        for (var n = 0; n < levelStars.Length; n++)
+        {
+            var row = levelStars[n];
+            if (row is null) continue;
+            var best = PlayerPrefs.GetInt(ProgressKeys.LevelLocked(n)) == 0 ? BestResults.Read(PlayerPrefs, n) : null;
+            row.SetActive(best != null);
+            if (best is not { } r) continue;
+            var t = row.transform;
+            for (var i = 0; i < t.childCount; i++)
+                if (t.GetChild(i).gameObject.GetComponent<Image>() is { } star) star.color = i < r.Stars ? LitStar : UnlitStar;
         }
     }
 

@@ -3,6 +3,7 @@ using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Cameras;
 using Curbside.Game.Progress;
+using Curbside.Game.Results;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
@@ -35,6 +36,15 @@ public sealed class Car_Manager : Component
     /// <summary>True from the start of an obstacle contact until the end of one.</summary>
     public bool collidingrn;
 
+    /// <summary>Every hit of this play, including those before more lives reset <see cref="Damages"/>.</summary>
+    public int hitsTaken;
+
+    /// <summary>Game time at which the vehicle started; the drive's time runs from here to the full finish bar.</summary>
+    public float startedAt;
+
+    /// <summary>The finished drive, once the bar has filled (the finish itself repeats while the vehicle waits).</summary>
+    public FinishedRun? finishedRun;
+
     /// <summary>Fastest speed, in km/h, at which waiting in the end zone counts.</summary>
     public const float EndZoneSpeed = 10f;
 
@@ -43,6 +53,7 @@ public sealed class Car_Manager : Component
     protected override void Start()
     {
         Time.timeScale = 1f;
+        startedAt = Time.time;
         var gm = FindObjectOfType<Game_Manager>();
         gameManager = gm?.gameObject;
         Game_Manager.Hide(gm?.Steering);
@@ -69,6 +80,7 @@ public sealed class Car_Manager : Component
             if (collidingrn) return;
             collidingrn = true;
             Damages++;
+            hitsTaken++;
             Application.Vibrate();
             soundManager?.playCarCollisonSound();
             if (gm?.HealthText != null) gm.HealthText.text = Damages + "/" + TotalDamages;
@@ -153,6 +165,7 @@ public sealed class Car_Manager : Component
         Game_Manager.Show(gm.LevelCompletingImage);
         if (gm.LevelCompletingImage is null || gm.LevelCompletingImage.fillAmount < 0.99f) return;
 
+        finishedRun ??= FinishedRun.Record(world, currentlevel, gm.playerNo, Time.time - startedAt, hitsTaken);
         // Not guarded: while the vehicle waits here the sequence repeats on every step, as the finish always has.
         Game_Manager.Hide(gm.GamePlayPanel);
         Game_Manager.Hide(gm.LevelCompletingImage);

@@ -28,6 +28,11 @@ public static class ProgressKeys
     public static string LevelDamages(int n) => "level" + n + "Damages";
     public static string LevelReward(int n) => "level" + n + "Reward";
 
+    // A level's best result. Not written on the first run: a level without them has no result yet.
+    public static string LevelStars(int n) => "level" + n + "Stars";
+    public static string LevelBestTime(int n) => "level" + n + "BestTime";
+    public static string LevelBestHits(int n) => "level" + n + "BestHits";
+
     /// <summary>Unlock price of the level with index <paramref name="n"/> − 1 (stored under n = 1..50).</summary>
     public static string LevelPrice(int n) => "level" + n + "Price";
 

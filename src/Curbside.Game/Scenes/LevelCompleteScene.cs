@@ -1,4 +1,6 @@
 using System.Numerics;
+using Curbside.Game.Play;
+using Curbside.Game.Progress;
 using Curbside.Game.Results;
 using Curbside.Game.Ui;
 using Curbside.Engine.Core;
@@ -29,9 +31,33 @@ public static class LevelCompleteScene
         // Hidden until a video is ready; the card keeps its room so nothing moves when it appears.
         x2.gameObject.SetActive(false);
 
+        BuildResult(p, m);
         ResultSceneLayout.Wire(p, m, x2.gameObject);
         m.LevelCompletePanel = p.Panel;
 
         ResultSceneLayout.AddRatingManager(world);
+    }
+
+    /// <summary>The drive's figures either side of the stars, all inside the title block so they move with it.</summary>
+    private static void BuildResult(ResultSceneLayout.Parts p, LevelCompleteManager m)
+    {
+        var tc = p.TitleContainer.transform;
+        m.StarIcons = new Image?[LevelResult.MaxStars];
+        for (var i = 0; i < m.StarIcons.Length; i++) m.StarIcons[i] = tc.Find("Icon" + i)?.gameObject.GetComponent<Image>();
+        m.ResultText = tc.Find("Subtitle")?.gameObject.GetComponent<Label>();
+        m.RunTime = Figure(tc, "RunTime", PlayArt.Clock(Palette.TextDim, "ResultClock"), -1);
+        m.RunHits = Figure(tc, "RunHits", PlayArt.Heart(Palette.Stop, "ResultHeart"), 1);
+    }
+
+    // A figure after its icon, left (side −1) or right (side 1) of the stars; the left one ends near them.
+    private static Label Figure(Transform parent, string name, Sprite icon, int side)
+    {
+        var group = UiFactory.Element(parent, name + "Figure", UiFactory.Top, new Vector2(side * 205f, 32), new Vector2(150, 44));
+        var indent = side < 0 ? 50f : 0f;
+        UiFactory.Icon(group.transform, "Icon", icon, UiFactory.Left, new Vector2(indent, 0), 30f);
+        var text = UiFactory.Label(group.transform, name, "", UiFactory.Left, new Vector2(indent + 83f, 0), new Vector2(124, 44), TypeScale.Body, Palette.Text,
+            TextAlignment.Left);
+        text.bold = true;
+        return text;
     }
 }

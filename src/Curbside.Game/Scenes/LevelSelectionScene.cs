@@ -38,6 +38,7 @@ public static class LevelSelectionScene
         grid.raycastTarget = false;
         m.levelsContainer = grid.gameObject;
         var levels = new GameObject[ProgressKeys.LevelCount];
+        var stars = new GameObject[ProgressKeys.LevelCount];
         for (var n = 0; n < levels.Length; n++)
         {
             var num = n;
@@ -56,8 +57,10 @@ public static class LevelSelectionScene
             ScreenKit.Padlock(seal.transform, "Padlock", UiFactory.Center, new Vector2(0, -10), 36f, Palette.Locked);
             UiFactory.Label(seal.transform, "Number", (n + 1).ToString(CultureInfo.InvariantCulture), UiFactory.Bottom, new Vector2(0, -16), new Vector2(90, 26), 20f, Palette.Locked).bold = true;
             levels[n] = b.gameObject;
+            stars[n] = Stars(b.transform);
         }
         m.levels = levels;
+        m.levelStars = stars;
 
         // The legend row is centred on the screen: each item a swatch with its caption just after it.
         var legend = UiFactory.Element(ct, "TitleContainer", UiFactory.Bottom, new Vector2(0, -40), new Vector2(640, 44));
@@ -88,6 +91,18 @@ public static class LevelSelectionScene
         UiFactory.Button(nv, "HideNoVideoAvailablePopup", "OK", UiFactory.Bottom, new Vector2(0, -60), new Vector2(220, 70), m.HideNoVideoAvailablePopup, Palette.Accent, 28f).Cancel();
         noVideo.SetActive(false);
         m.NoVideoAvailablePopup = noVideo;
+    }
+
+    /// <summary>Child 3 of a level button: the best result's stars on a dark strip along its foot, hidden until the level has one.</summary>
+    /// <remarks>The strip keeps gold stars readable on the gold face of an open level.</remarks>
+    private static GameObject Stars(Transform button)
+    {
+        var row = ScreenKit.Rect(button, "Stars", UiFactory.Bottom, new Vector2(0, -13), new Vector2(74, 22), Palette.Backdrop.WithAlpha(0.7f), 11f);
+        row.raycastTarget = false;
+        for (var i = 0; i < LevelResult.MaxStars; i++)
+            UiFactory.Icon(row.transform, "Star" + i, Icons.Star, UiFactory.Center, new Vector2((i - 1) * 22f, 0), 19f, Levels_Manager.UnlitStar);
+        row.gameObject.SetActive(false);
+        return row.gameObject;
     }
 
     /// <summary>A swatch whose left edge is at <paramref name="left"/> and a caption of <paramref name="captionWidth"/> after it.</summary>

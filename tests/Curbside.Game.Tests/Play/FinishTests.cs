@@ -70,6 +70,8 @@ public class FinishTests
         Assert.Equal(0, prefs.GetInt("level50Locked"));
         Assert.False(prefs.HasKey("level51Locked"));
         prefs.DeleteKey("level50Locked");
+        foreach (var best in new[] { "level49Stars", "level49BestTime", "level49BestHits" }) Assert.True(prefs.HasKey(best));
+        foreach (var best in new[] { "level49Stars", "level49BestTime", "level49BestHits" }) prefs.DeleteKey(best);
         Assert.Equal(before, prefs.ToJsonLine());
     }
 

@@ -1,3 +1,4 @@
+using Curbside.Game.Progress;
 using Curbside.Game.Results;
 using Curbside.Game.Tests.Support;
 using Curbside.Engine.Ads;
@@ -212,5 +213,27 @@ public class LevelCompleteTests
         Tap(Key.Enter);
         Assert.Equal(5, game.Scene);
         Assert.Equal(5, game.Prefs.GetInt("level"));
+    }
+
+    // Before and run as "stars seconds hits" ("-" for no earlier finish); par 30 s.
+    [Theory]
+    [InlineData("-", "3 40 0", "Parked like a pro!")]
+    [InlineData("-", "2 50 0", "3 stars: no hits within 0:45.0")]
+    [InlineData("3 40 0", "3 38 0", "New best time!")]
+    [InlineData("2 40 1", "2 44 0", "Fewest hits yet!")]
+    [InlineData("1 40 3", "3 30 0", "New best time and fewest hits!")]
+    [InlineData("3 40 0", "3 41 0", "Best time 0:40.0 · fewest hits 0")]
+    public void The_line_under_the_stars_celebrates_a_new_best_or_shows_the_way_to_three_stars(string before, string run, string line)
+    {
+        static LevelResult? Parse(string s)
+        {
+            if (s == "-") return null;
+            var f = s.Split(' ');
+            return new LevelResult(int.Parse(f[0]), float.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(f[2]));
+        }
+        var r = Parse(run)!.Value;
+        var b = Parse(before);
+        var finish = new FinishedRun(3, 0, r, b, BestResults.Merge(b, r), 30f);
+        Assert.Equal(line, LevelCompleteManager.ResultLine(finish, r));
     }
 }

@@ -1,0 +1,41 @@
+using Curbside.Game.Courses;
+using Curbside.Game.Progress;
+using Curbside.Engine.Core;
+
+namespace Curbside.Game.Results;
+
+/// <summary>A finish as the level-complete screen shows it: this drive, the level's best before it and after it.</summary>
+/// <remarks>It lives in the running game only (a finish is progress only through the best it leaves in the store), so
+/// a level-complete screen reached without a drive shows the stored best alone.</remarks>
+public sealed record FinishedRun(int Level, int Vehicle, LevelResult Run, LevelResult? Before, LevelResult? Best, float? Par)
+{
+    /// <summary>True when this drive was faster than every earlier finish of the level.</summary>
+    public bool FasterThanBefore => Before is { } b && Run.Seconds < b.Seconds;
+
+    /// <summary>True when this drive took fewer hits than every earlier finish of the level.</summary>
+    public bool CleanerThanBefore => Before is { } b && Run.Hits < b.Hits;
+
+    /// <summary>Scores a finish against the level's par for the vehicle, keeps the level's best in the store, and
+    /// holds the finish for the level-complete screen.</summary>
+    public static FinishedRun Record(World world, int level, int vehicle, float seconds, int hits)
+    {
+        var prefs = world.Prefs;
+        var par = BestResults.Par(CoursePar(level, vehicle), prefs.GetFloat(ProgressKeys.LevelTime(level)));
+        var run = new LevelResult(BestResults.Stars(seconds, hits, par), seconds, hits);
+        var before = BestResults.Read(prefs, level);
+        var best = BestResults.Record(prefs, level, run);
+        var finished = new FinishedRun(level, vehicle, run, before, best, par);
+        world.SetSingleton(finished);
+        return finished;
+    }
+
+    /// <summary>The last finish of <paramref name="level"/> in this game, or null when the last finish was another level's.</summary>
+    public static FinishedRun? Last(World world, int level) => world.GetSingleton<FinishedRun>() is { } f && f.Level == level ? f : null;
+
+    private static float? CoursePar(int level, int vehicle)
+    {
+        try { return CourseLibrary.Load(level).ParFor(vehicle); }
+        catch (CourseFormatException) { return null; }
+        catch (ArgumentOutOfRangeException) { return null; }
+    }
+}
