@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Curbside.Backend.Raylib;
+using Curbside.Bench.Scenes;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Curbside.Engine.Core;

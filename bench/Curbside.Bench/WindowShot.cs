@@ -1,4 +1,5 @@
 using Curbside.Backend.Raylib;
+using Curbside.Bench.Scenes;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;

@@ -6,9 +6,13 @@ namespace Curbside.Game;
 /// <summary>Puts the game into a world: scenes, templates and the persistent objects, then the first scene.</summary>
 public static class CurbsideGame
 {
+    /// <summary>The game's identifier in the app store, which the rate-us link names.</summary>
+    public const string AppIdentifier = "com.curbside.parking";
+
     /// <summary>Registers everything and loads <paramref name="startScene"/>; the persistent objects exist before it runs.</summary>
     public static void Boot(World world, int startScene = SceneIndex.Splash)
     {
+        world.Platform.identifier = AppIdentifier;
         GameScenes.Register(world);
         GameResources.Register(world);
         world.BeginBatch();

@@ -1,5 +1,5 @@
 using Curbside.Backend.Raylib;
-using Curbside.Bench;
+using Curbside.Bench.Scenes;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using Curbside.Engine.Core;

@@ -117,8 +117,7 @@ public sealed class AdSimulator
     internal HouseAd NextHouseAd()
     {
         var ads = Settings.HouseAds;
-        if (ads.Count == 0) ads = HouseAd.Defaults;
-        return ads[houseTurn++ % ads.Count];
+        return ads.Count == 0 ? HouseAd.Plain : ads[houseTurn++ % ads.Count];
     }
 
     private int houseTurn;

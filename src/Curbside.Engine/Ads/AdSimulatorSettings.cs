@@ -50,8 +50,8 @@ public sealed class AdSimulatorSettings
     /// on in the window, off headless so scripted runs keep the game clock of the screens beneath.</summary>
     public bool PauseGameWhileShowing { get; set; }
 
-    /// <summary>The adverts the networks show: four house adverts unless the game supplies its own.</summary>
-    public IReadOnlyList<HouseAd> HouseAds { get; set; } = HouseAd.Defaults;
+    /// <summary>The house adverts the networks show, in turn; the game supplies them (a plain card while there are none).</summary>
+    public IReadOnlyList<HouseAd> HouseAds { get; set; } = [];
 
     /// <summary>The settings of a world, created with defaults on first use.</summary>
     public static AdSimulatorSettings For(World world)

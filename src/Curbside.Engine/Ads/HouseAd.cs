@@ -2,102 +2,38 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Engine.Ads;
 
-/// <summary>One of our own adverts: a game of the same maker, with its colours, its store link and a picture made in code.</summary>
+/// <summary>One of the house adverts the simulated networks show: a title, a line, a colour, a picture and a link.</summary>
+/// <remarks>The game supplies its adverts (<see cref="AdSimulatorSettings.HouseAds"/>); the picture is painted on first use.</remarks>
 public sealed class HouseAd
 {
+    private readonly Func<Texture> paint;
     private Texture? art;
 
-    public HouseAd(string title, string tagline, Color sky, Color body, int shape, string link = "")
+    /// <param name="paint">Makes the picture; called once, when the advert is first shown.</param>
+    public HouseAd(string title, string tagline, Color sky, Func<Texture> paint, string link = "")
     {
         Title = title;
         Tagline = tagline;
         Sky = sky;
-        Body = body;
-        Shape = shape;
+        this.paint = paint;
         Link = link;
     }
 
     public string Title { get; }
     public string Tagline { get; }
-    public Color Sky { get; }
-    public Color Body { get; }
 
-    /// <summary>Which vehicle the picture shows: 0 crane truck, 1 rally truck, 2 limousine, 3 tow truck.</summary>
-    public int Shape { get; }
+    /// <summary>The advert's main colour, which its card is tinted with.</summary>
+    public Color Sky { get; }
 
     /// <summary>Where the advert's button leads (opened through the platform's link policy); empty for nowhere.</summary>
     public string Link { get; }
 
-    public HouseAd WithLink(string link) => new(Title, Tagline, Sky, Body, Shape, link) { art = art };
+    public HouseAd WithLink(string link) => new(Title, Tagline, Sky, paint, link) { art = art };
 
-    /// <summary>The four cross-promotion games, in the order of the cross-promotion links.</summary>
-    public static IReadOnlyList<HouseAd> Defaults { get; } =
-    [
-        new("Harbour Haul", "Crane the containers aboard before the ship sails!", Color.Hex("#3B82F6"), Color.Hex("#FFB627"), 0),
-        new("Night Valet", "Park the guests' cars without a scratch", Color.Hex("#4338CA"), Color.Hex("#E5484D"), 2),
-        new("Tow Town", "Clear the jams, rescue the drivers", Color.Hex("#8B5CF6"), Color.Hex("#F5F7FA"), 3),
-        new("Ramp Rally", "Jump, flip and land it on the wheels", Color.Hex("#F59E0B"), Color.Hex("#7CC46A"), 1),
-    ];
+    /// <summary>The advert's picture, painted on the first call.</summary>
+    public Texture Art => art ??= paint();
 
-    /// <summary>A small landscape picture: sky, hills, road and the vehicle, cached after the first call.</summary>
-    public Texture Art => art ??= Paint();
-
-    private Texture Paint()
-    {
-        const int w = 192, h = 108;
-        var top = Color.Lerp(Sky, Color.white, 0.35f);
-        var ground = Color.Hex("#3F4A5C");
-        var grass = Color.Lerp(Sky, Color.Hex("#2F855A"), 0.7f);
-        var wheel = Color.Hex("#1B2433");
-        var glass = Color.Hex("#BFE3FF");
-        return Texture.Generate("ad-" + Title, w, h, (x, y) =>
-        {
-            var c = Color.Lerp(top, Sky, y / (float)h);
-            var hill = 62 + 10 * MathF.Sin(x * 0.045f + Shape) + 6 * MathF.Sin(x * 0.11f);
-            if (y > hill) c = grass;
-            if (y > 80) c = ground;
-            if (y is > 90 and < 93 && (x / 12) % 2 == 0) c = Color.Hex("#F5F7FA");
-            if (InVehicle(x, y, out var part))
-                c = part switch { 1 => wheel, 2 => glass, 3 => Color.Lerp(Body, Color.black, 0.25f), 4 => Color.Hex("#A9B4C6"), _ => Body };
-            return c;
-        });
-    }
-
-    /// <summary>0 body, 1 tyre, 2 window, 3 detail, 4 hub; false outside the vehicle.</summary>
-    private bool InVehicle(int x, int y, out int part)
-    {
-        part = 0;
-        static bool Disc(int x, int y, int cx, int cy, int r) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r;
-        static bool Box(int x, int y, int x0, int y0, int x1, int y1) => x >= x0 && x < x1 && y >= y0 && y < y1;
-        int[] wheels = Shape switch { 1 => [70, 122], 2 => [62, 132], _ => [64, 124] };
-        var wheelR = Shape == 1 ? 12 : 9;
-        foreach (var wx in wheels)
-            if (Disc(x, y, wx, 86, wheelR)) { part = Disc(x, y, wx, 86, wheelR / 2) ? 4 : 1; return true; }
-        switch (Shape)
-        {
-            case 0: // crane truck: cab, bed and a boom with a hook
-                if (Box(x, y, 110, 58, 138, 80)) { part = Box(x, y, 116, 62, 132, 70) ? 2 : 0; return true; }
-                if (Box(x, y, 48, 68, 110, 80)) return true;
-                if (y >= 20 && y < 68 && Math.Abs(x - (60 + (68 - y))) < 3) { part = 3; return true; }
-                if (Box(x, y, 106, 20, 109, 44)) { part = 3; return true; }
-                return false;
-            case 1: // rally truck: big wheels, tall cab, exhaust stack
-                if (Box(x, y, 60, 50, 96, 78)) { part = Box(x, y, 66, 54, 90, 66) ? 2 : 0; return true; }
-                if (Box(x, y, 96, 64, 138, 80)) return true;
-                if (Box(x, y, 120, 54, 124, 64)) { part = 3; return true; }
-                return false;
-            case 2: // limousine: one long body with a row of windows
-                if (Box(x, y, 40, 46, 156, 82))
-                {
-                    part = y is >= 52 and < 64 && (x - 44) % 16 < 12 && x < 150 ? 2 : y > 74 ? 3 : 0;
-                    return true;
-                }
-                return false;
-            default: // tow truck: cab, bed and a hook arm at the back
-                if (Box(x, y, 104, 56, 138, 80)) { part = Box(x, y, 112, 60, 132, 68) ? 2 : 0; return true; }
-                if (Box(x, y, 52, 68, 104, 80)) return true;
-                if (y >= 44 && y < 70 && Math.Abs(x - (40 + (y - 44) / 2)) < 3) { part = 3; return true; }
-                return false;
-        }
-    }
+    /// <summary>Shown when the game gave no adverts of its own: a plain card that leads nowhere.</summary>
+    public static HouseAd Plain { get; } = new("Advert", "", Color.Hex("#64748B"),
+        static () => Texture.Generate("ad-plain", 4, 4, static (_, _) => Color.Hex("#64748B")));
 }

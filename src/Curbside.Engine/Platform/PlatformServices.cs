@@ -14,8 +14,8 @@ public sealed class PlatformServices
         this.launcher = launcher;
     }
 
-    /// <summary>The app's identifier, as used in store links.</summary>
-    public string identifier { get; set; } = "com.curbside.parking";
+    /// <summary>The app's identifier, as used in store links; the game sets its own at boot.</summary>
+    public string identifier { get; set; } = "";
 
     public string platform => "Desktop";
 

@@ -11,7 +11,7 @@ public static class AdsObjects
     {
         var config = ConfigValues.Of(world);
         var settings = AdSimulatorSettings.For(world);
-        settings.HouseAds = HouseAd.Defaults.Select((ad, i) => ad.WithLink(config.CrossPromotionLink(i))).ToArray();
+        settings.HouseAds = HouseAdverts.Create(config.CrossPromotionLink);
         world.CreateObject("AdsManager").AddComponent<AdsManager>();
     }
 }

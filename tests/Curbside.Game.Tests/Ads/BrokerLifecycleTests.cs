@@ -157,7 +157,7 @@ public class BrokerLifecycleTests
         ads.ShowPrivacyPolicy();
         ads.showRateUs();
         Assert.Equal(
-            ["https://curbside.example/games", "https://curbside.example/privacy", "market://details?id=" + game.World.Platform.identifier],
+            ["https://curbside.example/games", "https://curbside.example/privacy", "market://details?id=com.curbside.parking"],
             game.World.Platform.OpenedUrls);
     }
 }

@@ -3,7 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 
-namespace Curbside.Bench;
+namespace Curbside.Bench.Scenes;
 
 /// <summary>A parking lot of 300 lit meshes under a full interface: the scene the window is checked and timed with.</summary>
 public static class WindowScene
