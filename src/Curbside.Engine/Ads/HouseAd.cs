@@ -28,8 +28,6 @@ public sealed class HouseAd
     /// <summary>Where the advert's button leads (opened through the platform's link policy); empty for nowhere.</summary>
     public string Link { get; }
 
-    public HouseAd WithLink(string link) => new(Title, Tagline, Sky, paint, link) { art = art };
-
     /// <summary>The advert's picture, painted on the first call.</summary>
     public Texture Art => art ??= paint();
 

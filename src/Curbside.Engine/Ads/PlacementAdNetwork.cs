@@ -17,8 +17,6 @@ public sealed class PlacementAdNetwork
     internal PlacementAdNetwork(AdSimulator sim) => this.sim = sim;
 
     public bool Initialized { get; private set; }
-    public string GameId { get; private set; } = "";
-    public bool TestMode { get; private set; }
     public AdCorner BannerPosition { get; private set; } = AdCorner.Bottom;
 
     /// <summary>The banner placement on screen, or null.</summary>
@@ -33,8 +31,6 @@ public sealed class PlacementAdNetwork
 
     public void Initialize(string gameId, bool testMode)
     {
-        GameId = gameId;
-        TestMode = testMode;
         if (Initialized) return;
         Initialized = true;
         var at = sim.Clock + sim.Settings.LoadLatencySeconds;
@@ -47,8 +43,6 @@ public sealed class PlacementAdNetwork
     {
         if (!listeners.Contains(listener)) listeners.Add(listener);
     }
-
-    public void RemoveListener(IPlacementListener listener) => listeners.Remove(listener);
 
     /// <summary>The format a placement id stands for.</summary>
     public static AdFormat FormatOf(string? placementId)
@@ -107,13 +101,6 @@ public sealed class PlacementAdNetwork
     {
         if (IsReady(placementId)) PutUpBanner(placementId);
         else pendingBanner = placementId;
-    }
-
-    public void HideBanner()
-    {
-        pendingBanner = null;
-        BannerShowing = null;
-        sim.Overlay.Refresh();
     }
 
     private void PutUpBanner(string placementId)

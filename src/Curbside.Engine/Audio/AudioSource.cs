@@ -42,10 +42,6 @@ public sealed class AudioSource : Component
 
     public IReadOnlyList<OneShot> OneShots => oneShots;
 
-    /// <summary>Every one-shot clip played so far, oldest first (kept short).</summary>
-    public IReadOnlyList<AudioClip> OneShotHistory => history;
-    private readonly List<AudioClip> history = new();
-
     public void Play()
     {
         if (clip is null || !isActiveAndEnabled) return;
@@ -61,15 +57,12 @@ public sealed class AudioSource : Component
     }
 
     public void Pause() => isPlaying = false;
-    public void UnPause() { if (clip != null) isPlaying = true; }
 
     /// <summary>Plays a clip over whatever is playing, at volume × scale.</summary>
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
         if (shot is null || !isActiveAndEnabled) return;
         oneShots.Add(new OneShot { clip = shot, volumeScale = volumeScale, time = 0f, id = Interlocked.Increment(ref nextShotId) });
-        history.Add(shot);
-        if (history.Count > 32) history.RemoveAt(0);
     }
 
     // As in the usual engines, a play-on-awake source starts whenever it is switched on, not only at creation,

@@ -54,7 +54,6 @@ public abstract class Component : EngineObject
     protected virtual void OnTriggerStay(Collider other) { }
     protected virtual void OnTriggerExit(Collider other) { }
 
-
     // The world calls the hooks through these, so overrides anywhere are plain `protected override`.
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
@@ -99,7 +98,6 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => world.Routines.Start(this, routine);
     public void StopCoroutine(Coroutine? routine) => world.Routines.Stop(routine);
-    public void StopAllCoroutines() => world.Routines.StopAll(this);
 
     /// <summary>Calls the named parameterless method of this component after a delay in game seconds.</summary>
     public void Invoke(string methodName, float delay) => world.Invokes.Add(this, methodName, delay, -1f);

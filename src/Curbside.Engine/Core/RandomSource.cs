@@ -9,8 +9,6 @@ public sealed class RandomSource
 
     public int Seed { get; private set; }
 
-    public void Reseed(int seed) { rng = new Random(seed); Seed = seed; }
-
     /// <summary>An integer in [min, max): the upper bound is exclusive.</summary>
     public int Range(int min, int max) => max <= min ? min : rng.Next(min, max);
 

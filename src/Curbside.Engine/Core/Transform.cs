@@ -18,9 +18,6 @@ public sealed class Transform
     /// <summary>Rises on every change of this transform's local pose or parent; physics compares it to see what moved.</summary>
     internal long stamp;
 
-    /// <summary>The newest stamp handed out so far, in any world.</summary>
-    internal static long LatestStamp => Interlocked.Read(ref stampCounter);
-
     /// <summary>Still colliders physics watches in this transform's subtree, itself included.</summary>
     private int watchedBelow;
 
@@ -124,18 +121,11 @@ public sealed class Transform
         set => rotation = MathUtil.Euler(value);
     }
 
-    public Vector3 localEulerAngles
-    {
-        get => MathUtil.ToEuler(localRotation);
-        set => localRotation = MathUtil.Euler(value);
-    }
-
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
     public Vector3 lossyScale => parent is null ? localScale : localScale * parent.lossyScale;
 
-    public void Translate(Vector3 delta) => position += delta;
     public void Rotate(Vector3 eulerDegrees) => localRotation = Quaternion.Normalize(localRotation * MathUtil.Euler(eulerDegrees));
 
     /// <summary>A point in this transform's local space, in world space.</summary>

@@ -126,8 +126,6 @@ public sealed partial class World
             if (!c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy && !c.enabledCalled) CallEnable(c);
     }
 
-    public bool InBatch => batchDepth > 0;
-
     internal void Attach(GameObject go, Component c)
     {
         if (c.gameObject != null) throw new InvalidOperationException("A component belongs to one object.");

@@ -75,14 +75,6 @@ public sealed class InputState
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => held[(int)key] && !heldLast[(int)key];
     public bool GetKeyUp(Key key) => !held[(int)key] && heldLast[(int)key];
-    public bool anyKey
-    {
-        get
-        {
-            for (var i = 1; i < KeyCount; i++) if (held[i]) return true;
-            return mouse[0] || mouse[1];
-        }
-    }
 
     public bool GetMouseButton(int b) => mouse[b];
     public bool GetMouseButtonDown(int b) => mouse[b] && !mouseLast[b];
@@ -111,17 +103,5 @@ public sealed class InputState
         if (touches.Count > 0) return touches[index];
         var phase = GetMouseButtonDown(0) ? TouchPhase.Began : GetMouseButtonUp(0) ? TouchPhase.Ended : mouseDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
         return new Touch(0, mousePosition, mouseDelta, phase);
-    }
-
-    /// <summary>Releases everything (scene changes in tools, focus loss).</summary>
-    public void ReleaseAll()
-    {
-        Array.Clear(held);
-        Array.Clear(scriptKeys);
-        Array.Clear(tapRelease);
-        Array.Clear(mouse);
-        Array.Clear(pad);
-        Array.Clear(axes);
-        touches.Clear();
     }
 }

@@ -70,14 +70,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of bodies in the simulation, each still collider counting as one (tools and tests).</summary>
     public int bodyCount { get { Flush(); return bodies.Count + staticColliders.Count; } }
 
-    /// <summary>Broad-phase pairs the library keeps (diagnostics).</summary>
-    internal int PairCount => jitter.DynamicTree.HashSetInfo.Item2;
-
     /// <summary>Slots of the library's pair table, all of which it scans each step (diagnostics).</summary>
     internal int PairSlots => jitter.DynamicTree.HashSetInfo.Item1;
-
-    /// <summary>Shapes the broad phase refreshes each step: those of awake bodies (diagnostics).</summary>
-    internal int AwakeProxyCount => jitter.DynamicTree.Proxies.ActiveCount;
 
     /// <summary>Number of physics steps run so far.</summary>
     public long stepCount { get; private set; }

@@ -81,12 +81,6 @@ public sealed partial class PreferenceStore
         if (values.Remove(key)) Dirty = true;
     }
 
-    public void DeleteAll()
-    {
-        values.Clear();
-        Dirty = true;
-    }
-
     public int Count => values.Count;
 
     public IEnumerable<string> Keys => values.Keys;

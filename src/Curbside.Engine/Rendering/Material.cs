@@ -30,6 +30,4 @@ public sealed class Material
         mainTexture = mainTexture, mainTextureScale = mainTextureScale, mainTextureOffset = mainTextureOffset,
         emission = emission, unlit = unlit,
     };
-
-    public void SetTextureOffset(string property, Vector2 offset) => mainTextureOffset = offset;
 }

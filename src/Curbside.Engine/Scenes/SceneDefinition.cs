@@ -13,5 +13,4 @@ public sealed class SceneDefinition(int buildIndex, string name, Action<World> b
 /// <summary>The scene currently active.</summary>
 public readonly record struct Scene(int buildIndex, string name)
 {
-    public bool IsValid => buildIndex >= 0;
 }

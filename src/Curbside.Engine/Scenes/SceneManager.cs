@@ -19,9 +19,6 @@ public sealed class SceneManager
     public Scene activeScene { get; private set; } = new(-1, "");
     public Scene GetActiveScene() => activeScene;
 
-    /// <summary>Number of scene loads completed so far.</summary>
-    public int LoadCount { get; private set; }
-
     /// <summary>Raised after a scene has been built (the host and tools listen).</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -81,7 +78,6 @@ public sealed class SceneManager
         world.BeginBatch();
         try { def.Build(world); }
         finally { world.EndBatch(); }
-        LoadCount++;
         SceneLoaded?.Invoke(activeScene);
     }
 
@@ -108,6 +104,4 @@ public sealed class SceneManager
             op.isDone = true;
         }
     }
-
-    public bool HasPendingLoad => pendingIndex >= 0;
 }

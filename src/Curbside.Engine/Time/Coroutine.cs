@@ -11,7 +11,6 @@ public sealed class Coroutine
     internal object? waiting;
     internal float resumeAt;
     internal int resumeFrame;
-    internal bool realtime;
 
     public bool IsRunning { get; internal set; } = true;
     internal Coroutine() { }

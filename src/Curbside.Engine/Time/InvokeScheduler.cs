@@ -10,7 +10,6 @@ public sealed class InvokeScheduler
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
     private readonly World world;
     private readonly List<Entry> entries = new();
-    private bool firing;
 
     private sealed class Entry
     {
@@ -60,7 +59,6 @@ public sealed class InvokeScheduler
     internal void Fire()
     {
         if (entries.Count == 0) return;
-        firing = true;
         var now = world.Time.time;
         var count = entries.Count;
         for (var i = 0; i < count; i++)
@@ -74,9 +72,6 @@ public sealed class InvokeScheduler
             try { e.call(); }
             catch (Exception ex) { world.ReportException(e.owner, ex); }
         }
-        firing = false;
         entries.RemoveAll(static e => e.cancelled);
     }
-
-    internal bool Firing => firing;
 }

@@ -32,8 +32,6 @@ public sealed class TimeState
         set => fixedDelta = MathF.Max(0.0001f, value);
     }
 
-    public float fixedUnscaledDeltaTime => fixedDelta;
-
     /// <summary>Game clock in seconds since the world started (scaled).</summary>
     public float time { get; internal set; }
 
@@ -43,12 +41,8 @@ public sealed class TimeState
     /// <summary>Unscaled seconds since the world started.</summary>
     public float unscaledTime { get; internal set; }
 
-    public float realtimeSinceStartup => unscaledTime;
-
     public int frameCount { get; internal set; }
 
     /// <summary>Physics steps run since the world started.</summary>
     public long fixedStepCount { get; internal set; }
-
-    public bool inFixedTimeStep => inFixedStep;
 }

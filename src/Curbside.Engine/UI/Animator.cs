@@ -22,9 +22,6 @@ public sealed class Animator : Component
 
     public bool useUnscaledTime { get; set; } = true;
 
-    /// <summary>Names fired with <see cref="SetTrigger"/>, oldest first.</summary>
-    public IReadOnlyList<string> Triggers => triggers;
-
     /// <summary>The trigger fired last, or null.</summary>
     public string? LastTrigger => triggers.Count == 0 ? null : triggers[^1];
 

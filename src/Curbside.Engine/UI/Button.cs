@@ -35,7 +35,6 @@ public sealed class Button : Component
     public Color disabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     public void AddListener(Action handler) => handlers.Add(handler);
-    public void RemoveAllListeners() => handlers.Clear();
 
     /// <summary>Runs the click handlers as a completed press would; does nothing when not interactable.</summary>
     public void Click()

@@ -19,9 +19,6 @@ public sealed class JoystickControl
 
     public bool dragging { get; private set; }
 
-    /// <summary>Where the knob is drawn, in canvas units (y down).</summary>
-    public Vector2 knobPosition => centre + new Vector2(value.X, -value.Y) * radius;
-
     public void BeginDrag(Vector2 pointer, Vector2 stickCentre)
     {
         centre = stickCentre;
