@@ -23,9 +23,12 @@ public sealed class ControlsPage : Component
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
+    /// <summary>Per row: the first key, the second key, the gamepad button.</summary>
     public Label[] keyLabels = [];
+    public Label[] altKeyLabels = [];
     public Label[] padLabels = [];
     public Image[] keyCells = [];
+    public Image[] altKeyCells = [];
     public Image[] padCells = [];
     public Label? status;
     public Canvas? canvas;
@@ -35,6 +38,9 @@ public sealed class ControlsPage : Component
 
     /// <summary>True while the page waits for a gamepad button rather than a key.</summary>
     public bool listeningForPad { get; private set; }
+
+    /// <summary>Which of the action's keys the next key replaces: 0 the first, 1 the second.</summary>
+    public int listeningSlot { get; private set; }
 
     public bool IsListening => listeningFor != VehicleAction.None;
 
@@ -55,9 +61,11 @@ public sealed class ControlsPage : Component
         gameObject.SetActive(false);
     }
 
-    public void ListenForKey(int row) => Listen(row, pad: false);
+    public void ListenForKey(int row) => Listen(row, pad: false, slot: 0);
 
-    public void ListenForPad(int row) => Listen(row, pad: true);
+    public void ListenForAltKey(int row) => Listen(row, pad: false, slot: 1);
+
+    public void ListenForPad(int row) => Listen(row, pad: true, slot: 0);
 
     public void ResetControls()
     {
@@ -67,14 +75,16 @@ public sealed class ControlsPage : Component
         SetStatus(error is null ? "Default controls restored." : "Default controls restored, but they could not be saved: " + error);
     }
 
-    private void Listen(int row, bool pad)
+    private void Listen(int row, bool pad, int slot)
     {
         if (row < 0 || row >= Actions.Length) return;
         listeningFor = Actions[row];
         listeningForPad = pad;
+        listeningSlot = slot;
         // The keys are the page's until it has its answer, so the arrows and Enter do not move the focus meanwhile.
         if (canvas != null) canvas.keyboardNavigation = false;
-        SetStatus((pad ? "Press a gamepad button for " : "Press a key for ") + Title(listeningFor) + "  (Esc cancels)");
+        SetStatus(pad ? $"Press a gamepad button for {Title(listeningFor)}  (Esc cancels)"
+            : $"Press a key for {Title(listeningFor)}  (Esc cancels, Backspace clears)");
     }
 
     private void StopListening()
@@ -95,11 +105,15 @@ public sealed class ControlsPage : Component
         var action = listeningFor;
         if (!listeningForPad)
         {
+            if (Input.GetKeyDown(Key.Backspace))
+            {
+                Saved(ClearKey(Table, action, listeningSlot));
+                return;
+            }
             foreach (var k in AllKeys)
             {
                 if (k == Key.None || !Input.GetKeyDown(k)) continue;
-                Table.SetKeys(action, k);
-                Saved(Title(action) + " is now " + KeyName(k) + ".");
+                Saved(RebindKey(Table, action, listeningSlot, k));
                 return;
             }
         }
@@ -108,12 +122,63 @@ public sealed class ControlsPage : Component
             foreach (var b in AllButtons)
             {
                 if (!Input.GetGamepadButtonDown(b)) continue;
-                foreach (var old in Table.ButtonsFor(action)) Table.Bind(old, VehicleAction.None);
-                Table.Bind(b, action);
-                Saved(Title(action) + " is now " + ButtonName(b) + ".");
+                Saved(RebindButton(Table, action, b));
                 return;
             }
         }
+    }
+
+    /// <summary>Puts <paramref name="key"/> in place of the action's key in <paramref name="slot"/>, keeping its other
+    /// key. A key another action had goes over to this one, and that action takes the replaced key in exchange, so
+    /// no action is left without a key by surprise; the answer says what moved where.</summary>
+    public static string RebindKey(ControlsTable table, VehicleAction action, int slot, Key key)
+    {
+        var keys = table.KeysFor(action);
+        var replaced = slot < keys.Count ? keys[slot] : Key.None;
+        var name = KeyName(key);
+        if (key == replaced) return $"{Title(action)} keeps {name}.";
+        if (table.ActionOf(key) == action) return $"{name} already works for {Title(action)}.";
+        var other = table.ActionOf(key);
+        if (replaced != Key.None) table.Bind(replaced, VehicleAction.None);
+        table.Bind(key, action);
+        if (other == VehicleAction.None) return $"{Title(action)} is now {name}.";
+        if (replaced != Key.None)
+        {
+            table.Bind(replaced, other);
+            return $"{Title(action)} is now {name}. {name} was {Title(other)}'s, which takes {KeyName(replaced)} in exchange.";
+        }
+        return table.KeysFor(other).Count == 0
+            ? $"{Title(action)} is now {name}, taken from {Title(other)}, which has no key now."
+            : $"{Title(action)} is now {name}, taken from {Title(other)}.";
+    }
+
+    /// <summary>Unbinds the action's key in <paramref name="slot"/>.</summary>
+    public static string ClearKey(ControlsTable table, VehicleAction action, int slot)
+    {
+        var keys = table.KeysFor(action);
+        if (slot >= keys.Count) return $"{Title(action)} has no key there.";
+        table.Bind(keys[slot], VehicleAction.None);
+        return $"{KeyName(keys[slot])} no longer works for {Title(action)}.";
+    }
+
+    /// <summary>Makes <paramref name="button"/> the action's one gamepad button; an action that had it takes the
+    /// action's old button in exchange.</summary>
+    public static string RebindButton(ControlsTable table, VehicleAction action, GamepadButton button)
+    {
+        var name = ButtonName(button);
+        var old = table.ButtonsFor(action);
+        if (old.Count == 1 && old[0] == button) return $"{Title(action)} keeps {name}.";
+        var other = table.ActionOf(button);
+        foreach (var b in old) table.Bind(b, VehicleAction.None);
+        table.Bind(button, action);
+        if (other == VehicleAction.None || other == action) return $"{Title(action)} is now {name}.";
+        var swap = old.FirstOrDefault(b => b != button);
+        if (old.Count > 0 && swap != button)
+        {
+            table.Bind(swap, other);
+            return $"{Title(action)} is now {name}. {name} was {Title(other)}'s, which takes {ButtonName(swap)} in exchange.";
+        }
+        return $"{Title(action)} is now {name}, taken from {Title(other)}.";
     }
 
     private void Saved(string message)
@@ -129,7 +194,8 @@ public sealed class ControlsPage : Component
         for (var i = 0; i < Actions.Length && i < keyCells.Length; i++)
         {
             var waiting = IsListening && Actions[i] == listeningFor;
-            keyCells[i].color = waiting && !listeningForPad ? Palette.Accent : Palette.PanelLight;
+            keyCells[i].color = waiting && !listeningForPad && listeningSlot == 0 ? Palette.Accent : Palette.PanelLight;
+            altKeyCells[i].color = waiting && !listeningForPad && listeningSlot == 1 ? Palette.Accent : Palette.PanelLight;
             padCells[i].color = waiting && listeningForPad ? Palette.Accent : Palette.PanelLight;
         }
         if (shownVersion == Table.version) return;
@@ -137,7 +203,8 @@ public sealed class ControlsPage : Component
         for (var i = 0; i < Actions.Length && i < keyLabels.Length; i++)
         {
             var keys = Table.KeysFor(Actions[i]);
-            keyLabels[i].text = keys.Count == 0 ? "-" : string.Join(" / ", keys.Select(KeyName));
+            keyLabels[i].text = keys.Count > 0 ? KeyName(keys[0]) : "-";
+            altKeyLabels[i].text = keys.Count > 1 ? string.Join(" / ", keys.Skip(1).Select(KeyName)) : "-";
             var pads = Table.ButtonsFor(Actions[i]);
             padLabels[i].text = pads.Count == 0 ? "-" : string.Join(" / ", pads.Select(ButtonName));
         }
@@ -164,18 +231,7 @@ public sealed class ControlsPage : Component
         _ => a.ToString(),
     };
 
-    public static string KeyName(Key k) => k switch
-    {
-        >= Key.D0 and <= Key.D9 => ((int)(k - Key.D0)).ToString(),
-        Key.LeftShift => "L Shift",
-        Key.RightShift => "R Shift",
-        Key.LeftControl => "L Ctrl",
-        Key.RightControl => "R Ctrl",
-        Key.LeftAlt => "L Alt",
-        Key.RightAlt => "R Alt",
-        Key.Escape => "Esc",
-        _ => k.ToString(),
-    };
+    public static string KeyName(Key k) => Play.LevelKeys.Name(k);
 
     public static string ButtonName(GamepadButton b) => b switch
     {
@@ -190,42 +246,68 @@ public sealed class ControlsPage : Component
         _ => b.ToString(),
     };
 
-    /// <summary>Adds the page's opener at <paramref name="pos"/> in the settings panel and the page itself on the canvas.</summary>
+    /// <summary>Adds the page's opener at <paramref name="pos"/> in the settings panel and the page itself on the canvas:
+    /// the driving bindings on the left, the level's fixed keys on the right.</summary>
     public static ControlsPage Build(World world, Transform canvas, Transform settingsPanel, Vector2 pos)
     {
-        var (root, panel) = ScreenKit.Modal(canvas, "ControlsPage", new Vector2(980, 660), "CONTROLS");
+        // Low enough to leave the banner strip above it free on the widest screens.
+        var (root, panel) = ScreenKit.Modal(canvas, "ControlsPage", new Vector2(1180, 576), "CONTROLS");
         var page = root.AddComponent<ControlsPage>();
         page.canvas = canvas.gameObject.GetComponent<Canvas>();
         UiFactory.IconButton(settingsPanel, "OpenControls", Icons.Gear, "CONTROLS", UiFactory.Top, pos, new Vector2(300, 64), page.OpenControls, Palette.Info, 24f);
 
-        UiFactory.Label(panel, "ActionHeading", "ACTION", UiFactory.Top, new Vector2(-300, 112), new Vector2(260, 30), 20f, Palette.TextDim, TextAlignment.Left).bold = true;
-        UiFactory.Label(panel, "KeyHeading", "KEYBOARD", UiFactory.Top, new Vector2(60, 112), new Vector2(280, 30), 20f, Palette.TextDim).bold = true;
-        UiFactory.Label(panel, "PadHeading", "GAMEPAD", UiFactory.Top, new Vector2(345, 112), new Vector2(240, 30), 20f, Palette.TextDim).bold = true;
-        var keys = new Label[Actions.Length];
-        var pads = new Label[Actions.Length];
-        var keyCells = new Image[Actions.Length];
-        var padCells = new Image[Actions.Length];
-        for (var i = 0; i < Actions.Length; i++)
+        const float action = -470f, key = -250f, alt = -50f, pad = 150f, cell = 190f, top = 146f, pitch = 29f;
+        Heading(panel, "ActionHeading", "ACTION", action, 200f, TextAlignment.Left);
+        Heading(panel, "KeyHeading", "KEY", key, cell);
+        Heading(panel, "AltKeyHeading", "OTHER KEY", alt, cell);
+        Heading(panel, "PadHeading", "GAMEPAD", pad, cell);
+        var n = Actions.Length;
+        (page.keyLabels, page.altKeyLabels, page.padLabels) = (new Label[n], new Label[n], new Label[n]);
+        (page.keyCells, page.altKeyCells, page.padCells) = (new Image[n], new Image[n], new Image[n]);
+        for (var i = 0; i < n; i++)
         {
             var row = i;
-            var y = 148 + i * 36f;
-            if (i % 2 == 0) ScreenKit.Rect(panel, "Stripe", UiFactory.Top, new Vector2(0, y), new Vector2(920, 34), Palette.Well.WithAlpha(0.5f), 8f);
-            UiFactory.Label(panel, "Action", Title(Actions[i]), UiFactory.Top, new Vector2(-300, y), new Vector2(260, 34), 22f, Palette.Text, TextAlignment.Left);
-            var kb = ScreenKit.PlainButton(panel, "KeyFor" + Actions[i], UiFactory.Top, new Vector2(60, y), new Vector2(280, 32), () => page.ListenForKey(row), Palette.PanelLight, 10f);
-            keys[i] = UiFactory.Label(kb.transform, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(270, 32), 20f, Palette.Text);
-            keyCells[i] = kb.GetComponent<Image>()!;
-            var pb = ScreenKit.PlainButton(panel, "PadFor" + Actions[i], UiFactory.Top, new Vector2(345, y), new Vector2(240, 32), () => page.ListenForPad(row), Palette.PanelLight, 10f);
-            pads[i] = UiFactory.Label(pb.transform, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(230, 32), 20f, Palette.Text);
-            padCells[i] = pb.GetComponent<Image>()!;
+            var y = top + i * pitch;
+            if (i % 2 == 0) ScreenKit.Rect(panel, "Stripe", UiFactory.Top, new Vector2(-150, y), new Vector2(810, pitch - 1f), Palette.Well.WithAlpha(0.5f), 8f);
+            UiFactory.Label(panel, "Action", Title(Actions[i]), UiFactory.Top, new Vector2(action, y), new Vector2(200, pitch), 20f, Palette.Text, TextAlignment.Left);
+            (page.keyCells[i], page.keyLabels[i]) = Cell(panel, "KeyFor" + Actions[i], key, y, () => page.ListenForKey(row));
+            (page.altKeyCells[i], page.altKeyLabels[i]) = Cell(panel, "AltKeyFor" + Actions[i], alt, y, () => page.ListenForAltKey(row));
+            (page.padCells[i], page.padLabels[i]) = Cell(panel, "PadFor" + Actions[i], pad, y, () => page.ListenForPad(row));
         }
-        page.keyLabels = keys;
-        page.padLabels = pads;
-        page.keyCells = keyCells;
-        page.padCells = padCells;
-        page.status = UiFactory.Label(panel, "ControlsStatus", "", UiFactory.Bottom, new Vector2(0, -100), new Vector2(900, 34), 22f, Palette.Accent);
-        UiFactory.Button(panel, "ResetControls", "RESET TO DEFAULTS", UiFactory.Bottom, new Vector2(-150, -48), new Vector2(300, 62), page.ResetControls, Palette.Stop, 22f);
-        UiFactory.Button(panel, "CloseControls", "DONE", UiFactory.Bottom, new Vector2(150, -48), new Vector2(240, 62), page.CloseControls, Palette.Go, 24f).Cancel();
+        LevelKeysColumn(panel, top);
+        page.status = UiFactory.Label(panel, "ControlsStatus", "", UiFactory.Bottom, new Vector2(0, -90), new Vector2(1100, 30), 20f, Palette.Accent);
+        UiFactory.Button(panel, "ResetControls", "RESET TO DEFAULTS", UiFactory.Bottom, new Vector2(-150, -40), new Vector2(300, 56), page.ResetControls, Palette.Stop, 22f);
+        UiFactory.Button(panel, "CloseControls", "DONE", UiFactory.Bottom, new Vector2(150, -40), new Vector2(240, 56), page.CloseControls, Palette.Go, 24f).Cancel();
         root.SetActive(false);
         return page;
+    }
+
+    private static void Heading(Transform panel, string name, string text, float x, float width, TextAlignment align = TextAlignment.Center)
+        => UiFactory.Label(panel, name, text, UiFactory.Top, new Vector2(x, 114), new Vector2(width, 28), 18f, Palette.TextDim, align).bold = true;
+
+    private static (Image cell, Label text) Cell(Transform panel, string name, float x, float y, Action onClick)
+    {
+        var b = ScreenKit.PlainButton(panel, name, UiFactory.Top, new Vector2(x, y), new Vector2(190, 26), onClick, Palette.PanelLight, 9f);
+        var text = UiFactory.Label(b.transform, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(180, 26), 18f, Palette.Text);
+        return (b.GetComponent<Image>()!, text);
+    }
+
+    /// <summary>The keys that work only in a level and cannot be changed, with a word on the ones that can.</summary>
+    private static void LevelKeysColumn(Transform panel, float top)
+    {
+        const float x = 420f;
+        UiFactory.Label(panel, "LevelKeysHeading", "IN A LEVEL", UiFactory.Top, new Vector2(x, 114), new Vector2(260, 28), 18f, Palette.TextDim).bold = true;
+        var box = UiFactory.Well(panel, "LevelKeys", UiFactory.Top, new Vector2(x, top + 138), new Vector2(280, 294), 16f);
+        box.raycastTarget = false;
+        for (var i = 0; i < Play.LevelKeys.Fixed.Length; i++)
+        {
+            var (k, what) = Play.LevelKeys.Fixed[i];
+            var y = 20f + i * 30f;
+            var cap = UiFactory.Panel(box.transform, "Keycap", UiFactory.TopLeft, new Vector2(50, y), new Vector2(72, 24), Palette.PanelLight, 6f);
+            cap.raycastTarget = false;
+            UiFactory.Label(cap.transform, "Text", KeyName(k), UiFactory.Center, Vector2.Zero, new Vector2(70, 24), 16f, Palette.Accent).bold = true;
+            UiFactory.Label(box.transform, "What", what, UiFactory.TopLeft, new Vector2(188, y), new Vector2(176, 26), 17f, Palette.Text, TextAlignment.Left);
+        }
+        UiFactory.Label(panel, "LevelKeysNote", "Signals, camera and pause: on the left.", UiFactory.Top, new Vector2(x, top + 304), new Vector2(280, 26), 16f, Palette.TextDim);
     }
 }

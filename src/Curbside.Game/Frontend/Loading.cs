@@ -9,6 +9,9 @@ namespace Curbside.Game.Frontend;
 /// <summary>Scene 5: the short stop before gameplay, whichever screen led here.</summary>
 public sealed class Loading : Component
 {
+    /// <summary>Game seconds before gameplay loads.</summary>
+    public const float Seconds = 0.05f;
+
     protected override void Start()
     {
         Time.timeScale = 1f;
@@ -17,7 +20,7 @@ public sealed class Loading : Component
 
     private IEnumerator LoadingScene()
     {
-        yield return new WaitForSeconds(0.05f);
+        yield return new WaitForSeconds(Seconds);
         SceneManager.LoadScene(SceneIndex.Gameplay);
     }
 }

@@ -100,9 +100,11 @@ public sealed class Menu_Manager : Component
             return;
         }
         if (escapeAnswered) return;
-        // The settings panel, the controls page (also while it waits for a key) and the shared popups above the menu
-        // answer Escape themselves with their close buttons; it closes them rather than asking to quit.
+        // The settings panel, the controls page (also while it waits for a key), the daily reward and the shared
+        // popups above the menu answer Escape themselves with their close buttons; it closes them rather than asking
+        // to quit.
         if (SettingsPanel is { activeInHierarchy: true } || controlsPage is { gameObject.activeInHierarchy: true }
+            || DailyRewardPanel is { activeInHierarchy: true }
             || PopUpManager.instance?.popUpCanvas is { activeSelf: true } || Store.instance?.PopupCanvas is { activeSelf: true })
         {
             escapeAnswered = true;

@@ -134,11 +134,14 @@ public sealed partial class Game_Manager : Component
     private Transform? StartPoint()
         => CurrentLevel != null && CurrentLevel.transform.childCount > 0 ? CurrentLevel.transform.GetChild(0) : null;
 
+    /// <summary>Game seconds the loading overlay stays up.</summary>
+    public const float LoadingSeconds = 2f;
+
     protected override void OnEnable() => StartCoroutine(DisableLoading());
 
     private IEnumerator DisableLoading()
     {
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(LoadingSeconds);
         Hide(NewLoading);
     }
 

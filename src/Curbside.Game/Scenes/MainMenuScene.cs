@@ -79,7 +79,8 @@ public static class MainMenuScene
         var (quitPanel, qp) = ScreenKit.Modal(ct, "QuitPanel", new Vector2(560, 320), "QUIT GAME?", Palette.Stop);
         UiFactory.Label(qp, "Message", "Are you sure you want to leave?", UiFactory.Center, new Vector2(0, 0), new Vector2(480, 60), 28f, Palette.Text);
         UiFactory.Button(qp, "YesPressed", "YES", UiFactory.Bottom, new Vector2(-120, -60), new Vector2(200, 70), m.YesPressed, Palette.Stop, 28f);
-        UiFactory.Button(qp, "NoPressed", "NO", UiFactory.Bottom, new Vector2(120, -60), new Vector2(200, 70), m.NoPressed, Palette.Go, 28f);
+        // The keyboard lands on the safe answer first: Enter on the open question keeps the game.
+        UiFactory.Button(qp, "NoPressed", "NO", UiFactory.Bottom, new Vector2(120, -60), new Vector2(200, 70), m.NoPressed, Palette.Go, 28f).Default();
         quitPanel.SetActive(false);
         m.QuitPanel = quitPanel;
 
@@ -97,14 +98,16 @@ public static class MainMenuScene
 
     private static void BuildSettings(World world, Transform ct, Menu_Manager m)
     {
-        var (root, panel) = ScreenKit.Modal(ct, "SettingsPanel", new Vector2(680, 500), "SETTINGS");
+        var (root, panel) = ScreenKit.Modal(ct, "SettingsPanel", new Vector2(680, 560), "SETTINGS");
         // The panel's own animator takes the show and hide triggers.
         var anim = root.AddComponent<Animator>();
         anim.clip = AnimationClipKind.None;
-        m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 150), m.setMusicVolume);
-        m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 225), m.setSoundVolume);
-        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(0, 310));
-        UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(0, -55), new Vector2(220, 64), m.SettingButtonPressed, Palette.Accent, 26f).Cancel();
+        m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 138), m.setMusicVolume);
+        m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 198), m.setSoundVolume);
+        HudToggle.Row(panel, "DrivingButtonsToggle", "Driving buttons in play", 262, HudToggle.Choice.DrivingButtons);
+        HudToggle.Row(panel, "KeyHintsToggle", "Key hints in play", 322, HudToggle.Choice.KeyHints);
+        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(0, 394));
+        UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(0, -50), new Vector2(220, 62), m.SettingButtonPressed, Palette.Accent, 26f).Cancel();
         root.SetActive(false);
         m.SettingsPanel = root;
     }
@@ -137,7 +140,7 @@ public static class MainMenuScene
         }
         (m.Btn1, m.Btn2, m.Btn3, m.Btn4, m.Btn5, m.Btn6, m.Btn7) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5], buttons[6]);
         UiFactory.Label(panel, "ClaimHint", "Press the glowing day to claim it", UiFactory.Bottom, new Vector2(-120, -48), new Vector2(600, 40), 24f, Palette.TextDim);
-        UiFactory.Button(panel, "HideDailyRewardPopup", "LATER", UiFactory.Bottom, new Vector2(380, -48), new Vector2(180, 58), m.HideDailyRewardPopup, Palette.PanelLight, 22f);
+        UiFactory.Button(panel, "HideDailyRewardPopup", "LATER", UiFactory.Bottom, new Vector2(380, -48), new Vector2(180, 58), m.HideDailyRewardPopup, Palette.PanelLight, 22f).Cancel();
         root.SetActive(false);
         m.DailyRewardPanel = root;
     }

@@ -44,7 +44,7 @@ public static class PopupObjects
         m.rateNeverButton = ButtonImage(UiFactory.IconButton(w, "rateNeverButton", Icons.Close, "NEVER", UiFactory.Bottom, bottom + new Vector2(205, 0), bw, m.RatingNeverPressed, Palette.Locked));
         // Enter and Escape answer the popup: OK either way, and the cautious choice of the other modes on Escape.
         Keys(m.okButton, isDefault: true, isCancel: true);
-        Keys(m.appQuitNoButton, isCancel: true);
+        Keys(m.appQuitNoButton, isDefault: true, isCancel: true);
         Keys(m.rateLaterButton, isCancel: true);
         popup.Root.SetActive(false);
     }

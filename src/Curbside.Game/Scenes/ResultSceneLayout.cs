@@ -40,10 +40,12 @@ internal static class ResultSceneLayout
         p.Panel = UiFactory.Stretched(p.Root.transform, panelName);
         var t = p.Panel.transform;
 
-        p.Header = UiFactory.Ribbon(t, "Header", title, UiFactory.Top, new Vector2(0, 80), 640f, titleColor, 52f).gameObject;
+        // The column of title, reward and buttons stands in the middle, its title below the banner strip that the
+        // top-left corner keeps for the advert.
+        p.Header = UiFactory.Ribbon(t, "Header", title, UiFactory.Center, new Vector2(0, -234), 640f, titleColor, 48f).gameObject;
         UiFactory.Entrance(p.Header, AnimationClipKind.SlideFromTop, 0.4f, 260f);
 
-        p.TitleContainer = UiFactory.Element(t, "TitleContainer", UiFactory.Top, new Vector2(0, 190), new Vector2(640, 90));
+        p.TitleContainer = UiFactory.Element(t, "TitleContainer", UiFactory.Center, new Vector2(0, -140), new Vector2(640, 90));
         var tc = p.TitleContainer.transform;
         var tint = titleColor == Palette.Go ? Palette.Coin : titleColor;
         for (var i = 0; i < stars; i++)
@@ -65,10 +67,10 @@ internal static class ResultSceneLayout
             onPlus: () => { }, plusName: "CoinsButtonPressed", width: 260f).gameObject;
         UiFactory.Entrance(p.CoinsPanel, AnimationClipKind.SlideFromRight, 0.35f, 300f);
 
-        p.CoinsContainer = UiFactory.Card(t, "CoinsContainer", UiFactory.Center, new Vector2(0, 8), new Vector2(560, 236)).gameObject;
+        p.CoinsContainer = UiFactory.Card(t, "CoinsContainer", UiFactory.Center, new Vector2(0, 24), new Vector2(560, 220)).gameObject;
         var cc = p.CoinsContainer.transform;
-        UiFactory.Label(cc, "Caption", coinsCaption, UiFactory.Top, new Vector2(0, 34), new Vector2(400, 34), TypeScale.Caption, Palette.TextDim).bold = true;
-        var well = UiFactory.Well(cc, "Well", UiFactory.Center, new Vector2(0, -14), new Vector2(360, 104), 24f);
+        UiFactory.Label(cc, "Caption", coinsCaption, UiFactory.Top, new Vector2(0, 32), new Vector2(400, 34), TypeScale.Caption, Palette.TextDim).bold = true;
+        var well = UiFactory.Well(cc, "Well", UiFactory.Center, new Vector2(0, -10), new Vector2(360, 96), 24f);
         UiFactory.Icon(well.transform, "Coin", Icons.Coin, UiFactory.Left, new Vector2(64, 0), 84f);
         p.EarnedCoins = UiFactory.Heading(well.transform, "EarnedCoins", "0", UiFactory.Left, new Vector2(228, 0), 220f, TypeScale.Display * 0.8f, Palette.Coin);
         UiFactory.Entrance(p.CoinsContainer, AnimationClipKind.ScaleIn, 0.35f);
@@ -118,7 +120,9 @@ internal static class ResultSceneLayout
         UiFactory.Message(w, "Message", "Leaving already? Your coins are saved.", new Vector2(0, -10), new Vector2(540, 90));
         p.YesButton = UiFactory.IconButton(w, yesName, Icons.Power, "QUIT", UiFactory.Bottom, new Vector2(-130, -58), new Vector2(210, 72), null, Palette.Stop).gameObject;
         p.NoButton = UiFactory.IconButton(w, noName, Icons.Close, "STAY", UiFactory.Bottom, new Vector2(130, -58), new Vector2(210, 72), null, Palette.Go).gameObject;
-        p.NoButton.GetComponent<Button>()!.isCancel = true;
+        var stay = p.NoButton.GetComponent<Button>()!;
+        stay.isCancel = true;
+        stay.isDefault = true;
         p.QuitPanel = popup.Root;
     }
 

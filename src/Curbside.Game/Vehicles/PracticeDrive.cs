@@ -1,6 +1,8 @@
 using System.Numerics;
 using Curbside.Game.Ads;
 using Curbside.Game.Cameras;
+using Curbside.Game.Play;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
@@ -9,10 +11,11 @@ using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Game.Vehicles;
 
-/// <summary>The practice ground's own keys: lamps, signals, cameras, a reset and a change of vehicle; and its speed read-out.</summary>
+/// <summary>The practice ground's keys: the level's own (lamps, horn, signals, camera) as in play, and the ground's
+/// extras: views, a reset and a change of vehicle; and its read-out with the vehicle's showroom name.</summary>
 public sealed class PracticeDrive : Component
 {
-    public const string Help = "W S A D drive   Space handbrake   Z X indicators   H head lamps   C chase/top   V view   R reset   1-5 vehicle";
+    public const string Help = "W S A D drive   Space handbrake   Z X signals   L lights   H horn   C chase/top   V view   R reset   1-5 vehicle   Esc quit";
 
     public int vehicleNo;
     public GameObject? vehicle;
@@ -22,6 +25,9 @@ public sealed class PracticeDrive : Component
     public CameraOrbitEx? orbit;
     public Transform? orbitAnchor;
     public Label? readout;
+
+    /// <summary>Sounds while the horn key is held.</summary>
+    public AudioSource? horn;
 
     protected override void Start() => Spawn(vehicleNo);
 
@@ -50,7 +56,12 @@ public sealed class PracticeDrive : Component
         for (var i = 0; i < VehicleDesigns.All.Length; i++)
             if (Input.GetKeyDown(Key.D1 + i)) { Spawn(i); return; }
         var lights = vehicle != null && !vehicle.IsDestroyed ? vehicle.GetComponent<Light_C0ntroller>() : null;
-        if (Input.GetKeyDown(Key.H)) lights?.HeadLights_On();
+        if (Input.GetKeyDown(LevelKeys.Headlights)) lights?.HeadLights_On();
+        if (horn != null && Input.GetKey(LevelKeys.Horn) != horn.isPlaying)
+        {
+            if (horn.isPlaying) horn.Stop();
+            else horn.Play();
+        }
         // The brake lamps follow the brake here; in play the brake pedal's button works them.
         if (lights != null && vehicle!.GetComponent<VehicleController>() is { } car && car.isBraking != lights.brakes) lights.Brake_pressed();
         // The signal keys of the controls table work the lamps here, as the indicator buttons do in play.
@@ -70,7 +81,7 @@ public sealed class PracticeDrive : Component
         if (readout != null)
         {
             var kmh = world.Vehicles.PlayerVehicle is { IsDestroyed: false, rigidbody: { } body } ? body.velocity.Length() * 3.6f : 0f;
-            readout.text = $"{VehicleDesigns.All[vehicleNo].Name}   {kmh:0} km/h";
+            readout.text = $"{Frontend.DisplayCars.DisplayNames[vehicleNo]}   {kmh:0} km/h";
         }
     }
 

@@ -51,7 +51,9 @@ public class UiLayoutTests
         world.Screen.width = 1000;
         world.Screen.height = 700;
         var canvas = world.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>().matchWidthOrHeight = 0.3f;
+        var root = canvas.AddComponent<Canvas>();
+        root.scaleMode = CanvasScaleMode.MatchWidthOrHeight;
+        root.matchWidthOrHeight = 0.3f;
         var panel = Element(world, canvas, "Panel", new Vector2(0.5f, 0.5f), new Vector2(30, -20), new Vector2(600, 400));
         panel.GetComponent<RectTransform>()!.scale = new Vector2(0.8f, 0.6f);
         var pop = panel.AddComponent<Animator>();

@@ -86,7 +86,8 @@ public sealed class ControlsTests : IDisposable
             game.Press("KeyForThrottle");
             Assert.True(game.World.FindObjectOfType<ControlsPage>()!.IsListening);
             game.Tap(Key.I);
-            Assert.Equal([Key.I], game.Table.KeysFor(VehicleAction.Throttle));
+            // The first key is replaced; the other one the player did not touch stays.
+            Assert.Equal([Key.I, Key.Up], game.Table.KeysFor(VehicleAction.Throttle));
             Assert.Equal("I", game.World.Find("KeyForThrottle")!.GetComponentInChildren<Label>()!.text);
 
             game.Press("PadForBrake");
@@ -118,7 +119,7 @@ public sealed class ControlsTests : IDisposable
 
         game.Press("KeyForSteerLeft");
         game.Tap(Key.J);
-        Assert.Equal([Key.J], game.Table.KeysFor(VehicleAction.SteerLeft));
+        Assert.Equal([Key.J, Key.Left], game.Table.KeysFor(VehicleAction.SteerLeft));
         game.Press("ResetControls");
         Assert.Equal([Key.A, Key.Left], game.Table.KeysFor(VehicleAction.SteerLeft));
         Assert.Equal(ControlsTable.CreateDefault().ToText(), File.ReadAllText(ControlsFile));
@@ -147,17 +148,28 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(0.9f, game.World.Prefs.GetFloat("musicVolume"), 4);
         Assert.True(game.World.Prefs.SaveCount > saves);
 
-        game.Tap(Key.Down);
-        game.Tap(Key.Down);
-        Assert.Equal("OpenControls", Focused());
+        while (Focused() != "OpenControls")
+        {
+            var before = Focused();
+            game.Tap(Key.Down);
+            Assert.NotEqual(before, Focused());
+        }
         game.Tap(Key.Enter);
         game.Host.RunSeconds(0.5f);
         game.Tap(Key.Down);
-        while (Focused() != "KeyForHandbrake")
+        while (!Focused()!.StartsWith("KeyFor", StringComparison.Ordinal))
         {
             var before = Focused();
-            game.Tap(Key.Up);
+            game.Tap(Key.Left);
             Assert.NotEqual(before, Focused());
+        }
+        int Row() => Array.FindIndex(ControlsPage.Actions, a => "KeyFor" + a == Focused());
+        var handbrake = Array.IndexOf(ControlsPage.Actions, VehicleAction.Handbrake);
+        while (Focused() != "KeyForHandbrake")
+        {
+            var before = Row();
+            game.Tap(before > handbrake ? Key.Up : Key.Down);
+            Assert.NotEqual(before, Row());
         }
         game.Tap(Key.Enter);
         game.Tap(Key.J);
@@ -183,5 +195,50 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal("Controls reset", game.World.Find("popUpHeadingText")!.GetComponent<Label>()!.text);
         Assert.Equal(text, File.ReadAllText(ControlsFile + ".damaged"));
         Assert.False(File.Exists(ControlsFile));
+    }
+}
+
+/// <summary>Rebinding one key of an action: its other key stays, a key taken from another action is said, and that
+/// action gets the replaced key in exchange.</summary>
+public class RebindTests
+{
+    [Theory]
+    [InlineData(VehicleAction.Throttle, 0, Key.D, "D Up", VehicleAction.SteerRight, "W Right", "Steer right's, which takes W in exchange")]
+    [InlineData(VehicleAction.Throttle, 1, Key.I, "I W", VehicleAction.None, "", "Accelerate is now I.")]
+    [InlineData(VehicleAction.SteerLeft, 1, Key.Space, "A Space", VehicleAction.Handbrake, "Left", "takes Left in exchange")]
+    [InlineData(VehicleAction.Handbrake, 1, Key.Z, "Z Space", VehicleAction.IndicatorLeft, "", "taken from Left signal, which has no key now")]
+    [InlineData(VehicleAction.Throttle, 0, Key.W, "W Up", VehicleAction.None, "", "keeps W")]
+    [InlineData(VehicleAction.Throttle, 0, Key.Up, "W Up", VehicleAction.None, "", "already works")]
+    public void A_key_replaces_one_binding_and_says_what_it_took(VehicleAction action, int slot, Key key, string keys, VehicleAction other, string otherKeys, string said)
+    {
+        var table = ControlsTable.CreateDefault();
+        var message = ControlsPage.RebindKey(table, action, slot, key);
+        Assert.Contains(said, message);
+        Assert.Equal(keys, string.Join(" ", table.KeysFor(action)));
+        if (other != VehicleAction.None) Assert.Equal(otherKeys, string.Join(" ", table.KeysFor(other)));
+        // No key ever does two things, and every key the defaults had still does something unless it was replaced.
+        var before = ControlsTable.CreateDefault();
+        foreach (var k in Enum.GetValues<Key>())
+            if (k != Key.None && before.ActionOf(k) != VehicleAction.None && table.ActionOf(k) == VehicleAction.None)
+                Assert.True(other == VehicleAction.None && before.KeysFor(action).Contains(k), $"{k} lost its action");
+    }
+
+    [Fact]
+    public void A_gamepad_button_taken_from_another_action_swaps_the_two()
+    {
+        var table = ControlsTable.CreateDefault();
+        var message = ControlsPage.RebindButton(table, VehicleAction.Brake, GamepadButton.A);
+        Assert.Equal([GamepadButton.A], table.ButtonsFor(VehicleAction.Brake));
+        Assert.Equal([GamepadButton.B], table.ButtonsFor(VehicleAction.Throttle));
+        Assert.Contains("Accelerate's, which takes B in exchange", message);
+    }
+
+    [Fact]
+    public void Backspace_clears_one_key_and_leaves_the_other()
+    {
+        var table = ControlsTable.CreateDefault();
+        ControlsPage.ClearKey(table, VehicleAction.Brake, 1);
+        Assert.Equal([Key.S], table.KeysFor(VehicleAction.Brake));
+        Assert.Equal(VehicleAction.None, table.ActionOf(Key.Down));
     }
 }

@@ -179,9 +179,11 @@ public class MenuTests
     [InlineData("StorePopup", new[] { "CoinsButtonPressed" })]
     [InlineData("SettingsPanel", new[] { "SettingsBtn" })]
     [InlineData("ControlsPage", new[] { "SettingsBtn", "OpenControls" })]
+    [InlineData("DailyRewardPanel", new string[0])]
     public void Escape_closes_the_panel_over_the_menu_instead_of_asking_to_quit(string panel, string[] opening)
     {
-        using var game = MenuAfter(30);
+        // Within the first day the reward panel opens by itself.
+        using var game = MenuAfter(panel == "DailyRewardPanel" ? 0.5 : 30);
         game.Seconds(0.5f);
         foreach (var b in opening) game.Press(b);
         Assert.NotNull(game.World.Find(panel));
@@ -205,6 +207,36 @@ public class MenuTests
         }
         Press();
         Assert.NotNull(game.World.Find("QuitPanel"));
+    }
+
+    [Fact]
+    public void The_quit_question_puts_the_keyboard_on_no()
+    {
+        using var game = MenuAfter(30);
+        Curbside.Engine.Ads.AdSimulatorSettings.For(game.World).Apply("interstitial", "none");
+        game.Seconds(0.5f);
+        game.World.Input.ScriptKey(Key.Escape, true);
+        game.Frames(3);
+        game.World.Input.ScriptKey(Key.Escape, false);
+        game.Frames(2);
+        game.World.Input.ScriptTap(Key.Down);
+        game.Frames(2);
+        Assert.Equal("NoPressed", game.World.Ui.Focused?.name);
+        game.World.Input.ScriptTap(Key.Enter);
+        game.Frames(3);
+        Assert.Null(game.World.Find("QuitPanel"));
+        Assert.False(game.World.Platform.QuitRequested);
+
+        // Enter straight away answers no as well.
+        game.World.Input.ScriptKey(Key.Escape, true);
+        game.Frames(3);
+        game.World.Input.ScriptKey(Key.Escape, false);
+        game.Frames(2);
+        game.World.Ui.Focus(null);
+        game.World.Input.ScriptTap(Key.Enter);
+        game.Frames(3);
+        Assert.Null(game.World.Find("QuitPanel"));
+        Assert.False(game.World.Platform.QuitRequested);
     }
 
     [Theory]

@@ -1,0 +1,207 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.Tests.Ui;
+
+/// <summary>Reads what a player sees of the interface at one screen size: the controls and texts on top, laid out by
+/// the same arithmetic the window draws with, and what is wrong with them.</summary>
+/// <remarks>
+/// A control (button, slider) counts as one piece with everything drawn inside it: its caption, icon or badge sits on
+/// it by design, and must stay within it. A panel that holds texts or controls (a counter, a card, a header) is a
+/// piece too, and so is each thing in it, which may share space with the panel but not with anything else. Texts are
+/// measured by the room their letters take, not by their (often generous) boxes; decoration without text is not a
+/// piece. What a full-screen veil covers (the screen behind a popup) is not seen.
+/// </remarks>
+internal static class LayoutProbe
+{
+    public sealed record Piece(GameObject Go, UiRect Rect, string Path);
+
+    /// <summary>Pairs of element names (or names of their parents) allowed to share space, each with its reason.</summary>
+    public sealed record Designed(string A, string B, string Why);
+
+    public static List<string> Problems(World world, int width, int height, IReadOnlyList<Designed> designed)
+    {
+        world.Screen.width = width;
+        world.Screen.height = height;
+        var problems = new List<string>();
+        var pieces = Visible(world, width, height, problems);
+        foreach (var p in pieces)
+        {
+            var r = p.Rect;
+            if (r.x < -1f || r.y < -1f || r.xMax > width + 1f || r.yMax > height + 1f)
+                problems.Add($"{p.Path} falls off the screen at ({r.x:0},{r.y:0})-({r.xMax:0},{r.yMax:0})");
+        }
+        for (var i = 0; i < pieces.Count; i++)
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                var (a, b) = (pieces[i], pieces[j]);
+                if (!Overlap(a.Rect, b.Rect) || Holds(a.Go, b.Go) || Holds(b.Go, a.Go) || IsDesigned(a.Go, b.Go, designed)) continue;
+                problems.Add($"{a.Path} and {b.Path} overlap");
+            }
+        return problems;
+    }
+
+    /// <summary>The pieces drawn above the topmost veil, in drawing order.</summary>
+    public static List<Piece> Visible(World world, int width, int height, List<string>? problems = null)
+    {
+        var drawn = new List<Piece>();
+        var veilAt = 0;
+        var canvases = world.ComponentsOf<Canvas>()
+            .Where(c => c.isActiveAndEnabled && c.gameObject.transform.parent?.gameObject.GetComponentInParent<Canvas>() is null)
+            .Select((c, i) => (c, i)).OrderBy(x => x.c.sortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        foreach (var c in canvases) Walk(c.gameObject, null, width, height, drawn, ref veilAt, problems);
+        return drawn.Skip(veilAt).ToList();
+    }
+
+    private static void Walk(GameObject go, Button? inside, int w, int h, List<Piece> drawn, ref int veilAt, List<string>? problems)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return;
+        var rect = UiLayout.ScreenRect(go, w, h);
+        if (rect is { } r && go.GetComponent<Canvas>() is null)
+        {
+            var image = go.GetComponent<Image>();
+            if (image is { enabled: true, raycastTarget: true } && image.color.a > 0.3f && r.width >= w - 1f && r.height >= h - 1f)
+                veilAt = drawn.Count;
+            var button = go.GetComponent<Button>();
+            var slider = go.GetComponent<Slider>();
+            if (inside != null)
+            {
+                // Part of a control: it has to stay on the control.
+                var outer = UiLayout.ScreenRect(inside.gameObject, w, h)!.Value;
+                // Texts and icons; a glow or a ring may reach past the control's edge.
+                var part = Ink(go, r, w, h) ?? (image is { enabled: true, sprite: not null } && image.color.a > 0.05f ? r : (UiRect?)null);
+                if (part is { } p && (p.x < outer.x - 2f || p.y < outer.y - 2f || p.xMax > outer.xMax + 2f || p.yMax > outer.yMax + 2f))
+                    problems?.Add($"{PathOf(go)} sticks out of {PathOf(inside.gameObject)}");
+            }
+            else if (button is { enabled: true } && image is { enabled: false })
+            {
+                // A control whose picture is switched off is not seen (hidden driving buttons), nor is what it holds.
+                return;
+            }
+            else if (button is { enabled: true } || slider is { enabled: true })
+            {
+                drawn.Add(new Piece(go, r, PathOf(go)));
+                if (button != null) inside = button;
+            }
+            else if (Ink(go, r, w, h) is { } ink) drawn.Add(new Piece(go, ink, PathOf(go)));
+            else if (image is { enabled: true } && image.color.a > 0.3f && !(r.width >= w - 1f && r.height >= h - 1f) && HoldsContent(go))
+                drawn.Add(new Piece(go, r, PathOf(go)));
+        }
+        var t = go.transform;
+        for (var i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject, inside, w, h, drawn, ref veilAt, problems);
+    }
+
+    private static bool HoldsContent(GameObject go)
+    {
+        var t = go.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i).gameObject;
+            if (!c.activeSelf) continue;
+            if (c.GetComponent<Label>() is { text.Length: > 0 } || c.GetComponent<Button>() != null || c.GetComponent<Slider>() != null || HoldsContent(c))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Holds(GameObject outer, GameObject inner)
+    {
+        for (var t = inner.transform.parent; t != null; t = t.parent)
+            if (t.gameObject == outer) return true;
+        return false;
+    }
+
+    /// <summary>The room a label's letters take inside its box (the window wraps and shrinks text to fit the box).</summary>
+    private static UiRect? Ink(GameObject go, UiRect box, int w, int h)
+    {
+        var label = go.GetComponent<Label>();
+        if (label is not { enabled: true } || string.IsNullOrWhiteSpace(label.text) || label.color.a <= 0.05f) return null;
+        var em = label.fontSize * UiLayout.CanvasScale(go, w, h) * UiLayout.ElementScale(go);
+        var widest = 0f;
+        var lines = 0;
+        var space = TextWidth(" ", em, label.bold);
+        foreach (var line in label.text.Split('\n'))
+        {
+            // Wrapped at spaces as the window wraps it; a word wider than the box makes the window shrink the text
+            // to the box.
+            var width = 0f;
+            lines++;
+            foreach (var word in line.Split(' '))
+            {
+                var ww = TextWidth(word, em, label.bold);
+                if (width > 0f && width + space + ww > box.width)
+                {
+                    widest = MathF.Max(widest, width);
+                    lines++;
+                    width = ww;
+                }
+                else width += (width > 0f ? space : 0f) + ww;
+            }
+            widest = MathF.Max(widest, width);
+        }
+        widest = MathF.Min(widest, box.width);
+        // Lines are 1.15 em apart; the letters of one line take about an em.
+        var tall = MathF.Min(box.height, (lines - 1) * em * 1.15f + em);
+        var x = label.alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => box.x,
+            TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => box.xMax - widest,
+            _ => box.x + (box.width - widest) / 2f,
+        };
+        var y = label.alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => box.y,
+            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => box.yMax - tall,
+            _ => box.y + (box.height - tall) / 2f,
+        };
+        return new UiRect(x, y, widest, tall);
+    }
+
+    /// <summary>A generous estimate of a line's width in a sans typeface: capitals and digits are wide, spaces narrow.</summary>
+    public static float TextWidth(string text, float em, bool bold)
+    {
+        var units = 0f;
+        foreach (var ch in text)
+            units += ch switch
+            {
+                ' ' => 0.33f,
+                '.' or ',' or ':' or ';' or '!' or '\'' or '|' or 'i' or 'l' or 'I' or 'j' => 0.32f,
+                >= 'A' and <= 'Z' => 0.72f,
+                >= '0' and <= '9' => 0.64f,
+                _ => 0.6f,
+            };
+        return units * em * (bold ? 1.06f : 1f);
+    }
+
+    private static bool Overlap(UiRect a, UiRect b)
+        => MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x) > 1f && MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y) > 1f;
+
+    private static bool IsDesigned(GameObject a, GameObject b, IReadOnlyList<Designed> designed)
+    {
+        foreach (var d in designed)
+            if (Named(a, d.A) && Named(b, d.B) || Named(a, d.B) && Named(b, d.A)) return true;
+        return false;
+    }
+
+    private static bool Named(GameObject go, string name)
+    {
+        for (var t = go.transform; t != null; t = t.parent!)
+        {
+            if (t.gameObject.name == name) return true;
+            if (t.parent is null) break;
+        }
+        return false;
+    }
+
+    private static string PathOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.transform; t != null; t = t.parent!)
+        {
+            names.Add(t.gameObject.name);
+            if (t.parent is null) break;
+        }
+        names.Reverse();
+        return string.Join("/", names);
+    }
+}

@@ -1,0 +1,152 @@
+using Curbside.Game.Ads;
+using Curbside.Game.Play;
+using Curbside.Game.Tests.Support;
+using Curbside.Engine.Ads;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.Tests.Ui;
+
+/// <summary>Every screen at every window shape the game supports, from a small 4:3 window to a wide monitor: no two
+/// controls or texts a player sees share space, nothing falls off the screen, and the advert banner in its corner
+/// covers nothing.</summary>
+public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<LayoutTests.ScreenCache>
+{
+    public static readonly (int w, int h)[] Sizes = [(800, 600), (1024, 768), (1280, 800), (1366, 768), (1920, 1080), (2560, 1080), (2560, 1440)];
+
+    /// <summary>Each screen as a player meets it, with the banner advert forced into its corner.</summary>
+    private static readonly Dictionary<string, Func<TestGame>> Screens = new()
+    {
+        ["splash consent"] = () => Ready(new TestGame(), g => g.Seconds(1.2f)),
+        ["preloading"] = () => Ready(new TestGame(startScene: 1), g => g.Frames(2)),
+        ["menu"] = () => Menu(g => g.Press("HideDailyRewardPopup")),
+        ["menu daily reward"] = () => Menu(_ => { }),
+        ["menu reward claimed"] = () => Menu(g => g.Press("Btn1")),
+        ["menu settings"] = () => Menu(g => { g.Press("HideDailyRewardPopup"); g.Press("SettingsBtn"); }),
+        ["menu controls"] = () => Menu(g => { g.Press("HideDailyRewardPopup"); g.Press("SettingsBtn"); g.Seconds(0.5f); g.Press("OpenControls"); }),
+        ["menu quit"] = () => Menu(g => { g.Press("HideDailyRewardPopup"); g.Press("QuitButton"); }),
+        ["coin store"] = () => Menu(g => { g.Press("HideDailyRewardPopup"); g.Press("CoinsButtonPressed"); }),
+        ["vehicle owned"] = () => Ready(new TestGame(startScene: 3), g => g.Seconds(1f)),
+        ["vehicle too dear"] = () => Ready(new TestGame(startScene: 3), g => { g.Seconds(1f); g.Press("NextButton"); }),
+        ["vehicle for sale"] = () => Ready(new TestGame(startScene: 3), g => { g.Prefs.SetInt("Cash", 9000); g.Seconds(1f); g.Press("NextButton"); }),
+        ["vehicle bought"] = () => Ready(new TestGame(startScene: 3), g => { g.Prefs.SetInt("Cash", 9000); g.Seconds(1f); g.Press("NextButton"); g.Press("UnlockButton"); }),
+        ["level selection"] = () => Ready(new TestGame(startScene: 4), g => g.Seconds(1f)),
+        ["level unlock"] = () => Ready(new TestGame(startScene: 4), g => { g.Seconds(1f); g.Press("levels[1]"); }),
+        ["level too dear"] = () => Ready(new TestGame(startScene: 4), g => { g.Prefs.SetInt("Cash", 0); g.Seconds(1f); g.Press("levels[1]"); g.Press("UnlockWithCoinsPressed"); }),
+        ["loading"] = () => Ready(new TestGame(startScene: 5), _ => { }, banner: false),
+        ["play"] = () => Play(_ => { }),
+        ["play parking"] = () => Play(p =>
+        {
+            Assert.Null(PlayTools.PlaceVehicleInEndZone(p.World));
+            p.Game.Seconds(0.3f);
+            Assert.True(p.World.Find("LevelCompletingImage") != null && p.World.Find("FinishHint") != null);
+        }, settle: 0f),
+        ["play wheel, buttons hidden"] = () => Play(p =>
+        {
+            p.World.Vehicles.controlType = Curbside.Engine.Vehicles.ControlType.SteeringWheel;
+            Curbside.Game.Frontend.HudSettings.Of(p.World).SetDrivingButtons(p.World, false);
+        }),
+        ["play paused"] = () => Play(p => p.GM.PauseButtonPress()),
+        ["play time up"] = () => Play(p => p.GM.MoreTimePanel!.SetActive(true)),
+        ["play out of hits"] = () => Play(p => p.GM.OutOfLivespopup!.SetActive(true)),
+        ["play cannot start"] = () => Ready(new TestGame(startScene: 6, seedPrefs: p => p.SetInt("level", 77)), g => g.Seconds(0.5f)),
+        ["level complete"] = () => Result(7, _ => { }),
+        ["level complete double offer"] = () => Result(7, g =>
+        {
+            AdSimulatorSettings.For(g.World).Apply("rewarded", "ready");
+            g.Seconds(1f);
+            Assert.NotNull(g.World.Find("X2Button"));
+        }),
+        ["level complete quit"] = () => Result(7, g => g.Press("Quit")),
+        ["level fail"] = () => Result(8, _ => { }),
+        ["rating prompt"] = () => Ready(new TestGame(startScene: 7, seedPrefs: p => p.SetInt("RateUsCounter", 0)), g => g.Seconds(1.5f)),
+    };
+
+    /// <summary>Where sharing space is the design, with the reason.</summary>
+    private static readonly LayoutProbe.Designed[] Designed =
+    [
+        new("AdBannerInstall", "AdBannerBadge", "the advert's mark sits on the corner of its button"),
+        new("AdPlacementBannerInstall", "AdPlacementBannerBadge", "the advert's mark sits on the corner of its button"),
+        new("Band", "HideStorePopup", "a popup's close button on the corner of its heading band"),
+        new("Band", "CloseUnlockPopup", "a popup's close button on the corner of its heading band"),
+        new("game1icon", "Advert1", "a badge on its game tile"),
+        new("game2icon", "Advert2", "a badge on its game tile"),
+        new("game3icon", "Advert3", "a badge on its game tile"),
+    ];
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in Screens.Keys)
+            foreach (var (w, h) in Sizes) data.Add(screen, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Nothing_overlaps_and_nothing_falls_off_the_screen(string screen, int width, int height)
+    {
+        var problems = LayoutProbe.Problems(cache.Get(screen).World, width, height, Designed);
+        Assert.True(problems.Count == 0, $"{screen} at {width}x{height}:\n  " + string.Join("\n  ", problems));
+    }
+
+    /// <summary>The cases of one screen run one after another on one game: its layout is worked out for each window
+    /// size from the same state.</summary>
+    public sealed class ScreenCache : IDisposable
+    {
+        private string? builtFor;
+        private TestGame? built;
+
+        public TestGame Get(string screen)
+        {
+            if (builtFor == screen && built != null) return built;
+            Dispose();
+            builtFor = screen;
+            return built = Screens[screen]();
+        }
+
+        public void Dispose()
+        {
+            built?.Dispose();
+            built = null;
+        }
+    }
+
+    private static TestGame Ready(TestGame game, Action<TestGame> reach, bool banner = true)
+    {
+        var ads = AdSimulatorSettings.For(game.World);
+        ads.Apply("interstitial", "none");
+        reach(game);
+        if (banner) ShowBanner(game);
+        return game;
+    }
+
+    private static TestGame Menu(Action<TestGame> reach) => Ready(new TestGame(startScene: 2), g => { g.Seconds(1f); reach(g); g.Seconds(0.6f); });
+
+    private static TestGame Result(int scene, Action<TestGame> reach)
+        => Ready(new TestGame(startScene: scene), g =>
+        {
+            g.Seconds(1.5f);
+            if (g.World.Find("rateLaterButton") != null) g.Press("rateLaterButton");
+            reach(g);
+            g.Seconds(0.5f);
+        });
+
+    private static TestGame Play(Action<Play.Play> reach, float settle = 0.5f)
+    {
+        var play = new Play.Play();
+        AdSimulatorSettings.For(play.World).Apply("interstitial", "none");
+        play.Game.Seconds(2f);
+        reach(play);
+        play.Game.Seconds(settle);
+        ShowBanner(play.Game);
+        return play.Game;
+    }
+
+    /// <summary>The banner strip in its corner, whether or not this screen asks for one: no screen may put anything there.</summary>
+    private static void ShowBanner(TestGame game)
+    {
+        game.World.FindObjectOfType<AdsManager>()?.showBannerAd();
+        game.Host.RunUntil(() => game.World.Find("AdBanner") != null, 3f);
+        Assert.NotNull(game.World.Find("AdBanner"));
+    }
+}
