@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Input;
@@ -10,8 +11,14 @@ using Curbside.Engine.Time;
 namespace Curbside.Engine.Core;
 
 /// <summary>Behaviour attached to a game object; every lifecycle hook is an optional override.</summary>
+/// <remarks>The engine finds which hooks a type overrides, and the methods <see cref="Invoke"/> names, by reflection;
+/// the attribute keeps every method of each derived type visible to it in a trimmed or natively compiled build.</remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component : EngineObject
 {
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool enabledFlag = true;
     internal bool awoken;
     internal bool started;

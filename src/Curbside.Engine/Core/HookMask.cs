@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Curbside.Engine.Physics;
 
 namespace Curbside.Engine.Core;
 
@@ -15,31 +17,46 @@ internal enum HookMask
     Contacts = 16,
 }
 
+/// <summary>Finds the hooks a component type overrides, once per type.</summary>
+/// <remarks>
+/// It reads the type's methods by reflection. The trimmer and the native compiler keep what it reads:
+/// <see cref="Component"/> asks for every method of each type derived from it to stay visible
+/// (<see cref="DynamicallyAccessedMembersAttribute"/> on the class), and an instance's <c>GetType()</c> carries that.
+/// </remarks>
 internal static class HookScanner
 {
+    private const DynamicallyAccessedMemberTypes Methods = Component.ReflectedMembers;
     private static readonly ConcurrentDictionary<Type, HookMask> cache = new();
 
-    public static HookMask For(Type type) => cache.GetOrAdd(type, Scan);
+    private static readonly (string name, Type[] parameters, HookMask hook)[] hooks =
+    [
+        ("Update", Type.EmptyTypes, HookMask.Update),
+        ("LateUpdate", Type.EmptyTypes, HookMask.LateUpdate),
+        ("FixedUpdate", Type.EmptyTypes, HookMask.FixedUpdate),
+        ("Start", Type.EmptyTypes, HookMask.Start),
+        ("OnCollisionEnter", [typeof(Collision)], HookMask.Contacts),
+        ("OnCollisionExit", [typeof(Collision)], HookMask.Contacts),
+        ("OnTriggerEnter", [typeof(Collider)], HookMask.Contacts),
+        ("OnTriggerStay", [typeof(Collider)], HookMask.Contacts),
+        ("OnTriggerExit", [typeof(Collider)], HookMask.Contacts),
+    ];
 
-    private static HookMask Scan(Type type)
+    public static HookMask For(Component component)
     {
-        var mask = HookMask.None;
-        if (Overrides(type, "Update")) mask |= HookMask.Update;
-        if (Overrides(type, "LateUpdate")) mask |= HookMask.LateUpdate;
-        if (Overrides(type, "FixedUpdate")) mask |= HookMask.FixedUpdate;
-        if (Overrides(type, "Start")) mask |= HookMask.Start;
-        foreach (var n in new[] { "OnCollisionEnter", "OnCollisionExit", "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" })
-            if (Overrides(type, n)) mask |= HookMask.Contacts;
-        return mask;
+        var type = component.GetType();
+        return cache.TryGetValue(type, out var mask) ? mask : cache.GetOrAdd(type, Scan(type));
     }
 
-    private static bool Overrides(Type type, string method)
+    private static HookMask Scan([DynamicallyAccessedMembers(Methods)] Type type)
     {
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        var mask = HookMask.None;
+        foreach (var (name, parameters, hook) in hooks)
         {
-            var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
-            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+            // The most derived override of the hook; the engine's own empty one when the type has none.
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
+            if (m != null && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                mask |= hook;
         }
-        return false;
+        return mask;
     }
 }

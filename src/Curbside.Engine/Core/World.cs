@@ -130,7 +130,7 @@ public sealed partial class World
     {
         if (c.gameObject != null) throw new InvalidOperationException("A component belongs to one object.");
         c.gameObject = go;
-        c.hooks = HookScanner.For(c.GetType());
+        c.hooks = HookScanner.For(c);
         go.components.Add(c);
         go.componentsVersion++;
         if ((c.hooks & HookMask.Update) != 0) updaters.Add(c);

@@ -9,10 +9,12 @@ namespace Curbside.Engine.Physics;
 /// Every step walks that open-addressed table slot by slot to find the pairs to test, and the library never lets it
 /// shrink below 16,384 slots (128 KB): some 30 µs a step on this machine, more than the rest of a course's step. A
 /// course holds a handful of pairs. The table and its resize are internal to the library (version pinned in
-/// Directory.Packages.props), so they are reached by reflection once per world; when they are not what this
-/// expects, no sizer is made and the library's own sizing stays. A smaller table holds the same pairs: the library
-/// grows it back by its own rule once it is half full, this shrinks it again once a crowd has gone, and the pairs'
-/// order in it only decides the order they are tested in, which the deterministic solve mode does not depend on.
+/// Directory.Packages.props), so they are reached by reflection once per world, by names written here as constants
+/// on types named as constants: the trimmer and the native compiler read those and keep the field and the method.
+/// When they are not what this expects, no sizer is made and the library's own sizing stays. A smaller table holds
+/// the same pairs: the library grows it back by its own rule once it is half full, this shrinks it again once a
+/// crowd has gone, and the pairs' order in it only decides the order they are tested in, which the deterministic
+/// solve mode does not depend on.
 /// </remarks>
 internal sealed class PairTableSizer
 {
@@ -28,18 +30,22 @@ internal sealed class PairTableSizer
         this.resize = resize;
     }
 
+    /// <summary>A sizer for the tree's table, already fitted; null when the library's internals are not the expected ones.</summary>
     internal static PairTableSizer? For(DynamicTree tree)
     {
         try
         {
-            const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            var set = typeof(DynamicTree).GetField("potentialPairs", all)?.GetValue(tree);
-            if (set is null) return null;
-            var resizeMethod = set.GetType().GetMethod("Resize", all, [typeof(int)]);
-            if (resizeMethod is null || resizeMethod.ReturnType != typeof(void)) return null;
-            return new PairTableSizer(tree, resizeMethod.CreateDelegate<Action<int>>(set));
+            const BindingFlags instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            var table = Type.GetType("Jitter2.Collision.PairHashSet, Jitter2", throwOnError: false);
+            var field = typeof(DynamicTree).GetField("potentialPairs", instance);
+            var method = table?.GetMethod("Resize", instance, [typeof(int)]);
+            if (field is null || method is null || field.FieldType != table || method.ReturnType != typeof(void)) return null;
+            if (field.GetValue(tree) is not { } set) return null;
+            var sizer = new PairTableSizer(tree, method.CreateDelegate<Action<int>>(set));
+            sizer.Fit();
+            return sizer;
         }
-        catch (Exception ex) when (ex is ArgumentException or MemberAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is ArgumentException or MemberAccessException or InvalidOperationException or NotSupportedException)
         {
             return null;
         }

@@ -52,7 +52,6 @@ public sealed partial class PhysicsWorld
         // pass; awake bodies still meet them as before (a pair is tested while either side is awake).
         jitter.ForceSleepIsland(shared.Island);
         pairTable = PairTableSizer.For(jitter.DynamicTree);
-        pairTable?.Fit();
     }
 
     private readonly PairTableSizer? pairTable;

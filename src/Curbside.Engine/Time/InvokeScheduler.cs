@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Curbside.Engine.Core;
 
@@ -25,8 +26,11 @@ public sealed class InvokeScheduler
 
     internal void Add(Component owner, string name, float delay, float rate)
     {
-        var m = methods.GetOrAdd((owner.GetType(), name), static k =>
-            k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        // The owner's GetType() keeps every method of a component type visible to reflection, in a trimmed or
+        // natively compiled build too (see Component).
+        var type = owner.GetType();
+        if (!methods.TryGetValue((type, name), out var m))
+            m = methods.GetOrAdd((type, name), Find(type, name));
         if (m is null)
         {
             world.Log.LogError($"Invoke: {owner.GetType().Name} has no parameterless method \"{name}\"");
@@ -35,6 +39,9 @@ public sealed class InvokeScheduler
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
         entries.Add(new Entry { owner = owner, name = name, call = call, due = world.Time.time + MathF.Max(0f, delay), rate = rate });
     }
+
+    private static MethodInfo? Find([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
+        => type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
 
     internal void Cancel(Component owner, string name)
     {

@@ -239,10 +239,15 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
     /// <summary>The names of the buttons a player could press now, as one JSON array (for writing scripts).</summary>
     private string ButtonsJson()
     {
-        var names = new List<string>();
-        foreach (var b in World.ComponentsOf<Button>())
-            if (!b.IsDestroyed && b.isActiveAndEnabled && b.interactable) names.Add(b.name);
-        return System.Text.Json.JsonSerializer.Serialize(names);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            json.WriteStartArray();
+            foreach (var b in World.ComponentsOf<Button>())
+                if (!b.IsDestroyed && b.isActiveAndEnabled && b.interactable) json.WriteStringValue(b.name);
+            json.WriteEndArray();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private static string TextAfter(string raw, int words)
