@@ -72,9 +72,7 @@ public sealed class AdsManager : Component, IPlacementListener
         {
             case "store":
                 {
-                    var cash = PlayerPrefs.GetInt(ProgressKeys.Cash);
-                    // A balance near the top of the range stays there instead of wrapping round to a debt.
-                    PlayerPrefs.SetInt(ProgressKeys.Cash, cash > int.MaxValue - 100 ? int.MaxValue : cash + 100);
+                    Coins.Pay(PlayerPrefs, 100);
                     PlayerPrefs.Save();
                     RewardActions.Add("Cash");
                     ShowSuccess("You've earned 100 coins!");

@@ -269,7 +269,7 @@ public sealed class Menu_Manager : Component
     {
         Sfx?.CoinsEarnedSound();
         DailyRewardPanel?.SetActive(false);
-        PlayerPrefs.SetInt(ProgressKeys.Cash, PlayerPrefs.GetInt(ProgressKeys.Cash) + day * 100);
+        Coins.Pay(PlayerPrefs, day * 100L);
         PlayerPrefs.Save();
         var popup = Find("PopupCanvas")?.GetComponent<PopUpManager>();
         if (popup is null) return;

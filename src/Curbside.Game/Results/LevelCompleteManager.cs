@@ -37,7 +37,7 @@ public sealed class LevelCompleteManager : ResultScreen
         OpenScreen();
         currentlevel = PlayerPrefs.GetInt(ProgressKeys.Level);
         var reward = PlayerPrefs.GetInt(ProgressKeys.LevelReward(currentlevel));
-        PlayerPrefs.SetInt(ProgressKeys.Cash, PlayerPrefs.GetInt(ProgressKeys.Cash) + reward);
+        Coins.Pay(PlayerPrefs, reward);
         PlayerPrefs.Save();
         if (EarnedCoins != null) EarnedCoins.text = reward.ToString();
         finishedRun = FinishedRun.Last(world, currentlevel);
@@ -91,8 +91,8 @@ public sealed class LevelCompleteManager : ResultScreen
     {
         Sound?.Doublethecoins();
         var reward = PlayerPrefs.GetInt(ProgressKeys.LevelReward(currentlevel));
-        if (EarnedCoins != null) EarnedCoins.text = (reward * 2).ToString();
-        PlayerPrefs.SetInt(ProgressKeys.Cash, PlayerPrefs.GetInt(ProgressKeys.Cash) + reward);
+        if (EarnedCoins != null) EarnedCoins.text = (reward * 2L).ToString();
+        Coins.Pay(PlayerPrefs, reward);
         Show(TotalCoins, PlayerPrefs.GetInt(ProgressKeys.Cash), ref totalShown);
         PlayerPrefs.Save();
     }

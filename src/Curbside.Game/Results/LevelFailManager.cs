@@ -15,7 +15,7 @@ public sealed class LevelFailManager : ResultScreen
         OpenScreen();
         var bonus = PlayerPrefs.GetInt(ProgressKeys.BonusCoinsOnFail);
         if (EarnedCoins != null) EarnedCoins.text = bonus.ToString();
-        PlayerPrefs.SetInt(ProgressKeys.Cash, PlayerPrefs.GetInt(ProgressKeys.Cash) + bonus);
+        Coins.Pay(PlayerPrefs, bonus);
         // Saved at once like every other payout, so the bonus survives a crash or a killed process.
         PlayerPrefs.Save();
         Enter(staggerCoins: true);
@@ -50,9 +50,9 @@ public sealed class LevelFailManager : ResultScreen
     {
         Sound?.CoinsEarnedSound();
         var bonus = PlayerPrefs.GetInt(ProgressKeys.BonusCoinsOnFail);
-        temp = bonus * 2;
+        temp = Coins.Add(bonus, bonus);
         Show(EarnedCoins, temp, ref earnedShown);
-        PlayerPrefs.SetInt(ProgressKeys.Cash, PlayerPrefs.GetInt(ProgressKeys.Cash) + bonus * 2);
+        Coins.Pay(PlayerPrefs, bonus * 2L);
         Show(TotalCoins, PlayerPrefs.GetInt(ProgressKeys.Cash), ref totalShown);
         PlayerPrefs.Save();
         X2Button?.SetActive(false);
