@@ -376,9 +376,18 @@ public sealed partial class Game_Manager : Component
     {
         Time.timeScale = 1f;
         AudioListener.volume = 1f;
+        // The fail music of a play left during its last seconds must not follow the player for the menu's wait.
+        ResultMusic(false);
         Sounds?.QuitORSettingsSound();
         FindObjectOfType<MusicManager>()?.pauseMusic();
         StartCoroutine(Loading());
+    }
+
+    protected override void OnDestroy()
+    {
+        // Only the fail and finish routines switch the result music off; a play left any other way (restart, the
+        // menu) would leave it looping for the rest of the run.
+        ResultMusic(false);
     }
 
     private IEnumerator Loading()

@@ -57,6 +57,27 @@ public class ExitsTests
         play.Game.UntilScene(2, within: 1f);
     }
 
+    [Theory]
+    [InlineData("restart")]
+    [InlineData("menu")]
+    public void Leaving_a_failing_play_through_the_pause_stops_the_fail_music(string exit)
+    {
+        using var play = new Play(level: 0);
+        var music = play.Game.Object("LevelCompleteFailManager").GetComponent<Curbside.Engine.Audio.AudioSource>()!;
+        play.GM.LevelFailed();
+        play.Game.Seconds(0.5f);
+        Assert.True(music.enabled && music.isPlaying);
+        play.GM.PauseButtonPress();
+        play.Game.UntilAdvertClosed();
+        if (exit == "restart") play.GM.RestartButtonPress();
+        else play.GM.Goto_Menu();
+        play.Game.Seconds(0.1f);
+        Assert.False(music.enabled || music.isPlaying);
+        play.Game.Seconds(3f);
+        Assert.Equal(exit == "restart" ? 6 : 2, play.Game.Scene);
+        Assert.False(music.enabled || music.isPlaying);
+    }
+
     [Fact]
     public void Steering_keys_and_enter_while_driving_never_move_the_focus_onto_a_button_but_do_on_the_pause_panel()
     {
