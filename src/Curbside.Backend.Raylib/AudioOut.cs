@@ -64,7 +64,7 @@ internal sealed unsafe class AudioOut : IDisposable
         if (!Ready) return;
         frame++;
         var listener = world.Listener;
-        RL.SetMasterVolume(listener.pause ? 0f : listener.volume);
+        RL.SetMasterVolume(listener.silent ? 0f : listener.volume);
         var sources = scan.AudioSources;
         for (var i = 0; i < sources.Count; i++)
         {

@@ -2,12 +2,13 @@ using System.Diagnostics;
 
 namespace Curbside.EndToEnd.Tests;
 
-/// <summary>Runs the real game executable to its end and fails the test with its output when it does not exit 0.</summary>
+/// <summary>Runs the real game executable to its end and fails the test with its output when it does not exit 0;
+/// returns what it printed.</summary>
 internal static class GameProcess
 {
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "curbside.exe" : "curbside");
 
-    public static void Run(IEnumerable<string> arguments, TimeSpan limit, string? workingDirectory = null)
+    public static string Run(IEnumerable<string> arguments, TimeSpan limit, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo(Executable)
         {
@@ -26,6 +27,7 @@ internal static class GameProcess
             Assert.Fail($"the run did not finish within {limit.TotalMinutes:0} minutes");
         }
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{Tail(stderr.Result)}");
+        return stdout.Result;
     }
 
     /// <summary>The end of a long log, where the failure is.</summary>

@@ -9,9 +9,9 @@ namespace Curbside.Engine.Tests;
 /// <summary>A headless host with a few empty scenes and a shared call log.</summary>
 public sealed class EngineFixture : IDisposable
 {
-    public EngineFixture(int scenes = 3, Action<World, int>? build = null)
+    public EngineFixture(int scenes = 3, Action<World, int>? build = null, WorldOptions? options = null)
     {
-        World = new World();
+        World = new World(options);
         Host = new GameHost(World, new HeadlessBackend());
         for (var i = 0; i < scenes; i++)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Curbside.Engine.Core;
-using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 
@@ -9,9 +8,11 @@ namespace Curbside.Engine.Ads;
 /// <summary>The persistent canvas on which the simulated networks draw their adverts: banners and the full-screen shows.</summary>
 /// <remarks>
 /// Every element carries a fixed name ("AdClose", "AdInstall", "AdBanner", …) so tests and scripts can press and read them.
-/// While a full-screen advert is up its backdrop takes every click, and the game is held (see
-/// <see cref="AdSimulatorSettings.PauseGameWhileShowing"/>). Escape or the gamepad's B button closes an advert
-/// whenever its close button is offered.
+/// While a full-screen advert is up its backdrop takes every click, and the world is held (<see cref="World.GameHeld"/>,
+/// when <see cref="AdSimulatorSettings.PauseGameWhileShowing"/> is on): the game beneath keeps its own time scale but
+/// its clock stands still and it reads no press made meanwhile. Escape or the gamepad's B button closes an advert
+/// whenever its close button is offered (the close is the interface's cancel button), and that press stays the
+/// advert's until it is released.
 /// </remarks>
 public sealed class AdOverlay : Component
 {
@@ -40,8 +41,7 @@ public sealed class AdOverlay : Component
         public HouseAd ad = null!;
         public float elapsed, length;
         public bool rewarded;
-        public float savedScale;
-        public bool savedPause, paused;
+        public bool holds;
         public int shownSeconds = -1;
         public bool shownRewarded;
     }
@@ -192,6 +192,7 @@ public sealed class AdOverlay : Component
         ci.cornerRadius = 24f;
         close = closeGo.AddComponent<Button>();
         close.handlerName = "AdClose";
+        close.isCancel = true;
         close.AddListener(CloseAdvert);
         closeCaption = Text(closeGo.transform, "Text", "Close", Vector2.Zero, new Vector2(150, 48), 24, Color.Hex("#1B2433"), TextAlignment.Center, true);
 
@@ -230,15 +231,12 @@ public sealed class AdOverlay : Component
                 ? format == AdFormat.Rewarded ? settings.RewardedVideoSeconds : settings.InterstitialCountdownSeconds
                 : settings.HeadlessSeconds),
         };
+        current = s;
         if (settings.PauseGameWhileShowing)
         {
-            s.paused = true;
-            s.savedScale = Time.timeScale;
-            s.savedPause = AudioListener.pause;
-            Time.timeScale = 0f;
-            AudioListener.pause = true;
+            s.holds = true;
+            world.SetGameHeld(true);
         }
-        current = s;
         ShowCount++;
         card.color = Color.Lerp(s.ad.Sky, Color.black, 0.45f);
         art.sprite = new Sprite(s.ad.Title, s.ad.Art);
@@ -266,12 +264,7 @@ public sealed class AdOverlay : Component
         if (s is null) return;
         current = null;
         fullScreen.SetActive(false);
-        if (s.paused)
-        {
-            // Only undo our own hold: a game that changed the speed meanwhile keeps its value.
-            if (Time.timeScale == 0f) Time.timeScale = s.savedScale;
-            AudioListener.pause = s.savedPause;
-        }
+        if (s.holds) world.SetGameHeld(false);
         s.onEnd(result);
     }
 
@@ -320,8 +313,13 @@ public sealed class AdOverlay : Component
         sim.Tick(Time.unscaledDeltaTime);
         if (current is null) return;
         UpdateShow(Time.unscaledDeltaTime);
-        if (current != null && close.gameObject.activeSelf && (Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.B)))
-            CloseAdvert();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The world outlives its overlay in tools and tests; it must not stay held by an advert nobody can close.
+        if (current is { holds: true }) world.SetGameHeld(false);
+        current = null;
     }
 
     private void OpenAdvert(HouseAd? ad)

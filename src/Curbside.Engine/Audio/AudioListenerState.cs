@@ -14,4 +14,10 @@ public sealed class AudioListenerState
     }
 
     public bool pause { get; set; }
+
+    /// <summary>Set while the world is held (<see cref="World.GameHeld"/>); apart from the game's own <see cref="pause"/>.</summary>
+    internal bool held;
+
+    /// <summary>True when nothing should be heard: the game paused the listener or the world is held.</summary>
+    public bool silent => pause || held;
 }

@@ -1,3 +1,5 @@
+using Curbside.Engine.Input;
+
 namespace Curbside.Engine.Core;
 
 public sealed partial class World
@@ -5,7 +7,22 @@ public sealed partial class World
     /// <summary>Most physics steps one frame may run; the rest of a long frame is dropped so a slow frame cannot spiral.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 12;
 
-    private float fixedAccumulator;
+    private double fixedAccumulator;
+
+    /// <summary>True while something shown above the game holds it (a full-screen advert in the window).</summary>
+    /// <remarks>While held, frames still run (so the thing above can be drawn and answered), but game time and
+    /// physics stand still whatever the game writes to <c>Time.timeScale</c>, the game sees no input (every press
+    /// made meanwhile stays hidden until it is released, <see cref="InputState.Captured"/>) and the listener is
+    /// silent. The time scale stays the game's own, so when the hold ends the game goes on at the speed it last set.</remarks>
+    public bool GameHeld { get; private set; }
+
+    /// <summary>Starts or ends the hold; it takes effect from the next frame's clocks, and at once for input.</summary>
+    internal void SetGameHeld(bool held)
+    {
+        GameHeld = held;
+        Input.SetCaptured(held);
+        Listener.held = held;
+    }
 
     /// <summary>Runs one frame: physics steps, Start, Update, routines and invokes, LateUpdate, destroys and scene loads.</summary>
     /// <param name="realSeconds">Real (unscaled) seconds since the previous frame.</param>
@@ -16,9 +33,10 @@ public sealed partial class World
         var unscaled = MathF.Min(realSeconds, Time.maximumDeltaTime);
         Time.frameCount++;
         Time.frameUnscaledDelta = realSeconds;
-        Time.unscaledTime += realSeconds;
+        Time.unscaledClock += realSeconds;
         Clock.Advance(realSeconds);
-        Time.frameDelta = unscaled * Time.timeScale;
+        var held = GameHeld;
+        Time.frameDelta = held ? 0f : unscaled * Time.timeScale;
 
         // Components created since the last frame start before any of their frame calls, physics steps included.
         RunStarts();
@@ -26,15 +44,15 @@ public sealed partial class World
         // 1. Physics steps, in game time.
         fixedAccumulator += Time.frameDelta;
         var steps = 0;
-        var frameStartTime = Time.time;
-        while (Time.timeScale > 0f && fixedAccumulator >= Time.fixedDeltaTime - 1e-7f)
+        var frameStartTime = Time.gameClock;
+        while (!held && Time.timeScale > 0f && fixedAccumulator >= Time.fixedDeltaTime - 1e-7)
         {
-            if (steps == MaxPhysicsStepsPerFrame) { fixedAccumulator = 0f; break; }
+            if (steps == MaxPhysicsStepsPerFrame) { fixedAccumulator = 0; break; }
             fixedAccumulator -= Time.fixedDeltaTime;
             FixedStep();
             steps++;
         }
-        Time.time = frameStartTime + Time.frameDelta;
+        Time.gameClock = frameStartTime + Time.frameDelta;
 
         // 2. Start, the interface's pointer events, then Update.
         RunStarts();
@@ -67,7 +85,7 @@ public sealed partial class World
     private void FixedStep()
     {
         Time.inFixedStep = true;
-        Time.fixedTime = Time.time;
+        Time.fixedClock = Time.gameClock;
         try
         {
             var n = fixedUpdaters.Count;
@@ -80,7 +98,7 @@ public sealed partial class World
             Time.fixedStepCount++;
         }
         finally { Time.inFixedStep = false; }
-        Time.time += Time.fixedDeltaTime;
+        Time.gameClock += Time.fixedDeltaTime;
     }
 
     private void RunStarts()

@@ -22,7 +22,7 @@ public sealed partial class World
     private readonly List<Component> fixedUpdaters = new();
     private readonly List<Component> pendingStarts = new();
     private readonly List<EngineObject> pendingDestroys = new();
-    private readonly List<(EngineObject target, float at)> timedDestroys = new();
+    private readonly List<(EngineObject target, double at)> timedDestroys = new();
     private readonly List<Component> batchAwake = new();
     private readonly Dictionary<Type, object> singletons = new();
     private readonly ComponentIndex index = new();
@@ -38,6 +38,8 @@ public sealed partial class World
     {
         options ??= new WorldOptions();
         Time = new TimeState();
+        if (double.IsFinite(options.Uptime) && options.Uptime > 0)
+            Time.gameClock = Time.fixedClock = Time.unscaledClock = options.Uptime;
         Clock = new DeviceClock(options.StartClock ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
         Prefs = options.Prefs ?? PreferenceStore.InMemory();
         Random = new RandomSource(options.Seed);
@@ -329,7 +331,7 @@ public sealed partial class World
     {
         if (obj is null || obj.IsDestroyed) return;
         if (delaySeconds <= 0f) { Destroy(obj); return; }
-        timedDestroys.Add((obj, Time.time + delaySeconds));
+        timedDestroys.Add((obj, Time.gameClock + delaySeconds));
     }
 
     /// <summary>Destroys at once: hooks run now and the object is gone for every later look-up.</summary>
@@ -382,7 +384,7 @@ public sealed partial class World
         if (timedDestroys.Count > 0)
         {
             for (var i = timedDestroys.Count - 1; i >= 0; i--)
-                if (Time.time >= timedDestroys[i].at)
+                if (Time.gameClock >= timedDestroys[i].at)
                 {
                     Destroy(timedDestroys[i].target);
                     timedDestroys.RemoveAt(i);

@@ -10,4 +10,8 @@ public sealed class WorldOptions
     public int Seed { get; init; } = 1;
     public TextWriter? LogEcho { get; init; }
     public IUrlLauncher? UrlLauncher { get; init; }
+
+    /// <summary>Seconds the game and unscaled clocks already read at start, as if the world had run that long
+    /// (long sessions in tests).</summary>
+    public double Uptime { get; init; }
 }

@@ -52,17 +52,17 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void RunSeconds(float seconds)
     {
-        var end = World.Time.unscaledTime + seconds - 1e-6f;
-        while (World.Time.unscaledTime < end && !Finished) Step();
+        var end = World.Time.unscaledTimeAsDouble + seconds - 1e-6;
+        while (World.Time.unscaledTimeAsDouble < end && !Finished) Step();
     }
 
     /// <summary>Runs frames until the condition holds; false when it did not within the unscaled seconds.</summary>
     public bool RunUntil(Func<bool> condition, float withinSeconds = 30f)
     {
-        var end = World.Time.unscaledTime + withinSeconds;
+        var end = World.Time.unscaledTimeAsDouble + withinSeconds;
         while (!condition())
         {
-            if (World.Time.unscaledTime >= end || Finished) return condition();
+            if (World.Time.unscaledTimeAsDouble >= end || Finished) return condition();
             Step();
         }
         return true;

@@ -9,7 +9,7 @@ public sealed class Coroutine
     internal readonly Stack<IEnumerator> stack = new();
     internal Component owner = null!;
     internal object? waiting;
-    internal float resumeAt;
+    internal double resumeAt;
     internal int resumeFrame;
 
     public bool IsRunning { get; internal set; } = true;

@@ -17,7 +17,7 @@ public sealed class InvokeScheduler
         public Component owner = null!;
         public string name = "";
         public Action call = null!;
-        public float due;
+        public double due;
         public float rate;
         public bool cancelled;
     }
@@ -37,7 +37,7 @@ public sealed class InvokeScheduler
             return;
         }
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
-        entries.Add(new Entry { owner = owner, name = name, call = call, due = world.Time.time + MathF.Max(0f, delay), rate = rate });
+        entries.Add(new Entry { owner = owner, name = name, call = call, due = world.Time.gameClock + MathF.Max(0f, delay), rate = rate });
     }
 
     private static MethodInfo? Find([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
@@ -66,7 +66,7 @@ public sealed class InvokeScheduler
     internal void Fire()
     {
         if (entries.Count == 0) return;
-        var now = world.Time.time;
+        var now = world.Time.gameClock;
         var count = entries.Count;
         for (var i = 0; i < count; i++)
         {

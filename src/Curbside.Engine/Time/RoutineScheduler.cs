@@ -71,9 +71,9 @@ public sealed class RoutineScheduler
         {
             case null: return frame > co.resumeFrame;
             case WaitForSeconds:
-                return frame > co.resumeFrame && world.Time.time >= co.resumeAt;
+                return frame > co.resumeFrame && world.Time.gameClock >= co.resumeAt;
             case WaitForSecondsRealtime:
-                return frame > co.resumeFrame && world.Time.unscaledTime >= co.resumeAt;
+                return frame > co.resumeFrame && world.Time.unscaledClock >= co.resumeAt;
             case WaitUntil wu: return wu.Condition();
             case Coroutine inner: return !inner.IsRunning;
             case AsyncOperation op: return op.isDone;
@@ -111,10 +111,10 @@ public sealed class RoutineScheduler
             co.resumeFrame = world.Time.frameCount;
             co.resumeAt = y switch
             {
-                WaitForSeconds w => world.Time.time + w.Seconds,
-                WaitForSecondsRealtime r => world.Time.unscaledTime + r.Seconds,
+                WaitForSeconds w => world.Time.gameClock + w.Seconds,
+                WaitForSecondsRealtime r => world.Time.unscaledClock + r.Seconds,
                 WaitForFixedUpdate => world.Time.fixedStepCount,
-                _ => 0f,
+                _ => 0,
             };
             return;
         }

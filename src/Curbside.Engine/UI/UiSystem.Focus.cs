@@ -6,7 +6,8 @@ namespace Curbside.Engine.UI;
 
 // Keyboard and gamepad focus: arrows (d-pad) move it to the nearest reachable control in that direction,
 // Enter (A) clicks, Escape (B) clicks the reachable cancel button. A key press clicks on the next frame, as a
-// pointer's release would, so whatever the click opens never sees the same key go down. A control is reachable when the pointer
+// pointer's release would, and the press is taken until the key is released, so neither the screen beneath nor
+// whatever the click opens reads it as its own. A control is reachable when the pointer
 // would hit it at its centre, so a popup over a screen keeps the focus inside the popup.
 public sealed partial class UiSystem
 {
@@ -33,14 +34,13 @@ public sealed partial class UiSystem
 
     private void Navigate()
     {
-        var input = world.Input;
         var dir = Vector2.Zero;
-        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) dir = new Vector2(0, -1);
-        else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown)) dir = new Vector2(0, 1);
-        else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft)) dir = new Vector2(-1, 0);
-        else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight)) dir = new Vector2(1, 0);
-        var submit = input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A);
-        var cancel = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B);
+        if (Down(Key.Up, GamepadButton.DpadUp)) dir = new Vector2(0, -1);
+        else if (Down(Key.Down, GamepadButton.DpadDown)) dir = new Vector2(0, 1);
+        else if (Down(Key.Left, GamepadButton.DpadLeft)) dir = new Vector2(-1, 0);
+        else if (Down(Key.Right, GamepadButton.DpadRight)) dir = new Vector2(1, 0);
+        var submit = Down(Key.Enter, GamepadButton.A);
+        var cancel = Down(Key.Escape, GamepadButton.B);
         if (focus != null && (focus.IsDestroyed || !focus.isActiveAndEnabled)) Focus(null);
         if (dir == Vector2.Zero && !submit && !cancel) return;
 
@@ -53,7 +53,7 @@ public sealed partial class UiSystem
             var bestOrder = int.MinValue;
             foreach (var (c, _, order) in reachable)
                 if (c is Button { isCancel: true } b && order >= bestOrder) { back = b; bestOrder = order; }
-            if (back != null) QueueClick(back);
+            if (back != null) ClickByKey(back, Key.Escape, GamepadButton.B);
             return;
         }
 
@@ -62,7 +62,7 @@ public sealed partial class UiSystem
             if (submit)
             {
                 foreach (var (c, _, _) in reachable)
-                    if (c is Button { isDefault: true } d) { QueueClick(d); return; }
+                    if (c is Button { isDefault: true } d) { ClickByKey(d, Key.Enter, GamepadButton.A); return; }
             }
             Focus(DefaultFocus());
             return;
@@ -70,7 +70,7 @@ public sealed partial class UiSystem
 
         if (submit)
         {
-            if (focus is Button fb) QueueClick(fb);
+            if (focus is Button fb) ClickByKey(fb, Key.Enter, GamepadButton.A);
             return;
         }
 
@@ -82,6 +82,23 @@ public sealed partial class UiSystem
 
         var next = Nearest(focus, dir);
         if (next != null) Focus(next);
+    }
+
+    private bool Down(Key key, GamepadButton button)
+    {
+        var input = world.Input;
+        return input.Captured ? input.RawKeyDown(key) || input.RawGamepadButtonDown(button)
+            : input.GetKeyDown(key) || input.GetGamepadButtonDown(button);
+    }
+
+    /// <summary>Clicks as a key would, and takes that key's press until it is released: the screen beneath or the
+    /// one the click opens must not read the same press as its own (a back key held on a menu asks to quit).</summary>
+    private void ClickByKey(Button button, Key key, GamepadButton padButton)
+    {
+        QueueClick(button);
+        var input = world.Input;
+        if (input.Captured ? input.RawKeyDown(key) : input.GetKeyDown(key)) input.Consume(key);
+        else input.Consume(padButton);
     }
 
     private int IndexOf(Component c)

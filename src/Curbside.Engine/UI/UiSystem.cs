@@ -3,6 +3,9 @@ using Curbside.Engine.Core;
 namespace Curbside.Engine.UI;
 
 /// <summary>Routes the pointer and keyboard to interface elements: hover, press, release, drag, focus.</summary>
+/// <remarks>It reads the devices as the game does (presses taken by something above the game stay hidden), except
+/// while the game is held: then only what is shown above the game can be reached, and that reads the devices as
+/// they are, since every press of the held time is taken from the game.</remarks>
 public sealed partial class UiSystem
 {
     private readonly World world;
@@ -46,6 +49,7 @@ public sealed partial class UiSystem
         }
         Navigate();
         var input = world.Input;
+        var captured = input.Captured;
         var mx = input.mousePosition.X;
         var my = world.Screen.height - input.mousePosition.Y;
         var over = TopAt(mx, my);
@@ -58,7 +62,7 @@ public sealed partial class UiSystem
         }
 
         PointerOverUi = over != null;
-        if (input.GetMouseButtonDown(0) && over != null)
+        if ((captured ? input.RawMouseButtonDown(0) : input.GetMouseButtonDown(0)) && over != null)
         {
             var slider = over.GetComponentInParentActive<Slider>();
             if (slider != null && slider.interactable) dragging = slider;
@@ -70,7 +74,7 @@ public sealed partial class UiSystem
         }
         if (dragging != null)
         {
-            if (input.GetMouseButton(0) && dragging.isActiveAndEnabled)
+            if ((captured ? input.RawMouseButton(0) : input.GetMouseButton(0)) && dragging.isActiveAndEnabled)
             {
                 var r = UiLayout.ScreenRect(dragging.gameObject, world.Screen.width, world.Screen.height);
                 if (r is { } rect && rect.width > 0)
@@ -78,7 +82,7 @@ public sealed partial class UiSystem
             }
             else dragging = null;
         }
-        if (pressed != null && input.GetMouseButtonUp(0))
+        if (pressed != null && (captured ? input.RawMouseButtonUp(0) : input.GetMouseButtonUp(0)))
         {
             var b = pressed;
             pressed = null;

@@ -14,15 +14,10 @@ public sealed class PlayKeys : Component
 {
     public Game_Manager? gameManager;
 
-    /// <summary>A full-screen advert was up as the last frame ended.</summary>
-    private bool advertUp;
-
     protected override void Update()
     {
         var gm = gameManager;
         if (gm is null || gm.cannotPlayReason != null) return;
-        // Escape and the pad's B close an advert; the press that closes one must not pause or resume the play too.
-        if (advertUp || AdvertUp()) return;
         var input = Input;
         var controls = world.Vehicles.controls;
         if (controls.WentDown(input, VehicleAction.Pause) || input.GetKeyDown(Key.P))
@@ -41,15 +36,14 @@ public sealed class PlayKeys : Component
 
     protected override void LateUpdate()
     {
-        var closedNow = advertUp;
-        advertUp = AdvertUp();
         var gm = gameManager;
-        if (gm is null || gm.cannotPlayReason != null || advertUp) return;
+        // An advert's own buttons keep the keyboard while it is up.
+        if (gm is null || gm.cannotPlayReason != null || AdvertUp()) return;
         // While the vehicle is driven the arrows and the d-pad steer and Enter and the pad's A start the engine and
         // accelerate, so no control may keep the focus: those keys would walk it over the HUD and the banner and
         // click whatever it landed on. Only the panels that ask the player something take the keyboard.
         if (!AsksThePlayer(gm)) world.Ui.Focus(null);
-        if (closedNow || !SwitchesOnScreen(gm)) return;
+        if (!SwitchesOnScreen(gm)) return;
         var input = Input;
         var controls = world.Vehicles.controls;
         var left = controls.WentDown(input, VehicleAction.IndicatorLeft);

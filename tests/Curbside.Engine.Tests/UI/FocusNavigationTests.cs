@@ -115,6 +115,36 @@ public class FocusNavigationTests
         Assert.Equal(["Close", "Behind"], s.Clicks);
     }
 
+    private sealed class EscapeReader : Component
+    {
+        public int framesSeen;
+        protected override void Update()
+        {
+            if (Input.GetKey(Key.Escape) || Input.GetKeyUp(Key.Escape)) framesSeen++;
+        }
+    }
+
+    [Fact]
+    public void The_escape_a_cancel_button_answered_stays_hidden_from_the_screen_until_released()
+    {
+        var s = new Screen();
+        var close = s.Button("Close", new Vector2(0, 0));
+        close.isCancel = true;
+        close.AddListener(() => close.gameObject.SetActive(false));
+        var reader = s.World.CreateObject("Reader").AddComponent<EscapeReader>();
+        s.Host.Step();
+
+        s.World.Input.ScriptKey(Key.Escape, true);
+        for (var i = 0; i < 10; i++) s.Host.Step();
+        s.World.Input.ScriptKey(Key.Escape, false);
+        s.Host.Step();
+        Assert.Equal(["Close"], s.Clicks);
+        Assert.Equal(0, reader.framesSeen);
+
+        s.Tap(Key.Escape);
+        Assert.Equal(2, reader.framesSeen);
+    }
+
     [Fact]
     public void Enter_with_nothing_focused_presses_the_default_button_and_skips_disabled_ones()
     {

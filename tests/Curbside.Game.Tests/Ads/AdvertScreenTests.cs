@@ -47,18 +47,23 @@ public class AdvertScreenTests
         using var game = Interactive("units");
         game.World.Time.timeScale = 1f;
         game.Broker().showInterstitialAd();
-        Assert.Equal(0f, game.World.Time.timeScale);
+        Assert.True(game.World.GameHeld);
+        var time = game.World.Time.time;
         var close = game.World.FindIncludingInactive("AdClose")!;
 
         game.Seconds(2.5f);
         Assert.False(close.activeSelf);
         game.Seconds(0.6f);
         Assert.True(close.activeSelf);
+        Assert.Equal(time, game.World.Time.time);
 
         game.World.Input.ScriptTap(Key.Escape);
         game.Frames(2);
         Assert.False(game.Sim().Overlay.FullScreenShowing);
+        Assert.False(game.World.GameHeld);
         Assert.Equal(1f, game.World.Time.timeScale);
+        game.Frames(1);
+        Assert.True(game.World.Time.time > time);
     }
 
     [Fact]

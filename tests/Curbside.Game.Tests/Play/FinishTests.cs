@@ -80,7 +80,7 @@ public class FinishTests
     {
         using var play = new Play(level: 0);
         var factor = play.Car.slowDownFacctor;
-        play.WaitInEndZone(0f, 1.75f);
+        play.WaitInEndZone(0f, 1.8f);
         Assert.Equal(factor, play.World.Time.timeScale, 4);
         Assert.Equal(factor * 0.06f, play.World.Time.fixedDeltaTime, 5);
         var follow = play.World.FindObjectOfType<Curbside.Game.Cameras.SmoothFollow>()!;
