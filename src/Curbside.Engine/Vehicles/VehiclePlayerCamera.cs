@@ -104,9 +104,10 @@ public sealed class VehiclePlayerCamera : Component
         var chaseHeight = height;
         var aim = lookHeight;
         var pos = t.position;
+        var size = Vector3.Zero;
         if (autoFrame && t.gameObject.GetComponent<BoxCollider>() is { } box)
         {
-            var size = box.size * Vector3.Abs(t.lossyScale);
+            size = box.size * Vector3.Abs(t.lossyScale);
             // Aim at the box's middle (its height above the origin, along world up), a little above.
             pos = t.TransformPoint(box.center);
             aim = size.Y * 0.25f;
@@ -140,7 +141,8 @@ public sealed class VehiclePlayerCamera : Component
             return;
         }
         eye = smoothed - Direction(yaw) * chaseDistance + new Vector3(0f, chaseHeight, 0f);
-        if (avoidWalls) eye = KeepInSight(t, look, eye, dt);
+        if (avoidWalls) eye = KeepInSight(t, look, eye, size, dt);
+        eye = OutsideBody(t, eye, size);
         transform.position = eye;
         transform.rotation = MathUtil.LookRotation(look - eye, Vector3.UnitY);
     }
@@ -151,10 +153,11 @@ public sealed class VehiclePlayerCamera : Component
     // Looks back along the ground, just above it: a fence or a wall closer than the camera would stand
     // pulls the camera in front of it (at its height), at once; once clear it backs out smoothly. So the camera
     // never ends up outside a low fence, behind the scenery beyond it.
-    private Vector3 KeepInSight(Transform t, Vector3 look, Vector3 eye, float dt)
+    private Vector3 KeepInSight(Transform t, Vector3 look, Vector3 eye, Vector3 size, float dt)
     {
         const float margin = 0.4f;
-        const float closest = 1.2f;
+        // Never nearer than the vehicle's own length: a big vehicle pulled in to a short reach fills the picture.
+        var closest = MathF.Max(1.2f, size.Z);
         var offset = eye - look;
         var flat = new Vector3(offset.X, 0f, offset.Z);
         var full = flat.Length();
@@ -176,6 +179,19 @@ public sealed class VehiclePlayerCamera : Component
         else reach = MathF.Min(allowed, reach + (full - reach) * (1f - MathF.Exp(-wallRecovery * dt)) + 0.01f);
         // Rise by part of what it gave up, so the vehicle and the way ahead stay in the picture.
         return reach >= full ? eye : look + dir * reach + new Vector3(0f, offset.Y + (full - reach) * 0.6f, 0f);
+    }
+
+    // However the view was pulled in, the eye stays out of the vehicle's body: inside or just over it, it rises
+    // over the roof and looks down, so the vehicle and the road around it stay in the picture.
+    private static Vector3 OutsideBody(Transform t, Vector3 eye, Vector3 size)
+    {
+        if (size == Vector3.Zero) return eye;
+        var box = t.gameObject.GetComponent<BoxCollider>()!;
+        var local = (t.InverseTransformPoint(eye) - box.center) * Vector3.Abs(t.lossyScale);
+        var half = size / 2f + new Vector3(0.3f);
+        if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Y) > half.Y || MathF.Abs(local.Z) > half.Z) return eye;
+        var roof = t.TransformPoint(box.center).Y + size.Y / 2f;
+        return new Vector3(eye.X, MathF.Max(eye.Y, roof + 1f + size.Z * 0.4f), eye.Z);
     }
 
     /// <summary>The vehicle's heading in degrees about y, from its forward axis flattened (robust when it is on its side).</summary>

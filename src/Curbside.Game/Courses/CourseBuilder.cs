@@ -239,21 +239,21 @@ public static class CourseBuilder
         hum.playOnAwake = true;
         hum.enabled = false;
 
+        // The vehicle rides as a child of the platform, so the platform keeps a unit scale (a scaled parent would
+        // stretch the vehicle with it); its plate and railings are drawn by a scaled child.
         var platform = new GameObject(world, "LiftPlatform", lift.transform);
         platform.tag = "Lifter";
         platform.transform.localPosition = new Vector3(0f, p.Height / 2f, 0f);
-        platform.transform.localScale = new Vector3(platformLength, p.Height, p.Size.Y - 0.4f);
-        var r = platform.AddComponent<MeshRenderer>();
-        r.sharedMaterial = m.Lift;
+        var plate = Visual(world, platform, "LiftPlate", Vector3.Zero, new Vector3(platformLength, p.Height, p.Size.Y - 0.4f), 0f, m.Lift);
         var box = platform.AddComponent<BoxCollider>();
         // Taller than the plate it draws, so a vehicle body riding high on its wheels still touches it.
-        box.size = new Vector3(1f, 0.6f / p.Height, 1f);
-        box.center = new Vector3(0f, (0.6f / p.Height) / 2f - 0.5f, 0f);
+        box.size = new Vector3(platformLength, 0.6f, p.Size.Y - 0.4f);
+        box.center = new Vector3(0f, 0.3f - p.Height / 2f, 0f);
         var body = lift.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
         foreach (var side in new[] { -1f, 1f })
-            Visual(world, platform, "LiftRailing", new Vector3(0f, 2.5f, side * 0.48f), new Vector3(1f, 4f, 0.04f), 0f, m.Post);
+            Visual(world, plate, "LiftRailing", new Vector3(0f, 2.5f, side * 0.48f), new Vector3(1f, 4f, 0.04f), 0f, m.Post);
     }
 
     private static void Checkpoint(World world, GameObject parent, CoursePiece p, Materials m)

@@ -90,4 +90,24 @@ public sealed class VehiclePlayerCameraTests
         Assert.True(new Vector2(gap.X, gap.Z).Length() > 8f, "stays far enough back to see the whole truck");
         Assert.True(gap.Y < -2.5f, "and above its roof");
     }
+
+    [Fact]
+    public void Pulled_in_by_a_wall_close_behind_a_big_vehicle_the_camera_stays_a_vehicle_length_away_and_outside_it()
+    {
+        using var f = new VehicleFixture();
+        var size = new Vector3(2.6f, 3f, 6f);
+        var truck = f.AddCar("Truck", new Vector3(20f, 3f, 0f), new HandlingFigures { size = size, mountHeight = -1f, wheelRadius = 0.8f, mass = 3000f });
+        var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
+        f.Seconds(1.5f);
+        var at = truck.transform.position;
+        // A wall half a metre behind its tail.
+        f.Physics.Box("Wall", at - new Vector3(0f, 0f, size.Z / 2f + 0.5f), new Vector3(20f, 4f, 0.3f));
+        f.Seconds(0.5f);
+        Assert.True(cam.pulledIn);
+        var gap = truck.transform.position - cam.transform.position;
+        Assert.True(new Vector2(gap.X, gap.Z).Length() >= size.Z - 0.01f, $"only {new Vector2(gap.X, gap.Z).Length():0.0} m from a {size.Z} m vehicle");
+        var local = truck.transform.InverseTransformPoint(cam.transform.position);
+        Assert.True(MathF.Abs(local.X) > size.X / 2f || MathF.Abs(local.Y) > size.Y / 2f || MathF.Abs(local.Z) > size.Z / 2f, "inside the vehicle");
+        Assert.True(cam.transform.forward.Y < 0f, "looks down at it and the ground");
+    }
 }
