@@ -199,7 +199,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         else if (texture != null)
         {
-            RL.DrawTexturePro(gpu.Texture(texture), new Rectangle(0, 0, texture.width, texture.height), r, Vector2.Zero, 0f, C(color));
+            var uv = img.uvRect;
+            var src = new Rectangle(uv.x * texture.width, uv.y * texture.height, uv.width * texture.width, uv.height * texture.height);
+            RL.DrawTexturePro(gpu.Texture(texture), src, r, Vector2.Zero, 0f, C(color));
         }
         else Rounded(r, radius, C(color));
 

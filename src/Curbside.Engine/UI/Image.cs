@@ -23,6 +23,10 @@ public sealed class Image : Graphic
         set => fill = MathUtil.Clamp01(value);
     }
 
+    /// <summary>The part of the sprite's texture a simple image shows, in fractions of its size (0,0 top-left);
+    /// the whole texture unless set (a map that shows the stretch around the vehicle).</summary>
+    public UiRect uvRect { get; set; } = new(0f, 0f, 1f, 1f);
+
     /// <summary>Corner radius in reference units (rounded panels and buttons).</summary>
     public float cornerRadius { get; set; }
 
