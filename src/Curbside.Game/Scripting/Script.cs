@@ -1,4 +1,5 @@
 using System.Globalization;
+using Curbside.Engine.Ads;
 using Curbside.Engine.Input;
 
 namespace Curbside.Game.Scripting;
@@ -111,10 +112,9 @@ public sealed class Script
                 if (a[1] == "float" && (a.Length != 3 || !IsFloat(a[2]))) return "set KEY float wants a number";
                 return null;
             case "ads":
-                if (a.Length != 2) return "ads wants: ads rewarded|interstitial|banner ready|none, or ads result finished|skipped|failed";
-                if (a[0] is "rewarded" or "interstitial" or "banner") return a[1] is "ready" or "none" ? null : $"ads {a[0]} wants ready or none";
-                if (a[0] == "result") return a[1] is "finished" or "skipped" or "failed" ? null : "ads result wants finished, skipped or failed";
-                return $"unknown ads setting \"{a[0]}\"";
+                if (a.Length != 2) return "ads wants: ads KIND VALUE (" + AdSimulatorSettings.Help + ")";
+                // Tried on settings of its own: the kinds and their checks are those of --ads, and nothing runs yet.
+                return new AdSimulatorSettings().Apply(a[0], a[1]);
             case "place":
                 return a.Length == 2 && a[0] == "vehicle" && a[1] == "endzone" ? null : "place wants: place vehicle endzone";
             case "drive":

@@ -84,6 +84,36 @@ public class LinkAndSettingsTests
         Assert.NotNull(AdSimulatorSettings.For(game.World).Apply("interstitial", "sometimes"));
     }
 
+    [Theory]
+    [InlineData("ads network units", null)]
+    [InlineData("ads latency 1.5", null)]
+    [InlineData("ads duration 2", null)]
+    [InlineData("ads threads on", null)]
+    [InlineData("ads latency -1", "line 1: ads latency -1 is out of range")]
+    [InlineData("ads network some", "line 1: ads network wants both, units, placements or none")]
+    [InlineData("ads threads", "line 1: ads wants: ads KIND VALUE")]
+    public void The_script_takes_every_kind_the_command_line_does_and_refuses_a_bad_one_before_it_runs(string line, string? error)
+    {
+        using var game = new Support.TestGame();
+        var script = Curbside.Game.Scripting.Script.Parse(line, out var parseError);
+        if (error != null)
+        {
+            Assert.Null(script);
+            Assert.Contains(error, parseError);
+            return;
+        }
+        Assert.Null(parseError);
+        Assert.Equal(0, new Curbside.Game.Scripting.ScriptRunner(game.Host, new StringWriter()).Run(script!));
+        var s = AdSimulatorSettings.For(game.World);
+        Assert.True(line switch
+        {
+            "ads network units" => s.Networks == AdNetworks.Units,
+            "ads latency 1.5" => s.LoadLatencySeconds == 1.5f,
+            "ads duration 2" => s.HeadlessSeconds == 2f,
+            _ => s.CallbacksOffThread,
+        });
+    }
+
     [Fact]
     public void A_config_file_overrides_what_it_sets_well_and_keeps_the_rest()
     {
