@@ -25,6 +25,12 @@ public sealed class AudioSource : Component
     public bool mute { get; set; }
     public float pitch { get; set; } = 1f;
 
+    /// <summary>The group whose volume this source also follows; null goes straight to the output.</summary>
+    public AudioMixerGroup? outputAudioMixerGroup { get; set; }
+
+    /// <summary>True leaves the listener's volume out of this source's level (its pause still holds it).</summary>
+    public bool ignoreListenerVolume { get; set; }
+
     public float volume
     {
         get => vol;

@@ -1,3 +1,4 @@
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 
 namespace Curbside.Engine.Hosting;
@@ -6,6 +7,9 @@ namespace Curbside.Engine.Hosting;
 public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IBackend
 {
     public float FrameSeconds { get; set; } = frameSeconds;
+
+    /// <summary>When set, hears each frame's sound as a device would (for runs that check it); null stays silent.</summary>
+    public AudioRecorder? Audio { get; init; }
 
     public bool CloseRequested => false;
     public bool CanCapture => false;
@@ -19,6 +23,7 @@ public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IBackend
         // Nothing is drawn; screenshots asked for by the game are dropped with a note.
         while (world.Platform.PendingScreenshots.TryDequeue(out var path))
             world.Platform.ReportScreenshot(path, "headless runs draw nothing");
+        Audio?.Listen(world, FrameSeconds);
     }
 
     public void Dispose() { }
