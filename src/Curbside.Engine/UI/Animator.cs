@@ -10,7 +10,8 @@ public enum AnimationClipKind { None, ScaleIn, SlideFromLeft, SlideFromRight, Sl
 public sealed class Animator : Component
 {
     private readonly List<string> triggers = new();
-    private float elapsed;
+    // A looping clip (a pulse) can run for as long as its screen stays up; in single precision its time would stop.
+    private double elapsed;
 
     public AnimationClipKind clip { get; set; } = AnimationClipKind.ScaleIn;
 
@@ -26,23 +27,23 @@ public sealed class Animator : Component
     public string? LastTrigger => triggers.Count == 0 ? null : triggers[^1];
 
     /// <summary>Clip time in seconds since it was last enabled or triggered.</summary>
-    public float Elapsed => elapsed;
+    public float Elapsed => (float)elapsed;
 
     /// <summary>Fires a named trigger: the clip starts over and the name is recorded.</summary>
     public void SetTrigger(string triggerName)
     {
         triggers.Add(triggerName);
         if (triggers.Count > 64) triggers.RemoveAt(0);
-        elapsed = 0f;
+        elapsed = 0;
     }
 
-    public void Play() => elapsed = 0f;
+    public void Play() => elapsed = 0;
 
-    protected override void OnEnable() => elapsed = 0f;
+    protected override void OnEnable() => elapsed = 0;
 
     protected override void Update() => elapsed += useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
 
-    private float Progress => duration <= 0f ? 1f : MathUtil.Clamp01(elapsed / duration);
+    private float Progress => duration <= 0f ? 1f : MathUtil.Clamp01((float)(elapsed / duration));
 
     private static float EaseOutBack(float t)
     {
@@ -71,7 +72,7 @@ public sealed class Animator : Component
     public float Scale => clip switch
     {
         AnimationClipKind.ScaleIn => MathF.Max(0f, EaseOutBack(Progress)),
-        AnimationClipKind.Pulse => 1f + 0.06f * MathF.Sin(elapsed * MathF.PI * 2f / MathF.Max(0.1f, duration * 4f)),
+        AnimationClipKind.Pulse => 1f + 0.06f * (float)Math.Sin(elapsed * Math.PI * 2 / MathF.Max(0.1f, duration * 4f)),
         _ => 1f,
     };
 
