@@ -86,6 +86,9 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
+    /// <summary>The TrueType file the interface would be drawn with, or null where the machine has none.</summary>
+    public static string? FindTrueType() => FindFiles(null).regular;
+
     private static (string? regular, string? bold) FindFiles(string? overridePath)
     {
         if (!string.IsNullOrEmpty(overridePath) && File.Exists(overridePath)) return (overridePath, null);

@@ -10,4 +10,18 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!DisplayProbe.CanOpenWindow())
             Skip = "No display: run under xvfb-run -a -s \"-screen 0 1280x720x24\" to include the window check";
     }
+
+    /// <summary>The test also needs a TrueType font on the machine; skipped, with the reason, where there is none.</summary>
+    public bool NeedsTrueType
+    {
+        get => needsTrueType;
+        set
+        {
+            needsTrueType = value;
+            if (value && Skip is null && FontSet.FindTrueType() is null)
+                Skip = "No TrueType font on this machine (the built-in font has one size): install fonts-dejavu-core to include this check";
+        }
+    }
+
+    private bool needsTrueType;
 }

@@ -52,7 +52,7 @@ public class WindowSmokeTests
         }
     }
 
-    [WindowFact]
+    [WindowFact(NeedsTrueType = true)]
     public void The_largest_font_atlas_is_baked_when_a_text_first_needs_it()
     {
         var dir = Path.Combine(Path.GetTempPath(), "curbside-fonts-" + Guid.NewGuid().ToString("N"));
@@ -61,8 +61,7 @@ public class WindowSmokeTests
         {
             using var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Width = 320, Height = 240, Uncapped = true, SettingsDirectory = dir }));
             using var fonts = FontSet.Load((string?)null, world.Log);
-            // The built-in font has one size and nothing to bake.
-            if (!fonts.IsTrueType) return;
+            Assert.True(fonts.IsTrueType, $"the TrueType font {FontSet.FindTrueType()} was found but not loaded");
             var face = fonts.Get(isBold: true);
             Assert.Equal(2, face.Loaded);
             var middle = face.Pick(40f, out _);
