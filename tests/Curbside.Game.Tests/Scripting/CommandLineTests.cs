@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Tests.Scripting;
 
@@ -56,6 +57,30 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(File.Exists(PrefsFile));
     }
 
+    /// <summary>The first-run table, key by key, as the store's own rules compose it.</summary>
+    private static Dictionary<string, object> DefaultTable()
+    {
+        var t = new Dictionary<string, object>
+        {
+            [ProgressKeys.Sentinel] = 20000, [ProgressKeys.Cash] = 200,
+            [ProgressKeys.BonusCoinsOnComplete] = 20, [ProgressKeys.BonusCoinsOnFail] = 25,
+            [ProgressKeys.MusicVolume] = 1.0, [ProgressKeys.SoundVolume] = 1.0, [ProgressKeys.ADate] = "2026/12/23 10:00:00",
+        };
+        for (var n = 0; n < ProgressKeys.LevelCount; n++)
+        {
+            var (locked, time, damages, reward, price) = FirstRunDefaults.Levels[n];
+            t[ProgressKeys.LevelLocked(n)] = locked;
+            t[ProgressKeys.LevelTime(n)] = (double)time;
+            t[ProgressKeys.LevelDamages(n)] = damages;
+            t[ProgressKeys.LevelReward(n)] = reward;
+            t[ProgressKeys.LevelPrice(n + 1)] = price;
+        }
+        for (var n = 0; n < ProgressKeys.VehicleLockCount; n++) t[ProgressKeys.VehicleLocked(n)] = n == 0 ? 0 : 1;
+        for (var n = 0; n < ProgressKeys.PricedVehicleCount; n++) t[ProgressKeys.CarPrice(n)] = FirstRunDefaults.CarPrices[n];
+        for (var d = 1; d <= 7; d++) t[ProgressKeys.DayReward(d)] = 0;
+        return t;
+    }
+
     [Fact]
     public void First_run_prints_exactly_the_default_table()
     {
@@ -63,14 +88,20 @@ public sealed class CommandLineTests : IDisposable
         var (code, stdout, _) = Run("--headless", "--prefs", PrefsFile, "--script", s, "--clock", "2026-12-23T10:00:00");
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(stdout);
-        var root = doc.RootElement;
-        Assert.Equal(276, root.EnumerateObject().Count());
-        Assert.Equal(20000, root.GetProperty("settingsDone1209").GetInt32());
-        Assert.Equal(200, root.GetProperty("Cash").GetInt32());
-        Assert.Equal(1340, root.GetProperty("level49Time").GetDouble());
-        Assert.Equal("2026/12/23 10:00:00", root.GetProperty("aDate").GetString());
-        var keys = root.EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(keys.Order(StringComparer.Ordinal), keys);
+        var printed = doc.RootElement.EnumerateObject().ToList();
+        var want = DefaultTable();
+        Assert.Equal(276, want.Count);
+        Assert.Equal(want.Keys.Order(StringComparer.Ordinal), printed.Select(p => p.Name));
+        foreach (var p in printed)
+        {
+            object have = want[p.Name] switch
+            {
+                int => p.Value.GetInt32(),
+                double => p.Value.GetDouble(),
+                _ => p.Value.GetString()!,
+            };
+            Assert.True(want[p.Name].Equals(have), $"{p.Name} is {p.Value}, expected {want[p.Name]}");
+        }
     }
 
     [Fact]
