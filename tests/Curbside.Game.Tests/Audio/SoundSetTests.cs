@@ -51,8 +51,10 @@ public class SoundSetTests
         }
     }
 
+    /// <summary>Made twice in one process; that it is also the same from run to run rests on the build's ban of
+    /// unseeded random numbers.</summary>
     [Fact]
-    public void Music_is_the_same_on_every_run()
+    public void Music_comes_out_the_same_each_time_it_is_made()
     {
         Assert.Equal(Music.Gameplay(), GameSounds.GameplayMusic.samples);
         Assert.Equal(Music.Result(), GameSounds.ResultMusic.samples);

@@ -6,7 +6,9 @@ using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Results;
 
-/// <summary>The result screens reached from a real play of a level.</summary>
+/// <summary>The result screens reached from the gameplay scene of a level: the vehicle is set down in the end zone, its
+/// contact rules are fed hits and a wait in the zone, or the clock runs out. Nothing here drives (the autopilot's
+/// proof does).</summary>
 public class FromPlayTests
 {
     [Fact]
