@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Input;
@@ -199,8 +200,14 @@ public sealed partial class World
     {
         // Children that are inactive themselves do not change.
         if (!go.activeSelf && nowActive) return;
-        foreach (var c in go.components.ToArray())
+        // A hook may add or remove components and children, so each list is walked as it stood; the copies are pooled,
+        // since lamps and indicators switch objects on and off while a level runs.
+        var count = go.components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        go.components.CopyTo(components);
+        for (var i = 0; i < count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             if (nowActive)
             {
@@ -218,8 +225,14 @@ public sealed partial class World
                 Routines.StopAll(c);
             }
         }
-        foreach (var child in go.transform.Children.ToArray())
-            if (child.gameObject.activeSelf) ApplyActivation(child.gameObject, nowActive && go.activeInHierarchy);
+        ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        var children = go.transform.Children;
+        var childCount = children.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(childCount);
+        for (var i = 0; i < childCount; i++) copy[i] = children[i];
+        for (var i = 0; i < childCount; i++)
+            if (copy[i].gameObject.activeSelf) ApplyActivation(copy[i].gameObject, nowActive && go.activeInHierarchy);
+        ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
     }
 
     // ---- Look-ups
