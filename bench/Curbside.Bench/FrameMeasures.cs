@@ -48,3 +48,14 @@ internal static class FrameStats
         return (ms[ms.Length / 2], ms[(int)Math.Min(ms.Length - 1, Math.Ceiling(ms.Length * 0.99) - 1)]);
     }
 }
+
+internal static class BenchMsaa
+{
+    /// <summary>BENCH_MSAA=on or off forces the window's 4× antialiasing; unset, the driver decides as in the game.</summary>
+    public static bool? FromEnvironment() => Environment.GetEnvironmentVariable("BENCH_MSAA") switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => null,
+    };
+}

@@ -13,9 +13,11 @@ using Curbside.Engine.Rendering;
 namespace Curbside.Bench;
 
 /// <summary>
-/// Frame time of the real gameplay scene on a course in the window, beside a bare raylib loop that draws the same
-/// meshes from the same camera with the same shader: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
-/// --project bench/Curbside.Bench -- window-gameplay [level] [frames]`.
+/// Frame time of the real gameplay scene on a course in the window, beside two bare raylib loops that draw the same
+/// meshes from the same camera: one with raylib's own default shader (the floor the game is held to) and one with the
+/// game's lit, fogged, textured shader (so the shader's own cost shows apart). `xvfb-run -a -s "-screen 0 1280x720x24"
+/// dotnet run -c Release --project bench/Curbside.Bench -- window-gameplay [level] [frames]`; `BENCH_MSAA=on|off`
+/// overrides the driver's choice of antialiasing.
 /// </summary>
 public static class GameplayWindowBench
 {
@@ -25,7 +27,7 @@ public static class GameplayWindowBench
         var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600;
         var prefs = PreferenceStore.InMemory();
         var world = new World(new WorldOptions { Prefs = prefs, StartClock = new DateTime(2026, 12, 23, 10, 0, 0) });
-        var window = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true, Antialias = Environment.GetEnvironmentVariable("BENCH_NO_MSAA") != "1" });
+        var window = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true, Antialias = BenchMsaa.FromEnvironment() });
         var counting = new CountingBackend(window);
         using var host = new GameHost(world, counting);
         CurbsideGame.Boot(world, Game.Scenes.SceneIndex.Loading);
@@ -44,27 +46,38 @@ public static class GameplayWindowBench
         world.Input.ScriptKey(Key.D, true);
         for (var i = 0; i < 120; i++) host.Step();
 
-        using var floor = new Floor(world);
+        using var plain = new Floor(world, gameShader: false);
+        using var shaded = new Floor(world, gameShader: true);
         const int block = 50;
         // Sized up front: a list that grows inside the timed loop would be counted as the frame's allocation.
         var rounds = Math.Max(1, frames / block);
-        var bare = new List<double>(rounds * block);
+        var plainMs = new List<double>(rounds * block);
+        var shadedMs = new List<double>(rounds * block);
         var full = new List<double>(rounds * block);
         var sw = new Stopwatch();
         long bytes = 0, counted = 0, pollBytes = 0, presentBytes = 0;
         var cpu = new ThreadCpu();
-        ThreadCpu.Sample floorCpu = default, gameCpu = default;
+        ThreadCpu.Sample plainCpu = default, shadedCpu = default, gameCpu = default;
+        // The three loops take turns in short blocks in the same window, so a busy machine slows them alike.
         for (var r = -1; r < rounds; r++)
         {
-            floor.Capture(world);
+            plain.Capture(world);
+            shaded.Capture(world);
             var c0 = cpu.Read();
             for (var f = 0; f < block; f++)
             {
                 sw.Restart();
-                floor.Frame();
-                if (r >= 0) bare.Add(sw.Elapsed.TotalMilliseconds);
+                plain.Frame();
+                if (r >= 0) plainMs.Add(sw.Elapsed.TotalMilliseconds);
             }
             var c1 = cpu.Read();
+            for (var f = 0; f < block; f++)
+            {
+                sw.Restart();
+                shaded.Frame();
+                if (r >= 0) shadedMs.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            var c2 = cpu.Read();
             counting.Clear();
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var f = 0; f < block; f++)
@@ -74,29 +87,41 @@ public static class GameplayWindowBench
                 if (r >= 0) full.Add(sw.Elapsed.TotalMilliseconds);
             }
             var after = GC.GetAllocatedBytesForCurrentThread();
-            var c2 = cpu.Read();
+            var c3 = cpu.Read();
             if (r >= 0)
             {
                 bytes += after - before;
                 pollBytes += counting.PollBytes;
                 presentBytes += counting.PresentBytes;
                 counted += block;
-                floorCpu += c1 - c0;
-                gameCpu += c2 - c1;
+                plainCpu += c1 - c0;
+                shadedCpu += c2 - c1;
+                gameCpu += c3 - c2;
             }
         }
-        var b = FrameStats.Of(bare);
+        var p = FrameStats.Of(plainMs);
+        var sh = FrameStats.Of(shadedMs);
         var e = FrameStats.Of(full);
-        Console.WriteLine($"gameplay window bench, level {level}, 1280x720, {floor.Count} meshes, {full.Count} frames each");
-        Console.WriteLine($"  bare raylib floor : median {b.median:F3} ms  p99 {b.p99:F3} ms");
-        Console.WriteLine($"  the game          : median {e.median:F3} ms  p99 {e.p99:F3} ms");
-        Console.WriteLine($"  ratio             : median {e.median / b.median:F2}x  p99 {e.p99 / b.p99:F2}x");
-        // Busy time does not stretch when other work shares the cores, so it compares the two more steadily than wall time.
-        Console.WriteLine($"  cpu per frame, bare: main thread {floorCpu.MainMs / counted:F2} ms, rasterizer threads {floorCpu.OtherMs / counted:F2} ms");
-        Console.WriteLine($"  cpu per frame, game: main thread {gameCpu.MainMs / counted:F2} ms, rasterizer threads {gameCpu.OtherMs / counted:F2} ms");
+        Console.WriteLine($"gameplay window bench, level {level}, 1280x720, {plain.Count} meshes, {full.Count} frames each, antialiasing {(window.Antialiased ? "4x" : "off")}");
+        Console.WriteLine($"  raylib's default shader, same meshes and camera : median {p.median:F3} ms  p99 {p.p99:F3} ms");
+        Console.WriteLine($"  the game's shader, same meshes and camera       : median {sh.median:F3} ms  p99 {sh.p99:F3} ms");
+        Console.WriteLine($"  the game                                        : median {e.median:F3} ms  p99 {e.p99:F3} ms");
+        Console.WriteLine($"  the game / raylib's default shader              : median {e.median / p.median:F2}x  p99 {e.p99 / p.p99:F2}x");
+        Console.WriteLine($"  the game's shader alone / the default shader    : median {sh.median / p.median:F2}x  p99 {sh.p99 / p.p99:F2}x");
+        // Busy time does not stretch when other work shares the cores, so it compares the loops more steadily than wall time.
+        Console.WriteLine($"  cpu per frame, default shader: main thread {plainCpu.MainMs / counted:F2} ms, rasterizer threads {plainCpu.OtherMs / counted:F2} ms");
+        Console.WriteLine($"  cpu per frame, game's shader : main thread {shadedCpu.MainMs / counted:F2} ms, rasterizer threads {shadedCpu.OtherMs / counted:F2} ms");
+        Console.WriteLine($"  cpu per frame, the game      : main thread {gameCpu.MainMs / counted:F2} ms, rasterizer threads {gameCpu.OtherMs / counted:F2} ms");
+        Console.WriteLine($"  cpu, the game / default shader: {(gameCpu.MainMs + gameCpu.OtherMs) / (plainCpu.MainMs + plainCpu.OtherMs):F2}x");
         Console.WriteLine($"  allocated per frame (whole frame, steady state): {bytes / (double)counted:F1} B");
         Console.WriteLine($"    of which the window's input {pollBytes / (double)counted:F1} B, its drawing {presentBytes / (double)counted:F1} B");
         Console.WriteLine($"  peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+        // BENCH_SHOT=FILE.png keeps the game's last frame, to see what the antialiasing setting looks like.
+        if (Environment.GetEnvironmentVariable("BENCH_SHOT") is { Length: > 0 } shot)
+        {
+            world.Platform.CaptureScreenshot(shot);
+            host.Step();
+        }
         return 0;
     }
 
@@ -130,31 +155,37 @@ public static class GameplayWindowBench
         }
     }
 
-    /// <summary>The floor: every mesh renderer of the scene frozen as it is now, one DrawMesh each, no interface.</summary>
+    /// <summary>The floor: every mesh renderer of the scene frozen as it is now, one DrawMesh each, no interface; in
+    /// raylib's default shader (texture times colour, unlit) or in the game's own.</summary>
     private sealed unsafe class Floor : IDisposable
     {
         private readonly Raylib_cs.Material material;
+        private readonly bool gameShader;
         private readonly List<(Raylib_cs.Mesh mesh, Matrix4x4 transform, Raylib_cs.Color colour, Texture2D texture, Vector4 uv)> items = new();
         private readonly Dictionary<int, Texture2D> textures = new();
-        private readonly int uvLocation;
+        private readonly int uvLocation = -1;
         private readonly List<Raylib_cs.Mesh> uploaded = new();
         private readonly Dictionary<int, Raylib_cs.Mesh> custom = new();
         private readonly Raylib_cs.Mesh cube, sphere, cylinder, plane;
         private Camera3D camera;
 
-        public Floor(World world)
+        public Floor(World world, bool gameShader)
         {
-            var shader = RL.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+            this.gameShader = gameShader;
             material = RL.LoadMaterialDefault();
-            material.Shader = shader;
-            void Set(string name, Vector3 v) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
-            Set("sunDirection", Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f)));
-            Set("sunColor", new Vector3(1f, 0.96f, 0.88f));
-            Set("ambientColor", new Vector3(0.45f, 0.48f, 0.55f));
-            Set("groundColor", new Vector3(0.25f, 0.26f, 0.3f));
-            Set("fogColor", new Vector3(0.53f, 0.74f, 0.92f));
-            uvLocation = RL.GetShaderLocation(shader, "uvTransform");
-            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogDensity"), 0.005f, ShaderUniformDataType.Float);
+            if (gameShader)
+            {
+                var shader = RL.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+                material.Shader = shader;
+                void Set(string name, Vector3 v) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+                Set("sunDirection", Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f)));
+                Set("sunColor", new Vector3(1f, 0.96f, 0.88f));
+                Set("ambientColor", new Vector3(0.45f, 0.48f, 0.55f));
+                Set("groundColor", new Vector3(0.25f, 0.26f, 0.3f));
+                Set("fogColor", new Vector3(0.53f, 0.74f, 0.92f));
+                uvLocation = RL.GetShaderLocation(shader, "uvTransform");
+                RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogDensity"), 0.005f, ShaderUniformDataType.Float);
+            }
             cube = RL.GenMeshCube(1, 1, 1);
             sphere = RL.GenMeshSphere(0.5f, 16, 24);
             cylinder = RL.GenMeshCylinder(0.5f, 1f, 28);
@@ -244,7 +275,7 @@ public static class GameplayWindowBench
             {
                 material.Maps[0].Color = colour;
                 material.Maps[0].Texture = texture;
-                if (uv != lastUv) RL.SetShaderValue(material.Shader, uvLocation, uv, ShaderUniformDataType.Vec4);
+                if (gameShader && uv != lastUv) RL.SetShaderValue(material.Shader, uvLocation, uv, ShaderUniformDataType.Vec4);
                 lastUv = uv;
                 RL.DrawMesh(mesh, material, transform);
             }

@@ -22,7 +22,7 @@ public static class WindowBench
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 900;
-        var antialias = Environment.GetEnvironmentVariable("BENCH_NO_MSAA") != "1";
+        var antialias = BenchMsaa.FromEnvironment();
         var world = new World();
         var window = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true, Antialias = antialias });
         var counting = new CountingBackend(window);
@@ -75,7 +75,7 @@ public static class WindowBench
         var b = FrameStats.Of(bare);
         var e = FrameStats.Of(full);
         var n = FrameStats.Of(noUi);
-        Console.WriteLine($"window bench, 1280x720, {WindowScene.MeshCount} meshes, {bare.Count} frames each, antialias {(antialias ? "4x" : "off")}");
+        Console.WriteLine($"window bench, 1280x720, {WindowScene.MeshCount} meshes, {bare.Count} frames each, antialias {(window.Antialiased ? "4x" : "off")}");
         Console.WriteLine($"  bare raylib floor    : median {b.median:F3} ms  p99 {b.p99:F3} ms");
         Console.WriteLine($"  engine, no interface : median {n.median:F3} ms  p99 {n.p99:F3} ms  ({window.LastDrawCalls} draw calls)");
         Console.WriteLine($"  engine + interface   : median {e.median:F3} ms  p99 {e.p99:F3} ms");

@@ -21,6 +21,7 @@ public sealed partial class RaylibBackend : IBackend
     private string? settingsPath;
     private WindowSettings windowed = WindowSettings.Default;
     private bool open;
+    private bool antialias;
     private bool closeRequested;
     private int lastVibrations;
     private float shakeLeft;
@@ -41,6 +42,9 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>False when no sound device was found and the game runs silently.</summary>
     public bool HasSound => audio?.Ready ?? false;
 
+    /// <summary>True when the window was opened with 4× multisampling (see <see cref="RaylibOptions.Antialias"/>).</summary>
+    public bool Antialiased => antialias;
+
     /// <summary>Draw calls the last frame's 3D view took.</summary>
     public int LastDrawCalls => scene?.DrawCalls ?? 0;
 
@@ -55,13 +59,14 @@ public sealed partial class RaylibBackend : IBackend
         var fullscreen = options.Fullscreen || (options.Width is null && saved.Fullscreen);
         windowed = new WindowSettings(width, height, fullscreen);
 
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         // raylib does not survive a window that fails to open, so a missing display is caught first.
-        if (!DisplayProbe.CanOpenWindow()) throw new WindowUnavailableException(NoDisplay);
+        using var display = DisplayProbe.Open() ?? throw new WindowUnavailableException(NoDisplay);
         // The typeface is rasterized while the window and its graphics context come up.
         var pendingFonts = FontSet.Prepare(options.FontPath);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        antialias = options.Antialias ?? display.Accelerated() != false;
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, options.Title);
         if (!RL.IsWindowReady())
@@ -81,7 +86,7 @@ public sealed partial class RaylibBackend : IBackend
         fonts = FontSet.Load(pendingFonts, world.Log);
         ui = new UiRenderer(gpu, fonts);
         audio = new AudioOut(world.Log);
-        world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, renderer {(renderer.Length > 0 ? renderer : "unknown")}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
+        world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, renderer {(renderer.Length > 0 ? renderer : "unknown")}, antialiasing {(antialias ? "4x" : "off")}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
         lastVibrations = world.Platform.VibrationCount;
         UpdateScreen(world);
     }

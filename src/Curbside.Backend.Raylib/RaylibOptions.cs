@@ -21,8 +21,9 @@ public sealed record RaylibOptions
     /// <summary>A TrueType font to use instead of the one looked up on the system.</summary>
     public string? FontPath { get; init; }
 
-    /// <summary>Multisampled edges for shapes and panels.</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>Multisampled (4×) edges for shapes and panels; null decides by the driver: on for a graphics card, off
+    /// for a software renderer, where it doubles the processor time of every frame and adds some 25 MB.</summary>
+    public bool? Antialias { get; init; }
 
     /// <summary>Repeated meshes in instanced calls; null decides by the driver (on for a graphics card, off for a software renderer).</summary>
     public bool? Instancing { get; init; }
