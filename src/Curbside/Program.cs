@@ -70,18 +70,19 @@ public static class Program
         PreferenceStore prefs;
         try
         {
-            prefs = PreferenceStore.Open(prefsPath, static () => DateTime.Now);
+            prefs = PreferenceStore.Open(prefsPath, static () => DateTime.Now, stderr, exclusive: true);
+        }
+        catch (StoreUnavailableException e)
+        {
+            stderr.WriteLine($"curbside: {e.Message}");
+            return e.InUse ? 1 : UsageError;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"curbside: the store {prefsPath} cannot be opened: {e.Message}");
             return UsageError;
         }
-        if (prefs.LoadProblem != null)
-        {
-            var where = prefs.DamagedCopyPath != null ? $"; it was kept as {prefs.DamagedCopyPath}" : "";
-            stderr.WriteLine($"curbside: the saved progress in {prefsPath} was damaged ({prefs.LoadProblem}){where}. Starting as on a first run.");
-        }
+        using var heldPrefs = prefs;
 
         var world = new World(new WorldOptions
         {

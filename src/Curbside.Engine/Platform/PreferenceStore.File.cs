@@ -41,14 +41,17 @@ public sealed partial class PreferenceStore
 
     private void Load()
     {
-        var path = FilePath!;
+        // A linked store is read, and if damaged moved aside, where the link leads; the link itself stays.
+        var path = DurableFile.ResolveTarget(FilePath!);
         if (!File.Exists(path)) return;
         try
         {
             var info = new FileInfo(path);
             if (info.Length > MaxFileBytes) throw new InvalidDataException($"the file is {info.Length} bytes, more than a store can hold");
             var bytes = File.ReadAllBytes(path);
-            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            // An editor may have saved it with a byte-order mark; that is still UTF-8.
+            var body = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsSpan(Utf8Bom.Length) : bytes;
+            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(body);
             Parse(text);
         }
         catch (Exception e) when (e is InvalidDataException or JsonException or DecoderFallbackException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
@@ -56,8 +59,33 @@ public sealed partial class PreferenceStore
             values.Clear();
             LoadProblem = e is DecoderFallbackException ? "the file is not valid UTF-8" : e.Message;
             MoveAside(path);
+            var where = DamagedCopyPath != null ? $"; it was kept as {DamagedCopyPath}" : "";
+            report?.WriteLine($"curbside: the saved progress in {FilePath} was damaged ({LoadProblem}){where}. Starting as on a first run.");
         }
         Dirty = false;
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private void TakeLock()
+    {
+        var lockPath = DurableFile.ResolveTarget(FilePath!) + ".lock";
+        try
+        {
+            DurableFile.CreateFolder(Path.GetDirectoryName(lockPath)!);
+            // Never open what a link planted at the lock's name points at.
+            if (new FileInfo(lockPath).LinkTarget != null) File.Delete(lockPath);
+            lockFile = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11))
+        {
+            // EWOULDBLOCK: the lock is held.
+            throw new StoreUnavailableException($"another copy of the game is using the saved progress in {FilePath}", inUse: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that takes no lock file takes no store either: the first save will say so. Playing on beats refusing.
+        }
     }
 
     private void Parse(string text)

@@ -6,33 +6,63 @@ namespace Curbside.Engine.Platform.Platform;
 
 /// <summary>The persistent key-value store: 32-bit ints, floats and texts; absent keys read 0, 0.0 and "".</summary>
 /// <remarks>
-/// One JSON file. Saves write a temporary file beside it, flush it to disk and rename it over the old one,
-/// so a crash leaves either the old or the new store complete. A damaged file is moved aside, never overwritten.
+/// One JSON file, written whole by <see cref="DurableFile"/>: a crash leaves either the old or the new store complete,
+/// and a save that returned true survives a power cut. A damaged file is moved aside, never overwritten. Opened
+/// exclusively, the store holds a lock beside its file until it is disposed, so a second copy of the game cannot
+/// overwrite the first one's progress with its own.
 /// </remarks>
-public sealed partial class PreferenceStore
+public sealed partial class PreferenceStore : IDisposable
 {
     /// <summary>Files above this size are treated as damaged rather than read.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly Func<DateTime> stamp;
+    private readonly TextWriter? report;
+    private FileStream? lockFile;
 
-    private PreferenceStore(string? path, Func<DateTime> stamp)
+    private PreferenceStore(string? path, Func<DateTime> stamp, TextWriter? report)
     {
         FilePath = path;
         this.stamp = stamp;
+        this.report = report;
     }
 
     /// <summary>A store that never touches a file.</summary>
-    public static PreferenceStore InMemory() => new(null, static () => default);
+    public static PreferenceStore InMemory() => new(null, static () => default, null);
 
     /// <summary>Opens the store at <paramref name="path"/>; a missing file is an empty store, a damaged one is moved aside.</summary>
     /// <param name="stamp">The wall clock used to date a damaged file's new name.</param>
-    public static PreferenceStore Open(string path, Func<DateTime> stamp)
+    /// <param name="report">Where a damaged store and failed saves are told (the game's stderr), or null.</param>
+    /// <param name="exclusive">Hold the store's lock until <see cref="Dispose"/>, and clear what interrupted saves left.</param>
+    /// <exception cref="StoreUnavailableException">The path is not a regular file, or another copy holds the store.</exception>
+    public static PreferenceStore Open(string path, Func<DateTime> stamp, TextWriter? report = null, bool exclusive = false)
     {
-        var store = new PreferenceStore(Path.GetFullPath(path), stamp);
-        store.Load();
-        return store;
+        var full = Path.GetFullPath(path);
+        if (DurableFile.ProblemWithPath(full) is { } problem) throw new StoreUnavailableException(problem, inUse: false);
+        var store = new PreferenceStore(full, stamp, report);
+        try
+        {
+            if (exclusive)
+            {
+                store.TakeLock();
+                DurableFile.RemoveStaleTemporaries(full);
+            }
+            store.Load();
+            return store;
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Releases the store's lock, if it holds one; the values stay readable but are no longer saved.</summary>
+    public void Dispose()
+    {
+        lockFile?.Dispose();
+        lockFile = null;
     }
 
     /// <summary>The default place: $XDG_DATA_HOME/curbside/prefs.json, else ~/.local/share/curbside/prefs.json.</summary>
@@ -92,44 +122,54 @@ public sealed partial class PreferenceStore
         Dirty = true;
     }
 
-    /// <summary>Writes the store to its file atomically; an in-memory store only clears its dirty mark.</summary>
-    /// <returns>False when the file could not be written (the values stay in memory).</returns>
+    /// <summary>Writes the store to its file atomically and durably; an in-memory store only clears its dirty mark.</summary>
+    /// <returns>False when the file could not be written: the values stay in memory, the failure is reported, and the next
+    /// save writes them all again.</returns>
     public bool Save()
     {
-        Dirty = false;
-        if (FilePath is null) { SaveCount++; return true; }
-        if (blockedPath)
+        if (FilePath is null)
         {
-            Dirty = true;
-            LastSaveError = "the damaged store could not be moved aside, so it is not written over";
-            return false;
-        }
-        var dir = Path.GetDirectoryName(FilePath)!;
-        var temp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + "." + Environment.ProcessId + ".tmp");
-        try
-        {
-            Directory.CreateDirectory(dir);
-            var bytes = Serialize();
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            Dirty = false;
             SaveCount++;
             return true;
         }
+        if (blockedPath) return Failed("the damaged store could not be moved aside, so it is not written over");
+        try
+        {
+            DurableFile.Write(FilePath, Serialize());
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Dirty = true;
-            LastSaveError = e.Message;
-            try { File.Delete(temp); } catch (Exception) { /* the temporary file is only litter */ }
-            return false;
+            return Failed(e.Message);
         }
+        Dirty = false;
+        SaveCount++;
+        if (SaveFailing)
+        {
+            SaveFailing = false;
+            report?.WriteLine($"curbside: progress saved to {FilePath} again.");
+        }
+        return true;
     }
 
-    /// <summary>Why the last save failed, if it did.</summary>
+    private bool Failed(string why)
+    {
+        Dirty = true;
+        LastSaveError = why;
+        SaveFailing = true;
+        FailedSaveCount++;
+        report?.WriteLine($"curbside: progress could not be saved to {FilePath} ({why}); it is kept while the game runs and saved at the next chance.");
+        return false;
+    }
+
+    /// <summary>Why the last failed save failed, if one did.</summary>
     public string? LastSaveError { get; private set; }
+
+    /// <summary>True from a failed save until a save succeeds again.</summary>
+    public bool SaveFailing { get; private set; }
+
+    /// <summary>Number of saves that failed since the store was opened (the game's notice watches it).</summary>
+    public int FailedSaveCount { get; private set; }
 
     /// <summary>Every key and value as one JSON object, keys sorted, ints and floats as numbers, texts as strings.</summary>
     public string ToJsonLine()

@@ -102,7 +102,135 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var p = Open();
         for (var i = 0; i < 20; i++) { p.SetInt("k", i); p.Save(); }
-        Assert.Equal(["prefs.json"], Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Store_written_with_a_byte_order_mark_reads_as_usual()
+    {
+        var p = Open();
+        p.SetInt("Cash", 321);
+        p.Save();
+        File.WriteAllBytes(File1, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(File1)]);
+        var q = Open();
+        Assert.Null(q.LoadProblem);
+        Assert.Equal(321, q.GetInt("Cash"));
+    }
+
+    public static TheoryData<string> OddPaths => new() { "folder", "fifo", "device", "link to a folder" };
+
+    [Theory]
+    [MemberData(nameof(OddPaths))]
+    public void Path_that_is_not_a_regular_file_is_refused_and_left_alone(string kind)
+    {
+        var path = kind switch
+        {
+            "device" => "/dev/null",
+            "link to a folder" => Path.Combine(dir, "link.json"),
+            _ => File1,
+        };
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(File1); break;
+            case "fifo": Assert.Equal(0, Run("mkfifo", File1)); break;
+            case "link to a folder":
+                Directory.CreateDirectory(File1);
+                File.CreateSymbolicLink(path, File1);
+                break;
+        }
+        var before = Directory.GetFileSystemEntries(dir).Order().ToArray();
+        var e = Assert.Throws<StoreUnavailableException>(() => PreferenceStore.Open(path, () => stamp, exclusive: true));
+        Assert.False(e.InUse);
+        Assert.Contains(path, e.Message);
+        Assert.Equal(before, Directory.GetFileSystemEntries(dir).Order().ToArray());
+        if (kind == "device") Assert.True(new FileInfo("/dev/null").Exists);
+    }
+
+    [Fact]
+    public void Linked_store_is_written_through_to_the_file_it_names()
+    {
+        var real = Path.Combine(dir, "real", "progress.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        var link = Path.Combine(dir, "prefs-link.json");
+        File.CreateSymbolicLink(link, real);
+        using (var p = PreferenceStore.Open(link, () => stamp, exclusive: true))
+        {
+            p.SetInt("Cash", 5);
+            Assert.True(p.Save());
+        }
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(5, PreferenceStore.Open(real, () => stamp).GetInt("Cash"));
+        // A damaged target is moved aside beside itself; the link stays.
+        File.WriteAllText(real, "{ broken");
+        var q = PreferenceStore.Open(link, () => stamp);
+        Assert.StartsWith(real + ".damaged-", q.DamagedCopyPath);
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+    }
+
+    [Fact]
+    public void Second_exclusive_open_is_refused_until_the_first_is_disposed()
+    {
+        var first = PreferenceStore.Open(File1, () => stamp, exclusive: true);
+        first.SetInt("Cash", 1);
+        first.Save();
+        var e = Assert.Throws<StoreUnavailableException>(() => PreferenceStore.Open(File1, () => stamp, exclusive: true));
+        Assert.True(e.InUse);
+        first.Dispose();
+        using var again = PreferenceStore.Open(File1, () => stamp, exclusive: true);
+        Assert.Equal(1, again.GetInt("Cash"));
+    }
+
+    [Fact]
+    public void Failed_save_is_reported_keeps_the_values_and_the_next_save_writes_them()
+    {
+        var said = new StringWriter();
+        using var p = PreferenceStore.Open(File1, () => stamp, said, exclusive: true);
+        p.SetInt("Cash", 10);
+        Assert.True(p.Save());
+        // The store's path turns into a folder under the running game.
+        File.Delete(File1);
+        Directory.CreateDirectory(File1);
+        p.SetInt("Cash", 20);
+        Assert.False(p.Save());
+        Assert.True(p.SaveFailing);
+        Assert.Equal(1, p.FailedSaveCount);
+        Assert.Equal(20, p.GetInt("Cash"));
+        Assert.Contains("could not be saved", said.ToString());
+        Directory.Delete(File1);
+        p.SetInt("Other", 1);
+        Assert.True(p.Save());
+        Assert.False(p.SaveFailing);
+        Assert.Contains("saved to " + File1 + " again", said.ToString());
+        Assert.Equal(20, Open().GetInt("Cash"));
+    }
+
+    [Fact]
+    public void Links_planted_at_temporary_names_are_never_followed()
+    {
+        var victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        // The names older builds used, and a spread of guesses at the new ones.
+        var planted = new List<string> { Path.Combine(dir, $".prefs.json.{Environment.ProcessId}.tmp") };
+        for (var i = 0; i < 64; i++) planted.Add(Path.Combine(dir, $".prefs.json.{i:x16}.tmp"));
+        foreach (var name in planted) File.CreateSymbolicLink(name, victim);
+        using (var p = PreferenceStore.Open(File1, () => stamp))
+        {
+            p.SetInt("Cash", 7);
+            Assert.True(p.Save());
+        }
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(7, Open().GetInt("Cash"));
+        // The next exclusive open clears them as leftovers of ours, without touching what they point at.
+        using (PreferenceStore.Open(File1, () => stamp, exclusive: true)) { }
+        Assert.Empty(Directory.GetFiles(dir, ".prefs.json.*"));
+        Assert.Equal("keep me", File.ReadAllText(victim));
+    }
+
+    private static int Run(string program, params string[] args)
+    {
+        using var p = System.Diagnostics.Process.Start(program, args);
+        p.WaitForExit();
+        return p.ExitCode;
     }
 
     [Fact]
