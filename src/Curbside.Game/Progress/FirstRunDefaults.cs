@@ -1,3 +1,5 @@
+using Curbside.Engine.Platform.Platform;
+
 namespace Curbside.Game.Progress;
 
 /// <summary>The values written on the very first run.</summary>
@@ -24,4 +26,74 @@ public static class FirstRunDefaults
 
     /// <summary>Prices of vehicles 0–4 (vehicles 5 and 6 have lock keys but no price).</summary>
     public static readonly int[] CarPrices = [0, 1200, 3000, 3500, 4000];
+
+    /// <summary>Writes every first-run value in the order of the first launch; with <paramref name="onlyMissing"/>, only the
+    /// keys the store lacks, leaving every present key as it is.</summary>
+    /// <param name="firstRun">The local date and time written as the first run's date.</param>
+    /// <returns>How many keys were written.</returns>
+    public static int Write(PreferenceStore p, DateTime firstRun, bool onlyMissing)
+    {
+        var written = 0;
+        void Int(string key, int value)
+        {
+            if (onlyMissing && p.HasKey(key)) return;
+            p.SetInt(key, value);
+            written++;
+        }
+        void Float(string key, float value)
+        {
+            if (onlyMissing && p.HasKey(key)) return;
+            p.SetFloat(key, value);
+            written++;
+        }
+        Int(ProgressKeys.BonusCoinsOnComplete, BonusCoinsOnComplete);
+        Int(ProgressKeys.BonusCoinsOnFail, BonusCoinsOnFail);
+        Int(ProgressKeys.Cash, Cash);
+        for (var n = 0; n < Levels.Length; n++) Int(ProgressKeys.LevelLocked(n), Levels[n].locked);
+        Int(ProgressKeys.VehicleLocked(0), 0);
+        for (var n = 1; n < ProgressKeys.VehicleLockCount; n++) Int(ProgressKeys.VehicleLocked(n), 1);
+        for (var n = 0; n < CarPrices.Length; n++) Int(ProgressKeys.CarPrice(n), CarPrices[n]);
+        for (var n = 0; n < Levels.Length; n++) Float(ProgressKeys.LevelTime(n), Levels[n].time);
+        for (var n = 0; n < Levels.Length; n++) Int(ProgressKeys.LevelDamages(n), Levels[n].damages);
+        for (var n = 0; n < Levels.Length; n++) Int(ProgressKeys.LevelPrice(n + 1), Levels[n].price);
+        for (var n = 0; n < Levels.Length; n++) Int(ProgressKeys.LevelReward(n), Levels[n].reward);
+        Float(ProgressKeys.MusicVolume, 1f);
+        Float(ProgressKeys.SoundVolume, 1f);
+        if (!onlyMissing || !p.HasKey(ProgressKeys.ADate))
+        {
+            p.SetString(ProgressKeys.ADate, DateText.Format(firstRun));
+            written++;
+        }
+        for (var d = 1; d <= 7; d++) Int(ProgressKeys.DayReward(d), 0);
+        return written;
+    }
+
+    /// <summary>Puts the default back for every price and reward the store holds as a negative number (a purchase would pay
+    /// coins, a reward would take them).</summary>
+    /// <returns>The keys that were put back.</returns>
+    public static List<string> RepairNegativeAmounts(PreferenceStore p)
+    {
+        var repaired = new List<string>();
+        void Check(string key, int value)
+        {
+            if (p.KindOf(key) != PrefKind.Int || p.GetInt(key) >= 0) return;
+            p.SetInt(key, value);
+            repaired.Add(key);
+        }
+        Check(ProgressKeys.BonusCoinsOnComplete, BonusCoinsOnComplete);
+        Check(ProgressKeys.BonusCoinsOnFail, BonusCoinsOnFail);
+        for (var n = 0; n < CarPrices.Length; n++) Check(ProgressKeys.CarPrice(n), CarPrices[n]);
+        for (var n = 0; n < Levels.Length; n++) Check(ProgressKeys.LevelPrice(n + 1), Levels[n].price);
+        for (var n = 0; n < Levels.Length; n++) Check(ProgressKeys.LevelReward(n), Levels[n].reward);
+        return repaired;
+    }
+
+    /// <summary>Every key the first launch writes, the sentinel among them.</summary>
+    public static IReadOnlyList<string> Keys()
+    {
+        var p = PreferenceStore.InMemory();
+        Write(p, default, onlyMissing: false);
+        p.SetInt(ProgressKeys.Sentinel, 20000);
+        return [.. p.Keys];
+    }
 }

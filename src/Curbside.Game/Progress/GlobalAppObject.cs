@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside.Game.Progress;
 
@@ -18,28 +19,30 @@ public sealed class GlobalAppObject : Component
         var p = PlayerPrefs;
         if (!p.HasKey(ProgressKeys.Sentinel))
         {
+            // The sentinel goes into the same save as the defaults: a store that holds it always holds them, whatever
+            // moment a kill or a power cut picks.
+            startDate = world.Clock.Now;
+            FirstRunDefaults.Write(p, startDate, onlyMissing: false);
             p.SetInt(ProgressKeys.Sentinel, 20000);
             p.Save();
-            p.SetInt(ProgressKeys.BonusCoinsOnComplete, FirstRunDefaults.BonusCoinsOnComplete);
-            p.SetInt(ProgressKeys.BonusCoinsOnFail, FirstRunDefaults.BonusCoinsOnFail);
-            p.SetInt(ProgressKeys.Cash, FirstRunDefaults.Cash);
-            var levels = FirstRunDefaults.Levels;
-            for (var n = 0; n < levels.Length; n++) p.SetInt(ProgressKeys.LevelLocked(n), levels[n].locked);
-            p.SetInt(ProgressKeys.VehicleLocked(0), 0);
-            for (var n = 1; n < ProgressKeys.VehicleLockCount; n++) p.SetInt(ProgressKeys.VehicleLocked(n), 1);
-            for (var n = 0; n < FirstRunDefaults.CarPrices.Length; n++) p.SetInt(ProgressKeys.CarPrice(n), FirstRunDefaults.CarPrices[n]);
-            for (var n = 0; n < levels.Length; n++) p.SetFloat(ProgressKeys.LevelTime(n), levels[n].time);
-            for (var n = 0; n < levels.Length; n++) p.SetInt(ProgressKeys.LevelDamages(n), levels[n].damages);
-            for (var n = 0; n < levels.Length; n++) p.SetInt(ProgressKeys.LevelPrice(n + 1), levels[n].price);
-            for (var n = 0; n < levels.Length; n++) p.SetInt(ProgressKeys.LevelReward(n), levels[n].reward);
-            p.SetFloat(ProgressKeys.MusicVolume, 1f);
-            p.SetFloat(ProgressKeys.SoundVolume, 1f);
-            startDate = world.Clock.Now;
-            p.SetString(ProgressKeys.ADate, DateText.Format(startDate));
-            for (var d = 1; d <= 7; d++) p.SetInt(ProgressKeys.DayReward(d), 0);
-            p.Save();
+        }
+        else
+        {
+            Repair(p);
         }
         DontDestroyOnLoad(gameObject);
+    }
+
+    // A store from an older build could hold the sentinel alone (it was saved before the defaults), and a hand-edited one
+    // could hold a negative price or reward: the missing defaults are written, present keys kept, bad amounts put back.
+    private void Repair(PreferenceStore p)
+    {
+        var missing = FirstRunDefaults.Write(p, world.Clock.Now, onlyMissing: true);
+        var negative = FirstRunDefaults.RepairNegativeAmounts(p);
+        if (missing == 0 && negative.Count == 0) return;
+        if (missing > 0) Debug.LogWarning($"Saved progress lacked {missing} of its first-run values; they were written again");
+        if (negative.Count > 0) Debug.LogWarning($"Saved progress held negative amounts ({string.Join(", ", negative)}); their defaults apply");
+        p.Save();
     }
 
     protected override void OnDestroy() => PersistentSingleton.Release(this);

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text;
 using Curbside.Engine.Platform.Platform;
+using Curbside.Game.Tests.Support;
 
 namespace Curbside.Game.Tests.Scripting;
 
@@ -11,8 +11,6 @@ public sealed class KillDuringSaveTests : IDisposable
 
     public KillDuringSaveTests() => Directory.CreateDirectory(dir);
     public void Dispose() => Directory.Delete(dir, true);
-
-    internal static string GameExecutable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "curbside.exe" : "curbside");
 
     private const int Lanes = 8;
     private const int KillsPerLane = 25;
@@ -40,16 +38,9 @@ public sealed class KillDuringSaveTests : IDisposable
         var lastNote = "";
         for (var round = 0; round < KillsPerLane; round++)
         {
-            using var p = Process.Start(new ProcessStartInfo(GameExecutable)
-            {
-                ArgumentList = { "--headless", "--prefs", prefs, "--script", script },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            })!;
+            using var p = GameChild.Start("--headless", "--prefs", prefs, "--script", script);
             Thread.Sleep(rng.Next(150, 700)); // wall-clock only to pick a random moment to kill the other process
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            p.WaitForExit();
+            GameChild.Kill(p);
 
             var store = PreferenceStore.Open(prefs, () => DateTime.Now);
             Assert.Null(store.LoadProblem);
