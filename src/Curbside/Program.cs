@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Curbside.Backend.Raylib;
 using Curbside.Game;
 using Curbside.Game.Content;
@@ -126,7 +127,7 @@ public static class Program
             return 1;
         }
         using var host = opened;
-        using var cancel = new CancelOnSignal(world);
+        using var signals = new QuitOnSignal(world);
         if (cmd.Verbose)
         {
             // Process start to the first presented frame, for the start-up figure in docs/performance.md.
@@ -154,23 +155,33 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Ctrl+C or a terminate signal ends the run cleanly, so the store is saved on the way out.</summary>
-    private sealed class CancelOnSignal : IDisposable
+    /// <summary>Ctrl+C, a terminate signal (logout, shutdown, a service manager) and a hang-up (the terminal closed) end
+    /// the run as a clean quit does, so the store is saved on the way out. A second signal is left to end the process at
+    /// once, in case the game is stuck.</summary>
+    private sealed class QuitOnSignal : IDisposable
     {
-        private readonly World world;
-        private readonly ConsoleCancelEventHandler handler;
+        private readonly PosixSignalRegistration[] registrations;
+        private int received;
 
-        public CancelOnSignal(World world)
+        public QuitOnSignal(World world)
         {
-            this.world = world;
-            handler = (_, e) =>
+            void Handle(PosixSignalContext context)
             {
-                e.Cancel = true;
+                if (Interlocked.Increment(ref received) > 1) return;
+                context.Cancel = true;
                 world.Platform.Quit();
-            };
-            Console.CancelKeyPress += handler;
+            }
+            registrations =
+            [
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
+                PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle),
+            ];
         }
 
-        public void Dispose() => Console.CancelKeyPress -= handler;
+        public void Dispose()
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
     }
 }

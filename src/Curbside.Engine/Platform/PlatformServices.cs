@@ -20,7 +20,9 @@ public sealed class PlatformServices
     public string platform => "Desktop";
 
     /// <summary>True once quit was asked; the host ends the run after the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <remarks>A signal handler may ask from another thread.</remarks>
+    public bool QuitRequested => quitRequested;
+    private volatile bool quitRequested;
 
     /// <summary>Addresses that passed the policy and went to the opener.</summary>
     public IReadOnlyList<string> OpenedUrls => opened;
@@ -44,7 +46,7 @@ public sealed class PlatformServices
         if (!launcher.Launch(url)) world.Log.LogWarning("The desktop could not open a link");
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => quitRequested = true;
 
     public void Vibrate() => VibrationCount++;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Curbside.Game.Tests.Support;
 
@@ -27,10 +28,13 @@ internal static class GameChild
         p.WaitForExit();
     }
 
-    /// <summary>Sends a POSIX signal by name (TERM, HUP, INT) through the system's kill command.</summary>
+    /// <summary>Sends a Linux signal by name (TERM, HUP, INT, KILL).</summary>
     public static void Signal(Process p, string name)
     {
-        using var kill = Process.Start("kill", ["-s", name, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
+        var number = name switch { "HUP" => 1, "INT" => 2, "KILL" => 9, "TERM" => 15, _ => throw new ArgumentException(name) };
+        Assert.True(kill(p.Id, number) == 0, $"signal {name} could not be sent: errno {Marshal.GetLastPInvokeError()}");
     }
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
