@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Curbside.Game.Tests.Scripting;
+using Curbside.Game.Tests.Support;
 
 namespace Curbside.Game.Tests.Vehicles;
 
@@ -21,7 +21,7 @@ public sealed class SameResultOnEveryProcessorTests
     private static async Task<string> Bot(int level, int vehicle, (string name, string value)? env)
     {
         var prefs = Path.Combine(Path.GetTempPath(), "curbside-isa-" + Guid.NewGuid().ToString("N") + ".json");
-        var start = new ProcessStartInfo(KillDuringSaveTests.GameExecutable)
+        var start = new ProcessStartInfo(GameChild.Executable)
         {
             ArgumentList = { "--headless", "--prefs", prefs, "--level", level.ToString(), "--vehicle", vehicle.ToString(), "--bot" },
             RedirectStandardOutput = true,
