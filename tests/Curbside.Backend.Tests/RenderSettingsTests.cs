@@ -5,6 +5,7 @@ using Curbside.Engine.Hosting;
 namespace Curbside.Backend.Tests;
 
 /// <summary>The window picks its antialiasing by the driver it will draw with, found before it opens.</summary>
+[Collection(WindowCollection.Name)]
 public class RenderSettingsTests
 {
     [WindowFact]

@@ -8,6 +8,7 @@ using Curbside.Engine.Hosting;
 namespace Curbside.Backend.Tests;
 
 /// <summary>Opens the real window on the check scene, draws frames, saves the picture and looks at it.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [WindowFact]
