@@ -9,6 +9,11 @@ internal sealed unsafe partial class DisplayProbe : IDisposable
     private const int RendererAccelerated = 0x8186;
     private nint display;
 
+    // Xlib is not safe to call from several threads at once, and test runners ask from many.
+    private static readonly object Gate = new();
+    private static nint keeper;
+    private static string? keeperName;
+
     private DisplayProbe(nint display) => this.display = display;
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
@@ -42,8 +47,15 @@ internal sealed unsafe partial class DisplayProbe : IDisposable
         if (string.IsNullOrEmpty(name)) return null;
         try
         {
-            var d = XOpenDisplay(name);
-            return d == 0 ? null : new DisplayProbe(d);
+            lock (Gate)
+            {
+                var d = XOpenDisplay(name);
+                if (d == 0) return null;
+                // One more connection stays open for the life of the process: a server whose last client leaves
+                // starts over, and a window opened while it does so (the next window of a test run) finds no display.
+                if (keeperName != name && XOpenDisplay(name) is var k && k != 0) (keeper, keeperName) = (k, name);
+                return new DisplayProbe(d);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -76,7 +88,10 @@ internal sealed unsafe partial class DisplayProbe : IDisposable
 
     public void Dispose()
     {
-        if (display != 0) XCloseDisplay(display);
-        display = 0;
+        lock (Gate)
+        {
+            if (display != 0) XCloseDisplay(display);
+            display = 0;
+        }
     }
 }

@@ -53,9 +53,13 @@ public sealed partial class RaylibBackend : IBackend
         this.world = world;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         settingsPath = SettingsPath(world);
-        var saved = WindowSettings.Load(settingsPath);
+        var saved = WindowSettings.Load(settingsPath, out var problem);
+        if (problem != null)
+            Tell(world, $"{settingsPath} could not be used ({problem}); the window opens at {saved.Width}x{saved.Height}");
         var width = options.Width ?? saved.Width;
         var height = options.Height ?? saved.Height;
+        // A size remembered from a larger screen is fitted to this one once the window can ask the monitor.
+        var fitSaved = options.Width is null && options.Height is null;
         var fullscreen = options.Fullscreen || (options.Width is null && saved.Fullscreen);
         windowed = new WindowSettings(width, height, fullscreen);
 
@@ -64,6 +68,7 @@ public sealed partial class RaylibBackend : IBackend
         // The typeface is rasterized while the window and its graphics context come up.
         var pendingFonts = FontSet.Prepare(options.FontPath);
         var flags = ConfigFlags.ResizableWindow;
+        if (fitSaved) flags |= ConfigFlags.HiddenWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         antialias = options.Antialias ?? display.Accelerated() != false;
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
@@ -75,6 +80,7 @@ public sealed partial class RaylibBackend : IBackend
             throw new WindowUnavailableException(NoDisplay);
         }
         open = true;
+        if (fitSaved) FitToMonitor(world, width, height, remembered: problem is null && settingsPath != null && File.Exists(settingsPath));
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         RL.SetTargetFPS(options.Uncapped ? 0 : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor())));
@@ -89,6 +95,30 @@ public sealed partial class RaylibBackend : IBackend
         world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, renderer {(renderer.Length > 0 ? renderer : "unknown")}, antialiasing {(antialias ? "4x" : "off")}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
         lastVibrations = world.Platform.VibrationCount;
         UpdateScreen(world);
+    }
+
+    /// <summary>Shrinks a remembered size that the monitor cannot hold, centres the window, then shows it.</summary>
+    /// <param name="remembered">the size came from the settings file (a first start's default is fitted without a word)</param>
+    private void FitToMonitor(World w, int width, int height, bool remembered)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var (mw, mh) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        var fit = new WindowSettings(width, height, false).FitWithin(mw, mh);
+        if (fit.Width != width || fit.Height != height)
+        {
+            if (remembered) Tell(w, $"the remembered window of {width}x{height} is larger than the {mw}x{mh} screen; it opens at {fit.Width}x{fit.Height}");
+            RL.SetWindowSize(fit.Width, fit.Height);
+            var at = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)at.X + (mw - fit.Width) / 2, (int)at.Y + Math.Max(0, (mh - fit.Height) / 2));
+            windowed = windowed with { Width = fit.Width, Height = fit.Height };
+        }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private void Tell(World w, string message)
+    {
+        w.Log.LogWarning(message);
+        options.Messages?.WriteLine("curbside: " + message);
     }
 
     private string? SettingsPath(World w)

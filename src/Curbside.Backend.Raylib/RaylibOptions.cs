@@ -29,4 +29,8 @@ public sealed record RaylibOptions
     public bool? Instancing { get; init; }
 
     public string Title { get; init; } = "Curbside";
+
+    /// <summary>Where the window tells the player about its settings file (one it could not use, a size it had to
+    /// shrink); the executable passes stderr. The game's log has them too.</summary>
+    public TextWriter? Messages { get; init; }
 }

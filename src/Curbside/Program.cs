@@ -117,7 +117,7 @@ public static class Program
         IBackend backend = cmd.Headless ? new HeadlessBackend(1f / (cmd.Fps ?? 60)) : new RaylibBackend(new RaylibOptions
         {
             Width = cmd.Width, Height = cmd.Height, Fullscreen = cmd.Fullscreen, Uncapped = cmd.Uncapped,
-            SettingsDirectory = Path.GetDirectoryName(Path.GetFullPath(prefsPath)),
+            SettingsDirectory = Path.GetDirectoryName(Path.GetFullPath(prefsPath)), Messages = stderr,
         });
         GameHost opened;
         try { opened = new GameHost(world, backend); }

@@ -53,12 +53,14 @@ public class InputAndSettingsTests
             Assert.True(new WindowSettings(1600, 900, true).Save(path));
             Assert.Equal(new WindowSettings(1600, 900, true), WindowSettings.Load(path));
 
+            Assert.Null(ProblemOf(path));
             foreach (var bad in new[] { "{\"width\":", "[1,2]", "{\"width\":\"big\",\"height\":900}", "{\"width\":50,\"height\":20}", "\0\0\0" })
             {
                 File.WriteAllText(path, bad);
-                var s = WindowSettings.Load(path);
+                var s = WindowSettings.Load(path, out var problem);
                 Assert.Equal(WindowSettings.Default.Width, s.Width);
                 Assert.Equal(WindowSettings.Default.Height, s.Height);
+                Assert.False(string.IsNullOrEmpty(problem), bad);
             }
         }
         finally
@@ -66,4 +68,19 @@ public class InputAndSettingsTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    private static string? ProblemOf(string path)
+    {
+        WindowSettings.Load(path, out var problem);
+        return problem;
+    }
+
+    [Theory]
+    [InlineData(2560, 1080, 1280, 720, 1280, 648)]
+    [InlineData(1600, 900, 1920, 1080, 1600, 900)]
+    [InlineData(1920, 1080, 1920, 1080, 1920, 1008)]
+    [InlineData(1280, 720, 800, 600, 800, 528)]
+    [InlineData(900, 500, 640, 400, 640, 360)]
+    public void A_remembered_size_is_fitted_to_the_screen_it_opens_on(int w, int h, int mw, int mh, int fw, int fh)
+        => Assert.Equal(new WindowSettings(fw, fh, false), new WindowSettings(w, h, false).FitWithin(mw, mh));
 }

@@ -53,6 +53,38 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void A_window_remembered_wider_than_the_screen_opens_within_it_and_a_damaged_file_is_told()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "curbside-fit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var file = Path.Combine(dir, WindowSettings.FileName);
+            Assert.True(new WindowSettings(2560, 1080, false).Save(file));
+            var told = new StringWriter();
+            var world = new World();
+            using (var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Uncapped = true, SettingsDirectory = dir, Messages = told })))
+            {
+                host.RunFrames(3);
+                var monitor = RL.GetCurrentMonitor();
+                Assert.InRange(world.Screen.width, WindowSettings.MinWidth, RL.GetMonitorWidth(monitor));
+                Assert.InRange(world.Screen.height, WindowSettings.MinHeight, RL.GetMonitorHeight(monitor));
+            }
+            Assert.Contains("larger than the", told.ToString());
+
+            // A damaged file: the default size, and the player is told.
+            File.WriteAllText(file, "{\"width\": \"wide\"");
+            told = new StringWriter();
+            using (var host = new GameHost(new World(), new RaylibBackend(new RaylibOptions { Uncapped = true, SettingsDirectory = dir, Messages = told })))
+                host.RunFrames(1);
+            Assert.Contains("could not be used", told.ToString());
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [WindowFact(NeedsTrueType = true)]
     public void The_largest_font_atlas_is_baked_when_a_text_first_needs_it()
     {
