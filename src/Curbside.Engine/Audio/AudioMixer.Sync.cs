@@ -10,6 +10,9 @@ public sealed partial class AudioMixer
     private readonly List<AudioSource> worldSources = new();
     private readonly HashSet<AudioClip> loading = new();
     private readonly bool backgroundLoads;
+
+    /// <summary>Seconds into a one-shot after which a newly seen one is not started.</summary>
+    private const float StaleShot = 0.1f;
     private int frame;
 
     /// <summary>What the mixer knows of one source: its own clip's voice and what it has seen the model do.</summary>
@@ -175,6 +178,8 @@ public sealed partial class AudioMixer
             var shot = shots[k];
             if (shot.id <= slot.lastShotId || !shot.clip.isLoaded) continue;
             slot.lastShotId = shot.id;
+            // A shot the model started well before the mixer first saw its source is over in all but name.
+            if (shot.time > StaleShot) continue;
             var scale = MathUtil.Clamp01(shot.volumeScale);
             Start(slot, shot.id, shot.clip, loop: false, gain * scale, scale, (double)shot.clip.frequency / sampleRate);
         }

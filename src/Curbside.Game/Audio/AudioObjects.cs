@@ -9,7 +9,8 @@ public static class AudioObjects
     public static void Create(World world)
     {
         var effects = world.CreateObject(SoundManager.ObjectName);
-        effects.AddComponent<AudioSource>();
+        // Its volume is the Sound slider's; the listener's volume is the music's (see SoundLevels).
+        effects.AddComponent<AudioSource>().ignoreListenerVolume = true;
         var sm = effects.AddComponent<SoundManager>();
         sm.soundToPlay = GameSounds.ButtonClick;
         sm.purchaseClip = GameSounds.Coins;

@@ -1,16 +1,14 @@
-using Curbside.Game.Progress;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Audio;
 
-/// <summary>The engine note of a vehicle: a looping engine clip whose pitch follows the revolutions of a simple
-/// gearbox and whose volume follows the throttle. Reads the <see cref="VehicleController"/> on its object or a parent.</summary>
+/// <summary>The engine note of a vehicle: its voice's loops, pitched by the revolutions of a simple gearbox and
+/// swelling with the throttle. Reads the <see cref="VehicleController"/> on its object or a parent.</summary>
 /// <remarks>
-/// Throttle comes from <see cref="throttleSource"/> when set, otherwise from the vehicle's inputs. The volume also
-/// follows the stored sound volume, read when the vehicle starts, and falls silent while the game is held (time
-/// scale 0) or the engine is off.
+/// Throttle comes from <see cref="throttleSource"/> when set, otherwise from the vehicle's inputs. The note is an
+/// effect under the Sound slider, and falls silent while the game is held (time scale 0) or the engine is off.
 /// </remarks>
 public sealed class EngineSound : Component
 {
@@ -20,11 +18,6 @@ public sealed class EngineSound : Component
     /// <summary>Gear changes, km/h: the revolutions climb within a gear and drop at each change.</summary>
     public float[] gearSpeeds = [0f, 18f, 38f, 62f, 90f];
 
-    public float idlePitch = 0.85f;
-    public float topPitch = 2.4f;
-    public float idleVolume = 0.25f;
-    public float fullThrottleVolume = 0.75f;
-
     /// <summary>Optional throttle reading in 0..1; null reads the vehicle's accelerator (and its brake while reversing).</summary>
     public Func<float>? throttleSource;
 
@@ -32,48 +25,84 @@ public sealed class EngineSound : Component
     public float throttle { get; private set; }
     public float rpm01 { get; private set; }
 
+    private EngineVoice voice = EngineVoices.For(Vehicles.VehicleStyle.FamilyCar);
     private AudioSource? source;
+    private AudioSource? loadSource;
     private VehicleController? vehicle;
-    private float userVolume = 1f;
+
+    public EngineVoice Voice => voice;
 
     /// <summary>The engine's own source, on a child object so the vehicle's other sources (the indicator tick) keep theirs.</summary>
     public AudioSource? engineSource => source;
 
+    /// <summary>The layer that the throttle brings in over <see cref="engineSource"/>, at the same pitch.</summary>
+    public AudioSource? engineLoadSource => loadSource;
+
+    /// <summary>Gives the engine a vehicle's voice and spreads its gears over the vehicle's top speed.</summary>
+    public void Fit(EngineVoice engine, float topSpeedKmh)
+    {
+        voice = engine;
+        maxSpeed = topSpeedKmh;
+        // Short low gears and long high ones, as a road car's box is laid out.
+        gearSpeeds = [0f, topSpeedKmh * 0.13f, topSpeedKmh * 0.27f, topSpeedKmh * 0.45f, topSpeedKmh * 0.66f];
+        if (source != null) source.clip = voice.Base;
+        if (loadSource != null) loadSource.clip = voice.Load;
+    }
+
     protected override void Awake()
     {
         var child = new GameObject(world, "EngineAudio", transform);
-        source = child.AddComponent<AudioSource>();
-        source.clip = GameSounds.EngineLoop;
-        source.loop = true;
-        source.volume = idleVolume;
+        source = Layer(child, voice.Base, voice.IdleVolume);
+        loadSource = Layer(child, voice.Load, 0f);
+    }
+
+    private static AudioSource Layer(GameObject on, AudioClip clip, float volume)
+    {
+        var s = SoundLevels.UnderSoundSlider(on.AddComponent<AudioSource>());
+        s.clip = clip;
+        s.loop = true;
+        s.volume = volume;
+        return s;
     }
 
     protected override void Start()
     {
         vehicle = GetComponent<VehicleController>() ?? gameObject.GetComponentInParent<VehicleController>();
-        userVolume = PlayerPrefs.HasKey(ProgressKeys.SoundVolume) ? MathUtil.Clamp01(PlayerPrefs.GetFloat(ProgressKeys.SoundVolume)) : 1f;
-        if (source != null && !source.isPlaying) source.Play();
+        Keep(source);
+        Keep(loadSource);
+    }
+
+    private static void Keep(AudioSource? s)
+    {
+        if (s != null && !s.isPlaying && s.isActiveAndEnabled) s.Play();
     }
 
     protected override void Update()
     {
-        if (source is null) return;
-        if (!source.isPlaying && source.isActiveAndEnabled) source.Play();
+        if (source is null || loadSource is null) return;
+        Keep(source);
+        Keep(loadSource);
         var speed = vehicle != null ? MathF.Abs(vehicle.speed) : 0f;
         float wanted;
         if (throttleSource != null) wanted = MathUtil.Clamp01(throttleSource());
         else if (vehicle != null) wanted = MathUtil.Clamp01(MathF.Max(vehicle.throttleInput, vehicle.isReversing ? vehicle.brakeInput : 0f));
         else wanted = 0f;
-        // Smooth over about a tenth of a second of real time, so the note never clicks between frames.
+        // Smooth over about a tenth of a second of real time; the mixer glides between frames.
         var k = 1f - MathF.Exp(-Time.unscaledDeltaTime / 0.1f);
         throttle += (wanted - throttle) * k;
         rpm01 += (Revolutions(speed, throttle) - rpm01) * k;
-        source.pitch = idlePitch + (topPitch - idlePitch) * rpm01;
+        // Equal steps of revolutions are equal musical steps, so revving climbs evenly all the way to the red line.
+        var pitch = MathF.Pow(voice.TopPitch, rpm01);
+        source.pitch = pitch;
+        loadSource.pitch = pitch;
         var held = Time.timeScale <= 0f || vehicle is { engineRunning: false };
-        source.volume = held ? 0f : (idleVolume + (fullThrottleVolume - idleVolume) * MathF.Max(throttle, rpm01 * 0.5f)) * userVolume;
+        var swell = MathF.Max(throttle, rpm01 * 0.5f);
+        source.volume = held ? 0f : voice.IdleVolume + (voice.FullVolume - voice.IdleVolume) * swell;
+        loadSource.volume = held ? 0f : voice.LoadVolume * throttle;
     }
 
-    /// <summary>Engine revolutions in 0..1 for a speed: climbing through each gear, never below a throttle-raised idle.</summary>
+    /// <summary>Engine revolutions in 0..1 (idle to red line) for a speed: climbing through each gear, dropping at
+    /// each change, and lifted by the throttle alone when the wheels hardly turn.</summary>
     public float Revolutions(float speedKmh, float throttle01)
     {
         var gears = gearSpeeds.Length;
@@ -82,9 +111,11 @@ public sealed class EngineSound : Component
         var lo = gearSpeeds[g];
         var hi = g + 1 < gears ? gearSpeeds[g + 1] : maxSpeed;
         var within = hi > lo ? MathUtil.Clamp01((speedKmh - lo) / (hi - lo)) : 1f;
-        // Higher gears start and end higher, as a real engine pulls through them.
-        var floor = 0.15f + 0.08f * g;
-        var rpm = floor + (0.75f + 0.05f * g - floor) * within;
-        return MathUtil.Clamp01(MathF.Max(rpm, 0.12f + 0.25f * throttle01) + 0.08f * throttle01);
+        // First gear pulls away from idle; after a change the revolutions fall back to about 40 %, a little higher in
+        // each higher gear, and climb towards the red line before the next.
+        var floor = g == 0 ? 0f : 0.36f + 0.04f * g;
+        var top = 0.82f + 0.03f * g;
+        var rpm = floor + (top - floor) * within;
+        return MathUtil.Clamp01(MathF.Max(rpm, 0.45f * throttle01) + 0.06f * throttle01);
     }
 }

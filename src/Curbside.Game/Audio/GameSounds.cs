@@ -76,17 +76,51 @@ public static class GameSounds
         s.NoiseBurst(0f, 0.4f, 0.002f, 5000f, highPass: true);
     }));
 
+    // A motor's hum and its first overtones, each a whole number of cycles in the 0.8 s loop; the overtone a little
+    // sharp of the octave beats slowly against it, once a loop.
+    private static readonly Lazy<AudioClip> liftHum = new(() => new AudioClip("LiftHum", SamplesFor(0.8f), () =>
+    {
+        var s = new Synth(0.8f, loop: true, 61);
+        // Started a little apart (each wraps round the loop), so their zero crossings never meet at the seam.
+        foreach (var (hz, gain, at) in (ReadOnlySpan<(float, float, float)>)[(70f, 0.5f, 0f), (141.25f, 0.22f, 0.0031f), (490f, 0.04f, 0.0107f)])
+            s.Tone(at, 0.8f, hz, Wave.Sine, gain, attack: 0f, decay: 0.001f, sustain: 1f, release: 0f);
+        return s.Finish(0.3f);
+    }, Rate));
+
+    private static readonly Lazy<AudioClip> boom = new(() => Make("BoomOpen", 0.45f, 62, s =>
+    {
+        // The latch lets go with a clunk, then the arm's motor whirs up.
+        s.NoiseBurst(0f, 0.7f, 0.02f, 1200f);
+        s.Sweep(0f, 180f, 90f, 0.02f, 0.6f, 0.03f);
+        s.Tone(0.03f, 0.3f, 310f, Wave.Saw, 0.12f, attack: 0.05f, decay: 0.1f, sustain: 0.6f, release: 0.08f, cutoff: 1500f, vibrato: 0.02f);
+    }));
+
+    // Impacts of the body against something solid: a dull thump for a knock, and a crash layered over it for a
+    // hard hit, with metal ringing and bits falling.
+    private static readonly Lazy<AudioClip> knock = new(() => Make("ImpactKnock", 0.35f, 71, s =>
+    {
+        s.Sweep(0f, 140f, 55f, 0.025f, 1f, 0.06f);
+        s.NoiseBurst(0f, 0.8f, 0.03f, 1400f);
+        s.NoiseBurst(0f, 0.25f, 0.008f, 5000f, highPass: true);
+    }));
+
+    private static readonly Lazy<AudioClip> crash = new(() => Make("ImpactCrash", 0.9f, 72, s =>
+    {
+        s.Sweep(0f, 110f, 40f, 0.04f, 1f, 0.1f);
+        s.NoiseBurst(0f, 1f, 0.07f, 3500f);
+        s.Ring(0.004f, 0.35f, 0.25f, 387f, 1013f, 1571f, 2377f, 3121f);
+        for (var i = 0; i < 10; i++)
+            s.NoiseBurst(0.05f + i * 0.04f + (i % 3) * 0.013f, 0.35f / (1 + i * 0.35f), 0.01f, 6000f, highPass: true);
+    }));
+
     private static readonly Lazy<AudioClip> tock = new(() => Make("IndicatorTock", 0.05f, 42, s =>
     {
         s.Pluck(0f, 1600f, Wave.Sine, 0.6f, 0.006f);
         s.NoiseBurst(0f, 0.35f, 0.002f, 4000f, highPass: true);
     }));
 
-    private const float EngineSeconds = 0.5f;
-
     // Clips promise their length and render on first read of their samples: headless runs that only follow
     // playing state never pay for the synthesis.
-    private static readonly AudioClip engine = new("EngineLoop", SamplesFor(EngineSeconds), RenderEngine, Rate);
     private static readonly AudioClip menuMusic = new("MenuMusic", SamplesFor(Music.Seconds(Music.MenuBpm, Music.MenuBars)), Music.Menu, Rate, isMusic: true);
     private static readonly AudioClip resultMusic = new("ResultMusic", SamplesFor(Music.Seconds(Music.ResultBpm, Music.ResultBars)), Music.Result, Rate, isMusic: true);
     private static readonly AudioClip gameplayMusic = new("GameplayMusic", SamplesFor(Music.Seconds(Music.GameplayBpm, Music.GameplayBars)), Music.Gameplay, Rate, isMusic: true);
@@ -109,8 +143,17 @@ public static class GameSounds
     public static AudioClip IndicatorTick => tick.Value;
     public static AudioClip IndicatorTock => tock.Value;
 
-    /// <summary>A half-second engine loop at idle; its pitch follows the engine's revolutions.</summary>
-    public static AudioClip EngineLoop => engine;
+    /// <summary>A lift's motor, looping while it carries the vehicle.</summary>
+    public static AudioClip LiftHum => liftHum.Value;
+
+    /// <summary>A barrier arm unlatching and swinging up.</summary>
+    public static AudioClip BoomOpen => boom.Value;
+
+    /// <summary>The body knocking against something solid; played for every contact, louder the faster.</summary>
+    public static AudioClip ImpactKnock => knock.Value;
+
+    /// <summary>The crash layered over the knock for a hard hit.</summary>
+    public static AudioClip ImpactCrash => crash.Value;
 
     public static AudioClip MenuMusic => menuMusic;
     public static AudioClip ResultMusic => resultMusic;
@@ -127,33 +170,5 @@ public static class GameSounds
     {
         s.Pluck(at, Midi(83), Wave.Square, 0.45f * gain, 0.05f, 0.07f, cutoff: 6000f);
         s.Pluck(at + 0.07f, Midi(88), Wave.Square, 0.45f * gain, 0.12f, 0.3f, cutoff: 6000f);
-    }
-
-    /// <summary>Four-cylinder idle: firing pulses at twice the crank rate over a low rumble; whole cycles, so it loops cleanly.</summary>
-    private static float[] RenderEngine()
-    {
-        const float crank = 20f; // 20 turns a second at idle (1200 rpm)
-        var n = SamplesFor(EngineSeconds);
-        var data = new float[n];
-        var noise = new Synth(0.01f, false, 77);
-        float rough = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)Rate;
-            var fire = 2f * crank; // two firings per turn
-            var v = 0f;
-            for (var k = 1; k <= 12; k++)
-            {
-                var amp = k switch { 1 => 1f, 2 => 0.7f, 3 => 0.45f, 4 => 0.35f, _ => 0.5f / k };
-                v += amp * MathF.Sin(2f * MathF.PI * fire * k * t + k * 0.7f);
-            }
-            v += 0.5f * MathF.Sin(2f * MathF.PI * crank * t); // the crank's own rumble
-            rough += (noise.Noise() - rough) * 0.2f;
-            var pulse = 0.6f + 0.4f * MathF.Max(0f, MathF.Sin(2f * MathF.PI * fire * t));
-            data[i] = v * 0.22f + rough * 0.25f * pulse;
-        }
-        var peak = data.Max(MathF.Abs);
-        for (var i = 0; i < n; i++) data[i] *= 0.8f / peak;
-        return data;
     }
 }

@@ -29,6 +29,8 @@ public sealed class SoundManager : Component
     protected override void Update()
     {
         if (audioSource != null) audioSource.volume = musicVolume;
+        // The other effects follow the same slider through their group.
+        SoundLevels.Effects(world).volume = musicVolume;
     }
 
     public void playSound() => PlayOwn(soundToPlay);

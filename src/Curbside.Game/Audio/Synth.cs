@@ -1,10 +1,13 @@
+using Curbside.Engine.Audio;
+
 namespace Curbside.Game.Audio;
 
 /// <summary>Small additive synthesizer: wavetable voices, drums, noise and envelopes mixed into a sample buffer.</summary>
 /// <remarks>Deterministic: the same calls give the same samples on every machine (noise comes from a seeded xorshift).</remarks>
 internal sealed class Synth
 {
-    public const int Rate = 22050;
+    /// <summary>Clips are made at the device's usual rate, so nothing above 11 kHz is lost to a low rate.</summary>
+    public const int Rate = AudioClip.DefaultFrequency;
     private const int TableSize = 2048;
 
     private static readonly float[] sineTable = Table(k => k == 1 ? 1f : 0f, 1);
@@ -18,7 +21,8 @@ internal sealed class Synth
     private uint noiseState;
 
     /// <param name="seconds">Buffer length.</param>
-    /// <param name="loop">True for a loop: sound running past the end continues at the start, so the loop is seamless.</param>
+    /// <param name="loop">True for a loop: sound running past the end continues at the start (and sound placed before
+    /// the start ends the buffer), so the loop is seamless.</param>
     public Synth(float seconds, bool loop, uint seed)
     {
         data = new float[SamplesFor(seconds)];
@@ -82,11 +86,12 @@ internal sealed class Synth
 
     private void Add(int index, float v)
     {
-        if (index < 0) return;
-        if (index >= data.Length)
+        if (index < 0 || index >= data.Length)
         {
+            // A loop's buffer is a circle: sound from before its start or past its end lands at the other end.
             if (!wrap) return;
             index %= data.Length;
+            if (index < 0) index += data.Length;
         }
         data[index] += v;
     }

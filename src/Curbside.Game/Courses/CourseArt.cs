@@ -12,8 +12,6 @@ public static class CourseArt
     private static readonly ConcurrentDictionary<string, Texture> textures = new();
     private static readonly Lazy<Mesh> cone = new(() => MakeCone(16));
     private static readonly Lazy<Mesh> coneBand = new(() => MakeConeBand(16, -0.05f, 0.12f));
-    private static readonly Lazy<AudioClip> liftHum = new(() => Tone("LiftHum", 0.8f, 70f, 0.25f, true));
-    private static readonly Lazy<AudioClip> boomClick = new(() => Tone("BoomOpen", 0.35f, 420f, 0.3f, false));
 
     public static Mesh Cone => cone.Value;
 
@@ -44,8 +42,8 @@ public static class CourseArt
         Curbside.Game.Vehicles.VehicleMeshes.TaperedBox("ParkedCabin", cabinBase, cabinTop, CabinHeight));
     private static readonly Lazy<Mesh> parkedGlass = new(() =>
         Curbside.Game.Vehicles.VehicleMeshes.CabinGlass("ParkedGlass", cabinBase, cabinTop, CabinHeight, 0f, 0.08f, 1));
-    public static AudioClip LiftHum => liftHum.Value;
-    public static AudioClip BoomOpen => boomClick.Value;
+    public static AudioClip LiftHum => Audio.GameSounds.LiftHum;
+    public static AudioClip BoomOpen => Audio.GameSounds.BoomOpen;
 
     /// <summary>A 64×64 ground texture of the pattern, in grey levels so the material colour tints it.</summary>
     public static Texture Ground(GroundPattern p) => textures.GetOrAdd("ground-" + p, _ => Texture.Generate("Ground" + p, 64, 64, (x, y) =>
@@ -139,19 +137,5 @@ public static class CourseArt
             tri.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
         }
         return new Mesh("ConeBand", v.ToArray(), nrm.ToArray(), uv.ToArray(), tri.ToArray());
-    }
-
-    private static AudioClip Tone(string name, float seconds, float hz, float volume, bool loopable)
-    {
-        const int rate = 22050;
-        var n = (int)(seconds * rate);
-        var s = new float[n];
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)rate;
-            var env = loopable ? 1f : MathF.Exp(-t * 9f);
-            s[i] = volume * env * (MathF.Sin(MathF.Tau * hz * t) + 0.3f * MathF.Sin(MathF.Tau * hz * 2.01f * t));
-        }
-        return new AudioClip(name, s);
     }
 }

@@ -167,7 +167,7 @@ public static class CourseBuilder
         anim.useUnscaledTime = false;
         anim.duration = 0.8f;
         anim.enabled = false;
-        var audio = arm.AddComponent<AudioSource>();
+        var audio = Audio.SoundLevels.UnderSoundSlider(arm.AddComponent<AudioSource>());
         audio.clip = CourseArt.BoomOpen;
         audio.playOnAwake = true;
         audio.enabled = false;
@@ -233,7 +233,7 @@ public static class CourseBuilder
         lift.transform.localPosition = new Vector3(p.Travel, 0f, 0f);
         var mover = lift.AddComponent<LifterMovement>();
         mover.direction = -p.Speed;
-        var hum = lift.AddComponent<AudioSource>();
+        var hum = Audio.SoundLevels.UnderSoundSlider(lift.AddComponent<AudioSource>());
         hum.clip = CourseArt.LiftHum;
         hum.loop = true;
         hum.playOnAwake = true;

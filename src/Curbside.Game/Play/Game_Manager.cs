@@ -351,6 +351,8 @@ public sealed partial class Game_Manager : Component
         Ads?.showBannerAd();
         Ads?.showInterstitialAd();
         Time.timeScale = 0f;
+        // The horn's off routine waits in game time, which stands still now: a held horn would sound on and on.
+        GetComponent<AudioSource>()?.Stop();
     }
 
     public void ResumeButtonPress()

@@ -49,7 +49,7 @@ public static class GameplayScene
         musicHandler.AddComponent<AudioSource>().loop = true;
 
         var controller = world.CreateObject("Game_Manager");
-        var horn = controller.AddComponent<AudioSource>();
+        var horn = SoundLevels.UnderSoundSlider(controller.AddComponent<AudioSource>());
         horn.clip = GameSounds.Horn;
         // Held for as long as the horn routine lets it sound, however short the clip.
         horn.loop = true;

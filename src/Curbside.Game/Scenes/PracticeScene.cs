@@ -82,7 +82,7 @@ public static class PracticeScene
         drive.orbit = orbit;
         drive.orbitAnchor = anchor.transform;
         drive.readout = readout;
-        var horn = drive.gameObject.AddComponent<Curbside.Engine.Audio.AudioSource>();
+        var horn = Audio.SoundLevels.UnderSoundSlider(drive.gameObject.AddComponent<Curbside.Engine.Audio.AudioSource>());
         horn.clip = Audio.GameSounds.Horn;
         horn.loop = true;
         drive.horn = horn;

@@ -51,13 +51,14 @@ public static class VehicleBuilder
         var controller = root.AddComponent<VehicleController>();
         controller.handling = HandlingOf(d);
 
-        var tick = root.AddComponent<AudioSource>();
+        var tick = Curbside.Game.Audio.SoundLevels.UnderSoundSlider(root.AddComponent<AudioSource>());
         tick.clip = VehicleSounds.IndicatorTick;
         tick.loop = true;
         tick.volume = 0.6f;
         tick.enabled = false;
         // The engine note plays from a child source of its own; the root's source stays the indicator tick's.
-        root.AddComponent<Curbside.Game.Audio.EngineSound>();
+        root.AddComponent<Curbside.Game.Audio.EngineSound>().Fit(Curbside.Game.Audio.EngineVoices.For(d.Style), d.Handling.TopSpeedKmh);
+        root.AddComponent<Curbside.Game.Audio.ImpactSound>();
 
         var k = new Kit(world, root.transform, d);
         k.BuildBody();
