@@ -55,9 +55,10 @@ public static class RetainedBytes
         return total;
     }
 
-    // Reflection metadata, threads and pointers belong to the runtime, not to the graph being measured.
+    // Reflection metadata, threads and pointers belong to the runtime, not to the graph being measured; clips are the
+    // game's shared sound content, made once on first use whichever world or test asks first.
     private static bool Skipped(Type t)
-        => t.IsPointer || typeof(MemberInfo).IsAssignableFrom(t) || typeof(Thread).IsAssignableFrom(t)
+        => t.IsPointer || typeof(MemberInfo).IsAssignableFrom(t) || typeof(Thread).IsAssignableFrom(t) || t == typeof(Engine.Audio.AudioClip)
            || t.Namespace is { } ns && ns.StartsWith("System.Reflection", StringComparison.Ordinal);
 
     private static void PushFields(object o, Type t, Stack<object> todo)
