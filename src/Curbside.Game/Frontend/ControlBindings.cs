@@ -1,11 +1,13 @@
+using System.Text;
 using Curbside.Engine.Core;
+using Curbside.Engine.Platform.Platform;
 using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Game.Frontend;
 
 /// <summary>The remapped driving keys and gamepad buttons, kept in their own file beside the preference store.</summary>
-/// <remarks>The file is the controls table's text form. It is written aside and renamed over the old one, like the store,
-/// so a crash never leaves half a file; one that cannot be read is kept aside and the defaults apply.</remarks>
+/// <remarks>The file is the controls table's text form, written whole like the store (<see cref="DurableFile"/>), so a
+/// crash never leaves half a file; one that cannot be read is kept aside and the defaults apply.</remarks>
 public static class ControlBindings
 {
     public const string FileName = "controls.txt";
@@ -28,7 +30,17 @@ public static class ControlBindings
     {
         var path = PathFor(world);
         var table = world.Vehicles.controls;
-        if (path is null || !File.Exists(path)) return null;
+        if (path is null) return null;
+        // Whatever an interrupted save left beside the file (older builds used one fixed name).
+        DurableFile.RemoveStaleTemporaries(path, FileName + ".tmp");
+        if (DurableFile.ProblemWithPath(path) is { } odd)
+        {
+            // A folder, a device or a pipe under the file's name is left where it is: it is not ours to move.
+            table.ResetToDefaults();
+            world.Log.LogWarning($"Saved controls could not be read ({odd}); the default controls apply");
+            return odd;
+        }
+        if (!File.Exists(path)) return null;
         string? problem;
         try
         {
@@ -50,7 +62,8 @@ public static class ControlBindings
             problem = e.Message;
         }
         table.ResetToDefaults();
-        try { File.Move(path, path + ".damaged", overwrite: true); }
+        var real = DurableFile.ResolveTarget(path);
+        try { File.Move(real, real + ".damaged", overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         world.Log.LogWarning($"Saved controls could not be read ({problem}); the default controls apply");
         return problem;
@@ -61,18 +74,9 @@ public static class ControlBindings
     {
         var path = PathFor(world);
         if (path is null) return null;
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(f))
-            {
-                w.Write(world.Vehicles.controls.ToText());
-                w.Flush();
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            DurableFile.Write(path, Encoding.UTF8.GetBytes(world.Vehicles.controls.ToText()));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

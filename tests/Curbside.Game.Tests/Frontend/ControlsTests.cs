@@ -126,6 +126,24 @@ public sealed class ControlsTests : IDisposable
     }
 
     [Fact]
+    public void Reset_never_writes_through_a_link_planted_at_a_temporary_name()
+    {
+        // A shared folder: someone else's file, and links to it where older builds put the temporary file and where
+        // guesses at the new names would be.
+        var victim = Path.Combine(dir, "someone-elses.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(Path.Combine(dir, "controls.txt.tmp"), victim);
+        using var game = new Menu(Prefs);
+        // Left over from an interrupted save of ours: cleared when the controls were read at start.
+        Assert.False(File.Exists(Path.Combine(dir, "controls.txt.tmp")));
+        for (var i = 0; i < 64; i++) File.CreateSymbolicLink(Path.Combine(dir, $".controls.txt.{i:x16}.tmp"), victim);
+        game.OpenPage();
+        game.Press("ResetControls");
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(ControlsTable.CreateDefault().ToText(), File.ReadAllText(ControlsFile));
+    }
+
+    [Fact]
     public void Settings_volumes_and_a_remap_work_from_the_keyboard()
     {
         using var game = new Menu(Prefs);
