@@ -17,6 +17,7 @@ public static class PersistentObjects
         AdsObjects.Create(world);
         AudioObjects.Create(world);
         Frontend.ControlsStore.Create(world);
+        Frontend.SaveNotice.Create(world);
         Ui.ScreenshotKey.Create(world);
     }
 }

@@ -1,0 +1,57 @@
+using Curbside.Game.Scenes;
+using Curbside.Engine.Core;
+
+namespace Curbside.Game.Frontend;
+
+/// <summary>Persistent: tells the player in the message popup when progress could not be saved, and when the saved
+/// progress was found damaged at start, so neither is only a line on a console nobody reads.</summary>
+/// <remarks>A failed save is told once until a save succeeds again (every later save retries on its own); a message
+/// waits while the popup shows something else, and until the splash and preloading screens are past.</remarks>
+public sealed class SaveNotice : Component
+{
+    public static SaveNotice? instance { get => PersistentSingleton.Get<SaveNotice>(); set => PersistentSingleton.Set(value); }
+
+    public const string FailedHeading = "Progress not saved";
+    public const string DamagedHeading = "Saved progress damaged";
+
+    private bool damageToTell;
+    // The count of good saves when a failure was last told: a good save in between starts a new spell of failures.
+    private int toldAfterSaves = -1;
+
+    public static void Create(World world) => world.CreateObject("SaveNotice").AddComponent<SaveNotice>();
+
+    protected override void Awake()
+    {
+        if (!PersistentSingleton.Claim(this)) return;
+        damageToTell = PlayerPrefs.LoadProblem != null;
+    }
+
+    protected override void OnDestroy() => PersistentSingleton.Release(this);
+
+    protected override void Update()
+    {
+        var prefs = PlayerPrefs;
+        var failureToTell = prefs.SaveFailing && prefs.SaveCount != toldAfterSaves;
+        if (!damageToTell && !failureToTell) return;
+        if (world.Scenes.activeScene.buildIndex < SceneIndex.MainMenu) return;
+        var popup = Find(PopupObjects.PopupCanvasName)?.GetComponent<PopUpManager>();
+        if (popup is null || popup.popUpCanvas is { activeSelf: true }) return;
+        if (damageToTell)
+        {
+            damageToTell = false;
+            var kept = prefs.DamagedCopyPath is { } copy ? $" The damaged file was kept as {Path.GetFileName(copy)}." : "";
+            Show(popup, DamagedHeading, "Your saved progress could not be read, so the game starts afresh." + kept);
+            return;
+        }
+        toldAfterSaves = prefs.SaveCount;
+        Show(popup, FailedHeading,
+            $"Your progress could not be saved ({prefs.LastSaveError}). It is kept while the game runs and saved again at the next chance.");
+    }
+
+    private static void Show(PopUpManager popup, string heading, string message)
+    {
+        popup.DisplayPopUp();
+        if (popup.popUpHeadingText != null) popup.popUpHeadingText.text = heading;
+        if (popup.popUpMessageText != null) popup.popUpMessageText.text = message;
+    }
+}
