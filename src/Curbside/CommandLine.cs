@@ -1,123 +1,255 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Curbside.Engine.Platform.Platform;
+using Curbside.Game.Scripting;
 
 namespace Curbside;
 
 /// <summary>What the command line asked for.</summary>
+/// <remarks>Parsed by System.CommandLine, so the usual forms work (<c>--level=3</c>, <c>-h</c>, <c>--version</c>);
+/// every problem comes back as one line, and a mistyped option names the nearest real one.</remarks>
 public sealed class CommandLine
 {
-    public bool Help { get; private set; }
-    public bool Headless { get; private set; }
-    public string? PrefsPath { get; private set; }
-    public string? ScriptPath { get; private set; }
-    public DateTime? Clock { get; private set; }
-    public int? Fps { get; private set; }
-    public int? Seed { get; private set; }
-    public int? Level { get; private set; }
-    public int? Vehicle { get; private set; }
-    public int? Width { get; private set; }
-    public int? Height { get; private set; }
-    public bool Fullscreen { get; private set; }
-    public bool Uncapped { get; private set; }
-    public bool Verbose { get; private set; }
-    public int? Drive { get; private set; }
-    public bool Bot { get; private set; }
-    public int? CourseMapLevel { get; private set; }
-    public string? CourseMapFile { get; private set; }
-    public List<string> Ads { get; } = new();
+    public bool Help { get; private init; }
+    public bool Version { get; private init; }
+    public bool Headless { get; private init; }
+    public string? PrefsPath { get; private init; }
+    public string? ScriptPath { get; private init; }
+    public DateTime? Clock { get; private init; }
+    public int? Fps { get; private init; }
+    public int? Seed { get; private init; }
+    public int? Level { get; private init; }
+    public int? Vehicle { get; private init; }
+    public int? Width { get; private init; }
+    public int? Height { get; private init; }
+    public bool Fullscreen { get; private init; }
+    public bool Uncapped { get; private init; }
+    public bool Verbose { get; private init; }
+    public int? Drive { get; private init; }
+    public bool Bot { get; private init; }
+    public int? CourseMapLevel { get; private init; }
+    public string? CourseMapFile { get; private init; }
+    public IReadOnlyList<string> Ads { get; private init; } = [];
 
-    public const string Usage = """
-        usage: curbside [options]
-
-          --headless              run without a window (fixed frame time, no sound card)
-          --prefs FILE            use FILE as the preference store (default: $XDG_DATA_HOME/curbside/prefs.json)
-          --script FILE           play a script of commands, then exit with its status
-          --clock LOCAL-TIME      start the device clock at an ISO-8601 local time, e.g. 2026-12-24T09:30:00
-          --fps N                 headless frames per second (default 60)
-          --seed N                seed of every random draw (default 1 headless, varied in the window)
-          --level N --vehicle N   store level 0-49 and vehicle 0-4 and open gameplay at once
-          --width W --height H    window size (default 1280x720, or the size the window had last time)
-          --fullscreen            start in full screen (F11 toggles)
-          --uncapped              no vertical sync (benchmarks)
-          --drive N               practice ground with vehicle 0-4, outside the scene chain
-          --bot                   with --level and --vehicle: the autopilot plays the level, prints a JSON line,
-                                  exits 0 when it completed the level
-          --course-map N FILE     draw a top view of course N (0-49) into the PNG FILE and exit
-          --ads KIND=VALUE        simulated adverts, e.g. rewarded=none, interstitial=ready, result=skipped
-          --verbose               echo the game's debug log to stderr
-          --help                  show this help
-        """;
+    /// <summary>The latest <c>--clock</c> accepted: a year before the calendar ends, so the clock always has room to run.</summary>
+    public static readonly DateTime LatestClock = new(DeviceClock.Latest.Year - 1, 12, 31, 23, 59, 59, DateTimeKind.Local);
 
     /// <summary>Parses the arguments; a problem comes back as one line in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var c = new CommandLine();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var o = new Options();
+        var result = o.Root.Parse(args, ParserSettings);
+        error = FirstProblem(result, o);
+        if (error != null) return null;
+        var map = result.GetValue(o.CourseMap);
+        var c = new CommandLine
         {
-            var a = args[i];
-            string Next()
+            Help = result.Action is System.CommandLine.Help.HelpAction,
+            Version = result.Action is not null and not System.CommandLine.Help.HelpAction,
+            Headless = result.GetValue(o.Headless),
+            PrefsPath = result.GetValue(o.Prefs),
+            ScriptPath = result.GetValue(o.Script),
+            Clock = result.GetValue(o.Clock),
+            Fps = result.GetValue(o.Fps),
+            Seed = result.GetValue(o.Seed),
+            Level = result.GetValue(o.Level),
+            Vehicle = result.GetValue(o.Vehicle),
+            Width = result.GetValue(o.Width),
+            Height = result.GetValue(o.Height),
+            Fullscreen = result.GetValue(o.Fullscreen),
+            Uncapped = result.GetValue(o.Uncapped),
+            Verbose = result.GetValue(o.Verbose),
+            Drive = result.GetValue(o.Drive),
+            Bot = result.GetValue(o.Bot),
+            CourseMapLevel = map?.level,
+            CourseMapFile = map?.file,
+            Ads = result.GetValue(o.Ads) ?? [],
+        };
+        error = Conflict(c);
+        return error is null ? c : null;
+    }
+
+    /// <summary>Writes the help text (every option with its value and meaning).</summary>
+    public static void WriteHelp(TextWriter output) => Invoke("--help", output);
+
+    /// <summary>Writes the version line.</summary>
+    public static void WriteVersion(TextWriter output) => Invoke("--version", output);
+
+    private static void Invoke(string option, TextWriter output)
+        => new Options().Root.Parse([option], ParserSettings).Invoke(new InvocationConfiguration { Output = output, Error = output });
+
+    // "@file" stays a plain value (a store or script may be named so) rather than a file of arguments.
+    private static ParserConfiguration ParserSettings => new() { ResponseFileTokenReplacer = null };
+
+    private static string? FirstProblem(ParseResult result, Options o)
+    {
+        foreach (var token in result.UnmatchedTokens)
+        {
+            if (!token.StartsWith('-') || token == "-") return $"unexpected argument \"{token}\"";
+            var name = token.Split('=', ':')[0];
+            return Nearest(name, o.Names) is { } near ? $"unknown option {name}; did you mean {near}?" : $"unknown option {name}";
+        }
+        return result.Errors.Count > 0 ? OneLine(result.Errors[0].Message) : null;
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim().TrimEnd('.');
+
+    private static string? Conflict(CommandLine c)
+    {
+        if (c.Bot && (c.Level is null || c.Vehicle is null)) return "--bot needs --level and --vehicle";
+        if (c.Bot && c.ScriptPath != null) return "--bot and --script cannot be used together";
+        if (c.Drive != null && c.Level != null) return "--drive cannot be combined with --level";
+        return null;
+    }
+
+    /// <summary>The option a mistyped name most likely meant: within two edits, or the one it begins.</summary>
+    private static string? Nearest(string typed, IEnumerable<string> names)
+    {
+        string? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var name in names)
+        {
+            var d = name.StartsWith(typed, StringComparison.Ordinal) && typed.Length >= 4 ? 1 : Distance(typed, name);
+            if (d < bestDistance) (best, bestDistance) = (name, d);
+        }
+        return bestDistance <= 2 ? best : null;
+    }
+
+    private static int Distance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++) row[j] = j;
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new ArgumentException($"{a} needs a value");
-                return args[++i];
-            }
-            int NextInt(int min, int max, string what)
-            {
-                var s = Next();
-                if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) throw new ArgumentException($"{a} wants a whole number, not \"{s}\"");
-                if (v < min || v > max) throw new ArgumentException($"{what} {v} is out of range ({min}-{max})");
-                return v;
-            }
-            try
-            {
-                switch (a)
-                {
-                    case "--help" or "-h": c.Help = true; break;
-                    case "--headless": c.Headless = true; break;
-                    case "--prefs": c.PrefsPath = Next(); break;
-                    case "--script": c.ScriptPath = Next(); break;
-                    case "--clock":
-                        {
-                            var s = Next();
-                            if (!Curbside.Game.Scripting.ScriptClock.TryParseLocal(s, out var t)) throw new ArgumentException($"--clock wants a local ISO-8601 time such as 2026-12-24T09:30:00, not \"{s}\"");
-                            c.Clock = t;
-                            break;
-                        }
-                    case "--fps": c.Fps = NextInt(1, 1000, "fps"); break;
-                    case "--seed": c.Seed = NextInt(int.MinValue, int.MaxValue, "seed"); break;
-                    case "--level": c.Level = NextInt(0, 49, "level"); break;
-                    case "--vehicle": c.Vehicle = NextInt(0, 4, "vehicle"); break;
-                    case "--width": c.Width = NextInt(320, 7680, "width"); break;
-                    case "--height": c.Height = NextInt(240, 4320, "height"); break;
-                    case "--fullscreen": c.Fullscreen = true; break;
-                    case "--uncapped": c.Uncapped = true; break;
-                    case "--verbose": c.Verbose = true; break;
-                    case "--drive": c.Drive = NextInt(0, 4, "vehicle"); break;
-                    case "--bot": c.Bot = true; break;
-                    case "--course-map":
-                        c.CourseMapLevel = NextInt(0, 49, "level");
-                        c.CourseMapFile = Next();
-                        break;
-                    case "--ads":
-                        {
-                            var s = Next();
-                            if (!s.Contains('=')) throw new ArgumentException($"--ads wants KIND=VALUE, not \"{s}\"");
-                            c.Ads.Add(s);
-                            break;
-                        }
-                    default:
-                        throw new ArgumentException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument \"{a}\"");
-                }
-            }
-            catch (ArgumentException e)
-            {
-                error = e.Message;
-                return null;
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
             }
         }
-        if (c.Bot && (c.Level is null || c.Vehicle is null)) { error = "--bot needs --level and --vehicle"; return null; }
-        if (c.Bot && c.ScriptPath != null) { error = "--bot and --script cannot be used together"; return null; }
-        if (c.Drive != null && (c.Level != null || c.ScriptPath != null && c.Bot)) { error = "--drive cannot be combined with --level"; return null; }
-        return c;
+        return row[b.Length];
+    }
+
+    /// <summary>Every option of the game, built fresh for each parse.</summary>
+    private sealed class Options
+    {
+        public readonly RootCommand Root = new("Curbside: a 3D driving and parking game. Without options it opens the game in a window.");
+        public readonly Option<bool> Headless = Flag("--headless", "Run without a window (fixed frame time, no sound card)");
+        public readonly Option<string?> Prefs = Text("--prefs", "FILE", "Use FILE as the saved progress (default: $XDG_DATA_HOME/curbside/prefs.json)");
+        public readonly Option<string?> Script = Text("--script", "FILE", "Play a script of commands, then exit with its status");
+        public readonly Option<DateTime?> Clock = new("--clock")
+        {
+            HelpName = "LOCAL-TIME",
+            Description = "Start the device clock at a local ISO-8601 time, e.g. 2026-12-24T09:30:00",
+            CustomParser = ParseClock,
+        };
+        public readonly Option<int?> Fps = Number("--fps", "N", 1, 1000, "Headless frames per second (default 60)");
+        public readonly Option<int?> Seed = Number("--seed", "N", int.MinValue, int.MaxValue, "Seed of every random draw (default 1 headless, varied in the window)");
+        public readonly Option<int?> Level = Number("--level", "N", 0, 49, "Store level N (0-49) and open gameplay at once (with --vehicle)");
+        public readonly Option<int?> Vehicle = Number("--vehicle", "N", 0, 4, "Store vehicle N (0-4) and open gameplay at once (with --level)");
+        public readonly Option<int?> Width = Number("--width", "W", 320, 7680, "Window width (default 1280, or the width the window had last time)");
+        public readonly Option<int?> Height = Number("--height", "H", 240, 4320, "Window height (default 720, or the height the window had last time)");
+        public readonly Option<bool> Fullscreen = Flag("--fullscreen", "Start in full screen (F11 toggles)");
+        public readonly Option<bool> Uncapped = Flag("--uncapped", "No vertical sync (benchmarks)");
+        public readonly Option<int?> Drive = Number("--drive", "N", 0, 4, "Practice ground with vehicle N (0-4), outside the scene chain");
+        public readonly Option<bool> Bot = Flag("--bot", "With --level and --vehicle: the autopilot plays the level, prints a JSON line, exits 0 when it completed it");
+        public readonly Option<(int level, string file)?> CourseMap = new("--course-map")
+        {
+            HelpName = "N FILE",
+            Description = "Draw a top view of course N (0-49) into the PNG FILE and exit",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+            CustomParser = ParseCourseMap,
+        };
+        public readonly Option<string[]> Ads = new("--ads")
+        {
+            HelpName = "KIND=VALUE",
+            Description = "Simulated adverts, repeatable: rewarded=none, interstitial=ready, result=skipped, ...",
+            Arity = ArgumentArity.OneOrMore,
+            CustomParser = ParseAds,
+        };
+        public readonly Option<bool> Verbose = Flag("--verbose", "Echo the game's debug log to stderr");
+
+        public Options()
+        {
+            foreach (var option in new Option[] { Headless, Prefs, Script, Clock, Fps, Seed, Level, Vehicle, Width, Height, Fullscreen, Uncapped, Drive, Bot, CourseMap, Ads, Verbose })
+                Root.Add(option);
+            // No directives ("[suggest]" and the like): a bracketed argument is just an argument.
+            Root.Directives.Clear();
+        }
+
+        public IEnumerable<string> Names => Root.Options.SelectMany(o => o.Aliases.Prepend(o.Name));
+
+        private static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+        private static Option<string?> Text(string name, string helpName, string description) => new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r => r.Tokens[0].Value,
+        };
+
+        private static Option<int?> Number(string name, string helpName, int min, int max, string description) => new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r => ParseNumber(r, r.Tokens[0].Value, name, helpName, min, max),
+        };
+    }
+
+    private static int? ParseNumber(ArgumentResult r, string text, string option, string what, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+        {
+            r.AddError($"{option} wants a whole number, not \"{text}\"");
+            return null;
+        }
+        if (v < min || v > max)
+        {
+            r.AddError($"{option} {v} is out of range ({min}-{max})");
+            return null;
+        }
+        return v;
+    }
+
+    private static DateTime? ParseClock(ArgumentResult r)
+    {
+        var s = r.Tokens[0].Value;
+        if (!ScriptClock.TryParseLocal(s, out var t))
+        {
+            r.AddError($"--clock wants a local ISO-8601 time such as 2026-12-24T09:30:00, not \"{s}\"");
+            return null;
+        }
+        if (t > LatestClock)
+        {
+            r.AddError($"--clock {s} leaves the clock no room to run: the latest is {LatestClock:yyyy-MM-dd'T'HH:mm:ss}");
+            return null;
+        }
+        return t;
+    }
+
+    private static (int, string)? ParseCourseMap(ArgumentResult r)
+    {
+        if (r.Tokens.Count != 2)
+        {
+            r.AddError("--course-map wants a level and a file, e.g. --course-map 12 map12.png");
+            return null;
+        }
+        return ParseNumber(r, r.Tokens[0].Value, "--course-map", "N", 0, 49) is { } level ? (level, r.Tokens[1].Value) : null;
+    }
+
+    private static string[] ParseAds(ArgumentResult r)
+    {
+        foreach (var t in r.Tokens)
+            if (!t.Value.Contains('='))
+            {
+                r.AddError($"--ads wants KIND=VALUE, not \"{t.Value}\"");
+                break;
+            }
+        return [.. r.Tokens.Select(t => t.Value)];
     }
 }

@@ -2,6 +2,8 @@ using System.Runtime.InteropServices;
 using Curbside.Backend.Raylib;
 using Curbside.Game;
 using Curbside.Game.Content;
+using Curbside.Game.Courses;
+using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scripting;
@@ -14,77 +16,128 @@ namespace Curbside;
 
 public static class Program
 {
-    /// <summary>Exit status for a bad command line or a script that cannot be parsed.</summary>
+    /// <summary>Exit status for a bad command line, a store path that cannot hold a store, or a script that cannot be parsed.</summary>
     public const int UsageError = 2;
+
+    /// <summary>Exit status when the run could not happen or did not succeed (no window, a failed map, a script's FAIL).</summary>
+    public const int Failure = 1;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program, with its streams passed in so tests can run it in-process.</summary>
+    /// <remarks>Everything that can be refused is checked before the store is touched, so a refused run writes nothing.</remarks>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var cmd = CommandLine.Parse(args, out var error);
-        if (cmd is null)
-        {
-            stderr.WriteLine($"curbside: {error} (see --help)");
-            return UsageError;
-        }
-        if (cmd.Help)
-        {
-            stdout.Write(CommandLine.Usage);
-            return 0;
-        }
-        if (cmd.CourseMapLevel is { } mapLevel)
-        {
-            var mapProblem = Game.Autopilot.CourseMaps.Write(mapLevel, cmd.CourseMapFile!, Game.Autopilot.CourseMaps.ShapeOfVehicle(cmd.Vehicle ?? 0));
-            if (mapProblem is null) return 0;
-            stderr.WriteLine($"curbside: {mapProblem}");
-            return 1;
-        }
+        if (cmd is null) return Refuse(stderr, $"{error} (see --help)");
+        if (cmd.Help) { CommandLine.WriteHelp(stdout); return 0; }
+        if (cmd.Version) { CommandLine.WriteVersion(stdout); return 0; }
+        if (cmd.CourseMapLevel is { } mapLevel) return DrawCourseMap(cmd, mapLevel, stderr);
 
-        // Everything that can be refused is checked before the store is touched.
         Script? script = null;
-        if (cmd.ScriptPath != null)
+        if (cmd.ScriptPath != null && (script = Script.Load(cmd.ScriptPath, out var scriptError)) is null) return Refuse(stderr, scriptError!);
+        var ads = AdSettings(cmd, stderr);
+        if (ads is null) return UsageError;
+
+        var prefsPath = Path.GetFullPath(cmd.PrefsPath ?? PreferenceStore.DefaultPath());
+        if (OpenStore(prefsPath, cmd, stderr, out var status) is not { } prefs) return status;
+        using (prefs)
         {
-            script = Script.Load(cmd.ScriptPath, out var scriptError);
-            if (script is null)
+            var world = CreateWorld(cmd, prefs, prefsPath, ads, stderr);
+            var startScene = StartScene(cmd, prefs);
+            if (OpenHost(world, cmd, prefsPath, stderr) is not { } host) return Failure;
+            using (host)
+            using (new QuitOnSignal(world))
             {
-                stderr.WriteLine($"curbside: {scriptError}");
-                return UsageError;
+                if (cmd.Verbose) ReportFirstFrame(host, stderr);
+                CurbsideGame.Boot(world, startScene);
+                if (cmd.Drive is { } drive) PracticeScene.Open(world, drive);
+                return Play(host, cmd, script, stdout, stderr);
             }
         }
-        if (!cmd.Headless && script != null && script.Commands.Count == 0)
-        {
-            // An empty script in the window is just a run that ends at once.
-        }
+    }
 
-        // In the window adverts hold the game until the player closes them and videos are offered; headless they close
-        // themselves, and a script asks for videos with `ads rewarded ready`.
+    private static int Refuse(TextWriter stderr, string line)
+    {
+        stderr.WriteLine($"curbside: {line}");
+        return UsageError;
+    }
+
+    private static int DrawCourseMap(CommandLine cmd, int level, TextWriter stderr)
+    {
+        string? problem;
+        try
+        {
+            problem = Game.Autopilot.CourseMaps.Write(level, cmd.CourseMapFile!, Game.Autopilot.CourseMaps.ShapeOfVehicle(cmd.Vehicle ?? 0));
+        }
+        catch (CourseFormatException e)
+        {
+            problem = $"the course cannot be drawn: {e.Message}";
+        }
+        if (problem is null) return 0;
+        stderr.WriteLine($"curbside: {problem}");
+        return Failure;
+    }
+
+    // In the window adverts hold the game until the player closes them and videos are offered; headless they close
+    // themselves, and a script asks for videos with `ads rewarded ready`.
+    private static AdSimulatorSettings? AdSettings(CommandLine cmd, TextWriter stderr)
+    {
         var ads = new AdSimulatorSettings { Interactive = !cmd.Headless, PauseGameWhileShowing = !cmd.Headless, RewardedFill = !cmd.Headless };
         foreach (var option in cmd.Ads)
             if (ads.ApplyOption(option) is { } adsError)
             {
-                stderr.WriteLine($"curbside: {adsError}");
-                return UsageError;
+                Refuse(stderr, adsError);
+                return null;
             }
+        return ads;
+    }
 
-        var prefsPath = cmd.PrefsPath ?? PreferenceStore.DefaultPath();
-        PreferenceStore prefs;
+    /// <summary>The store, held for the whole run; null (with <paramref name="status"/>) when it cannot be used: not a
+    /// file (usage error), or in use by another copy (told in a window too, when there is one).</summary>
+    private static PreferenceStore? OpenStore(string prefsPath, CommandLine cmd, TextWriter stderr, out int status)
+    {
+        status = 0;
         try
         {
-            prefs = PreferenceStore.Open(prefsPath, static () => DateTime.Now, stderr, exclusive: true);
+            return PreferenceStore.Open(prefsPath, static () => DateTime.Now, stderr, exclusive: true);
+        }
+        catch (StoreUnavailableException e) when (e.InUse)
+        {
+            stderr.WriteLine($"curbside: {e.Message}; close it first.");
+            if (!cmd.Headless) TellInWindow(cmd, e.Message);
+            status = Failure;
         }
         catch (StoreUnavailableException e)
         {
-            stderr.WriteLine($"curbside: {e.Message}");
-            return e.InUse ? 1 : UsageError;
+            status = Refuse(stderr, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"curbside: the store {prefsPath} cannot be opened: {e.Message}");
-            return UsageError;
+            status = Refuse(stderr, $"the store {prefsPath} cannot be opened: {e.Message}");
         }
-        using var heldPrefs = prefs;
+        return null;
+    }
 
+    // A player who started the game from a menu sees no terminal: the window opens on the message alone, with nothing
+    // behind it that could write, and closes with its OK button.
+    private static void TellInWindow(CommandLine cmd, string message)
+    {
+        var world = new World(new WorldOptions { Prefs = PreferenceStore.InMemory(), StartClock = DateTime.Now });
+        try
+        {
+            using var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Width = cmd.Width, Height = cmd.Height, Messages = TextWriter.Null }));
+            AlreadyRunningNotice.Open(world, message);
+            host.Run();
+        }
+        catch (WindowUnavailableException)
+        {
+            // No display: the line on stderr is all there is.
+        }
+    }
+
+    private static World CreateWorld(CommandLine cmd, PreferenceStore prefs, string prefsPath, AdSimulatorSettings ads, TextWriter stderr)
+    {
         var world = new World(new WorldOptions
         {
             Prefs = prefs,
@@ -95,53 +148,58 @@ public static class Program
         });
         if (prefs.LoadProblem != null) world.Log.LogWarning($"Saved progress was damaged ({prefs.LoadProblem}); starting as on a first run");
         AdSimulatorSettings.Install(world, ads);
-        var config = ConfigValues.Load(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefsPath)) ?? ".", ConfigValues.FileName));
+        var config = ConfigValues.Load(Path.Combine(Path.GetDirectoryName(prefsPath) ?? ".", ConfigValues.FileName));
         foreach (var problem in config.Problems)
         {
             stderr.WriteLine($"curbside: configuration: {problem}");
             world.Log.LogWarning($"Configuration: {problem}");
         }
         ConfigValues.Install(world, config);
+        return world;
+    }
 
-        var startScene = SceneIndex.Splash;
-        if (cmd.Level != null || cmd.Vehicle != null)
-        {
-            if (cmd.Level is { } level) prefs.SetInt(ProgressKeys.Level, level);
-            if (cmd.Vehicle is { } vehicle) prefs.SetInt(ProgressKeys.Vehicle, vehicle);
-            // Gameplay opened this way skips level selection, which would have set the countdown mode.
-            prefs.SetInt(ProgressKeys.Timer, 1);
-            prefs.Save();
-            startScene = SceneIndex.Loading;
-        }
+    /// <summary>The splash, or straight into gameplay with the level and vehicle asked for (stored and saved first).</summary>
+    private static int StartScene(CommandLine cmd, PreferenceStore prefs)
+    {
+        if (cmd.Level is null && cmd.Vehicle is null) return SceneIndex.Splash;
+        if (cmd.Level is { } level) prefs.SetInt(ProgressKeys.Level, level);
+        if (cmd.Vehicle is { } vehicle) prefs.SetInt(ProgressKeys.Vehicle, vehicle);
+        // Gameplay opened this way skips level selection, which would have set the countdown mode.
+        prefs.SetInt(ProgressKeys.Timer, 1);
+        prefs.Save();
+        return SceneIndex.Loading;
+    }
 
+    private static GameHost? OpenHost(World world, CommandLine cmd, string prefsPath, TextWriter stderr)
+    {
         IBackend backend = cmd.Headless ? new HeadlessBackend(1f / (cmd.Fps ?? 60)) : new RaylibBackend(new RaylibOptions
         {
             Width = cmd.Width, Height = cmd.Height, Fullscreen = cmd.Fullscreen, Uncapped = cmd.Uncapped,
-            SettingsDirectory = Path.GetDirectoryName(Path.GetFullPath(prefsPath)), Messages = stderr,
+            SettingsDirectory = Path.GetDirectoryName(prefsPath), Messages = stderr,
         });
-        GameHost opened;
-        try { opened = new GameHost(world, backend); }
+        try
+        {
+            return new GameHost(world, backend);
+        }
         catch (WindowUnavailableException e)
         {
             stderr.WriteLine($"curbside: {e.Message}");
-            return 1;
+            return null;
         }
-        using var host = opened;
-        using var signals = new QuitOnSignal(world);
-        if (cmd.Verbose)
-        {
-            // Process start to the first presented frame, for the start-up figure in docs/performance.md.
-            host.FirstFramePresented += () =>
-            {
-                var ms = ProcessAge.Milliseconds();
-                stderr.WriteLine(ms is { } age
-                    ? $"curbside: first frame presented {age:F0} ms after the process started"
-                    : "curbside: first frame presented (process age unknown on this system)");
-            };
-        }
-        CurbsideGame.Boot(world, startScene);
-        if (cmd.Drive is { } drive) PracticeScene.Open(world, drive);
+    }
 
+    // Process start to the first presented frame, for the start-up figure in docs/performance.md.
+    private static void ReportFirstFrame(GameHost host, TextWriter stderr) => host.FirstFramePresented += () =>
+    {
+        var ms = ProcessAge.Milliseconds();
+        stderr.WriteLine(ms is { } age
+            ? $"curbside: first frame presented {age:F0} ms after the process started"
+            : "curbside: first frame presented (process age unknown on this system)");
+    };
+
+    /// <summary>Runs the game: a script, the autopilot over one level, or the player until they quit.</summary>
+    private static int Play(GameHost host, CommandLine cmd, Script? script, TextWriter stdout, TextWriter stderr)
+    {
         if (script != null) return new ScriptRunner(host, stdout).Run(script);
         if (cmd.Bot)
         {
@@ -149,7 +207,7 @@ public static class Program
             var result = Game.Autopilot.BotRun.RunLevel(host, cmd.Level!.Value, cmd.Vehicle!.Value);
             stdout.WriteLine(result.ToJson());
             if (!result.Completed && result.Problem != null) stderr.WriteLine($"curbside: {result.Problem}");
-            return result.Completed ? 0 : 1;
+            return result.Completed ? 0 : Failure;
         }
         host.Run();
         return 0;

@@ -97,7 +97,7 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
                 if (a[0].StartsWith('+'))
                 {
                     ScriptClock.TryParseStep(a[0], out var step);
-                    World.Clock.Move(step);
+                    if (!World.Clock.TryMove(step)) return $"the device clock cannot run past the end of the year {DeviceClock.Latest.Year}";
                 }
                 else
                 {

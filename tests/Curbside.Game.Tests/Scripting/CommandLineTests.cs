@@ -37,6 +37,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--script", "/nonexistent/script.txt")]
     [InlineData("--clock", "yesterday")]
     [InlineData("stray")]
+    [InlineData("--clock", "9999-12-31T23:59:59")]
+    [InlineData("--course-map", "3")]
+    [InlineData("--ads", "rewarded")]
+    [InlineData("--level=x")]
     public void Bad_arguments_exit_2_with_one_line_and_write_nothing(params string[] args)
     {
         var (code, stdout, stderr) = Run([.. args, "--headless", "--prefs", PrefsFile]);
@@ -45,6 +49,84 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(stderr.TrimEnd().Split('\n'));
         Assert.StartsWith("curbside: ", stderr);
         Assert.False(File.Exists(PrefsFile));
+    }
+
+    [Theory]
+    [InlineData("--levle", "did you mean --level?")]
+    [InlineData("--prefz", "did you mean --prefs?")]
+    [InlineData("--headles", "did you mean --headless?")]
+    [InlineData("--zzzzzz", "unknown option --zzzzzz")]
+    public void Mistyped_option_names_the_nearest_real_one(string typed, string said)
+    {
+        var (code, _, stderr) = Run(typed, "3", "--headless", "--prefs", PrefsFile);
+        Assert.Equal(2, code);
+        Assert.Contains(said, stderr);
+        Assert.Single(stderr.TrimEnd().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_lists_every_option_and_writes_nothing(string flag)
+    {
+        var (code, stdout, stderr) = Run(flag, "--prefs", PrefsFile);
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        foreach (var option in new[] { "--headless", "--prefs", "--script", "--clock", "--fps", "--seed", "--level", "--vehicle", "--width",
+            "--height", "--fullscreen", "--uncapped", "--drive", "--bot", "--course-map", "--ads", "--verbose" })
+            Assert.Contains(option + " ", stdout);
+        Assert.False(File.Exists(PrefsFile));
+    }
+
+    [Fact]
+    public void Option_values_may_follow_an_equals_sign()
+    {
+        var s = Script("frames 1\nexpect scene 5\nexpect pref level 7\nexpect pref Vehicle 2\n");
+        var (code, stdout, stderr) = Run("--headless", $"--prefs={PrefsFile}", "--level=7", "--vehicle=2", $"--script={s}");
+        Assert.True(code == 0, stdout + stderr);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("device")]
+    [InlineData("fifo")]
+    public void Store_path_that_is_not_a_file_exits_2_with_one_line_and_renames_nothing(string kind)
+    {
+        var path = kind == "device" ? "/dev/null" : PrefsFile;
+        if (kind == "folder") Directory.CreateDirectory(PrefsFile);
+        if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", [PrefsFile]).WaitForExit();
+        var (code, stdout, stderr) = Run("--headless", "--prefs", path, "--script", Script("frames 1\n"));
+        Assert.True(code == 2, stdout + stderr);
+        Assert.Equal("", stdout);
+        Assert.Contains(path, stderr);
+        Assert.Single(stderr.TrimEnd().Split('\n'));
+        // The script and the store's path as they were: nothing renamed aside, no lock or temporary file beside them.
+        Assert.Equal(kind == "device" ? 1 : 2, Directory.GetFileSystemEntries(dir).Length);
+    }
+
+    [Fact]
+    public void Second_copy_on_the_same_store_is_refused_in_one_line_and_changes_nothing()
+    {
+        using var first = Curbside.Engine.Platform.Platform.PreferenceStore.Open(PrefsFile, () => DateTime.Now, exclusive: true);
+        first.SetInt("Cash", 500);
+        first.Save();
+        var before = File.ReadAllBytes(PrefsFile);
+        var (code, stdout, stderr) = Run("--headless", "--prefs", PrefsFile, "--script", Script("set Cash int 1000\n"));
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("another copy", stderr);
+        Assert.Single(stderr.TrimEnd().Split('\n'));
+        Assert.Equal(before, File.ReadAllBytes(PrefsFile));
+    }
+
+    [Fact]
+    public void Clock_moved_past_the_end_of_the_calendar_fails_the_script_in_one_line()
+    {
+        var steps = string.Concat(Enumerable.Repeat("clock +36499d\n", 90));
+        var (code, stdout, stderr) = Run("--headless", "--prefs", PrefsFile, "--script", Script("frames 1\n" + steps + "frames 60\n"));
+        Assert.Equal(1, code);
+        Assert.Matches(@"^FAIL line \d+: the device clock cannot run past the end of the year 9999\s*$", stdout);
+        Assert.Equal("", stderr);
     }
 
     [Fact]
