@@ -105,7 +105,7 @@ public static class Program
         catch (StoreUnavailableException e) when (e.InUse)
         {
             stderr.WriteLine($"curbside: {e.Message}; close it first.");
-            if (!cmd.Headless) TellInWindow(cmd, e.Message);
+            if (!cmd.Headless) TellInWindow(cmd, prefsPath);
             status = Failure;
         }
         catch (StoreUnavailableException e)
@@ -121,13 +121,13 @@ public static class Program
 
     // A player who started the game from a menu sees no terminal: the window opens on the message alone, with nothing
     // behind it that could write, and closes with its OK button.
-    private static void TellInWindow(CommandLine cmd, string message)
+    private static void TellInWindow(CommandLine cmd, string prefsPath)
     {
         var world = new World(new WorldOptions { Prefs = PreferenceStore.InMemory(), StartClock = DateTime.Now });
         try
         {
             using var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Width = cmd.Width, Height = cmd.Height, Messages = TextWriter.Null }));
-            AlreadyRunningNotice.Open(world, message);
+            AlreadyRunningNotice.Open(world, prefsPath);
             host.Run();
         }
         catch (WindowUnavailableException)

@@ -152,13 +152,16 @@ public sealed partial class PreferenceStore : IDisposable
         return true;
     }
 
+    // Told once a spell of failures (every later save retries quietly), and again when a save gets through.
     private bool Failed(string why)
     {
+        why = why.TrimEnd('.');
         Dirty = true;
         LastSaveError = why;
+        if (!SaveFailing)
+            report?.WriteLine($"curbside: progress could not be saved to {FilePath} ({why}); it is kept while the game runs and saved at the next chance.");
         SaveFailing = true;
         FailedSaveCount++;
-        report?.WriteLine($"curbside: progress could not be saved to {FilePath} ({why}); it is kept while the game runs and saved at the next chance.");
         return false;
     }
 

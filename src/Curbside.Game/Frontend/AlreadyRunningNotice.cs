@@ -11,8 +11,8 @@ public sealed class AlreadyRunningNotice : Component
 
     private PopUpManager? popup;
 
-    /// <summary>Builds the message popup alone (no scene, no store of its own) and shows <paramref name="why"/>.</summary>
-    public static void Open(World world, string why)
+    /// <summary>Builds the message popup alone (no scene, no store of its own) and names the store in use.</summary>
+    public static void Open(World world, string storePath)
     {
         world.BeginBatch();
         try { PopupObjects.CreatePopupCanvas(world); }
@@ -21,7 +21,7 @@ public sealed class AlreadyRunningNotice : Component
         popup.DisplayPopUp();
         if (popup.popUpHeadingText != null) popup.popUpHeadingText.text = Heading;
         if (popup.popUpMessageText != null)
-            popup.popUpMessageText.text = $"Curbside is already running: {why}. Close the other copy and start again; this one changes nothing.";
+            popup.popUpMessageText.text = $"Another copy of the game is using the saved progress in {storePath}. Close it and start again; this copy changes nothing.";
         world.CreateObject("AlreadyRunningNotice").AddComponent<AlreadyRunningNotice>().popup = popup;
     }
 

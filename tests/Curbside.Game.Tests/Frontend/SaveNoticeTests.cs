@@ -1,4 +1,7 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.UI;
 using Curbside.Game.Frontend;
 using Curbside.Game.Tests.Support;
 
@@ -60,5 +63,21 @@ public sealed class SaveNoticeTests : IDisposable
         game.Frames(3);
         Assert.Equal(SaveNotice.DamagedHeading, Heading(game));
         Assert.Contains("prefs.json.damaged-20261223-100000", game.Text("popUpMessageText"));
+    }
+
+    [Fact]
+    public void Second_copy_in_the_window_shows_only_its_message_and_ends_on_ok()
+    {
+        var world = new World(new WorldOptions { Prefs = PreferenceStore.InMemory() });
+        using var host = new GameHost(world, new HeadlessBackend());
+        AlreadyRunningNotice.Open(world, "/home/player/.local/share/curbside/prefs.json");
+        host.RunFrames(3);
+        Assert.Equal(AlreadyRunningNotice.Heading, world.Find("popUpHeadingText")!.GetComponent<Label>()!.text);
+        Assert.Contains("prefs.json", world.Find("popUpMessageText")!.GetComponent<Label>()!.text);
+        Assert.False(host.Finished);
+        world.Input.ScriptTap(Curbside.Engine.Input.Key.Enter);
+        host.RunFrames(3);
+        Assert.True(host.Finished);
+        Assert.Equal(0, world.Prefs.Count);
     }
 }
