@@ -53,6 +53,10 @@ public sealed class FirstLaunchKillTests : IDisposable
 
     private static string Judge(string prefs)
     {
+        // The next start (an exclusive open, as the game makes) clears what the kill left half written.
+        using (PreferenceStore.Open(prefs, () => DateTime.Now, exclusive: true)) { }
+        var folder = Path.GetDirectoryName(prefs)!;
+        if (Directory.EnumerateFiles(folder, ".prefs.json.*").Any()) return "a temporary file was left after the next start";
         if (!File.Exists(prefs)) return "none";
         var store = PreferenceStore.Open(prefs, () => DateTime.Now);
         if (store.LoadProblem != null) return "damaged: " + store.LoadProblem;
