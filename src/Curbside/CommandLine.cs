@@ -190,15 +190,24 @@ public sealed class CommandLine
         {
             HelpName = helpName,
             Description = description,
-            CustomParser = r => r.Tokens[0].Value,
+            CustomParser = r => ValueOf(r, name),
         };
 
         private static Option<int?> Number(string name, string helpName, int min, int max, string description) => new(name)
         {
             HelpName = helpName,
             Description = description,
-            CustomParser = r => ParseNumber(r, r.Tokens[0].Value, name, helpName, min, max),
+            CustomParser = r => ValueOf(r, name) is { } text ? ParseNumber(r, text, name, helpName, min, max) : null,
         };
+    }
+
+    // An option followed by another option has no value: "--prefs --headless" must not make a store named "--headless".
+    private static string? ValueOf(ArgumentResult r, string option)
+    {
+        var value = r.Tokens[0].Value;
+        if (!value.StartsWith("--", StringComparison.Ordinal)) return value;
+        r.AddError($"{option} needs a value");
+        return null;
     }
 
     private static int? ParseNumber(ArgumentResult r, string text, string option, string what, int min, int max)
@@ -218,7 +227,7 @@ public sealed class CommandLine
 
     private static DateTime? ParseClock(ArgumentResult r)
     {
-        var s = r.Tokens[0].Value;
+        if (ValueOf(r, "--clock") is not { } s) return null;
         if (!ScriptClock.TryParseLocal(s, out var t))
         {
             r.AddError($"--clock wants a local ISO-8601 time such as 2026-12-24T09:30:00, not \"{s}\"");

@@ -6,7 +6,8 @@ namespace Curbside.Game.Frontend;
 /// <summary>Persistent: tells the player in the message popup when progress could not be saved, and when the saved
 /// progress was found damaged at start, so neither is only a line on a console nobody reads.</summary>
 /// <remarks>A failed save is told once until a save succeeds again (every later save retries on its own); a message
-/// waits while the popup shows something else, and until the splash and preloading screens are past.</remarks>
+/// waits while the popup shows something else, until the splash and preloading screens are past, and while a level is
+/// being driven (the result screen after it tells it).</remarks>
 public sealed class SaveNotice : Component
 {
     public static SaveNotice? instance { get => PersistentSingleton.Get<SaveNotice>(); set => PersistentSingleton.Set(value); }
@@ -33,7 +34,8 @@ public sealed class SaveNotice : Component
         var prefs = PlayerPrefs;
         var failureToTell = prefs.SaveFailing && prefs.SaveCount != toldAfterSaves;
         if (!damageToTell && !failureToTell) return;
-        if (world.Scenes.activeScene.buildIndex < SceneIndex.MainMenu) return;
+        var scene = world.Scenes.activeScene.buildIndex;
+        if (scene < SceneIndex.MainMenu || scene == SceneIndex.Gameplay) return;
         var popup = Find(PopupObjects.PopupCanvasName)?.GetComponent<PopUpManager>();
         if (popup is null || popup.popUpCanvas is { activeSelf: true }) return;
         if (damageToTell)

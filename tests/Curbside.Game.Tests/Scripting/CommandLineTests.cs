@@ -41,6 +41,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--course-map", "3")]
     [InlineData("--ads", "rewarded")]
     [InlineData("--level=x")]
+    [InlineData("--prefs", "--headless")]
+    [InlineData("--script", "--verbose")]
     public void Bad_arguments_exit_2_with_one_line_and_write_nothing(params string[] args)
     {
         var (code, stdout, stderr) = Run([.. args, "--headless", "--prefs", PrefsFile]);
