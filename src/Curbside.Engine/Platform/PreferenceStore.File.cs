@@ -57,7 +57,7 @@ public sealed partial class PreferenceStore
         catch (Exception e) when (e is InvalidDataException or JsonException or DecoderFallbackException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
-            LoadProblem = e is DecoderFallbackException ? "the file is not valid UTF-8" : e.Message;
+            LoadProblem = e is DecoderFallbackException ? "the file is not valid UTF-8" : e.Message.TrimEnd('.');
             MoveAside(path);
             var where = DamagedCopyPath != null ? $"; it was kept as {DamagedCopyPath}" : "";
             report?.WriteLine($"curbside: the saved progress in {FilePath} was damaged ({LoadProblem}){where}. Starting as on a first run.");
