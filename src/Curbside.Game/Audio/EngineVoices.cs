@@ -76,7 +76,7 @@ public static class EngineVoices
         return new EngineVoice(r.Name,
             new AudioClip("Engine" + r.Name, length, () => Render(r, loaded: false), Synth.Rate),
             new AudioClip("Engine" + r.Name + "Load", length, () => Render(r, loaded: true), Synth.Rate),
-            topPitch, IdleVolume: 0.22f, FullVolume: 0.3f, LoadVolume: 0.28f);
+            topPitch, IdleVolume: 0.26f, FullVolume: 0.34f, LoadVolume: 0.32f);
     }
 
     /// <summary>Samples of one engine cycle: two turns of the crank.</summary>

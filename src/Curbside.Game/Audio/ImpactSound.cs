@@ -62,7 +62,7 @@ public sealed class ImpactSound : Component
         if (now - lastAt < gap) return;
         lastAt = now;
         // Loudness rises with the speed's square root: a knock is clearly heard, a crash is not deafening.
-        var level = 0.3f + 0.7f * MathF.Sqrt(MathUtil.Clamp01((kmh - quietBelowKmh) / (fullAtKmh - quietBelowKmh)));
+        var level = 0.45f + 0.55f * MathF.Sqrt(MathUtil.Clamp01((kmh - quietBelowKmh) / (fullAtKmh - quietBelowKmh)));
         source.PlayOneShot(GameSounds.ImpactKnock, level);
         if (kmh >= crashFromKmh) source.PlayOneShot(GameSounds.ImpactCrash, MathUtil.Clamp01((kmh - crashFromKmh) / (fullAtKmh - crashFromKmh)) * 0.8f + 0.2f);
         lastKmh = kmh;
