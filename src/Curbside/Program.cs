@@ -45,9 +45,10 @@ public static class Program
         {
             var world = CreateWorld(cmd, prefs, prefsPath, ads, stderr);
             var startScene = StartScene(cmd, prefs);
+            // Signals are heard until the store is saved and closed, so one that comes during the final save waits for it.
+            using var signals = new QuitOnSignal(world);
             if (OpenHost(world, cmd, prefsPath, stderr) is not { } host) return Failure;
             using (host)
-            using (new QuitOnSignal(world))
             {
                 if (cmd.Verbose) ReportFirstFrame(host, stderr);
                 CurbsideGame.Boot(world, startScene);

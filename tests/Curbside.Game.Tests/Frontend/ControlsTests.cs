@@ -144,6 +144,17 @@ public sealed class ControlsTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_file_gives_the_defaults_with_a_message_and_is_left_alone()
+    {
+        Directory.CreateDirectory(ControlsFile);
+        using var game = new Menu(Prefs);
+        Assert.Equal(ControlsTable.CreateDefault().ToText(), game.Table.ToText());
+        Assert.Equal("Controls reset", game.World.Find("popUpHeadingText")!.GetComponent<Label>()!.text);
+        Assert.True(Directory.Exists(ControlsFile));
+        Assert.False(Directory.Exists(ControlsFile + ".damaged"));
+    }
+
+    [Fact]
     public void Settings_volumes_and_a_remap_work_from_the_keyboard()
     {
         using var game = new Menu(Prefs);
