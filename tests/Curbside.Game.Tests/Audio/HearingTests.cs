@@ -270,4 +270,33 @@ public class HearingTests
         play.Game.Seconds(4f);
         Assert.False(Horn(play).isPlaying);
     }
+
+    [Fact]
+    public void At_the_finish_the_gameplay_music_fades_out_and_the_result_tune_fades_in()
+    {
+        using var play = new Play.Play(level: 0);
+        var music = Music(play);
+        var result = play.World.FindIncludingInactive(LevelFaildCompleteMusic.ObjectName)!.GetComponent<AudioSource>()!;
+        var ears = new Ears(play.Game, [music], [result]);
+        ears.Seconds(1f);
+        Assert.Null(PlayTools.PlaceVehicleInEndZone(play.World));
+        Assert.True(ears.Until(() => !music.isActiveAndEnabled, 5f), "the gameplay music never stopped");
+        var cut = ears.Heard(0).Length;
+        ears.Seconds(0.5f);
+
+        // The tune dies away over its fade instead of stopping dead: still sounding some 30 ms after the frame that
+        // hid it was heard, and nearly silent at the end.
+        var gameplay = ears.Heard(0);
+        var rate = AudioClip.DefaultFrequency;
+        var before = Ears.Peak(gameplay.AsSpan(cut - rate / 10, rate / 10));
+        var last = Array.FindLastIndex(gameplay, v => v != 0f);
+        Assert.InRange(last - cut, rate * 0.025, rate * 0.08);
+        Assert.True(Ears.Peak(gameplay.AsSpan(last - rate / 200, rate / 200)) < 0.2f * before, "the gameplay music stops with a cut");
+
+        // The result tune comes in from silence rather than at full level on its first sample.
+        var tune = ears.Heard(1);
+        var first = Array.FindIndex(tune, v => v != 0f);
+        Assert.True(first >= 0, "the result tune never started");
+        Assert.True(Ears.Peak(tune.AsSpan(first, rate / 500)) < 0.2f * Ears.Peak(tune.AsSpan(first, rate / 5)), "the result tune starts with a cut");
+    }
 }

@@ -22,6 +22,18 @@ internal sealed class Ears
         for (var t = 0f; t < seconds; t += frame) Frame(frame);
     }
 
+    /// <summary>Steps frames, listening, until <paramref name="done"/> holds; false when it does not within the time.</summary>
+    public bool Until(Func<bool> done, float withinSeconds)
+    {
+        var frame = game.Host.Backend is Engine.Hosting.HeadlessBackend h ? h.FrameSeconds : 1f / 60f;
+        for (var t = 0f; t < withinSeconds; t += frame)
+        {
+            if (done()) return true;
+            Frame(frame);
+        }
+        return done();
+    }
+
     private void Frame(float frame)
     {
         game.Frames(1);
