@@ -1,4 +1,6 @@
+using Curbside.Game.Ui;
 using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.EndToEnd.Tests;
 
@@ -91,6 +93,23 @@ public sealed class FullChainTests : IDisposable
     /// <summary>The autopilot drives level 0 through the vehicle's own inputs, in the window, in real time.</summary>
     private const string FinishLevelZero = "drive bot within 60";
 
+    /// <summary>What each picture must show: a control or panel of its colour where the layout puts it (the scene is
+    /// where the headless game is asked for the place).</summary>
+    private static readonly (string file, int scene, string name, Color colour, double share, float seconds)[] Shows =
+    [
+        ("01-splash-consent.png", 0, "consentGiven", Palette.Go, 0.5, 1.2f),
+        ("03-menu-daily-reward.png", 2, "HideDailyRewardPopup", Palette.PanelLight, 0.4, 1f),
+        ("04-menu.png", 2, "Play_Button", Palette.Go, 0.5, 1.5f),
+        ("05-vehicle-selection.png", 3, "PlayButton", Palette.Go, 0.5, 1.5f),
+        ("06-level-selection.png", 4, "levels[0]", Palette.Accent, 0.5, 1f),
+        ("07-loading.png", 5, "LoadingTrack", Palette.Well, 0.3, 0f),
+        ("08-gameplay-level-0.png", 6, "DriverReadout", Palette.Panel, 0.3, 3f),
+        ("09-level-complete.png", 7, "rateYesButton", Palette.Go, 0.5, 1.5f),
+        ("11-level-fail.png", 8, "rateLaterButton", Palette.Info, 0.5, 2f),
+        // The rating question over the menu: the shared popup, laid out as where a first start shows it.
+        ("12-menu-again.png", 7, "rateLaterButton", Palette.Info, 0.5, 1.5f),
+    ];
+
     [DisplayFact]
     public void Walk_from_first_start_through_a_won_and_a_lost_level_back_to_the_menu()
     {
@@ -114,6 +133,14 @@ public sealed class FullChainTests : IDisposable
             if (previous != null)
                 Assert.True(s.DifferenceFrom(previous) > 0.03, $"{Path.GetFileName(f)} looks like {Path.GetFileName(previous.Path)}");
             previous = s;
+        }
+
+        foreach (var (file, scene, name, colour, share, seconds) in Shows)
+        {
+            var shot = Screenshot.Load(Path.Combine(shots, file));
+            var r = ScreenLayout.RectOf(scene, name, 1280, 720, seconds);
+            var seen = shot.Share(r, colour);
+            Assert.True(seen >= share, $"{file}: {name} at ({r.x:0},{r.y:0}) is {seen:P0} its colour, not {share:P0}");
         }
 
         var store = PreferenceStore.Open(prefs, () => DateTime.Now);

@@ -30,6 +30,26 @@ internal static class GameProcess
         return stdout.Result;
     }
 
+    /// <summary>Starts the game and hands each line it prints to <paramref name="line"/> as it comes (on another thread);
+    /// the caller waits for its end.</summary>
+    public static Process Start(IEnumerable<string> arguments, Action<string> line, System.Text.StringBuilder errors)
+    {
+        var psi = new ProcessStartInfo(Executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) line(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     /// <summary>The end of a long log, where the failure is.</summary>
-    private static string Tail(string s) => s.Length > 3000 ? s[^3000..] : s;
+    internal static string Tail(string s) => s.Length > 3000 ? s[^3000..] : s;
 }

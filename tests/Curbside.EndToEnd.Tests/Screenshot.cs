@@ -7,6 +7,7 @@ public sealed class Screenshot
 {
     private const int Step = 8;
     private readonly (byte r, byte g, byte b)[] samples;
+    private readonly int columns;
 
     private Screenshot(string path, int width, int height, (byte, byte, byte)[] samples)
     {
@@ -14,6 +15,7 @@ public sealed class Screenshot
         Width = width;
         Height = height;
         this.samples = samples;
+        columns = (width - Step / 2 + Step - 1) / Step;
     }
 
     public string Path { get; }
@@ -35,6 +37,27 @@ public sealed class Screenshot
             return new Screenshot(path, image.Width, image.Height, list.ToArray());
         }
         finally { RL.UnloadImage(image); }
+    }
+
+    /// <summary>The share of the samples in the middle of a rectangle (pixels, y down) that are close to a colour: a
+    /// button's face, a panel, a bar.</summary>
+    /// <param name="inset">the part of each side left out, so rims, shines and captions count less</param>
+    public double Share(Curbside.Engine.UI.UiRect r, Curbside.Engine.Rendering.Color colour, int tolerance = 36, float inset = 0.2f)
+    {
+        var (cr, cg, cb) = ((int)(colour.r * 255f), (int)(colour.g * 255f), (int)(colour.b * 255f));
+        var (x0, x1) = (r.x + r.width * inset, r.xMax - r.width * inset);
+        var (y0, y1) = (r.y + r.height * inset, r.yMax - r.height * inset);
+        int all = 0, close = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = Step / 2 + i % columns * Step;
+            var y = Step / 2 + i / columns * Step;
+            if (x < x0 || x > x1 || y < y0 || y > y1) continue;
+            all++;
+            var s = samples[i];
+            if (Math.Abs(s.r - cr) <= tolerance && Math.Abs(s.g - cg) <= tolerance && Math.Abs(s.b - cb) <= tolerance) close++;
+        }
+        return all == 0 ? 0 : close / (double)all;
     }
 
     /// <summary>Number of distinct colours (quantised): a blank frame has one or two.</summary>

@@ -21,13 +21,23 @@ public static class ScreenKit
         var bg = UiFactory.Backdrop(canvas);
         bg.raycastTarget = false;
         if (!road) return;
-        var strip = UiFactory.Element(bg.transform, "Road", UiFactory.Bottom, new Vector2(0, -69), new Vector2(1280, 138));
-        Rect(strip.transform, "Kerb", UiFactory.Top, new Vector2(0, 6), new Vector2(1280, 12), Kerb.WithAlpha(0.85f));
-        for (var x = -620; x <= 620; x += 80)
+        // The road runs the whole width of the screen, however wide the canvas grows.
+        var strip = UiFactory.Element(bg.transform, "Road", UiFactory.Bottom, new Vector2(0, -69), new Vector2(0, 138));
+        Across(strip);
+        Across(Rect(strip.transform, "Kerb", UiFactory.Top, new Vector2(0, 6), new Vector2(0, 12), Kerb.WithAlpha(0.85f)).gameObject);
+        for (var x = -1260; x <= 1260; x += 80)
             Rect(strip.transform, "Stripe", UiFactory.Top, new Vector2(x, 6), new Vector2(40, 12), Palette.Stop.WithAlpha(0.85f));
-        Rect(strip.transform, "Asphalt", UiFactory.Bottom, new Vector2(0, -63), new Vector2(1280, 126), Asphalt.WithAlpha(0.9f));
-        for (var x = -600; x <= 600; x += 120)
+        Across(Rect(strip.transform, "Asphalt", UiFactory.Bottom, new Vector2(0, -63), new Vector2(0, 126), Asphalt.WithAlpha(0.9f)).gameObject);
+        for (var x = -1200; x <= 1200; x += 120)
             Rect(strip.transform, "Dash", UiFactory.Bottom, new Vector2(x, -63), new Vector2(60, 8), Palette.Accent.WithAlpha(0.8f));
+    }
+
+    /// <summary>Stretches an element over its parent's width, keeping its height and vertical place.</summary>
+    private static void Across(GameObject go)
+    {
+        var rt = go.GetComponent<RectTransform>()!;
+        rt.anchorMin = new Vector2(0f, rt.anchorMin.Y);
+        rt.anchorMax = new Vector2(1f, rt.anchorMax.Y);
     }
 
     /// <summary>A plain rectangle that takes no clicks.</summary>
