@@ -58,7 +58,7 @@ public sealed partial class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>Releases the store's lock, if it holds one; the values stay readable but are no longer saved.</summary>
+    /// <summary>Releases the store's lock, if it holds one (another copy may then open it); the values stay readable.</summary>
     public void Dispose()
     {
         lockFile?.Dispose();
