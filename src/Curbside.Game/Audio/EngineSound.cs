@@ -82,7 +82,7 @@ public sealed class EngineSound : Component
         if (source is null || loadSource is null) return;
         Keep(source);
         Keep(loadSource);
-        var speed = vehicle != null ? MathF.Abs(vehicle.speed) : 0f;
+        var speed = GroundSpeed();
         float wanted;
         if (throttleSource != null) wanted = MathUtil.Clamp01(throttleSource());
         else if (vehicle != null) wanted = MathUtil.Clamp01(MathF.Max(vehicle.throttleInput, vehicle.isReversing ? vehicle.brakeInput : 0f));
@@ -99,6 +99,16 @@ public sealed class EngineSound : Component
         var swell = MathF.Max(throttle, rpm01 * 0.5f);
         source.volume = held ? 0f : voice.IdleVolume + (voice.FullVolume - voice.IdleVolume) * swell;
         loadSource.volume = held ? 0f : voice.LoadVolume * throttle;
+    }
+
+    /// <summary>Speed along the ground in km/h: the wheels turn with it, so a vehicle dropping onto the course or
+    /// bouncing on its springs does not rev its engine.</summary>
+    private float GroundSpeed()
+    {
+        if (vehicle is null) return 0f;
+        if (vehicle.rigidbody is not { } body) return MathF.Abs(vehicle.speed);
+        var v = body.velocity;
+        return MathF.Sqrt(v.X * v.X + v.Z * v.Z) * 3.6f;
     }
 
     /// <summary>Engine revolutions in 0..1 (idle to red line) for a speed: climbing through each gear, dropping at

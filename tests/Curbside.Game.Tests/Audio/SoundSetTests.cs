@@ -209,7 +209,9 @@ public class DrivingSoundTests
         Assert.Same(EngineVoices.For(VehicleDesigns.All[vehicle].Style), engine!.Voice);
         var source = engine.engineSource!;
         Assert.True(source.isPlaying);
+        // Still settling onto the course, falling and bouncing, it idles: the revolutions follow the ground speed.
         var idle = source.pitch;
+        Assert.Equal(1f, idle, 2);
 
         v.externalInput = true;
         v.throttleInput = 1f;
