@@ -24,7 +24,7 @@ public static class WindowShot
         if (Environment.GetEnvironmentVariable("CURBSIDE_SHOT_SOUND") == "1")
         {
             // A looping tone, a music stream and a burst of overlapping one-shots, to hear the mixer.
-            static float[] Tone(float hz, float seconds) => Enumerable.Range(0, (int)(22050 * seconds)).Select(i => 0.4f * MathF.Sin(i * hz * MathF.Tau / 22050f)).ToArray();
+            static float[] Tone(float hz, float seconds) => Enumerable.Range(0, (int)(AudioClip.DefaultFrequency * seconds)).Select(i => 0.4f * MathF.Sin(i * hz * MathF.Tau / AudioClip.DefaultFrequency)).ToArray();
             var go = world.CreateObject("Sound");
             var loop = go.AddComponent<AudioSource>();
             loop.clip = new AudioClip("hum", Tone(220f, 0.5f));
