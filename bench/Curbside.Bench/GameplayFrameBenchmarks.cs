@@ -96,6 +96,10 @@ public static class WholeLevelRun
             Console.WriteLine($"level {level} vehicle {vehicle} ({run}): {frames} frames, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs/frame, "
                 + $"{simulated / sw.Elapsed.TotalSeconds:F0}× real time, {bytes / (double)frames:F1} B/frame (scene load included), {result.ToJson()}");
             ok &= result.Completed;
+            var gc = GC.GetGCMemoryInfo();
+            Console.WriteLine($"  managed heap after the last collection: {gc.HeapSizeBytes / 1048576.0:F1} MB (of which free {gc.FragmentedBytes / 1048576.0:F1} MB, large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:F1} MB), "
+                + $"committed {gc.TotalCommittedBytes / 1048576.0:F1} MB; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}; "
+                + $"allocated {bytes / 1048576.0:F0} MB; peak working set {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB");
         }
         return ok ? 0 : 1;
     }
