@@ -52,7 +52,10 @@ internal static class FrameStats
 internal static class BenchMsaa
 {
     /// <summary>BENCH_MSAA=on or off forces the window's 4× antialiasing; unset, the driver decides as in the game.</summary>
-    public static bool? FromEnvironment() => Environment.GetEnvironmentVariable("BENCH_MSAA") switch
+    public static bool? FromEnvironment() => Switch("BENCH_MSAA");
+
+    /// <summary>on or off in the named variable; unset, null (the driver decides).</summary>
+    public static bool? Switch(string variable) => Environment.GetEnvironmentVariable(variable) switch
     {
         "on" => true,
         "off" => false,

@@ -17,7 +17,7 @@ namespace Curbside.Bench;
 /// meshes from the same camera: one with raylib's own default shader (the floor the game is held to) and one with the
 /// game's lit, fogged, textured shader (so the shader's own cost shows apart). `xvfb-run -a -s "-screen 0 1280x720x24"
 /// dotnet run -c Release --project bench/Curbside.Bench -- window-gameplay [level] [frames]`; `BENCH_MSAA=on|off`
-/// overrides the driver's choice of antialiasing.
+/// overrides the driver's choice of antialiasing, `BENCH_PIXEL_LIGHT=on|off` its choice of lighting.
 /// </summary>
 public static class GameplayWindowBench
 {
@@ -27,7 +27,7 @@ public static class GameplayWindowBench
         var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600;
         var prefs = PreferenceStore.InMemory();
         var world = new World(new WorldOptions { Prefs = prefs, StartClock = new DateTime(2026, 12, 23, 10, 0, 0) });
-        var window = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true, Antialias = BenchMsaa.FromEnvironment() });
+        var window = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true, Antialias = BenchMsaa.FromEnvironment(), PixelLighting = BenchMsaa.Switch("BENCH_PIXEL_LIGHT") });
         var counting = new CountingBackend(window);
         using var host = new GameHost(world, counting);
         CurbsideGame.Boot(world, Game.Scenes.SceneIndex.Loading);
@@ -47,7 +47,7 @@ public static class GameplayWindowBench
         for (var i = 0; i < 120; i++) host.Step();
 
         using var plain = new Floor(world, gameShader: false);
-        using var shaded = new Floor(world, gameShader: true);
+        using var shaded = new Floor(world, gameShader: true, pixelLit: window.PixelLit);
         const int block = 50;
         // Sized up front: a list that grows inside the timed loop would be counted as the frame's allocation.
         var rounds = Math.Max(1, frames / block);
@@ -102,7 +102,7 @@ public static class GameplayWindowBench
         var p = FrameStats.Of(plainMs);
         var sh = FrameStats.Of(shadedMs);
         var e = FrameStats.Of(full);
-        Console.WriteLine($"gameplay window bench, level {level}, 1280x720, {plain.Count} meshes, {full.Count} frames each, antialiasing {(window.Antialiased ? "4x" : "off")}");
+        Console.WriteLine($"gameplay window bench, level {level}, 1280x720, {plain.Count} meshes, {full.Count} frames each, antialiasing {(window.Antialiased ? "4x" : "off")}, light {(window.PixelLit ? "per pixel" : "per vertex")}");
         Console.WriteLine($"  raylib's default shader, same meshes and camera : median {p.median:F3} ms  p99 {p.p99:F3} ms");
         Console.WriteLine($"  the game's shader, same meshes and camera       : median {sh.median:F3} ms  p99 {sh.p99:F3} ms");
         Console.WriteLine($"  the game                                        : median {e.median:F3} ms  p99 {e.p99:F3} ms");
@@ -169,13 +169,16 @@ public static class GameplayWindowBench
         private readonly Raylib_cs.Mesh cube, sphere, cylinder, plane;
         private Camera3D camera;
 
-        public Floor(World world, bool gameShader)
+        public Floor(World world, bool gameShader, bool pixelLit = true)
         {
             this.gameShader = gameShader;
             material = RL.LoadMaterialDefault();
             if (gameShader)
             {
-                var shader = RL.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+                // The shader pair the game's window chose for this driver.
+                var shader = pixelLit
+                    ? RL.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment)
+                    : RL.LoadShaderFromMemory(Shaders.VertexPerVertexLight, Shaders.FragmentPerVertexLight);
                 material.Shader = shader;
                 void Set(string name, Vector3 v) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
                 Set("sunDirection", Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f)));

@@ -22,6 +22,7 @@ public sealed partial class RaylibBackend : IBackend
     private WindowSettings windowed = WindowSettings.Default;
     private bool open;
     private bool antialias;
+    private bool pixelLighting;
     private bool closeRequested;
     private int lastVibrations;
     private float shakeLeft;
@@ -44,6 +45,9 @@ public sealed partial class RaylibBackend : IBackend
 
     /// <summary>True when the window was opened with 4× multisampling (see <see cref="RaylibOptions.Antialias"/>).</summary>
     public bool Antialiased => antialias;
+
+    /// <summary>True when the world is lit at every pixel, false at its vertices (see <see cref="RaylibOptions.PixelLighting"/>).</summary>
+    public bool PixelLit => pixelLighting;
 
     /// <summary>Draw calls the last frame's 3D view took.</summary>
     public int LastDrawCalls => scene?.DrawCalls ?? 0;
@@ -88,11 +92,13 @@ public sealed partial class RaylibBackend : IBackend
 
         gpu = new GpuResources(world.Log);
         var renderer = GlRenderer.Name();
-        scene = new SceneRenderer(gpu, options.Instancing ?? !GlRenderer.IsSoftware(renderer));
+        var software = GlRenderer.IsSoftware(renderer);
+        pixelLighting = options.PixelLighting ?? !software;
+        scene = new SceneRenderer(gpu, options.Instancing ?? !software, pixelLighting);
         fonts = FontSet.Load(pendingFonts, world.Log);
         ui = new UiRenderer(gpu, fonts);
         audio = new AudioOut(world.Log);
-        world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, renderer {(renderer.Length > 0 ? renderer : "unknown")}, antialiasing {(antialias ? "4x" : "off")}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
+        world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, renderer {(renderer.Length > 0 ? renderer : "unknown")}, antialiasing {(antialias ? "4x" : "off")}, light {(pixelLighting ? "per pixel" : "per vertex")}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
         lastVibrations = world.Platform.VibrationCount;
         UpdateScreen(world);
     }

@@ -28,6 +28,10 @@ public sealed record RaylibOptions
     /// <summary>Repeated meshes in instanced calls; null decides by the driver (on for a graphics card, off for a software renderer).</summary>
     public bool? Instancing { get; init; }
 
+    /// <summary>The world's light worked out at every pixel, with the sun's highlight; off, at the vertices. Null decides
+    /// by the driver: every pixel on a graphics card, the vertices on a software renderer.</summary>
+    public bool? PixelLighting { get; init; }
+
     public string Title { get; init; } = "Curbside";
 
     /// <summary>Where the window tells the player about its settings file (one it could not use, a size it had to

@@ -30,11 +30,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Whether repeated meshes go up in instanced calls. A software renderer shades every vertex on the processor
     /// either way and handles per-copy matrices more slowly than one draw per copy, so there it is left off.
     /// </param>
-    public SceneRenderer(GpuResources gpu, bool instancing)
+    /// <param name="pixelLighting">
+    /// Sun, sky and highlight worked out at every pixel; off, they are worked out at the vertices (no highlight), which
+    /// takes a fifth off a software renderer's frame.
+    /// </param>
+    public SceneRenderer(GpuResources gpu, bool instancing, bool pixelLighting = true)
     {
         this.gpu = gpu;
         this.instancing = instancing;
-        lit = new WorldShader(Shaders.Vertex, false);
+        lit = pixelLighting
+            ? new WorldShader(Shaders.Vertex, false)
+            : new WorldShader(Shaders.VertexPerVertexLight, false, Shaders.FragmentPerVertexLight);
         instanced = new WorldShader(Shaders.VertexInstanced, true);
         blobTexture = MakeBlobTexture();
     }
@@ -363,9 +369,9 @@ internal sealed unsafe class WorldShader : IDisposable
 {
     private readonly int uvTransform, sunDirection, sunColor, ambientColor, groundColor, emissionColor, unlit, viewPos, fogColor, fogDensity;
 
-    public WorldShader(string vertex, bool instancedCopies)
+    public WorldShader(string vertex, bool instancedCopies, string fragment = Shaders.Fragment)
     {
-        Shader = RL.LoadShaderFromMemory(vertex, Shaders.Fragment);
+        Shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (instancedCopies)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
         uvTransform = RL.GetShaderLocation(Shader, "uvTransform");

@@ -89,4 +89,67 @@ internal static class Shaders
             finalColor = vec4(c, base.a);
         }
         """;
+
+    /// <summary>The world shader for a software renderer: the sun and the sky are worked out at each vertex (for both
+    /// faces), so a pixel costs a texture fetch, one multiply and the fog; no highlight.</summary>
+    public const string VertexPerVertexLight = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 groundColor;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 frontLight;
+        out vec3 backLight;
+        vec3 light(vec3 n, vec3 l)
+        {
+            float diffuse = clamp((dot(n, l) + 0.3) / 1.3, 0.0, 1.0);
+            vec3 sky = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
+            return sky * 0.8 + sunColor * diffuse * 0.78;
+        }
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 l = normalize(-sunDirection);
+            frontLight = light(n, l);
+            backLight = light(-n, l);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FragmentPerVertexLight = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 frontLight;
+        in vec3 backLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissionColor;
+        uniform float unlit;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 lit = base.rgb * (gl_FrontFacing ? frontLight : backLight);
+            vec3 c = mix(lit, base.rgb, unlit) + emissionColor;
+            float d = length(viewPos - fragPosition);
+            float fog = (1.0 - exp(-d * fogDensity)) * (1.0 - unlit * 0.5);
+            c = mix(c, fogColor, clamp(fog, 0.0, 0.85));
+            finalColor = vec4(c, base.a);
+        }
+        """;
 }

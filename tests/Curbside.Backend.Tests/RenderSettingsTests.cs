@@ -4,12 +4,13 @@ using Curbside.Engine.Hosting;
 
 namespace Curbside.Backend.Tests;
 
-/// <summary>The window picks its antialiasing by the driver it will draw with, found before it opens.</summary>
+/// <summary>The window picks its antialiasing and its lighting by the driver it draws with; antialiasing has to be
+/// chosen before the window opens.</summary>
 [Collection(WindowCollection.Name)]
 public class RenderSettingsTests
 {
     [WindowFact]
-    public void Antialiasing_is_on_for_a_graphics_card_and_off_for_a_software_renderer_unless_asked_for()
+    public void Antialiasing_and_pixel_lighting_are_on_for_a_graphics_card_and_off_for_a_software_renderer_unless_asked_for()
     {
         // A virtual display resets itself when its last client leaves, and refuses connections meanwhile: this one keeps
         // it up between the two windows.
@@ -23,6 +24,7 @@ public class RenderSettingsTests
             // The probe read the driver before the window existed; the window's own context must agree with it.
             var software = GlRenderer.IsSoftware(GlRenderer.Name());
             Assert.Equal(asked ?? !software, backend.Antialiased);
+            Assert.Equal(!software, backend.PixelLit);
         }
     }
 }
