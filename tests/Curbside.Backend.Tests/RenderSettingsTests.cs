@@ -12,9 +12,6 @@ public class RenderSettingsTests
     [WindowFact]
     public void Antialiasing_and_pixel_lighting_are_on_for_a_graphics_card_and_off_for_a_software_renderer_unless_asked_for()
     {
-        // A virtual display resets itself when its last client leaves, and refuses connections meanwhile: this one keeps
-        // it up between the two windows.
-        using var keepDisplay = DisplayProbe.Open();
         foreach (var asked in new bool?[] { null, true })
         {
             var world = new World();
