@@ -30,6 +30,15 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
         ["vehicle for sale"] = () => Ready(new TestGame(startScene: 3), g => { g.Prefs.SetInt("Cash", 9000); g.Seconds(1f); g.Press("NextButton"); }),
         ["vehicle bought"] = () => Ready(new TestGame(startScene: 3), g => { g.Prefs.SetInt("Cash", 9000); g.Seconds(1f); g.Press("NextButton"); g.Press("UnlockButton"); }),
         ["level selection"] = () => Ready(new TestGame(startScene: 4), g => g.Seconds(1f)),
+        ["level selection with stars"] = () => Ready(new TestGame(startScene: 4), g =>
+        {
+            for (var n = 0; n < 12; n++)
+            {
+                g.Prefs.SetInt("level" + n + "Locked", 0);
+                Curbside.Game.Progress.BestResults.Record(g.Prefs, n, new Curbside.Game.Progress.LevelResult(1 + n % 3, 40f + n, n % 2));
+            }
+            g.Seconds(1f);
+        }),
         ["level unlock"] = () => Ready(new TestGame(startScene: 4), g => { g.Seconds(1f); g.Press("levels[1]"); }),
         ["level too dear"] = () => Ready(new TestGame(startScene: 4), g => { g.Prefs.SetInt("Cash", 0); g.Seconds(1f); g.Press("levels[1]"); g.Press("UnlockWithCoinsPressed"); }),
         ["loading"] = () => Ready(new TestGame(startScene: 5), _ => { }, banner: false),
@@ -50,6 +59,20 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
         ["play out of hits"] = () => Play(p => p.GM.OutOfLivespopup!.SetActive(true)),
         ["play cannot start"] = () => Ready(new TestGame(startScene: 6, seedPrefs: p => p.SetInt("level", 77)), g => g.Seconds(0.5f)),
         ["level complete"] = () => Result(7, _ => { }),
+        ["level complete after a finish"] = () =>
+        {
+            var play = new Play.Play();
+            AdSimulatorSettings.For(play.World).Apply("interstitial", "none");
+            play.Game.Seconds(2f);
+            Assert.Null(PlayTools.PlaceVehicleInEndZone(play.World));
+            play.Game.UntilScene(7, within: 10f);
+            return Ready(play.Game, g =>
+            {
+                g.Seconds(1.5f);
+                if (g.World.Find("rateLaterButton") != null) g.Press("rateLaterButton");
+                g.Seconds(0.5f);
+            });
+        },
         ["level complete double offer"] = () => Result(7, g =>
         {
             AdSimulatorSettings.For(g.World).Apply("rewarded", "ready");
