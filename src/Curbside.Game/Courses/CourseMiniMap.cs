@@ -264,7 +264,16 @@ public sealed class CourseMiniMap : Component
     internal Task? WayWork => routes;
 
     private CourseRoute? RouteTo(int target)
-        => WayReady && routes!.Result is var all ? all[target >= 0 ? target : all.Length - 1] : null;
+    {
+        if (routes is null) return null;
+        // The ways are worked out on a worker while the course and the vehicle come in. The first frame with a
+        // vehicle waits for the rest of that work, so every run shows the way from the same frame, whatever the
+        // machine's speed (headless runs must play the same each time).
+        if (!routes.IsCompleted) ((IAsyncResult)routes).AsyncWaitHandle.WaitOne();
+        if (!routes.IsCompletedSuccessfully) return null;
+        var all = routes.Result;
+        return all[target >= 0 ? target : all.Length - 1];
+    }
 
     private void TryDraw()
     {
