@@ -22,6 +22,7 @@ public sealed class Autopilot : Component, IVehicleInputSource
     private float backOffFor;
     private int backOffGear;
     private float ridingFor;
+    private int escapes;
 
     /// <summary>The course being driven and where its origin sits in the world.</summary>
     public Course? course;
@@ -49,15 +50,16 @@ public sealed class Autopilot : Component, IVehicleInputSource
         return new PilotState(Pose(), activity, follower?.Segment ?? 0, Plans);
     }
 
-    /// <summary>Puts an autopilot on a vehicle and makes it the vehicle's input source.</summary>
-    public static Autopilot Attach(GameObject vehicleObject, Course course, Vector3 courseOrigin)
+    /// <summary>Puts an autopilot on a vehicle and makes it the vehicle's input source; <paramref name="shape"/> is the
+    /// vehicle's outline and turning circle as the course's bay was sized for it (measured from the object when not given).</summary>
+    public static Autopilot Attach(GameObject vehicleObject, Course course, Vector3 courseOrigin, VehicleShape? shape = null)
     {
         var pilot = vehicleObject.GetComponent<Autopilot>() ?? vehicleObject.AddComponent<Autopilot>();
         pilot.course = course;
         pilot.courseOrigin = courseOrigin;
         pilot.vehicle = vehicleObject.GetComponentInChildren<VehicleController>();
         if (pilot.vehicle != null) pilot.vehicle.inputSource = pilot;
-        pilot.Shape = VehicleShape.Measure(vehicleObject);
+        pilot.Shape = shape ?? VehicleShape.Measure(vehicleObject);
         var (wheelbase, lockDegrees) = VehicleShape.Steering(vehicleObject);
         pilot.steering = new SteeringModel(wheelbase, kmh => pilot.vehicle?.SteerLockAt(kmh) ?? lockDegrees);
         pilot.planner = new PathPlanner(course, pilot.Shape);
@@ -128,9 +130,15 @@ public sealed class Autopilot : Component, IVehicleInputSource
 
         if (follower is null)
         {
-            // No way found from here: try again now and then, holding still meanwhile.
+            // No way found from here, most often jammed against something: ease off it, the other way each time, and
+            // plan again from where that leaves the vehicle.
             stuckFor += dt;
-            if (stuckFor > 1f) Replan();
+            if (stuckFor > 0.5f)
+            {
+                stuckFor = 0f;
+                backOffGear = escapes++ % 2 == 0 ? -gear : gear;
+                backOffFor = 0.9f;
+            }
             return new VehicleInputFrame(0f, 1f, 0f, false);
         }
 

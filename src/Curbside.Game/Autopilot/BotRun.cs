@@ -50,7 +50,7 @@ public static class BotRun
         catch (CourseFormatException e) { return (false, 0f, 0, 0f, e.Message); }
         var car = gm.CurrentPlayer.GetComponentInChildren<Car_Manager>();
         var origin = gm.CurrentLevel != null ? gm.CurrentLevel.transform.position : default;
-        var pilot = Autopilot.Attach(gm.CurrentPlayer, course, origin);
+        var pilot = Autopilot.Attach(gm.CurrentPlayer, course, origin, VehicleShape.Of(gm.playerNo));
         var planned = pilot.Path?.Length ?? 0f;
         var hits = 0;
         var end = world.Time.time + within;

@@ -9,7 +9,8 @@ public sealed class ClearanceGrid
 {
     private readonly float[] clearance;
 
-    public ClearanceGrid(Course course, float cellSize = 0.25f)
+    /// <param name="vehicle">The vehicle the course's bay is sized for: what closes the bay is in its way too.</param>
+    public ClearanceGrid(Course course, VehicleFootprint vehicle, float cellSize = 0.25f)
     {
         Cell = cellSize;
         Origin = course.BoundsMin - new Vector2(1f, 1f);
@@ -23,7 +24,7 @@ public sealed class ClearanceGrid
                 var p = CellCentre(x, z);
                 if (p.X < course.BoundsMin.X || p.Y < course.BoundsMin.Y || p.X > course.BoundsMax.X || p.Y > course.BoundsMax.Y) blocked[z * Nx + x] = true;
             }
-        foreach (var f in Geometry.Footprints(course))
+        foreach (var f in Geometry.Footprints(course, vehicle))
         {
             if (!Geometry.Blocks(f.Kind)) continue;
             var (min, max) = f.Box.Bounds();

@@ -1,31 +1,21 @@
 using Curbside.Game.Courses;
-using Curbside.Game.Vehicles;
-using Curbside.Engine.Core;
 
 namespace Curbside.Game.Autopilot;
 
 /// <summary>Top views of courses with the path the autopilot would drive, for the command line and the documentation.</summary>
 public static class CourseMaps
 {
-    /// <summary>Draws a level with the autopilot's path for <paramref name="shape"/> and returns the PNG bytes.</summary>
+    /// <summary>Draws a level with the autopilot's path for <paramref name="shape"/>, its bay sized for that vehicle, and
+    /// returns the PNG bytes.</summary>
     public static byte[] Png(int level, VehicleShape shape, float pixelsPerMetre = 4f)
     {
         var course = CourseLibrary.Load(level);
         var path = new PathPlanner(course, shape).Plan(course.Start, 0f);
-        return CourseMap.Draw(course, pixelsPerMetre, path.Found ? path.ForMap() : null).EncodePng();
+        return CourseMap.Draw(course, pixelsPerMetre, path.Found ? path.ForMap() : null, vehicle: shape.Footprint).EncodePng();
     }
 
-    /// <summary>The shape of vehicle <paramref name="vehicle"/> (0–4), measured from its template in a scratch world.</summary>
-    public static VehicleShape ShapeOfVehicle(int vehicle)
-    {
-        if (vehicle < 0 || vehicle >= VehicleDesigns.TemplateNames.Length) return VehicleShape.Default;
-        var world = new World();
-        GameResources.Register(world);
-        var template = world.Resources.Load(VehicleDesigns.TemplateNames[vehicle]);
-        if (template is null) return VehicleShape.Default;
-        var go = world.Instantiate(template);
-        return VehicleShape.Measure(go);
-    }
+    /// <summary>The shape of vehicle <paramref name="vehicle"/> (0–4), from its design.</summary>
+    public static VehicleShape ShapeOfVehicle(int vehicle) => VehicleShape.Of(vehicle);
 
     /// <summary>Writes a level's map to a file; returns an error text for the player, or null when written.</summary>
     public static string? Write(int level, string file, VehicleShape shape, float pixelsPerMetre = 4f)

@@ -1,67 +1,143 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Curbside.Game.Courses;
 
 namespace Curbside.Game.Autopilot;
 
-/// <summary>Writes the level table with the autopilot's figures and a small map of every course (docs/levels.md, docs/maps/).</summary>
-public static class LevelDocs
+/// <summary>Writes the level list with the difficulty of every course and what the autopilot made of it
+/// (docs/levels.md), the difficulty chart (docs/difficulty.png), a map of every course (docs/maps/) and each
+/// course's par line.</summary>
+public static partial class LevelDocs
 {
-    public static void Write(string docsDir, IReadOnlyList<BotResult> results, double realSeconds)
+    /// <summary>The layout families, in the order the list gives them, with what each asks of the player.</summary>
+    public static readonly IReadOnlyList<(string family, string title, string what)> Families =
+    [
+        ("lanes", "Lanes", "lanes side by side, turned through at alternate ends, with cone and block gates set off the middle"),
+        ("rows", "Car park", "rows of parked cars with aisles between; the bay is an empty space in the far row, a car either side"),
+        ("gates", "Gate run", "a run of boom gates to push open, flashing spike strips and narrow gates, out and back"),
+        ("yard", "Open yard", "an open yard scattered with barrels, blocks, cones and spike strips, crossed through one opening"),
+        ("loop", "Spiral", "round a square spiral of rings, in through a gap in each, to the bay in the middle"),
+        ("port", "Container port", "lanes between container stacks, each crossed through a container set in a wall"),
+        ("decks", "Lift decks", "decks split by walls; a lift in a channel carries the vehicle through to the next"),
+        ("kerbside", "Kerbside", "a street with cars along the kerb; the bay is a space between two of them, parked parallel"),
+        ("dock", "Loading dock", "a lane past a dock spur; later spurs are angled back and a shed narrows the lane, so a long vehicle backs in"),
+    ];
+
+    /// <summary>Writes the list, the chart and the maps into <paramref name="docsDir"/>.</summary>
+    public static void Write(string docsDir, IReadOnlyList<BotResult> results, double realSeconds, IReadOnlyList<LevelDifficulty> difficulty)
     {
         var maps = Path.Combine(docsDir, "maps");
         Directory.CreateDirectory(maps);
-        var car = CourseMaps.ShapeOfVehicle(0);
-        for (var l = 0; l < CourseLibrary.Count; l++)
-            File.WriteAllBytes(Path.Combine(maps, $"level{l:00}.png"), CourseMaps.Png(l, car, 2.5f));
-        File.WriteAllText(Path.Combine(docsDir, "levels.md"), Markdown(results, realSeconds));
+        var car = VehicleShape.Of(0);
+        Parallel.For(0, CourseLibrary.Count, l => File.WriteAllBytes(Path.Combine(maps, $"level{l:00}.png"), CourseMaps.Png(l, car, 2.5f)));
+        File.WriteAllBytes(Path.Combine(docsDir, "difficulty.png"), DifficultyChart.Png(difficulty));
+        File.WriteAllText(Path.Combine(docsDir, "levels.md"), Markdown(results, realSeconds, difficulty));
     }
 
-    public static string Markdown(IReadOnlyList<BotResult> results, double realSeconds)
+    /// <summary>Writes each course's par line (the autopilot's seconds for each vehicle) into its file in
+    /// <paramref name="contentDir"/>, after its bay line, in place of the one it had.</summary>
+    public static void WritePars(string contentDir, IReadOnlyList<BotResult> results)
+    {
+        for (var level = 0; level < CourseLibrary.Count; level++)
+        {
+            var times = Enumerable.Range(0, 5).Select(v => results.Single(r => r.Level == level && r.Vehicle == v).Seconds).ToArray();
+            var file = Path.Combine(contentDir, CourseLibrary.FileName(level));
+            File.WriteAllText(file, WithPar(File.ReadAllText(file), times));
+        }
+    }
+
+    /// <summary>The course text with its par line set to <paramref name="seconds"/> (one a vehicle, to a tenth).</summary>
+    public static string WithPar(string text, IReadOnlyList<float> seconds)
+    {
+        var par = "par " + string.Join(' ', seconds.Select(s => MathF.Round(s, 1).ToString("0.0", CultureInfo.InvariantCulture)));
+        var lines = ParLine().Replace(text.Replace("\r\n", "\n"), "").Split('\n').ToList();
+        var bay = lines.FindIndex(l => l.StartsWith("bay ", StringComparison.Ordinal));
+        lines.Insert(bay < 0 ? lines.Count : bay + 1, par);
+        return string.Join('\n', lines);
+    }
+
+    [GeneratedRegex(@"^par [^\n]*\n", RegexOptions.Multiline)]
+    private static partial Regex ParLine();
+
+    public static string Markdown(IReadOnlyList<BotResult> results, double realSeconds, IReadOnlyList<LevelDifficulty> difficulty)
     {
         var inv = CultureInfo.InvariantCulture;
+        var courses = Enumerable.Range(0, CourseLibrary.Count).Select(CourseLibrary.Load).ToArray();
         var sb = new StringBuilder();
         sb.AppendLine("# Levels");
         sb.AppendLine();
         sb.AppendLine("Each level is one course file, `src/Curbside.Game/Content/levelNN.course`, read and checked when the game");
-        sb.AppendLine("starts a level. The table shows what the autopilot made of every course with the smallest vehicle (0, the");
-        sb.AppendLine("city car) and the largest (4, the monster truck): game seconds from the vehicle's appearance to the");
-        sb.AppendLine("level-complete screen, and hits taken. The route is the length of the path it planned for vehicle 0.");
-        var simulated = results.Sum(r => r.Seconds);
+        sb.AppendLine("starts a level. Every course ends in a parking bay sized for the vehicle that drives it: its outline plus");
+        sb.AppendLine("the course's margin on each side. The bay finishes the level only where the vehicle's body touches the green");
+        sb.AppendLine("pad inside it, which keeps clear of any vehicle that stands more than a quarter of its width over a line");
+        sb.AppendLine("(or out of the bay's mouth); the stop at a bay's back, the kerb of a parallel bay and the cars parked either");
+        sb.AppendLine("side are solid.");
         sb.AppendLine();
+        sb.AppendLine("## Difficulty");
+        sb.AppendLine();
+        sb.AppendLine("Measured from the course files for the widest vehicle (the monster truck, 3.22 m over its tyres): the");
+        sb.AppendLine("narrowest gap between the start and the bay (the widest way there, and the room between the cars or cones");
+        sb.AppendLine("beside a bay), what that leaves over the truck's width, the bay's margin, and the quarter turns and reverse");
+        sb.AppendLine("runs of the truck's planned way. Held by a test: the first five levels' median spare is at least 4 m, the");
+        sb.AppendLine("last ten's at most 1 m, and the median over any five levels in a row is never more than 0.5 m above that of");
+        sb.AppendLine("the five before.");
+        sb.AppendLine();
+        sb.AppendLine("![Difficulty curve](difficulty.png)");
+        sb.AppendLine();
+        sb.AppendLine("Blue bars: spare width (m) by level; black line: its median over the last five levels; orange dots: bay");
+        sb.AppendLine("margin (m); green and red lines: 4 m and 1 m; purple marks under a bar: the way needs reversing (dark when");
+        sb.AppendLine("it ends reversing into the bay).");
+        sb.AppendLine();
+        sb.AppendLine("## Layout families");
+        sb.AppendLine();
+        sb.AppendLine("| Family | The layout | Levels | Seen in the game |");
+        sb.AppendLine("|---|---|---|---|");
+        foreach (var (family, title, what) in Families)
+        {
+            var levels = courses.Select((c, i) => (c, i)).Where(x => x.c.Family == family).Select(x => x.i).ToArray();
+            var shown = levels.Length > 0 ? levels[levels.Length / 2] : -1;
+            sb.AppendLine(string.Create(inv, $"| {title} | {what} | {string.Join(", ", levels)} | ![{title}, level {shown}](screens/levels/{family}.png) |"));
+        }
+        sb.AppendLine();
+        sb.AppendLine("## The levels");
+        sb.AppendLine();
+        sb.AppendLine("What the autopilot made of every course with each of the five vehicles: game seconds from the vehicle's");
+        sb.AppendLine("appearance to the level-complete screen, and hits taken; these times are the courses' par times. The slowest");
+        sb.AppendLine("share is the longest of the five runs against the time limit.");
+        sb.AppendLine();
+        var simulated = results.Sum(r => r.Seconds);
         if (results.Count > 0)
             sb.AppendLine(string.Create(inv, $"All {results.Count} runs took {realSeconds:0.0} s of real time on the test machine for {simulated:0} s of game time " +
-            $"(about {simulated / Math.Max(0.001, realSeconds):0}× real time, one headless game per thread)."));
+                $"(about {simulated / Math.Max(0.001, realSeconds):0}× real time), one headless game per thread in one parallel loop."));
         sb.AppendLine();
-        sb.AppendLine("| Level | Course | Time limit (s) | Hit allowance | Route (m) | Vehicle 0 (s) | Hits | Vehicle 4 (s) | Hits | Slowest share of the limit |");
-        sb.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|");
-        var small = CourseMaps.ShapeOfVehicle(0);
+        sb.AppendLine("| Level | Course | Family | Time limit (s) | Hit allowance | Narrowest gap (m) | Spare (m) | Bay margin (m) | Turns | Reversals | Hazards | Vehicle 0 (s, hits) | Vehicle 1 | Vehicle 2 | Vehicle 3 | Vehicle 4 | Slowest share |");
+        sb.AppendLine("|---:|---|---|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|");
         for (var level = 0; level < CourseLibrary.Count; level++)
         {
-            var c = CourseLibrary.Load(level);
+            var c = courses[level];
+            var d = difficulty.First(x => x.Level == level);
             var g = results.Where(r => r.Level == level).ToList();
-            var v0 = g.FirstOrDefault(r => r.Vehicle == 0);
-            var v4 = g.FirstOrDefault(r => r.Vehicle == 4);
-            string Cell(BotResult? r) => r is null ? "–" : r.Completed ? r.Seconds.ToString("0", inv) : "failed";
+            string Cell(int v) => g.FirstOrDefault(r => r.Vehicle == v) is not { } r ? "–" : r.Completed ? string.Create(inv, $"{r.Seconds:0.0}, {r.Hits}") : "failed";
             var limit = Progress.FirstRunDefaults.Levels[level].time;
             var allowance = Progress.FirstRunDefaults.Levels[level].damages;
-            var route = v0?.PlannedMetres ?? new PathPlanner(c, small).Plan(c.Start, 0f).Length;
             var slowest = g.Count == 0 ? "–" : g.Max(r => r.Seconds / MathF.Max(1f, r.TimeLimit)).ToString("P0", inv);
+            var reversals = d.Reversals == 0 ? "0" : d.ReversesIntoBay ? string.Create(inv, $"{d.Reversals}, into the bay") : d.Reversals.ToString(inv);
             sb.AppendLine(string.Create(inv,
-                $"| {level} | {c.Name} | {limit:0} | {allowance} | {route:0} | {Cell(v0)} | {v0?.Hits.ToString(inv) ?? "–"} | {Cell(v4)} | {v4?.Hits.ToString(inv) ?? "–"} | {slowest} |"));
+                $"| {level} | {c.Name} | {Title(c.Family)} | {limit:0} | {allowance} | {d.NarrowestGap:0.00} | {d.Spare:0.00} | {d.BayMargin:0.00} | {d.Turns} | {reversals} | {d.Hazards()} | {Cell(0)} | {Cell(1)} | {Cell(2)} | {Cell(3)} | {Cell(4)} | {slowest} |"));
         }
         sb.AppendLine();
         sb.AppendLine("## Maps");
         sb.AppendLine();
         sb.AppendLine("North is +z, east +x; every vehicle starts at the blue arrow facing east. Walls in the course's wall colour,");
         sb.AppendLine("obstacles that count as hits in orange, boom gates in red, containers teal, lifts yellow with the way they");
-        sb.AppendLine("travel, spikes grey, checkpoints as yellow discs, scrolling guide strips yellow, the end zone green. The white");
-        sb.AppendLine("line is the autopilot's path for vehicle 0 (pink where it reverses). `curbside --course-map N FILE.png` draws any of them.");
+        sb.AppendLine("travel, spikes grey, checkpoints as yellow discs, scrolling guide strips yellow, the bay dark with white lines");
+        sb.AppendLine("and its finishing pad green, all as for vehicle 0. The white line is the autopilot's path for vehicle 0 (pink");
+        sb.AppendLine("where it reverses). `curbside --course-map N FILE.png --vehicle V` draws any of them for any vehicle.");
         sb.AppendLine();
         for (var l = 0; l < CourseLibrary.Count; l++)
         {
-            var c = CourseLibrary.Load(l);
-            sb.AppendLine($"### Level {l}: {c.Name}");
+            sb.AppendLine($"### Level {l}: {courses[l].Name}");
             sb.AppendLine();
             sb.AppendLine($"![Level {l}](maps/level{l:00}.png)");
             sb.AppendLine();
@@ -69,6 +145,8 @@ public static class LevelDocs
         sb.AppendLine(FormatReference);
         return sb.ToString();
     }
+
+    private static string Title(string family) => Families.FirstOrDefault(f => f.family == family).title ?? family;
 
     private const string FormatReference = """
 ## The course format
@@ -83,15 +161,17 @@ par times up to 3600 s, props within 50 m of the fence, at most 2000 elements an
 | Line | Meaning |
 |---|---|
 | `name TEXT` | the course's name |
+| `family WORD` | the kind of layout, for this list (lanes, rows, gates, yard, loop, port, decks, kerbside, dock) |
 | `ground #RRGGBB PATTERN` | yard colour and texture: asphalt, concrete, grass, sand, tiles, checker |
 | `walls #RRGGBB [height=M]` / `kerbs #RRGGBB` / `sky #RRGGBB` | colours of walls (and their height), kerbs, sky |
 | `props none\|trees\|lamps\|containers\|cones\|flags` | the scenery around the fence |
 | `bounds X0 Z0 X1 Z1` | the fenced yard |
 | `start X Z` | where the vehicle appears; it always faces east (+x) |
-| `end X Z SIZEX SIZEZ` | the end zone to park in |
+| `bay X Z [rot=] [kind=nose\|parallel] [sides=lines\|parked\|cones] [margin=M] [spare=M]` | the bay to park in (below) |
+| `par S0 S1 S2 S3 S4` | par time in seconds for each vehicle: the autopilot's, written by the proof |
 | `wall X1 Z1 X2 Z2 [thick=] [height=] [colour=]` | a wall from one end to the other |
 | `kerb X1 Z1 X2 Z2` | a low kerb |
-| `cone X Z`, `barrel X Z`, `block X Z SX SZ [rot=]`, `parked X Z [rot=]` | obstacles; touching one counts a hit |
+| `cone X Z`, `barrel X Z`, `block X Z SX SZ [rot=]`, `parked X Z [rot=]` | obstacles; touching one counts a hit; a hit knocks cones and barrels aside, blocks and parked cars stay |
 | `boom X Z WIDTH [rot=]` | a boom gate across a lane; it lifts when pushed |
 | `spikes X Z SX SZ [rot=]` | a spike strip that rattles when driven over |
 | `container X Z LENGTH [rot=] [width=]` | a container to drive through; it lights up when entered |
@@ -101,5 +181,12 @@ par times up to 3600 s, props within 50 m of the fence, at most 2000 elements an
 | `prop tree\|lamp\|stack\|flag X Z` | a piece of scenery outside the fence |
 
 `rot` is a heading in degrees: 0 east, 90 north.
+
+A bay is sized for each vehicle: its outline (tyres included) plus `margin` metres each side and `spare` metres at
+each end (`spare` is the margin unless given, 1.5 m for a parallel bay; the margin is at least 0.6 m). A nose bay
+(`kind=nose`, the default) is entered at its mouth: X Z is the middle of its back line, where a low stop closes it,
+and `rot` points from the mouth to the back; `sides` puts parked cars or cones beside it, or only its lines. A
+parallel bay (`kind=parallel`) lies along a kerb between two parked cars: X Z is the middle of the kerb line, `rot`
+runs along the kerb with the bay on its left.
 """;
 }

@@ -32,10 +32,12 @@ public sealed class PathFollower
         {
             if (run is null || run[^1].Gear != p.Gear)
             {
-                // The pose where the gear changes ends one run and starts the next.
-                if (run != null) run.Add(p with { Gear = run[^1].Gear });
+                // A pose's gear is the one that reached it: the gear changes at the pose before, which ends one run
+                // and starts the next.
+                var pivot = run?[^1];
                 run = new List<PathPoint>();
                 segments.Add(run);
+                if (pivot is { } turn) run.Add(turn with { Gear = p.Gear });
             }
             run.Add(p);
         }

@@ -30,7 +30,8 @@ public sealed class PlannedPath
 }
 
 /// <summary>Plans a path for a vehicle of a given size and turning circle: a search over short arcs forward and
-/// back (a hybrid A*), guided by the distance to the end zone through the open parts of the course.</summary>
+/// back (a hybrid A*), guided by the distance to the bay through the open parts of the course, that ends with a
+/// straight run into the bay.</summary>
 public sealed class PathPlanner
 {
     private const int Headings = 72;
@@ -42,51 +43,88 @@ public sealed class PathPlanner
     /// would otherwise spend all of it.</summary>
     private const int RoomyShare = 3;
 
+    /// <summary>How far off the bay's heading, either way round, a pose may be to start the run into the bay.</summary>
+    private const float AlignDegrees = 6f;
+
+    /// <summary>How far in front of a nose bay's mouth the run into it may begin, in metres.</summary>
+    private const float RunUp = 5f;
+
+    /// <summary>How far from the bay's middle line the vehicle may end, and how much it may drift sideways per metre
+    /// of the run in.</summary>
+    private const float EndSideways = 0.2f, DriftPerMetre = 0.12f;
+
     private readonly Course course;
     private readonly VehicleShape shape;
     private readonly ClearanceGrid grid;
+    private readonly ParkingBay bay;
     private readonly float margin;
-    private readonly float[] circleOffsets;
-    private readonly float circleRadius;
     // Both depend only on the course, the vehicle and the room kept, so every replan of a run shares them.
     private readonly Dictionary<float, float[]> goalDistances = new();
-    private readonly Dictionary<float, bool> goalHasRoom = new();
+    private readonly Dictionary<float, bool> bayHasRoom = new();
+
+    /// <summary>Half the side of the smallest square the footprint check splits the vehicle into.</summary>
+    private const float Leaf = 0.25f;
 
     public PathPlanner(Course course, VehicleShape shape, float margin = 0.45f, ClearanceGrid? grid = null)
     {
         this.course = course;
         this.shape = shape;
         this.margin = margin;
-        this.grid = grid ?? new ClearanceGrid(course);
-        // The footprint as a row of equal circles that together cover the rectangle.
-        var n = Math.Max(2, (int)MathF.Ceiling(1.5f * shape.Length / shape.Width));
-        var seg = shape.Length / n;
-        circleOffsets = new float[n];
-        for (var i = 0; i < n; i++) circleOffsets[i] = -shape.Length / 2f + seg * (i + 0.5f);
-        circleRadius = MathF.Sqrt(shape.Width * shape.Width / 4f + seg * seg / 4f);
+        bay = course.BayFor(shape.Footprint);
+        this.grid = grid ?? new ClearanceGrid(course, shape.Footprint);
     }
 
     public ClearanceGrid Grid => grid;
 
-    /// <summary>The goal: the vehicle's centre well inside the end zone, so its body overlaps the zone's trigger.</summary>
+    /// <summary>The bay this planner parks in, sized for its vehicle.</summary>
+    public ParkingBay Bay => bay;
+
+    /// <summary>True where the run into the bay may begin: on the bay's middle line (within the drift the run can
+    /// take out), from a little in front of a nose bay's mouth to its back, or anywhere along a parallel bay.</summary>
     public bool InGoal(Vector2 p)
     {
-        var half = GoalHalf();
-        var d = Vector2.Abs(p - course.EndCenter);
-        return d.X <= half.X && d.Y <= half.Y;
+        var (u, v) = BayCoordinates(p);
+        var (from, to) = RunRange();
+        return u >= from && u <= to && MathF.Abs(v) <= EndSideways + DriftPerMetre * MathF.Abs(u);
     }
 
-    private Vector2 GoalHalf() => Vector2.Max(course.EndSize / 2f - new Vector2(1.4f, 1.4f), new Vector2(0.5f, 0.5f));
+    private (float u, float v) BayCoordinates(Vector2 p)
+    {
+        var d = p - bay.Center;
+        return (Vector2.Dot(d, bay.Source.Along), Vector2.Dot(d, bay.Source.Across));
+    }
+
+    private (float from, float to) RunRange()
+    {
+        var spare = bay.Source.Spare;
+        return bay.Source.Kind == BayKind.Nose ? (-(bay.Size.X / 2f + RunUp), spare) : (-spare, spare);
+    }
 
     /// <summary>True when the whole vehicle at this pose keeps the margin from every obstacle.</summary>
     public bool Free(Vector2 p, float heading) => Free(p, heading, margin);
 
+    /// <remarks>The vehicle's rectangle passes at once where the clearance at its middle is more than its half
+    /// diagonal; near an obstacle it is split in halves, longer side first, down to squares half a metre across,
+    /// so only the part that is near something costs more look-ups.</remarks>
     public bool Free(Vector2 p, float heading, float keep)
     {
         var dir = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
-        foreach (var o in circleOffsets)
-            if (grid.At(p + dir * o) < circleRadius + keep) return false;
-        return true;
+        return Fits(p, dir, shape.Length / 2f, shape.Width / 2f, keep);
+    }
+
+    private bool Fits(Vector2 centre, Vector2 dir, float halfAlong, float halfAcross, float keep)
+    {
+        var room = grid.At(centre);
+        if (room >= MathF.Sqrt(halfAlong * halfAlong + halfAcross * halfAcross) + keep) return true;
+        // Too near for any square round this point, or already as fine as the check goes.
+        if (room < keep || halfAlong <= Leaf && halfAcross <= Leaf) return false;
+        if (halfAlong >= halfAcross)
+        {
+            var o = dir * (halfAlong / 2f);
+            return Fits(centre - o, dir, halfAlong / 2f, halfAcross, keep) && Fits(centre + o, dir, halfAlong / 2f, halfAcross, keep);
+        }
+        var s = new Vector2(-dir.Y, dir.X) * (halfAcross / 2f);
+        return Fits(centre - s, dir, halfAlong, halfAcross / 2f, keep) && Fits(centre + s, dir, halfAlong, halfAcross / 2f, keep);
     }
 
     private struct Node
@@ -99,10 +137,10 @@ public sealed class PathPlanner
         public int Parent;
     }
 
-    /// <summary>Plans from a pose (heading in radians) to the end zone; where the usual room to spare is not there,
-    /// it tries again with less, down to a bare fit.</summary>
-    /// <remarks>A try is skipped where the end zone itself leaves no pose with that much room, and the first try is cut
-    /// short at a share of the budget, so a try that is bound to fail no longer spends the whole of it.</remarks>
+    /// <summary>Plans from a pose (heading in radians) into the bay; where the usual room to spare is not there, it
+    /// tries again with less, down to a bare fit.</summary>
+    /// <remarks>A try is skipped where the vehicle parked in the bay would not keep that much room, and the first try
+    /// is cut short at a share of the budget, so a try that is bound to fail no longer spends the whole of it.</remarks>
     public PlannedPath Plan(Vector2 start, float heading, int maxExpansions = 250_000)
     {
         ReadOnlySpan<float> margins = [margin, margin * 0.5f, 0.05f];
@@ -113,7 +151,7 @@ public sealed class PathPlanner
             var keep = margins[k];
             if (keep > margin + 1e-4f) continue;
             var last = k == margins.Length - 1 || margins[k + 1] > margin + 1e-4f;
-            if (!last && !InGoal(start) && !GoalHasRoom(keep)) continue;
+            if (!last && !BayHasRoom(keep)) continue;
             path = Search(start, heading, keep, k == 0 && !last ? Math.Max(1, maxExpansions / RoomyShare) : maxExpansions);
             expanded += path.Expanded;
             if (path.Found) break;
@@ -121,21 +159,19 @@ public sealed class PathPlanner
         return new PlannedPath { Points = path!.Points, Found = path.Found, Problem = path.Problem, Expanded = expanded };
     }
 
-    /// <summary>False when no pose with its centre in the goal keeps <paramref name="keep"/> from every obstacle, so no
-    /// search at that room can end there. Errs only toward true: it asks only that the circle nearest the vehicle's
-    /// centre find that much clearance within its offset of the goal.</summary>
-    private bool GoalHasRoom(float keep)
+    /// <summary>False when the vehicle parked straight in the bay, as every path ends, would not keep
+    /// <paramref name="keep"/>: no search at that room can end there.</summary>
+    private bool BayHasRoom(float keep)
     {
-        if (goalHasRoom.TryGetValue(keep, out var known)) return known;
-        var need = circleRadius + keep;
-        var reach = GoalHalf() + new Vector2(circleOffsets.Min(MathF.Abs));
-        var (x0, z0) = grid.CellOf(course.EndCenter - reach);
-        var (x1, z1) = grid.CellOf(course.EndCenter + reach);
-        var room = false;
-        for (var z = z0; z <= z1 && !room; z++)
-            for (var x = x0; x <= x1 && !room; x++)
-                room = grid.AtCell(x, z) >= need;
-        goalHasRoom[keep] = room;
+        if (!bayHasRoom.TryGetValue(keep, out var room))
+        {
+            var h = bay.Heading * MathF.PI / 180f;
+            // Anywhere the run in may end: on the middle line, or as far to either side as it may stay.
+            room = false;
+            foreach (var side in (ReadOnlySpan<float>)[0f, -1f, 1f])
+                room |= Free(bay.Center + bay.Source.Across * side * EndSideways, h, keep);
+            bayHasRoom[keep] = room;
+        }
         return room;
     }
 
@@ -147,6 +183,7 @@ public sealed class PathPlanner
         var open = new PriorityQueue<int, float>();
         var kappa = 1f / shape.TurnRadius;
         float[] curvs = [-kappa, -kappa * 0.5f, 0f, kappa * 0.5f, kappa];
+        var run = new List<PathPoint>();
         // Starting in a tight spot is allowed: the first steps only need to get no worse.
         nodes.Add(new Node { P = start, H = heading, Gear = 1, G = 0f, Parent = -1 });
         open.Enqueue(0, Heuristic(start, toGoal));
@@ -158,7 +195,7 @@ public sealed class PathPlanner
             var key = Key(n.P, n.H);
             if (best.TryGetValue(key, out var g) && g < n.G - 1e-3f) continue;
             expanded++;
-            if (InGoal(n.P)) return Trace(nodes, i, expanded, last => Settle(last, keep));
+            if (RunIn(n.P, n.H, keep, run)) return Trace(nodes, i, expanded, run);
             foreach (var gear in (ReadOnlySpan<int>)[1, -1])
                 foreach (var c in curvs)
                 {
@@ -167,7 +204,7 @@ public sealed class PathPlanner
                         + MathF.Abs(c) * shape.TurnRadius * 0.15f + MathF.Abs(c - n.Curv) * shape.TurnRadius * 0.6f;
                     // Prefer the middle of a lane: a little cost for running close to walls.
                     var room = grid.At(p2);
-                    if (room < circleRadius + 1.5f) cost += (circleRadius + 1.5f - room) * 0.8f;
+                    if (room < shape.Width / 2f + 1.6f) cost += (shape.Width / 2f + 1.6f - room) * 0.8f;
                     var g2 = n.G + cost;
                     var k2 = Key(p2, h2);
                     if (best.TryGetValue(k2, out var old) && old <= g2) continue;
@@ -180,6 +217,37 @@ public sealed class PathPlanner
         }
         return new PlannedPath { Points = [new PathPoint(start, heading, 1)], Found = false, Expanded = expanded,
             Problem = open.Count == 0 ? "no way through for a vehicle of this size and turning circle" : "the search ran out of steps" };
+    }
+
+    /// <summary>From a pose lined up with the bay, the straight run to where the vehicle parks: along the bay to its
+    /// middle, easing onto the middle line and the bay's heading, forward or back as the vehicle faces. False when
+    /// the pose is not lined up or the run would not keep the room.</summary>
+    private bool RunIn(Vector2 p, float h, float keep, List<PathPoint> run)
+    {
+        run.Clear();
+        var bayHeading = bay.Heading * MathF.PI / 180f;
+        var off = WrapPi(h - bayHeading);
+        var facing = MathF.Abs(off) <= AlignDegrees * MathF.PI / 180f ? 1 : MathF.Abs(WrapPi(off - MathF.PI)) <= AlignDegrees * MathF.PI / 180f ? -1 : 0;
+        if (facing == 0 || !InGoal(p)) return false;
+        var (u, v) = BayCoordinates(p);
+        var endV = Math.Clamp(v, -EndSideways, EndSideways);
+        var target = bay.Center + bay.Source.Across * endV;
+        var endHeading = facing > 0 ? bayHeading : bayHeading + MathF.PI;
+        var turn = WrapPi(endHeading - h);
+        var length = Vector2.Distance(p, target);
+        if (length < 0.05f) return true;
+        // Moving toward the bay's back is forward for a vehicle that faces it.
+        var gear = MathF.Sign(-u) * facing >= 0 ? 1 : -1;
+        var steps = (int)MathF.Ceiling(length / 0.4f);
+        for (var k = 1; k <= steps; k++)
+        {
+            var t = k / (float)steps;
+            var at = Vector2.Lerp(p, target, t);
+            var ah = h + turn * t;
+            if (!Free(at, ah, keep)) { run.Clear(); return false; }
+            run.Add(new PathPoint(at, ah, gear));
+        }
+        return true;
     }
 
     private bool Advance(Vector2 p, float h, int gear, float curv, float keep, out Vector2 p2, out float h2)
@@ -204,6 +272,12 @@ public sealed class PathPlanner
         return a < 0 ? a + MathF.Tau : a;
     }
 
+    private static float WrapPi(float a)
+    {
+        a = Wrap(a + MathF.PI);
+        return a - MathF.PI;
+    }
+
     private long Key(Vector2 p, float h)
     {
         var x = (long)MathF.Floor((p.X - grid.Origin.X) / Bin);
@@ -218,7 +292,8 @@ public sealed class PathPlanner
         return grid.InGrid(x, z) ? toGoal[z * grid.Nx + x] : float.PositiveInfinity;
     }
 
-    /// <summary>Shortest distances from every open cell to the goal, through cells where the vehicle's centre fits.</summary>
+    /// <summary>Shortest distances from every open cell to where the run into the bay begins, through cells where the
+    /// vehicle's centre fits.</summary>
     private float[] GoalDistances(float keep)
     {
         var nx = grid.Nx; var nz = grid.Nz;
@@ -247,26 +322,12 @@ public sealed class PathPlanner
         return dist;
     }
 
-    /// <summary>Carries the last pose on along its heading, deeper into the zone, while that brings it nearer the zone's centre.</summary>
-    private IEnumerable<PathPoint> Settle(PathPoint last, float keep)
-    {
-        var dir = new Vector2(MathF.Cos(last.Heading), MathF.Sin(last.Heading)) * last.Gear;
-        var p = last.Position;
-        for (var k = 0; k < 8; k++)
-        {
-            var next = p + dir * 0.5f;
-            if (Vector2.Distance(next, course.EndCenter) >= Vector2.Distance(p, course.EndCenter) - 0.05f || !Free(next, last.Heading, keep) || !InGoal(next)) yield break;
-            p = next;
-            yield return last with { Position = p };
-        }
-    }
-
-    private static PlannedPath Trace(List<Node> nodes, int last, int expanded, Func<PathPoint, IEnumerable<PathPoint>> settle)
+    private static PlannedPath Trace(List<Node> nodes, int last, int expanded, List<PathPoint> run)
     {
         var list = new List<PathPoint>();
         for (var i = last; i >= 0; i = nodes[i].Parent) list.Add(new PathPoint(nodes[i].P, nodes[i].H, nodes[i].Gear));
         list.Reverse();
-        list.AddRange(settle(list[^1]).ToList());
+        list.AddRange(run);
         // The start pose takes the gear of the first move.
         if (list.Count > 1) list[0] = list[0] with { Gear = list[1].Gear };
         return new PlannedPath { Points = list, Found = true, Expanded = expanded };

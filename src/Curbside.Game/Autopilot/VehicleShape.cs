@@ -1,15 +1,34 @@
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Game.Courses;
+using Curbside.Game.Vehicles;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Autopilot;
 
-/// <summary>What the planner needs of a vehicle: its footprint and the radius of its tightest turn, in metres.</summary>
+/// <summary>What the planner needs of a vehicle: its outline and the radius of its tightest turn, in metres.</summary>
 public readonly record struct VehicleShape(float Length, float Width, float TurnRadius)
 {
+    private readonly VehicleFootprint? footprint;
+
     /// <summary>A family car, used when a vehicle tells us nothing better.</summary>
     public static readonly VehicleShape Default = new(4.4f, 2f, 5.5f);
+
+    /// <summary>The outline its bay is sized for; the length and width with a body of the same size unless given.</summary>
+    public VehicleFootprint Footprint
+    {
+        get => footprint ?? new VehicleFootprint(Length, Width, Length, Width);
+        init => footprint = value;
+    }
+
+    /// <summary>Vehicle <paramref name="vehicle"/> (0–4) from its design: its outline and its steering.</summary>
+    public static VehicleShape Of(int vehicle)
+    {
+        var d = VehicleDesigns.All[vehicle is >= 0 and < 5 ? vehicle : 0];
+        var f = VehicleFootprint.Of(d);
+        return new VehicleShape(f.Length, f.Width, TurnRadiusOf(d.Wheelbase, d.Handling.MaxSteerAngle)) { Footprint = f };
+    }
 
     /// <summary>Measures a vehicle object: its body box, its wheels (tyres may stand wider than the body) and its steering.</summary>
     public static VehicleShape Measure(GameObject vehicle)

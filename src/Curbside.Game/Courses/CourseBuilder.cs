@@ -20,7 +20,8 @@ public static class CourseBuilder
     /// <summary>Lift end bound in the lift's rail space; the lift stops when its local x reaches it.</summary>
     public const float LiftEnd = -0.0519f;
 
-    public static GameObject Build(World world, Course course, string rootName)
+    /// <summary>Builds a course with its bay sized for <paramref name="vehicle"/>, the vehicle that will park in it.</summary>
+    public static GameObject Build(World world, Course course, string rootName, VehicleFootprint vehicle)
     {
         var mats = new Materials(course.Look);
         var root = new GameObject(world, rootName);
@@ -40,11 +41,13 @@ public static class CourseBuilder
         foreach (var p in course.Fence()) Segment(world, walls, "Fence", p, course.Look.WallHeight, mats.Fence);
         var things = new GameObject(world, "Elements", root.transform);
         var index = 0;
-        foreach (var p in course.Pieces)
+        var bay = course.BayFor(vehicle);
+        foreach (var p in course.Pieces.Concat(bay.Pieces))
         {
             index++;
             switch (p.Kind)
             {
+                case PieceKind.Wall when bay.Pieces.Contains(p): Segment(world, walls, "BayStop", p, p.Height, mats.Kerbs); break;
                 case PieceKind.Wall: Segment(world, walls, "Wall", p, p.Height, p.Colour is { } wc ? new Material("Wall", wc) : mats.Walls); break;
                 case PieceKind.Kerb: Segment(world, walls, "Kerb", p, p.Height, mats.Kerbs); break;
                 case PieceKind.Cone or PieceKind.Barrel or PieceKind.Block or PieceKind.Parked: Hurdle(world, things, p, mats); break;
@@ -57,7 +60,7 @@ public static class CourseBuilder
                 case PieceKind.Prop: Prop(world, things, p.Variant, p.Center, mats); break;
             }
         }
-        EndZone(world, root, course, mats);
+        EndZone(world, root, bay, mats);
         Scenery(world, root, course, mats);
         return root;
     }
@@ -99,9 +102,21 @@ public static class CourseBuilder
         var go = Solid(world, parent, name, new Vector3(p.Center.X, p.Height / 2f, p.Center.Y), new Vector3(p.Size.X, p.Height, p.Size.Y), p.Heading, mat, mesh);
         go.tag = "Hurdles";
         go.AddComponent<Hurdles>();
+        // Cones and barrels are light: a hit knocks them aside and the vehicle drives on. Blocks and parked cars stay.
+        if (LightMass(p.Kind) is { } mass)
+        {
+            var body = go.AddComponent<Rigidbody>();
+            body.mass = mass;
+            body.drag = 0.6f;
+            body.angularDrag = 0.6f;
+            body.friction = 0.15f;
+        }
         if (p.Kind == PieceKind.Parked) ParkedCarLook(world, go, p, mat, m);
         if (p.Kind == PieceKind.Cone) Visual(world, go, "ConeBand", Vector3.Zero, Vector3.One, 0f, m.ConeBand, CourseArt.ConeBand);
     }
+
+    /// <summary>Mass in kilograms of an obstacle a hit moves; null for one that stays where it stands.</summary>
+    public static float? LightMass(PieceKind kind) => kind switch { PieceKind.Cone => 4f, PieceKind.Barrel => 20f, _ => null };
 
     /// <summary>Cabin, windows, wheels and lamps of a parked car, all inside its obstacle's box and drawn only: the box
     /// is what the vehicle meets.</summary>
@@ -277,39 +292,71 @@ public static class CourseBuilder
         s.scrollY = 0f;
     }
 
-    private static void EndZone(World world, GameObject root, Course course, Materials m)
+    private static void EndZone(World world, GameObject root, ParkingBay bay, Materials m)
     {
-        var c = course.EndCenter;
-        var size = course.EndSize;
+        var t = bay.Trigger;
         var end = new GameObject(world, "EndPoint", root.transform);
         end.tag = "EndPoint";
-        end.transform.localPosition = new Vector3(c.X, 0f, c.Y);
+        end.transform.localPosition = new Vector3(t.Center.X, 0f, t.Center.Y);
+        end.transform.localRotation = MathUtil.Euler(0f, Yaw(t.Heading), 0f);
         var box = end.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(size.X, 3f, size.Y);
+        box.size = new Vector3(t.HalfSize.X * 2f, 3f, t.HalfSize.Y * 2f);
         box.center = new Vector3(0f, 1.5f, 0f);
 
         var party = new GameObject(world, "Celebration", end.transform);
         party.SetActive(false);
         party.AddComponent<Celebration>();
         var colours = new[] { Color.Hex("#FF5A5F"), Color.Hex("#FFD23F"), Color.Hex("#3DBE6A"), Color.Hex("#3B82F6"), Color.Hex("#B15EFF") };
+        var r = 0.5f * MathF.Max(bay.Size.X, bay.Size.Y);
         for (var i = 0; i < 24; i++)
         {
             var a = i * MathF.Tau / 24f;
-            var r = 0.5f * MathF.Min(size.X, size.Y);
             Visual(world, party, "Confetti", new Vector3(MathF.Cos(a) * r, 0.5f + (i % 4) * 0.3f, MathF.Sin(a) * r), new Vector3(0.25f, 0.25f, 0.06f), i * 37f,
                 new Material("Confetti", colours[i % colours.Length]) { emission = colours[i % colours.Length] * 0.4f });
         }
 
-        // Bay lines and a chequered strip at the far edge: read as "park here" from the chase camera.
-        const float line = 0.25f;
-        Visual(world, end, "BayLine", new Vector3(0f, 0.02f, size.Y / 2f - line / 2f), new Vector3(size.X, 0.02f, line), 0f, m.Bay);
-        Visual(world, end, "BayLine", new Vector3(0f, 0.02f, -size.Y / 2f + line / 2f), new Vector3(size.X, 0.02f, line), 0f, m.Bay);
-        Visual(world, end, "BayLine", new Vector3(size.X / 2f - line / 2f, 0.02f, 0f), new Vector3(line, 0.02f, size.Y), 0f, m.Bay);
-        Visual(world, end, "BayLine", new Vector3(-size.X / 2f + line / 2f, 0.02f, 0f), new Vector3(line, 0.02f, size.Y), 0f, m.Bay);
-        Visual(world, end, "BayFill", new Vector3(0f, GroundTop + 0.004f, 0f), new Vector3(size.X - 2 * line, 0.006f, size.Y - 2 * line), 0f, m.BayFill);
-        Visual(world, end, "FinishFlag", new Vector3(size.X / 2f, 2.2f, size.Y / 2f + 0.4f), new Vector3(1.2f, 0.8f, 0.04f), 0f, m.Flag);
-        Visual(world, end, "FlagPole", new Vector3(size.X / 2f - 0.6f, 1.3f, size.Y / 2f + 0.4f), new Vector3(0.08f, 2.6f, 0.08f), 0f, m.Post, Mesh.Cylinder);
+        // The painted bay: its lines, and a green pad where the vehicle's body must stand to finish, edged brighter.
+        var lines = new GameObject(world, "Bay", root.transform);
+        lines.transform.localPosition = new Vector3(bay.Center.X, 0f, bay.Center.Y);
+        lines.transform.localRotation = MathUtil.Euler(0f, Yaw(bay.Heading), 0f);
+        const float line = 0.2f;
+        var (len, wid) = (bay.Size.X, bay.Size.Y);
+        void Paint(string name, Vector2 at, Vector2 size, Material mat, float lift)
+            => Visual(world, lines, name, new Vector3(at.X, GroundTop + lift, at.Y), new Vector3(size.X, 0.006f, size.Y), 0f, mat);
+        if (bay.Source.Kind == BayKind.Nose)
+        {
+            // Both side lines run the whole bay; the back line sits against the stop; the mouth stays open.
+            Paint("BayLine", new Vector2(0f, wid / 2f + line / 2f), new Vector2(len, line), m.Bay, 0.008f);
+            Paint("BayLine", new Vector2(0f, -wid / 2f - line / 2f), new Vector2(len, line), m.Bay, 0.008f);
+            Paint("BayLine", new Vector2(len / 2f - line / 2f, 0f), new Vector2(line, wid), m.Bay, 0.008f);
+        }
+        else
+        {
+            // Along the lane, and across at each end before the parked cars; the kerb closes the fourth side.
+            Paint("BayLine", new Vector2(0f, wid / 2f + line / 2f), new Vector2(len + 2f * line, line), m.Bay, 0.008f);
+            Paint("BayLine", new Vector2(len / 2f + line / 2f, 0f), new Vector2(line, wid), m.Bay, 0.008f);
+            Paint("BayLine", new Vector2(-len / 2f - line / 2f, 0f), new Vector2(line, wid), m.Bay, 0.008f);
+        }
+        // The bay's own frame: its x along the bay's heading, its z across (the yaw above turns +x onto the heading).
+        var offset = t.Center - bay.Center;
+        var padAt = new Vector2(Vector2.Dot(offset, bay.Source.Along), Vector2.Dot(offset, bay.Source.Across));
+        var padSize = t.HalfSize * 2f;
+        Paint("BayFill", padAt, padSize, m.BayFill, 0.004f);
+        const float edge = 0.08f;
+        Paint("BayEdge", padAt + new Vector2(0f, padSize.Y / 2f - edge / 2f), new Vector2(padSize.X, edge), m.BayEdge, 0.006f);
+        Paint("BayEdge", padAt - new Vector2(0f, padSize.Y / 2f - edge / 2f), new Vector2(padSize.X, edge), m.BayEdge, 0.006f);
+        Paint("BayEdge", padAt + new Vector2(padSize.X / 2f - edge / 2f, 0f), new Vector2(edge, padSize.Y), m.BayEdge, 0.006f);
+        Paint("BayEdge", padAt - new Vector2(padSize.X / 2f - edge / 2f, 0f), new Vector2(edge, padSize.Y), m.BayEdge, 0.006f);
+
+        // The chequered flag stands on the stop that closes the bay, at one corner, clear of the vehicle's way.
+        var src = bay.Source;
+        var flag = src.Kind == BayKind.Nose
+            ? src.Anchor + src.Along * (ParkingBay.StopThickness / 2f) + src.Across * (wid / 2f)
+            : src.Anchor - src.Across * (ParkingBay.StopThickness / 2f) + src.Along * (len / 2f);
+        const float top = ParkingBay.StopHeight;
+        Visual(world, root, "FinishFlag", new Vector3(flag.X, top + 1.6f, flag.Y), new Vector3(1.2f, 0.8f, 0.04f), bay.Heading + 90f, m.Flag);
+        Visual(world, root, "FlagPole", new Vector3(flag.X, top + 1f, flag.Y), new Vector3(0.08f, 2f, 0.08f), 0f, m.Post, Mesh.Cylinder);
     }
 
     private static void Scenery(World world, GameObject root, Course course, Materials m)
@@ -435,6 +482,7 @@ public static class CourseBuilder
         public Material Chevrons { get; } = new("Chevrons", Color.white) { mainTexture = CourseArt.Chevrons, unlit = true };
         public Material Bay { get; } = new("BayLine", Color.white) { unlit = true };
         public Material BayFill { get; } = new("BayFill", Color.Hex("#3DBE6A80")) { unlit = true };
+        public Material BayEdge { get; } = new("BayEdge", Color.Hex("#7CF29A")) { unlit = true };
         public Material Flag { get; } = new("Flag", Color.white) { mainTexture = CourseArt.Checker };
         public Material Trunk { get; } = new("Trunk", Color.Hex("#6B4F35"));
         public bool Pines { get; }

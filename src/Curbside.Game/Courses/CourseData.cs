@@ -69,11 +69,14 @@ public sealed record CourseLook
     public PropSet Props { get; init; } = PropSet.Trees;
 }
 
-/// <summary>A course as read from its file: the yard, the start, the end zone and every element.</summary>
+/// <summary>A course as read from its file: the yard, the start, the bay and every element.</summary>
 public sealed class Course
 {
     public required string FileName { get; init; }
     public required string Name { get; init; }
+
+    /// <summary>The kind of layout (lanes, a car park, a dock…), one word; empty when the file names none.</summary>
+    public string Family { get; init; } = "";
     public required CourseLook Look { get; init; }
 
     /// <summary>The fenced yard: minimum and maximum corner in course x/z.</summary>
@@ -83,8 +86,8 @@ public sealed class Course
     /// <summary>Where the vehicle appears; the game always turns it to face +x.</summary>
     public required Vector2 Start { get; init; }
 
-    public required Vector2 EndCenter { get; init; }
-    public required Vector2 EndSize { get; init; }
+    /// <summary>The bay to park in; <see cref="BayFor"/> sizes it for a vehicle.</summary>
+    public required CourseBay Bay { get; init; }
 
     public required IReadOnlyList<CoursePiece> Pieces { get; init; }
 
@@ -109,6 +112,9 @@ public sealed class Course
         yield return new CoursePiece(PieceKind.Wall, new Vector2(max.X + t / 2f, min.Y + d / 2f), new Vector2(d, t), 90f, 0);
     }
 
-    /// <summary>Every element with the fence first.</summary>
-    public IEnumerable<CoursePiece> AllPieces() => Fence().Concat(Pieces);
+    /// <summary>The bay sized for a vehicle, with its trigger and what closes it.</summary>
+    public ParkingBay BayFor(VehicleFootprint vehicle) => Bay.For(vehicle);
+
+    /// <summary>Every element with the fence first and the bay's own last, the bay sized for <paramref name="vehicle"/>.</summary>
+    public IEnumerable<CoursePiece> AllPieces(VehicleFootprint vehicle) => Fence().Concat(Pieces).Concat(BayFor(vehicle).Pieces);
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Curbside.Engine.Core;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Courses;
 
@@ -31,12 +32,13 @@ public static class CourseLibrary
         return reader.ReadToEnd();
     }
 
-    /// <summary>The object template of a level's course, as the gameplay scene's level list holds it.</summary>
+    /// <summary>The object template of a level's course, as the gameplay scene's level list holds it. Its bay is sized
+    /// for the vehicle the store names when the course is built, the one about to drive it.</summary>
     public static ObjectTemplate Template(int level)
     {
         var course = Load(level);
         var name = $"Level{level:00}";
-        return new ObjectTemplate(name, world => CourseBuilder.Build(world, course, name));
+        return new ObjectTemplate(name, world => CourseBuilder.Build(world, course, name, VehicleFootprint.Of(world.Prefs.GetInt(ProgressKeys.Vehicle))));
     }
 
     /// <summary>All fifty templates in level order.</summary>

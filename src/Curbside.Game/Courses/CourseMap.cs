@@ -11,9 +11,10 @@ public sealed class CourseMap
 {
     private readonly byte[] rgba;
 
-    private CourseMap(Course course, float pixelsPerMetre, float margin)
+    private CourseMap(Course course, float pixelsPerMetre, float margin, VehicleFootprint vehicle)
     {
         Course = course;
+        Vehicle = vehicle;
         Scale = pixelsPerMetre;
         Origin = course.BoundsMin - new Vector2(margin, margin);
         var span = course.BoundsMax - course.BoundsMin + new Vector2(2 * margin, 2 * margin);
@@ -23,6 +24,9 @@ public sealed class CourseMap
     }
 
     public Course Course { get; }
+
+    /// <summary>The vehicle the bay is drawn for.</summary>
+    public VehicleFootprint Vehicle { get; }
     public int Width { get; }
     public int Height { get; }
     public float Scale { get; }
@@ -32,10 +36,11 @@ public sealed class CourseMap
     /// <summary>Pixel position of a course point (row 0 is the north edge).</summary>
     public Vector2 ToPixel(Vector2 p) => new((p.X - Origin.X) * Scale, Height - (p.Y - Origin.Y) * Scale);
 
-    /// <summary>Draws a course; <paramref name="path"/> (course x/z points, negative w for reversing) is drawn over it.</summary>
-    public static CourseMap Draw(Course course, float pixelsPerMetre = 4f, IReadOnlyList<Vector3>? path = null, float margin = 2f)
+    /// <summary>Draws a course with its bay sized for <paramref name="vehicle"/> (the first vehicle when not given);
+    /// <paramref name="path"/> (course x/z points, negative w for reversing) is drawn over it.</summary>
+    public static CourseMap Draw(Course course, float pixelsPerMetre = 4f, IReadOnlyList<Vector3>? path = null, float margin = 2f, VehicleFootprint? vehicle = null)
     {
-        var map = new CourseMap(course, pixelsPerMetre, margin);
+        var map = new CourseMap(course, pixelsPerMetre, margin, vehicle ?? VehicleFootprint.Of(0));
         map.Paint(path);
         return map;
     }
@@ -51,7 +56,8 @@ public sealed class CourseMap
         Fill(Color.Hex("#1E2530"));
         var yard = new GroundBox((Course.BoundsMin + Course.BoundsMax) / 2f, (Course.BoundsMax - Course.BoundsMin) / 2f, 0f);
         FillBox(yard, Color.Lerp(look.Ground, Color.white, 0.12f));
-        foreach (var f in Geometry.Footprints(Course))
+        var footprints = Geometry.Footprints(Course, Vehicle);
+        foreach (var f in footprints)
         {
             switch (f.Kind)
             {
@@ -59,11 +65,12 @@ public sealed class CourseMap
                 case FootprintKind.Lift: FillBox(f.Box, Color.Hex("#3A3D42")); Outline(f.Box, Color.Hex("#FFC233"), 1.5f); break;
                 case FootprintKind.Spikes: FillBox(f.Box, Color.Hex("#7D848C")); Outline(f.Box, Color.Hex("#E5484D"), 1f); break;
                 case FootprintKind.ContainerRoof: FillBox(f.Box, Color.Lerp(Color.Hex("#1F7A8C"), look.Ground, 0.55f)); break;
-                case FootprintKind.End: FillBox(f.Box, Color.Hex("#3DBE6A")); Outline(f.Box, Color.white, 2f); break;
+                case FootprintKind.End: FillBox(f.Box, Color.Hex("#2B3340")); Outline(f.Box, Color.white, 1.5f); break;
+                case FootprintKind.Trigger: FillBox(f.Box, Color.Hex("#3DBE6A")); break;
                 case FootprintKind.Checkpoint: Disc(f.Box.Center, f.Box.HalfSize.X, Color.Hex("#FFE066")); break;
             }
         }
-        foreach (var f in Geometry.Footprints(Course))
+        foreach (var f in footprints)
         {
             switch (f.Kind)
             {

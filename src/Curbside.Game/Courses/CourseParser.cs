@@ -21,11 +21,15 @@ public static class CourseParser
         MaxPropDistance = 50f, MaxPar = 3600f;
     public const int MaxElements = 2000, MaxLines = 10_000;
 
+    /// <summary>Room a bay leaves: at least this much at each end, at most <see cref="MaxBayRoom"/> either way.</summary>
+    public const float MinSpare = 0.3f, MaxBayRoom = 5f;
+
     private sealed record Rule(string Usage, int Numbers, string[] Options);
 
     private static readonly Dictionary<string, Rule> Rules = new(StringComparer.Ordinal)
     {
         ["name"] = new("name TEXT", -1, []),
+        ["family"] = new("family WORD (the kind of layout, for the level list)", -1, []),
         ["ground"] = new("ground #RRGGBB [asphalt|concrete|grass|sand|tiles|checker]", -1, []),
         ["walls"] = new("walls #RRGGBB [height=METRES]", -1, ["height"]),
         ["kerbs"] = new("kerbs #RRGGBB", -1, []),
@@ -33,7 +37,7 @@ public static class CourseParser
         ["props"] = new("props none|trees|lamps|containers|cones|flags", -1, []),
         ["bounds"] = new("bounds X0 Z0 X1 Z1", 4, []),
         ["start"] = new("start X Z", 2, []),
-        ["end"] = new("end X Z SIZEX SIZEZ", 4, []),
+        ["bay"] = new("bay X Z [rot=DEG] [kind=nose|parallel] [sides=lines|parked|cones] [margin=M] [spare=M]", 2, ["rot", "kind", "sides", "margin", "spare"]),
         ["par"] = new("par SECONDS0 SECONDS1 SECONDS2 SECONDS3 SECONDS4 (one per vehicle)", 5, []),
         ["wall"] = new("wall X1 Z1 X2 Z2 [thick=] [height=] [colour=]", 4, ["thick", "height", "colour"]),
         ["kerb"] = new("kerb X1 Z1 X2 Z2", 4, []),
@@ -65,8 +69,10 @@ public static class CourseParser
         private readonly List<CoursePiece> pieces = new();
         private readonly Dictionary<string, int> seen = new(StringComparer.Ordinal);
         private string? name;
+        private string family = "";
         private CourseLook look = new();
-        private Vector2? boundsMin, boundsMax, start, endCenter, endSize;
+        private Vector2? boundsMin, boundsMax, start;
+        private CourseBay? bay;
         private float[]? par;
         private int line;
 
@@ -150,6 +156,11 @@ public static class CourseParser
             {
                 case "name":
                     name = string.Join(' ', args);
+                    break;
+                case "family":
+                    if (args.Length != 1 || !args[0].All(char.IsAsciiLetterLower))
+                        throw Fault($"family takes one word in small letters (usage: {rule.Usage})");
+                    family = args[0];
                     break;
                 case "ground":
                     if (args.Length > 2) throw Fault($"ground takes a colour and a pattern (usage: {rule.Usage})");
@@ -235,11 +246,29 @@ public static class CourseParser
                     Once(keyword);
                     start = at;
                     break;
-                case "end":
-                    Once(keyword);
-                    endCenter = at;
-                    endSize = new Vector2(Positive(n[2], "end zone size"), Positive(n[3], "end zone size"));
-                    break;
+                case "bay":
+                    {
+                        Once(keyword);
+                        var kind = o.TryGetValue("kind", out var k) ? k switch
+                        {
+                            "nose" => BayKind.Nose, "parallel" => BayKind.Parallel,
+                            _ => throw Fault($"unknown bay kind \"{k}\" (nose or parallel)"),
+                        } : BayKind.Nose;
+                        var sides = o.TryGetValue("sides", out var sd) ? sd switch
+                        {
+                            "lines" => BaySides.Lines, "parked" => BaySides.Parked, "cones" => BaySides.Cones,
+                            _ => throw Fault($"unknown bay sides \"{sd}\" (lines, parked or cones)"),
+                        } : BaySides.Lines;
+                        if (kind == BayKind.Parallel && o.ContainsKey("sides")) throw Fault("a parallel bay has parked cars at its ends and takes no sides");
+                        var margin = Opt(o, "margin", 1f);
+                        if (margin < CourseBay.MinMargin || margin > MaxBayRoom)
+                            throw Fault($"bay margin must lie between {CourseBay.MinMargin.ToString(CultureInfo.InvariantCulture)} and {MaxBayRoom:0} m, got {margin.ToString(CultureInfo.InvariantCulture)}");
+                        var spare = Opt(o, "spare", kind == BayKind.Parallel ? 1.5f : margin);
+                        if (spare < MinSpare || spare > MaxBayRoom)
+                            throw Fault($"bay spare must lie between {MinSpare.ToString(CultureInfo.InvariantCulture)} and {MaxBayRoom:0} m, got {spare.ToString(CultureInfo.InvariantCulture)}");
+                        bay = new CourseBay(at, rot, kind, sides, margin, spare, line);
+                        break;
+                    }
                 case "par":
                     Once(keyword);
                     par = n.Select(v => Positive(v, "par time", MaxPar, "s")).ToArray();
@@ -309,14 +338,21 @@ public static class CourseParser
             }
         }
 
-        private static bool BlocksEndZone(CoursePiece p, Vector2 centre, Vector2 size)
+        private static Vector2[] Corners(GroundBox b)
         {
-            // Pieces may border the zone (parked cars beside a bay), but not stand inside it.
+            var a = b.Along * b.HalfSize.X;
+            var c = b.Across * b.HalfSize.Y;
+            return [b.Center - a - c, b.Center + a - c, b.Center + a + c, b.Center - a + c];
+        }
+
+        private static bool Blocks(CoursePiece p, GroundBox zone)
+        {
+            // Pieces may border the bay (parked cars beside it), but not stand inside it.
             var box = Geometry.Box(p);
-            var half = Vector2.Max(size / 2f - new Vector2(0.5f, 0.5f), Vector2.Zero);
-            for (var x = -half.X; x <= half.X + 1e-3f; x += MathF.Max(0.25f, half.X / 4f))
+            var half = Vector2.Max(zone.HalfSize - new Vector2(0.3f, 0.3f), Vector2.Zero);
+            for (var x = -half.X; x <= half.X + 1e-3f; x += MathF.Max(0.25f, half.X / 8f))
                 for (var z = -half.Y; z <= half.Y + 1e-3f; z += MathF.Max(0.25f, half.Y / 4f))
-                    if (box.Contains(centre + new Vector2(x, z))) return true;
+                    if (box.Contains(zone.Center + zone.Along * x + zone.Across * z)) return true;
             return false;
         }
 
@@ -326,13 +362,20 @@ public static class CourseParser
             if (name is null) throw Fault("the course has no name line (name TEXT)");
             if (boundsMin is null || boundsMax is null) throw Fault("the course has no bounds line (bounds X0 Z0 X1 Z1)");
             if (start is null) throw Fault("the course has no start line (start X Z)");
-            if (endCenter is null || endSize is null) throw Fault("the course has no end line (end X Z SIZEX SIZEZ)");
+            if (bay is null) throw Fault("the course has no bay line (bay X Z ...)");
             var min = boundsMin.Value;
             var max = boundsMax.Value;
             bool Inside(Vector2 p, float margin) => p.X >= min.X + margin && p.X <= max.X - margin && p.Y >= min.Y + margin && p.Y <= max.Y - margin;
             if (!Inside(start.Value, 2f)) { line = seen["start"]; throw Fault("the start must lie inside the bounds, 2 m clear of the fence"); }
-            if (!Inside(endCenter.Value - endSize.Value / 2f, 0f) || !Inside(endCenter.Value + endSize.Value / 2f, 0f))
-            { line = seen["end"]; throw Fault("the end zone must lie inside the bounds"); }
+            // The bay grows with the vehicle: the largest one's bay, and what it brings, must fit the yard.
+            var largest = bay.For(VehicleFootprint.Largest);
+            line = bay.Line;
+            foreach (var c in Corners(largest.Box))
+                if (!Inside(c, 0f)) throw Fault("the bay must lie inside the bounds for every vehicle");
+            foreach (var p in largest.Pieces)
+                foreach (var c in p.Corners())
+                    if (!Inside(c, -1f)) throw Fault("what closes the bay reaches outside the bounds");
+            if (largest.Box.Distance(start.Value) < 3f) throw Fault("the bay covers the start spot");
             foreach (var p in pieces)
             {
                 line = p.Line;
@@ -346,13 +389,13 @@ public static class CourseParser
                     if (!Inside(c, -1f)) throw Fault($"{p.Kind.ToString().ToLowerInvariant()} reaches outside the bounds");
                 if (p.Solid && Geometry.DistanceToBox(start.Value, p) < 3f)
                     throw Fault($"{p.Kind.ToString().ToLowerInvariant()} stands on the start spot (keep 3 m clear of start)");
-                if (p.Solid && BlocksEndZone(p, endCenter.Value, endSize.Value))
-                    throw Fault($"{p.Kind.ToString().ToLowerInvariant()} stands in the end zone");
+                if (p.Solid && Blocks(p, largest.Box))
+                    throw Fault($"{p.Kind.ToString().ToLowerInvariant()} stands in the bay");
             }
             return new Course
             {
-                FileName = file, Name = name, Look = look, BoundsMin = min, BoundsMax = max,
-                Start = start.Value, EndCenter = endCenter.Value, EndSize = endSize.Value, Pieces = pieces, Par = par,
+                FileName = file, Name = name, Family = family, Look = look, BoundsMin = min, BoundsMax = max,
+                Start = start.Value, Bay = bay, Pieces = pieces, Par = par,
             };
         }
     }

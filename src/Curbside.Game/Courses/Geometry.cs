@@ -32,7 +32,8 @@ public readonly record struct GroundBox(Vector2 Center, Vector2 HalfSize, float 
 }
 
 /// <summary>What a ground rectangle stands for, for drawing and planning.</summary>
-public enum FootprintKind { Wall, Kerb, Hurdle, Boom, Container, ContainerRoof, Lift, Spikes, Checkpoint, Scroll, End, Prop }
+/// <remarks><see cref="End"/> is the painted bay, <see cref="Trigger"/> the part of it the vehicle must touch.</remarks>
+public enum FootprintKind { Wall, Kerb, Hurdle, Boom, Container, ContainerRoof, Lift, Spikes, Checkpoint, Scroll, End, Trigger, Prop }
 
 /// <summary>A course element's footprint with its meaning.</summary>
 public readonly record struct Footprint(FootprintKind Kind, GroundBox Box);
@@ -47,11 +48,13 @@ public static class Geometry
 
     public static float DistanceToBox(Vector2 point, CoursePiece p) => Box(p).Distance(point);
 
-    /// <summary>Every footprint of the course (fence included), in drawing order.</summary>
-    public static List<Footprint> Footprints(Course course)
+    /// <summary>Every footprint of the course (fence included) with its bay sized for <paramref name="vehicle"/>, in
+    /// drawing order.</summary>
+    public static List<Footprint> Footprints(Course course, VehicleFootprint vehicle)
     {
         var list = new List<Footprint>();
-        foreach (var p in course.AllPieces())
+        var bay = course.BayFor(vehicle);
+        foreach (var p in course.AllPieces(vehicle))
         {
             var box = Box(p);
             switch (p.Kind)
@@ -71,7 +74,8 @@ public static class Geometry
                     break;
             }
         }
-        list.Add(new(FootprintKind.End, new GroundBox(course.EndCenter, course.EndSize / 2f, 0f)));
+        list.Add(new(FootprintKind.End, bay.Box));
+        list.Add(new(FootprintKind.Trigger, bay.Trigger));
         return list;
     }
 

@@ -18,11 +18,17 @@ public static class PlayTools
         var vehicle = world.Vehicles.PlayerVehicle;
         if (vehicle is null || vehicle.IsDestroyed) return "there is no player vehicle yet";
 
+        // A course's bay stands beside its trigger: park in the middle of the bay, along it, as a driver would.
+        var turn = MathUtil.Euler(new Vector3(0f, 90f, 0f));
         var box = zone.GetComponent<BoxCollider>();
         var centre = zone.transform.TransformPoint(box?.center ?? Vector3.Zero);
+        if (zone.transform.parent?.Find("Bay") is { } bay)
+        {
+            centre = bay.position + new Vector3(0f, Courses.CourseBuilder.StartHeight, 0f);
+            turn = bay.rotation * turn;
+        }
         var t = vehicle.transform;
         if (t.parent != null) t.SetParent(null, true);
-        var turn = MathUtil.Euler(new Vector3(0f, 90f, 0f));
         t.position = centre;
         t.rotation = turn;
         var body = vehicle.rigidbody;

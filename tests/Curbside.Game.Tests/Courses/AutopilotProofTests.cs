@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Curbside.Game.Autopilot;
+using Curbside.Game.Courses;
 using Curbside.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -8,35 +8,48 @@ namespace Curbside.Game.Tests.Courses;
 
 public class AutopilotProofTests(ITestOutputHelper output)
 {
-    /// <summary>Set to a folder to have the proof rewrite docs/levels.md and docs/maps there.</summary>
+    /// <summary>Set to the docs folder to have the proof rewrite docs/levels.md, the chart, docs/maps and the courses'
+    /// par lines (the folder's sibling src/Curbside.Game/Content).</summary>
     private const string DocsVariable = "CURBSIDE_LEVEL_DOCS";
 
-    public static TheoryData<int> Groups() => new() { 0, 1, 2, 3, 4 };
-
-    // Ten levels a case, each with the smallest and the largest vehicle, one headless game per thread.
-    [Theory]
-    [MemberData(nameof(Groups))]
-    public void The_autopilot_completes_every_level_in_time_and_within_its_hits(int group)
+    // All five vehicles on all fifty levels: one headless game per thread, in one parallel loop, the longest runs first.
+    [Fact]
+    public void The_autopilot_completes_every_level_with_every_vehicle_in_time_within_its_hits_and_at_par()
     {
-        var runs = Enumerable.Range(group * 10, 10).SelectMany(l => new[] { (l, 0), (l, 4) }).ToArray();
+        var runs = Enumerable.Range(0, CourseLibrary.Count).SelectMany(l => Enumerable.Range(0, 5).Select(v => (level: l, vehicle: v)))
+            .OrderByDescending(r => CourseLibrary.Load(r.level).ParFor(r.vehicle) ?? 0f).ToArray();
         var results = new BotResult[runs.Length];
         var watch = Stopwatch.StartNew();
         Parallel.For(0, runs.Length, i =>
         {
             using var game = new TestGame();
-            results[i] = BotRun.RunLevel(game.Host, runs[i].Item1, runs[i].Item2);
+            results[i] = BotRun.RunLevel(game.Host, runs[i].level, runs[i].vehicle);
         });
         var real = watch.Elapsed.TotalSeconds;
-        foreach (var r in results) output.WriteLine(r.ToJson() + (r.Problem is null ? "" : "  # " + r.Problem));
+        var ordered = results.OrderBy(r => r.Level).ThenBy(r => r.Vehicle).ToList();
+        foreach (var r in ordered) output.WriteLine(r.ToJson() + (r.Problem is null ? "" : "  # " + r.Problem));
         output.WriteLine($"simulated {results.Sum(r => r.Seconds):0} s in {real:0.0} s");
-        ProofLog.Add(results, real);
-        Assert.All(results, r =>
+        Assert.All(ordered, r =>
         {
             Assert.True(r.Completed, $"level {r.Level} vehicle {r.Vehicle}: {r.Problem}");
             Assert.True(r.Seconds < r.TimeLimit, $"level {r.Level} vehicle {r.Vehicle}: {r.Seconds:0} s of {r.TimeLimit:0}");
             Assert.True(r.Hits < r.Allowance, $"level {r.Level} vehicle {r.Vehicle}: {r.Hits} hits of {r.Allowance}");
         });
-        if (Environment.GetEnvironmentVariable(DocsVariable) is { Length: > 0 } dir) ProofLog.WriteDocsWhenComplete(dir);
+        if (Environment.GetEnvironmentVariable(DocsVariable) is { Length: > 0 } dir)
+        {
+            var difficulty = new LevelDifficulty[CourseLibrary.Count];
+            Parallel.For(0, difficulty.Length, l => difficulty[l] = LevelDifficulty.Of(l, CourseLibrary.Load(l)));
+            LevelDocs.Write(dir, ordered, real, difficulty);
+            LevelDocs.WritePars(Path.Combine(dir, "..", "src", "Curbside.Game", "Content"), ordered);
+            return;
+        }
+        // The par times in the course files are the autopilot's own: a change that moves them has to write them again.
+        Assert.All(ordered, r =>
+        {
+            var par = CourseLibrary.Load(r.Level).ParFor(r.Vehicle);
+            Assert.True(par is { } p && MathF.Abs(p - r.Seconds) <= MathF.Max(0.5f, 0.01f * p),
+                $"level {r.Level} vehicle {r.Vehicle}: par {par?.ToString("0.0") ?? "missing"} s, the autopilot took {r.Seconds:0.0} s (rewrite them: {DocsVariable}=$PWD/docs)");
+        });
     }
 
     [Fact]
@@ -58,26 +71,13 @@ public class AutopilotProofTests(ITestOutputHelper output)
         Assert.Equal(7, game.Scene);
         Assert.Equal(0, game.Prefs.GetInt("level1Locked"));
     }
-}
 
-/// <summary>Collects the groups' results so the level table can be written once all fifty levels have run.</summary>
-internal static class ProofLog
-{
-    private static readonly ConcurrentBag<BotResult> all = new();
-    private static double realSeconds;
-
-    public static void Add(IEnumerable<BotResult> results, double real)
+    [Fact]
+    public void A_par_line_is_written_after_the_bay_in_place_of_the_old_one()
     {
-        foreach (var r in results) all.Add(r);
-        lock (all) realSeconds += real;
-    }
-
-    public static void WriteDocsWhenComplete(string dir)
-    {
-        lock (all)
-        {
-            if (all.Count < 100) return;
-            LevelDocs.Write(dir, all.OrderBy(r => r.Level).ThenBy(r => r.Vehicle).ToList(), realSeconds);
-        }
+        var text = "name T\nbounds 0 0 40 20\nstart 5 10\nbay 38 10\npar 1 2 3 4 5\ncone 20 3\n";
+        var written = LevelDocs.WithPar(text, [10.04f, 11.96f, 12f, 13.26f, 14f]);
+        Assert.Equal("name T\nbounds 0 0 40 20\nstart 5 10\nbay 38 10\npar 10.0 12.0 12.0 13.3 14.0\ncone 20 3\n", written);
+        Assert.Equal([10f, 12f, 12f, 13.3f, 14f], CourseParser.Parse(written, "t.course").Par!);
     }
 }

@@ -10,7 +10,7 @@ namespace Curbside.Game.Tests.Courses;
 
 public class CourseLoaderTests
 {
-    private const string Minimal = "name Test\nbounds 0 0 40 20\nstart 5 10\nend 34 10 6 6\n";
+    private const string Minimal = "name Test\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 margin=1\n";
 
     [Fact]
     public void Every_level_loads_and_builds_the_objects_the_contact_rules_look_for()
@@ -52,7 +52,7 @@ public class CourseLoaderTests
     {
         var course = CourseParser.Parse(Minimal + "lift 12 10 15 rot=0\n", "lift.course");
         var world = new World();
-        var root = CourseBuilder.Build(world, course, "Lift");
+        var root = CourseBuilder.Build(world, course, "Lift", VehicleFootprint.Of(0));
         var lift = root.GetComponentsInChildren<LifterMovement>()[0].transform;
         Assert.Equal(12f, lift.position.X, 2);
         // Moving the lift along its own −x by its travel puts it at the end bound, 15 m further along +x.
@@ -65,7 +65,7 @@ public class CourseLoaderTests
         => root.transform.Children.SelectMany(c => All(c.gameObject)).Prepend(root);
 
     [Theory]
-    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\n", 0, "no end line")]
+    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\n", 0, "no bay line")]
     [InlineData(Minimal + "cone 10\n", 5, "cone needs 2 numbers, got 1")]
     [InlineData(Minimal + "wall 10 2 10 x8\n", 5, "\"x8\" is not a number")]
     [InlineData(Minimal + "tree 3 3\n", 5, "unknown element \"tree\"")]
@@ -74,14 +74,19 @@ public class CourseLoaderTests
     [InlineData(Minimal + "ground #12345 grass\n", 5, "\"#12345\" is not a colour")]
     [InlineData(Minimal + "block 6 10 2 2\n", 5, "stands on the start spot")]
     [InlineData(Minimal + "barrel 60 10\n", 5, "reaches outside the bounds")]
-    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nend 39 10 6 6\n", 4, "end zone must lie inside the bounds")]
+    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 38 18.5\n", 4, "the bay must lie inside the bounds for every vehicle")]
+    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 10 10 rot=0\n", 4, "the bay covers the start spot")]
+    [InlineData(Minimal + "bay 30 10\n", 5, "bay given twice (first on line 4)")]
+    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 margin=0.3\n", 4, "bay margin must lie between 0.6 and 5 m")]
+    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 kind=diagonal\n", 4, "unknown bay kind \"diagonal\"")]
+    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 20 2 kind=parallel sides=parked\n", 4, "a parallel bay has parked cars at its ends and takes no sides")]
     [InlineData(Minimal + "prop tree 20 10\n", 5, "must stand outside the fence")]
-    [InlineData(Minimal + "wall 34 0 34 20\n", 5, "wall stands in the end zone")]
+    [InlineData(Minimal + "wall 34 0 34 20\n", 5, "wall stands in the bay")]
     [InlineData(Minimal + "par 30 31 32 33\n", 5, "par needs 5 numbers, got 4")]
     [InlineData(Minimal + "par 30 31 0 33 34\n", 5, "par time must be above zero")]
     // Sizes and counts a course cannot sensibly hold, refused before anything is built from them.
-    [InlineData("name Test\nbounds -1e30 -1e30 1e30 1e30\nstart 5 10\nend 34 10 6 6\n", 2, "\"-1e30\" is too large for a course")]
-    [InlineData("name Test\nbounds 0 0 400 20\nstart 5 10\nend 34 10 6 6\n", 2, "bounds may be at most 250 m each way")]
+    [InlineData("name Test\nbounds -1e30 -1e30 1e30 1e30\nstart 5 10\nbay 38 10 margin=1\n", 2, "\"-1e30\" is too large for a course")]
+    [InlineData("name Test\nbounds 0 0 400 20\nstart 5 10\nbay 38 10 margin=1\n", 2, "bounds may be at most 250 m each way")]
     [InlineData(Minimal + "walls #D8D2C4 height=900\n", 5, "wall height may be at most 20 m")]
     [InlineData(Minimal + "lift 12 10 15 speed=500\n", 5, "lift speed may be at most 20 m/s")]
     [InlineData(Minimal + "scroll 20 10 4 2 speed=-80\n", 5, "scroll speed may be at most 20")]

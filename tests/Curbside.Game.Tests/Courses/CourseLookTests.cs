@@ -31,8 +31,8 @@ public class CourseLookTests
         var world = new World();
         var host = new GameHost(world, new HeadlessBackend());
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
-        var course = CourseParser.Parse("name Dusk\nsky #E8B887\nbounds 0 0 40 20\nstart 5 10\nend 34 10 6 6\n", "dusk.course");
-        CourseBuilder.Build(world, course, "Dusk");
+        var course = CourseParser.Parse("name Dusk\nsky #E8B887\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 margin=1\n", "dusk.course");
+        CourseBuilder.Build(world, course, "Dusk", VehicleFootprint.Of(0));
         host.Step();
         Assert.Equal(Color.Hex("#E8B887"), camera.backgroundColor);
         // Overhead is darker than the horizon, and bluer, even under a warm evening sky.
@@ -68,8 +68,8 @@ public class CourseLookTests
     public void A_parked_car_is_drawn_inside_the_box_a_vehicle_meets()
     {
         var world = new World();
-        var course = CourseParser.Parse("name Parked\nbounds 0 0 40 20\nstart 5 10\nend 34 10 6 6\nparked 20 10 rot=30\n", "parked.course");
-        var root = CourseBuilder.Build(world, course, "Parked");
+        var course = CourseParser.Parse("name Parked\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 margin=1\nparked 20 10 rot=30\n", "parked.course");
+        var root = CourseBuilder.Build(world, course, "Parked", VehicleFootprint.Of(0));
         var car = root.GetComponentsInChildren<Hurdles>().Single().gameObject;
         var box = car.GetComponent<BoxCollider>()!;
         System.Numerics.Matrix4x4.Invert(car.transform.localToWorldMatrix, out var toCar);

@@ -34,21 +34,30 @@ public class PathFollowerTests
             for (var k = -1; k <= 1; k++) worst = MathF.Min(worst, planner.Grid.At(p + dir * k * shape.Length * 0.35f));
         }
         Assert.True(follower.Finished, $"stopped short at {pose.Position} after {steps} steps");
-        Assert.True(planner.InGoal(pose.Position) || Vector2.Distance(pose.Position, course.EndCenter) < 3f, $"ended at {pose.Position}");
+        Assert.True(Vector2.Distance(pose.Position, planner.Bay.Center) < 1f, $"ended at {pose.Position}, the bay's middle is {planner.Bay.Center}");
         return (pose, steps, worst);
     }
 
-    [Theory]
-    [InlineData(3, 4.4f, 2f, 2.6f)]
-    [InlineData(12, 5.2f, 2.8f, 3.2f)]
-    [InlineData(40, 5.2f, 2.8f, 3.2f)]
-    public void A_planned_course_is_driven_into_the_end_zone_without_touching_a_wall(int level, float length, float width, float wheelbase)
+    public static TheoryData<string, float, float, float> Courses() => new()
     {
+        { "gap", 4.4f, 2f, 2.6f },
+        { "row", 4.4f, 2f, 2.6f },
+        { "row", 5.2f, 2.8f, 3.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void A_planned_course_is_driven_into_the_bay_without_touching_a_wall(string where, float length, float width, float wheelbase)
+    {
+        var course = where == "gap"
+            ? CourseParser.Parse("name Gap\nbounds 0 0 60 30\nstart 6 15\nbay 56 15 margin=1\nwall 30 0 30 12.2\nwall 30 17.8 30 30\n", "gap.course")
+            : CourseParser.Parse("name Row\nbounds 0 0 50 40\nstart 6 6\nbay 30 39 rot=90 sides=parked margin=0.6\n" +
+                "parked 20 20 rot=0\nparked 24.6 20 rot=0\nparked 29.2 20 rot=0\nparked 33.8 20 rot=0\n", "row.course");
         var steering = SteeringModel.Fixed(wheelbase, 32f);
         var shape = new VehicleShape(length, width, wheelbase / MathF.Tan(28f * MathF.PI / 180f) + 1f);
-        var (pose, _, worst) = Drive(CourseLibrary.Load(level), shape, steering);
+        var (pose, _, worst) = Drive(course, shape, steering);
         Assert.True(MathF.Abs(pose.ForwardSpeed) < 0.3f);
-        // The body's half-width, less what the circle check of the grid rounds away.
+        // The body's half-width, less what the grid rounds away.
         Assert.True(worst > width / 2f - 0.3f, $"came within {worst:F2} m of an obstacle");
     }
 }

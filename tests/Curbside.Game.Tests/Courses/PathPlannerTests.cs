@@ -9,13 +9,21 @@ public class PathPlannerTests
     private static readonly VehicleShape Car = new(4.4f, 2f, 5.5f);
     private static readonly VehicleShape Truck = new(5.2f, 2.8f, 7f);
 
-    // A yard split by a wall with one opening of the given width; the end zone is beyond it.
+    // A yard split by a wall with one opening of the given width; the bay is beyond it.
     private static Course Gap(float width) => CourseParser.Parse(
-        $"name Gap\nbounds 0 0 60 30\nstart 6 15\nend 52 15 8 8\n" +
+        $"name Gap\nbounds 0 0 60 30\nstart 6 15\nbay 56 15 margin=1.5\n" +
         $"wall 30 0 30 {15 - width / 2 - 0.3f}\nwall 30 {15 + width / 2 + 0.3f} 30 30\n", "gap.course");
 
+    // A bay at the end of a niche whose walls stand just clear of the largest vehicle's bay.
+    private static Course Niche() => CourseParser.Parse("name Niche\nbounds 0 0 60 30\nstart 6 15\nbay 58 15 margin=0.6\n" +
+        "wall 40 17.55 58 17.55\nwall 40 12.45 58 12.45\n", "niche.course");
+
+    // A bay between parked cars at the back of a car park, reached round a row of them.
+    private static Course Row() => CourseParser.Parse("name Row\nbounds 0 0 50 40\nstart 6 6\nbay 30 39 rot=90 sides=parked margin=0.6\n" +
+        "parked 20 20 rot=0\nparked 24.6 20 rot=0\nparked 29.2 20 rot=0\nparked 33.8 20 rot=0\n", "row.course");
+
     [Theory]
-    [InlineData(3.6f, true, false)]
+    [InlineData(3.2f, true, false)]
     [InlineData(5.5f, true, true)]
     [InlineData(1.8f, false, false)]
     public void The_path_fits_the_vehicle_that_will_drive_it(float opening, bool car, bool truck)
@@ -25,21 +33,18 @@ public class PathPlannerTests
         Assert.Equal(truck, new PathPlanner(course, Truck).Plan(course.Start, 0f).Found);
     }
 
-    // A slot between two walls 3.1 m apart: a 2 m car fits, but not with the planner's usual room on each side.
-    private static Course Slot() => CourseParser.Parse("name Slot\nbounds 0 0 60 30\nstart 6 15\nend 50 15 8 3.1\n" +
-        "wall 40 16.85 58 16.85\nwall 40 13.15 58 13.15\n", "slot.course");
-
-    public static TheoryData<string, bool> Tight() => new() { { "level 12", true }, { "level 49", true }, { "gap", false }, { "slot", false } };
+    public static TheoryData<string, bool> Tight() => new() { { "row", true }, { "row", false }, { "gap", false }, { "niche", true } };
 
     [Theory]
     [MemberData(nameof(Tight))]
-    public void A_found_path_keeps_the_whole_vehicle_off_every_solid_box_and_ends_in_the_end_zone(string where, bool truck)
+    public void A_found_path_keeps_the_whole_vehicle_off_every_solid_box_and_parks_straight_in_the_bay(string where, bool truck)
     {
-        var course = where switch { "gap" => Gap(3f), "slot" => Slot(), _ => CourseLibrary.Load(int.Parse(where[6..])) };
+        var course = where switch { "gap" => Gap(3f), "niche" => Niche(), _ => Row() };
         var shape = truck ? Truck : Car;
-        var path = new PathPlanner(course, shape).Plan(course.Start, 0f);
+        var planner = new PathPlanner(course, shape);
+        var path = planner.Plan(course.Start, 0f);
         Assert.True(path.Found, path.Problem);
-        var solid = Geometry.Footprints(course).Where(f => Geometry.Blocks(f.Kind)).Select(f => f.Box).ToList();
+        var solid = Geometry.Footprints(course, shape.Footprint).Where(f => Geometry.Blocks(f.Kind)).Select(f => f.Box).ToList();
         // Each pose and the pose halfway to the next, as the vehicle's own rectangle against the course's boxes.
         for (var i = 1; i < path.Points.Count; i++)
         {
@@ -54,8 +59,12 @@ public class PathPlannerTests
                 Assert.True(hit == default, $"the vehicle at {p} heading {h * 180f / MathF.PI:0} overlaps the box at {hit.Center}");
             }
         }
-        var end = path.Points[^1].Position - course.EndCenter;
-        Assert.True(MathF.Abs(end.X) < course.EndSize.X / 2f && MathF.Abs(end.Y) < course.EndSize.Y / 2f, $"the path ends at {path.Points[^1].Position}");
+        // The last pose stands in the bay's middle, lined up with it either way round.
+        var last = path.Points[^1];
+        var bay = planner.Bay;
+        var off = last.Position - bay.Center;
+        Assert.True(MathF.Abs(Vector2.Dot(off, bay.Source.Across)) < 0.25f && MathF.Abs(Vector2.Dot(off, bay.Source.Along)) < 0.1f, $"the path ends at {last.Position}, the bay's middle is {bay.Center}");
+        Assert.True(MathF.Abs(MathF.Sin(last.Heading - bay.Heading * MathF.PI / 180f)) < 0.02f, $"the path ends heading {last.Heading * 180f / MathF.PI:0}");
     }
 
     // Two rectangles overlap unless one of their four edge directions separates them.
@@ -70,11 +79,13 @@ public class PathPlannerTests
     }
 
     [Fact]
-    public void Room_the_end_zone_cannot_give_is_not_searched_for()
+    public void Room_the_bay_cannot_give_is_not_searched_for()
     {
-        var course = Slot();
-        var roomy = new PathPlanner(course, Car).Plan(course.Start, 0f);
-        var bare = new PathPlanner(course, Car, margin: 0.225f).Plan(course.Start, 0f);
+        // A wide vehicle in the niche: parked in the bay it keeps less than the planner's usual room, or even half of it.
+        var wide = new VehicleShape(5.2f, 4.1f, 7f);
+        var course = Niche();
+        var roomy = new PathPlanner(course, wide).Plan(course.Start, 0f);
+        var bare = new PathPlanner(course, wide, margin: 0.05f).Plan(course.Start, 0f);
         Assert.True(roomy.Found, roomy.Problem);
         // The same path for the same work as a planner that asks for the smaller room from the start.
         Assert.Equal(bare.Points, roomy.Points);
@@ -82,11 +93,11 @@ public class PathPlannerTests
     }
 
     [Fact]
-    public void A_dead_end_bay_is_backed_out_of_rather_than_driven_through()
+    public void A_dead_end_is_backed_out_of_rather_than_driven_through()
     {
-        // The vehicle starts nose-in to a bay closed ahead: the way out is in reverse.
-        var course = CourseParser.Parse("name Bay\nbounds 0 0 40 40\nstart 20 4.5\nend 30 30 8 8\n" +
-            "wall 23.5 0 23.5 9\nwall 12 9 23.5 9\n", "bay.course");
+        // The vehicle starts nose-in to a pocket closed ahead: the way out is in reverse.
+        var course = CourseParser.Parse("name Pocket\nbounds 0 0 40 40\nstart 20 4.5\nbay 34 30 margin=1\n" +
+            "wall 23.5 0 23.5 9\nwall 12 9 23.5 9\n", "pocket.course");
         var path = new PathPlanner(course, Car).Plan(course.Start, 0f);
         Assert.True(path.Found, path.Problem);
         Assert.Equal(-1, path.Points[1].Gear);

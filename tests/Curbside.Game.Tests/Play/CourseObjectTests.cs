@@ -113,6 +113,53 @@ public class CourseObjectTests
         Assert.InRange(steps.Count, 5, 7);
     }
 
+    [Fact]
+    public void A_hit_cone_is_knocked_aside_and_the_vehicle_drives_on_while_a_block_stays_and_stops_it()
+    {
+        using var play = new Play(level: 0);
+        // A strip of yard of its own, well away from the level's course: a cone the vehicle catches with a corner, then a
+        // block across the way.
+        var strip = Curbside.Game.Courses.CourseParser.Parse("name Strip\nbounds 1000 1000 1080 1020\nstart 1004 1010\nbay 1079 1015 rot=0\n" +
+            "cone 1020 1010.8\nblock 1050 1010 1 6\n", "strip.course");
+        Curbside.Game.Courses.CourseBuilder.Build(play.World, strip, "Strip", Curbside.Game.Courses.VehicleFootprint.Of(0));
+        play.Game.Frames(2);
+        var cone = play.World.FindGameObjectsWithTag("Hurdles").Single(o => o.transform.position.X > 1010 && o.transform.position.X < 1030);
+        var coneAt = cone.transform.position;
+        var car = play.Vehicle;
+        var start = new Vector3(1006f, car.transform.position.Y, 1010f);
+        car.transform.position = start;
+        car.transform.rotation = MathUtil.Euler(new Vector3(0f, 90f, 0f));
+        car.rigidbody!.MovePosition(start);
+        car.rigidbody.MoveRotation(car.transform.rotation);
+        car.rigidbody.velocity = Vector3.Zero;
+        car.inputSource = new Throttle();
+
+        Assert.True(play.Game.Host.RunUntil(() => car.transform.position.X > coneAt.X - 3f, 10f));
+        var before = car.forwardSpeed;
+        Assert.True(play.Game.Host.RunUntil(() => car.transform.position.X > coneAt.X + 4f, 5f), "the cone stopped the vehicle");
+        Assert.Equal(1, play.Car.Damages);
+        Assert.True(Vector3.Distance(cone.transform.position, coneAt) > 0.5f, $"the cone stayed at {cone.transform.position}");
+        Assert.True(car.forwardSpeed > 0.6f * before, $"{before:0} km/h before the cone, {car.forwardSpeed:0} after");
+
+        // The block: the vehicle comes to a stand against it, and the block has not moved.
+        var block = play.World.FindGameObjectsWithTag("Hurdles").Single(o => o.transform.position.X > 1040);
+        var blockAt = block.transform.position;
+        play.Game.Seconds(4f);
+        Assert.True(car.transform.position.X < blockAt.X, "the vehicle went through the block");
+        Assert.True(MathF.Abs(car.forwardSpeed) < 2f, $"still at {car.forwardSpeed:0} km/h against the block");
+        Assert.Equal(blockAt, block.transform.position);
+        Assert.True(2 == play.Car.Damages, $"car {car.transform.position} cone {cone.transform.position} block {blockAt} hits {play.Car.Damages} colliding {play.Car.collidingrn}");
+    }
+
+    private sealed class Throttle : Curbside.Engine.Vehicles.Input.IVehicleInputSource
+    {
+        public Curbside.Engine.Vehicles.Input.VehicleInputFrame Read(Curbside.Engine.Vehicles.VehicleController v)
+        {
+            v.direction = 1;
+            return new(0.7f, 0f, 0f, false);
+        }
+    }
+
     private static (GameObject lift, GameObject platform) Lift(World world, string name, float startX)
     {
         var parent = world.CreateObject(name + "Base");

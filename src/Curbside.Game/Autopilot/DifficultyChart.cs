@@ -1,0 +1,104 @@
+using Curbside.Game.Courses;
+
+namespace Curbside.Game.Autopilot;
+
+/// <summary>The difficulty curve as a picture for the level list: per level a bar of the widest vehicle's spare
+/// width, a dot for the bay's margin, a mark under the levels whose way needs reversing, and the median over five
+/// levels as a line, against the 4 m and 1 m the curve is held to.</summary>
+public static class DifficultyChart
+{
+    private const int Bar = 14, Gap = 4, Left = 44, Right = 16, Top = 16, Bottom = 40, Height = 300;
+    private const float MaxMetres = 6f;
+
+    public static byte[] Png(IReadOnlyList<LevelDifficulty> levels)
+    {
+        var width = Left + levels.Count * (Bar + Gap) + Right;
+        var canvas = new Canvas(width, Top + Height + Bottom);
+        canvas.Fill(0, 0, width, canvas.Height, 0xF7F8FA);
+        int Y(float metres) => Top + Height - (int)MathF.Round(Math.Clamp(metres, 0f, MaxMetres) / MaxMetres * Height);
+        int X(int level) => Left + level * (Bar + Gap);
+
+        // Grid lines every metre, with their figures; the two bounds of the curve in colour.
+        for (var m = 0; m <= (int)MaxMetres; m++)
+        {
+            canvas.Fill(Left - 4, Y(m), width - Right, Y(m) + 1, m == 0 ? 0x8A9099 : 0xDDE1E6);
+            canvas.Digits(m.ToString(System.Globalization.CultureInfo.InvariantCulture), Left - 14, Y(m) - 4, 0x5A6270);
+        }
+        canvas.Fill(Left - 4, Y(4f), width - Right, Y(4f) + 2, 0x3DBE6A);
+        canvas.Fill(Left - 4, Y(1f), width - Right, Y(1f) + 2, 0xE5484D);
+
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var d = levels[i];
+            canvas.Fill(X(i), Y(d.Spare), X(i) + Bar, Y(0f), 0x3B82F6);
+            // The bay's margin, each side of the vehicle, as a dot on the same scale.
+            canvas.Fill(X(i) + Bar / 2 - 3, Y(d.BayMargin) - 3, X(i) + Bar / 2 + 3, Y(d.BayMargin) + 3, 0xF39C12);
+            if (d.Reversals > 0) canvas.Fill(X(i) + 2, Y(0f) + 4, X(i) + Bar - 2, Y(0f) + 8, d.ReversesIntoBay ? 0xB15EFF : 0xD7B8FF);
+            if (i % 10 == 0 || i == levels.Count - 1)
+                canvas.Digits(d.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), X(i), Y(0f) + 14, 0x5A6270);
+        }
+        // The median of the five levels ending at each level, from the fifth on.
+        var previous = (x: 0, y: 0);
+        for (var i = 4; i < levels.Count; i++)
+        {
+            var window = levels.Skip(i - 4).Take(5).Select(d => d.Spare).OrderBy(v => v).ToArray();
+            var point = (x: X(i) + Bar / 2, y: Y(window[2]));
+            if (i > 4) canvas.Line(previous.x, previous.y, point.x, point.y, 0x1B2433);
+            previous = point;
+        }
+        return PngWriter.Encode(canvas.Width, canvas.Height, canvas.Pixels);
+    }
+
+    private sealed class Canvas(int width, int height)
+    {
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public byte[] Pixels { get; } = new byte[width * height * 4];
+
+        public void Fill(int x0, int y0, int x1, int y1, int rgb)
+        {
+            for (var y = Math.Max(0, Math.Min(y0, y1)); y < Math.Min(Height, Math.Max(y0, y1)); y++)
+                for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++) Plot(x, y, rgb);
+        }
+
+        private void Plot(int x, int y, int rgb)
+        {
+            if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+            var i = (y * Width + x) * 4;
+            Pixels[i] = (byte)(rgb >> 16);
+            Pixels[i + 1] = (byte)(rgb >> 8);
+            Pixels[i + 2] = (byte)rgb;
+            Pixels[i + 3] = 255;
+        }
+
+        public void Line(int x0, int y0, int x1, int y1, int rgb)
+        {
+            var steps = Math.Max(Math.Abs(x1 - x0), Math.Abs(y1 - y0));
+            for (var s = 0; s <= steps; s++)
+            {
+                var x = x0 + (x1 - x0) * s / Math.Max(1, steps);
+                var y = y0 + (y1 - y0) * s / Math.Max(1, steps);
+                Fill(x - 1, y - 1, x + 1, y + 1, rgb);
+            }
+        }
+
+        // Figures 3 by 5, drawn twice as large: enough for the axes.
+        private static readonly string[] Glyphs =
+        [
+            "111101101101111", "010110010010111", "111001111100111", "111001111001111", "101101111001001",
+            "111100111001111", "111100111101111", "111001001001001", "111101111101111", "111101111001111",
+        ];
+
+        public void Digits(string text, int x, int y, int rgb)
+        {
+            foreach (var ch in text)
+            {
+                var g = Glyphs[ch - '0'];
+                for (var r = 0; r < 5; r++)
+                    for (var c = 0; c < 3; c++)
+                        if (g[r * 3 + c] == '1') Fill(x + c * 2, y + r * 2, x + c * 2 + 2, y + r * 2 + 2, rgb);
+                x += 8;
+            }
+        }
+    }
+}
