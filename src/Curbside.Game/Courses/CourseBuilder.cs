@@ -99,17 +99,21 @@ public static class CourseBuilder
             PieceKind.Parked => ("ParkedCar", CourseArt.ParkedBody, p.Colour is { } pc ? new Material("ParkedCar", pc) : m.NextParked()),
             _ => ("Block", Mesh.Cube, p.Colour is { } bc ? new Material("Block", bc) : m.Block),
         };
-        var go = Solid(world, parent, name, new Vector3(p.Center.X, p.Height / 2f, p.Center.Y), new Vector3(p.Size.X, p.Height, p.Size.Y), p.Heading, mat, mesh);
+        var light = LightMass(p.Kind);
+        var lift = light is null ? 0f : LooseObstacle.Hover;
+        var go = Solid(world, parent, name, new Vector3(p.Center.X, p.Height / 2f + lift, p.Center.Y), new Vector3(p.Size.X, p.Height, p.Size.Y), p.Heading, mat, mesh);
         go.tag = "Hurdles";
         go.AddComponent<Hurdles>();
         // Cones and barrels are light: a hit knocks them aside and the vehicle drives on. Blocks and parked cars stay.
-        if (LightMass(p.Kind) is { } mass)
+        if (light is { } mass)
         {
             var body = go.AddComponent<Rigidbody>();
             body.mass = mass;
             body.drag = 0.6f;
             body.angularDrag = 0.6f;
             body.friction = 0.15f;
+            body.useGravity = false;
+            go.AddComponent<LooseObstacle>();
         }
         if (p.Kind == PieceKind.Parked) ParkedCarLook(world, go, p, mat, m);
         if (p.Kind == PieceKind.Cone) Visual(world, go, "ConeBand", Vector3.Zero, Vector3.One, 0f, m.ConeBand, CourseArt.ConeBand);

@@ -196,7 +196,7 @@ public sealed class CourseMiniMap : Component
         }
         HideWay(n);
         if (TargetMarker is null) return;
-        var goal = target >= 0 ? checkpoints[target] : course!.EndCenter;
+        var goal = target >= 0 ? checkpoints[target] : bayCentre;
         var mark = Vector2.Clamp(OnMap(goal, window), inset * 2f, shown - inset * 2f);
         TargetMarker.SetActive(true);
         TargetMarker.GetComponent<RectTransform>()!.anchoredPosition = mark;
@@ -241,9 +241,10 @@ public sealed class CourseMiniMap : Component
 
     /// <summary>The ways to every checkpoint and to the end zone (last), worked out away from the frame loop: a large
     /// course takes a few tens of milliseconds.</summary>
-    public static CourseRoute[] Routes(Course course)
+    public static CourseRoute[] Routes(Course course, VehicleFootprint? vehicle = null)
     {
-        var grid = CourseRoute.Grid(course);
+        var bay = course.BayFor(vehicle ?? VehicleFootprint.Of(0));
+        var grid = CourseRoute.Grid(course, bay.Vehicle);
         var list = new List<CourseRoute>();
         foreach (var p in course.Pieces)
             if (p.Kind == PieceKind.Checkpoint)
@@ -252,8 +253,7 @@ public sealed class CourseMiniMap : Component
                 var r = p.Size.X / 2f;
                 list.Add(CourseRoute.To(grid, q => Vector2.DistanceSquared(q, at) <= r * r));
             }
-        var zone = new GroundBox(course.EndCenter, course.EndSize / 2f, 0f);
-        list.Add(CourseRoute.To(grid, zone.Contains));
+        list.Add(CourseRoute.To(grid, bay.Box.Contains));
         return list.ToArray();
     }
 
@@ -262,6 +262,9 @@ public sealed class CourseMiniMap : Component
 
     /// <summary>The work on the ways, for tests to wait for; null before the map is drawn or on a map that does not follow.</summary>
     internal Task? WayWork => routes;
+
+    // The middle of the bay as sized for the vehicle in play: the way's last target.
+    private Vector2 bayCentre;
 
     private CourseRoute? RouteTo(int target)
     {
@@ -308,7 +311,9 @@ public sealed class CourseMiniMap : Component
         }
         checkpoints = course.Pieces.Where(p => p.Kind == PieceKind.Checkpoint).Select(p => p.Center).ToArray();
         checkpointObjects = FindCheckpoints(gameManager.CurrentLevel);
-        if (follows) routes = Task.Run(() => Routes(c));
+        var vehicle = VehicleFootprint.Of(gameManager.playerNo);
+        bayCentre = course.BayFor(vehicle).Center;
+        if (follows) routes = Task.Run(() => Routes(c, vehicle));
         Show(visible);
     }
 

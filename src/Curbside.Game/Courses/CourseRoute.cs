@@ -32,8 +32,9 @@ public sealed class CourseRoute
         this.distance = distance;
     }
 
-    /// <summary>The open-space grid a course's routes are built on.</summary>
-    public static ClearanceGrid Grid(Course course) => new(course, Cell);
+    /// <summary>The open-space grid a course's routes are built on, its bay sized for <paramref name="vehicle"/> (the
+    /// first vehicle when not given).</summary>
+    public static ClearanceGrid Grid(Course course, VehicleFootprint? vehicle = null) => new(course, vehicle ?? VehicleFootprint.Of(0), Cell);
 
     /// <summary>Builds the way to the open points for which <paramref name="inTarget"/> holds.</summary>
     public static CourseRoute To(ClearanceGrid grid, Func<Vector2, bool> inTarget)

@@ -30,7 +30,7 @@ public class HearingTests
     [InlineData(144f, 3)]
     public void Every_looping_source_of_a_level_comes_out_without_a_gap_or_a_click_at_any_frame_rate(float fps, int vehicle)
     {
-        using var play = new Play.Play(level: 5, vehicle: vehicle, game: new TestGame(startScene: 2, backend: new HeadlessBackend(1f / fps)));
+        using var play = new Play.Play(level: 7, vehicle: vehicle, game: new TestGame(startScene: 2, backend: new HeadlessBackend(1f / fps)));
         // Half throttle standing still, so both layers of the engine sound; the vehicle settles on its wheels first,
         // so the engine holds a steady pitch.
         Engine(play).throttleSource = () => 0.5f;
@@ -101,7 +101,7 @@ public class HearingTests
     [InlineData(1f)]
     public void Every_effect_follows_the_Sound_slider(float slider)
     {
-        using var play = new Play.Play(level: 5);
+        using var play = new Play.Play(level: 7);
         // One hit clip, so the two plays compared draw the same.
         play.Game.Find<SoundManager>().HurdleCollisonClip = [GameSounds.ObstacleHits[0]];
         foreach (var e in EveryEffect)
@@ -230,7 +230,7 @@ public class HearingTests
     public void The_loudest_moment_of_a_level_stays_below_minus_one_dBFS()
     {
         // A level failed by a hard hit at full throttle, with everything else sounding too.
-        using var play = new Play.Play(level: 5);
+        using var play = new Play.Play(level: 7);
         var engine = Engine(play);
         engine.throttleSource = () => 1f;
         play.Vehicle.externalInput = true;

@@ -66,7 +66,7 @@ public class SoundSetTests
         var loops = new SortedDictionary<string, AudioClip>();
         for (var v = 0; v < VehicleDesigns.TemplateNames.Length; v++)
         {
-            using var play = new Play.Play(level: 5, vehicle: v);
+            using var play = new Play.Play(level: 7, vehicle: v);
             foreach (var s in play.World.ComponentsOf<AudioSource>())
                 if (s.loop && s.clip != null) loops[s.clip.name] = s.clip;
         }

@@ -6,14 +6,14 @@ using Curbside.Engine.Physics;
 
 namespace Curbside.Game.Tests.Cameras;
 
-/// <summary>The chase camera over a lift ride, the smallest and the largest vehicle on the two levels with lifts.</summary>
+/// <summary>The chase camera over a lift ride, the smallest and the largest vehicle on the first and the last level with lifts.</summary>
 public class LiftCameraTests
 {
     [Theory]
-    [InlineData(5, 0)]
-    [InlineData(5, 4)]
-    [InlineData(49, 0)]
-    [InlineData(49, 4)]
+    [InlineData(7, 0)]
+    [InlineData(7, 4)]
+    [InlineData(44, 0)]
+    [InlineData(44, 4)]
     public void Riding_a_lift_the_vehicle_keeps_its_shape_and_the_camera_stays_a_vehicle_length_off_outside_it(int level, int vehicle)
     {
         using var game = new TestGame();

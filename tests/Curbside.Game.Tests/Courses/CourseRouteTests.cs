@@ -8,12 +8,12 @@ public class CourseRouteTests
     // A wall splits the yard from the south fence up to z = 14: the way from the west half to the bay in the east half
     // must go round its end, never through it.
     private static readonly Course Yard = CourseParser.Parse(
-        "name Split\nbounds 0 0 40 20\nstart 5 5\nend 35 5 6 6\nwall 20 0 20 14\ncone 10 16\n", "split.course");
+        "name Split\nbounds 0 0 40 20\nstart 5 5\nbay 38 5 margin=1\nwall 20 0 20 14\ncone 10 16\n", "split.course");
 
     [Fact]
     public void The_way_goes_round_a_wall_to_the_target_in_even_steps()
     {
-        var zone = new GroundBox(Yard.EndCenter, Yard.EndSize / 2f, 0f);
+        var zone = Yard.BayFor(VehicleFootprint.Of(0)).Box;
         var route = CourseRoute.To(CourseRoute.Grid(Yard), zone.Contains);
         var points = new Vector2[64];
         var n = route.Trace(Yard.Start, points, 3f);
@@ -30,7 +30,7 @@ public class CourseRouteTests
     [Fact]
     public void A_point_pressed_against_an_obstacle_still_has_a_way_and_one_inside_the_fence_line_none()
     {
-        var zone = new GroundBox(Yard.EndCenter, Yard.EndSize / 2f, 0f);
+        var zone = Yard.BayFor(VehicleFootprint.Of(0)).Box;
         var route = CourseRoute.To(CourseRoute.Grid(Yard), zone.Contains);
         var points = new Vector2[8];
         Assert.True(route.Trace(new Vector2(19.9f, 8f), points, 3f) > 0);
