@@ -7,20 +7,11 @@ namespace Curbside.EndToEnd.Tests;
 /// each picture checked for what its screen must show where the layout puts it.</summary>
 public sealed class DesktopShapesTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "curbside-shapes-" + Guid.NewGuid().ToString("N"));
+    private readonly ShotsFolder folder = new("shapes");
 
-    public DesktopShapesTests() => Directory.CreateDirectory(dir);
+    private string dir => folder.Path;
 
-    public void Dispose()
-    {
-        var keep = Environment.GetEnvironmentVariable("CURBSIDE_SCREENS_OUT");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
-        Directory.Delete(dir, true);
-    }
+    public void Dispose() => folder.Dispose();
 
     private static string Script(string shots, string size) => $"""
         ads interstitial none

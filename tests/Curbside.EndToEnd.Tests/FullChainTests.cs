@@ -8,21 +8,11 @@ namespace Curbside.EndToEnd.Tests;
 /// the next level lost on purpose, and back to the menu; every screen photographed and looked at.</summary>
 public sealed class FullChainTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "curbside-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly ShotsFolder folder = new("e2e");
 
-    public FullChainTests() => Directory.CreateDirectory(dir);
+    private string dir => folder.Path;
 
-    public void Dispose()
-    {
-        var keep = Environment.GetEnvironmentVariable("CURBSIDE_SCREENS_OUT");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
-        Directory.Delete(dir, true);
-    }
-
+    public void Dispose() => folder.Dispose();
 
     // Each screen: its picture, then what the store must hold there.
     private static string WalkScript(string shots) => $"""
