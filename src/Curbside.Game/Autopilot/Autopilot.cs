@@ -14,6 +14,9 @@ public sealed class Autopilot : Component, IVehicleInputSource
     /// <summary>Seconds without progress, with the throttle open, before the autopilot backs off and plans again.</summary>
     public const float StuckSeconds = 1.6f;
 
+    /// <summary>Metres from the pose where the gear was to change past which the rest of the way is planned again.</summary>
+    public const float TurnMiss = 0.25f;
+
     private VehicleController? vehicle;
     private PathPlanner? planner;
     private PathFollower? follower;
@@ -145,6 +148,13 @@ public sealed class Autopilot : Component, IVehicleInputSource
         var pose = Pose();
         var cmd = follower.Step(pose);
         if (follower.Finished) return new VehicleInputFrame(0f, 1f, 0f, false);
+        // Where the gear changes, the run that follows starts wherever the vehicle came to a stand, a little short or
+        // long of the planned pose: plan it again from there, or a reverse into a tight mouth starts off its line.
+        if (follower.Segment > 0 && MathF.Abs(pose.ForwardSpeed) < 0.3f && follower.StartMiss(pose) > TurnMiss)
+        {
+            Replan();
+            return new VehicleInputFrame(0f, 1f, 0f, false);
+        }
         if (gear != cmd.Gear && MathF.Abs(pose.ForwardSpeed) < 0.3f) gear = cmd.Gear;
         if (gear != cmd.Gear) return new VehicleInputFrame(0f, 1f, cmd.Steer, false);
 

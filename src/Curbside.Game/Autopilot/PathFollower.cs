@@ -61,6 +61,9 @@ public sealed class PathFollower
 
     public int Segment => segment;
 
+    /// <summary>Metres from the vehicle to the first pose of the run it is on (0 once it is under way on it).</summary>
+    public float StartMiss(VehiclePose pose) => Finished || index > 0 ? 0f : Vector2.Distance(pose.Position, segments[segment][0].Position);
+
     public DriveCommand Step(VehiclePose pose)
     {
         if (Finished) return new DriveCommand(0f, 1f, 0f, 1);

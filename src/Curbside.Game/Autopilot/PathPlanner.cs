@@ -135,6 +135,7 @@ public sealed class PathPlanner
         public float Curv;
         public float G;
         public int Parent;
+        public int Depth;
     }
 
     /// <summary>Plans from a pose (heading in radians) into the bay; where the usual room to spare is not there, it
@@ -184,7 +185,9 @@ public sealed class PathPlanner
         var kappa = 1f / shape.TurnRadius;
         float[] curvs = [-kappa, -kappa * 0.5f, 0f, kappa * 0.5f, kappa];
         var run = new List<PathPoint>();
-        // Starting in a tight spot is allowed: the first steps only need to get no worse.
+        // Starting in a tight spot (pressed against a wall, a wheel over a kerb) is allowed: the first few steps only
+        // need to keep the room the start has, so the way out of it is found instead of no way at all.
+        var startRoom = RoomAt(start, heading, keep);
         nodes.Add(new Node { P = start, H = heading, Gear = 1, G = 0f, Parent = -1 });
         open.Enqueue(0, Heuristic(start, toGoal));
         var expanded = 0;
@@ -199,7 +202,7 @@ public sealed class PathPlanner
             foreach (var gear in (ReadOnlySpan<int>)[1, -1])
                 foreach (var c in curvs)
                 {
-                    if (!Advance(n.P, n.H, gear, c, keep, out var p2, out var h2)) continue;
+                    if (!Advance(n.P, n.H, gear, c, n.Depth < EscapeSteps ? startRoom : keep, out var p2, out var h2)) continue;
                     var cost = Step * (gear < 0 ? 2.2f : 1f) + (gear != n.Gear ? 7f : 0f)
                         + MathF.Abs(c) * shape.TurnRadius * 0.15f + MathF.Abs(c - n.Curv) * shape.TurnRadius * 0.6f;
                     // Prefer the middle of a lane: a little cost for running close to walls.
@@ -211,12 +214,31 @@ public sealed class PathPlanner
                     var h = Heuristic(p2, toGoal);
                     if (float.IsPositiveInfinity(h)) continue;
                     best[k2] = g2;
-                    nodes.Add(new Node { P = p2, H = h2, Gear = gear, Curv = c, G = g2, Parent = i });
+                    nodes.Add(new Node { P = p2, H = h2, Gear = gear, Curv = c, G = g2, Parent = i, Depth = n.Depth + 1 });
                     open.Enqueue(nodes.Count - 1, g2 + 1.4f * h);
                 }
         }
         return new PlannedPath { Points = [new PathPoint(start, heading, 1)], Found = false, Expanded = expanded,
             Problem = open.Count == 0 ? "no way through for a vehicle of this size and turning circle" : "the search ran out of steps" };
+    }
+
+    /// <summary>Steps from the start that may keep less room than asked, as little as the start itself has.</summary>
+    private const int EscapeSteps = 3;
+
+    /// <summary>The room a pose keeps: <paramref name="keep"/> when it has that much, else the most it has, found by
+    /// halving down to a vehicle a little into what it touches.</summary>
+    private float RoomAt(Vector2 p, float heading, float keep)
+    {
+        if (Free(p, heading, keep)) return keep;
+        float lo = -0.3f, hi = keep;
+        if (!Free(p, heading, lo)) return lo;
+        while (hi - lo > 0.02f)
+        {
+            var mid = (lo + hi) / 2f;
+            if (Free(p, heading, mid)) lo = mid;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>From a pose lined up with the bay, the straight run to where the vehicle parks: along the bay to its

@@ -93,6 +93,16 @@ public class PathPlannerTests
     }
 
     [Fact]
+    public void A_vehicle_pressed_against_a_wall_still_finds_its_way_off_it()
+    {
+        // The car's left side stands a few centimetres into the fence along the yard: no pose there keeps any room.
+        var course = Gap(5f);
+        var start = new Vector2(12f, 30f - Car.Width / 2f + 0.05f);
+        var path = new PathPlanner(course, Car).Plan(start, 0f);
+        Assert.True(path.Found, path.Problem);
+    }
+
+    [Fact]
     public void A_dead_end_is_backed_out_of_rather_than_driven_through()
     {
         // The vehicle starts nose-in to a pocket closed ahead: the way out is in reverse.
