@@ -7,18 +7,19 @@ namespace Curbside.Game.Tests.Vehicles;
 public sealed class SameResultOnEveryProcessorTests
 {
     // Level 38 with the largest vehicle drifted by seconds once, when the course's poses went through the runtime's
-    // matrices (whose multiplies fuse with their adds only where the processor can).
+    // matrices (whose multiplies fuse with their adds only where the processor can). The first row stands for a
+    // processor without AVX and FMA, for the runtime and for the C library's maths alike.
     [Theory]
-    [InlineData("DOTNET_EnableAVX", "0")]
-    [InlineData("DOTNET_EnableAVX512F", "0")]
-    public async Task Result_line_with_an_instruction_set_turned_off_is_the_default_one(string variable, string value)
+    [InlineData("DOTNET_EnableAVX=0", "GLIBC_TUNABLES=glibc.cpu.hwcaps=-AVX_Usable,-AVX2_Usable,-FMA_Usable,-AVX,-AVX2,-FMA")]
+    [InlineData("DOTNET_EnableAVX512F=0")]
+    public async Task Result_line_with_an_instruction_set_turned_off_is_the_default_one(params string[] environment)
     {
-        var both = await Task.WhenAll(Bot(38, 4, null), Bot(38, 4, (variable, value)));
+        var both = await Task.WhenAll(Bot(38, 4, []), Bot(38, 4, environment));
         Assert.Contains("\"result\":\"complete\"", both[0]);
         Assert.Equal(both[0], both[1]);
     }
 
-    private static async Task<string> Bot(int level, int vehicle, (string name, string value)? env)
+    private static async Task<string> Bot(int level, int vehicle, string[] environment)
     {
         var prefs = Path.Combine(Path.GetTempPath(), "curbside-isa-" + Guid.NewGuid().ToString("N") + ".json");
         var start = new ProcessStartInfo(GameChild.Executable)
@@ -28,7 +29,11 @@ public sealed class SameResultOnEveryProcessorTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (env is var (name, v)) start.Environment[name] = v;
+        foreach (var setting in environment)
+        {
+            var eq = setting.IndexOf('=');
+            start.Environment[setting[..eq]] = setting[(eq + 1)..];
+        }
         try
         {
             using var p = Process.Start(start)!;
