@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using Curbside.Engine.Physics;
 
 namespace Curbside.Engine.Core;
 
@@ -28,19 +27,6 @@ internal static class HookScanner
     private const DynamicallyAccessedMemberTypes Methods = Component.ReflectedMembers;
     private static readonly ConcurrentDictionary<Type, HookMask> cache = new();
 
-    private static readonly (string name, Type[] parameters, HookMask hook)[] hooks =
-    [
-        ("Update", Type.EmptyTypes, HookMask.Update),
-        ("LateUpdate", Type.EmptyTypes, HookMask.LateUpdate),
-        ("FixedUpdate", Type.EmptyTypes, HookMask.FixedUpdate),
-        ("Start", Type.EmptyTypes, HookMask.Start),
-        ("OnCollisionEnter", [typeof(Collision)], HookMask.Contacts),
-        ("OnCollisionExit", [typeof(Collision)], HookMask.Contacts),
-        ("OnTriggerEnter", [typeof(Collider)], HookMask.Contacts),
-        ("OnTriggerStay", [typeof(Collider)], HookMask.Contacts),
-        ("OnTriggerExit", [typeof(Collider)], HookMask.Contacts),
-    ];
-
     public static HookMask For(Component component)
     {
         var type = component.GetType();
@@ -50,12 +36,21 @@ internal static class HookScanner
     private static HookMask Scan([DynamicallyAccessedMembers(Methods)] Type type)
     {
         var mask = HookMask.None;
-        foreach (var (name, parameters, hook) in hooks)
+        // One listing of the type's methods (an override hides the method it overrides, so each hook appears once,
+        // as its most derived form): reading the metadata once is far cheaper in a native build than a look-up per hook.
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public))
         {
-            // The most derived override of the hook; the engine's own empty one when the type has none.
-            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
-            if (m != null && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component))
-                mask |= hook;
+            if (!m.IsVirtual || m.DeclaringType == typeof(Component)) continue;
+            var hook = m.Name switch
+            {
+                "Update" => HookMask.Update,
+                "LateUpdate" => HookMask.LateUpdate,
+                "FixedUpdate" => HookMask.FixedUpdate,
+                "Start" => HookMask.Start,
+                "OnCollisionEnter" or "OnCollisionExit" or "OnTriggerEnter" or "OnTriggerStay" or "OnTriggerExit" => HookMask.Contacts,
+                _ => HookMask.None,
+            };
+            if (hook != HookMask.None && m.GetBaseDefinition().DeclaringType == typeof(Component)) mask |= hook;
         }
         return mask;
     }
