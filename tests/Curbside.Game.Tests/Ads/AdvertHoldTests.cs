@@ -85,11 +85,13 @@ public class AdvertHoldTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    public void An_escape_held_for_ten_frames_that_closes_an_advert_changes_nothing_beneath_it(int scene)
+    public async Task An_escape_held_for_ten_frames_that_closes_an_advert_changes_nothing_beneath_it(int scene)
     {
         using var game = new TestGame(startScene: scene);
-        // The screen's own start and its advert (closing itself, as headless adverts do) are over first.
+        // The screen's own start and its advert (closing itself, as headless adverts do) are over first, and so is the
+        // map's way, which would otherwise show up at some frame between the two looks.
         game.Seconds(3f);
+        await game.BackgroundWorkDone();
         game.World.FindObjectOfType<Menu_Manager>()?.HideDailyRewardPopup();
         AsInTheWindow(game.World);
         game.Seconds(0.5f);

@@ -9,7 +9,7 @@ public class SteadyFrameTests
     [Theory]
     [InlineData(0)]
     [InlineData(49)]
-    public void A_steady_frame_of_gameplay_allocates_nothing(int level)
+    public async Task A_steady_frame_of_gameplay_allocates_nothing(int level)
     {
         using var game = new TestGame(startScene: SceneIndex.Loading, seedPrefs: p =>
         {
@@ -20,6 +20,8 @@ public class SteadyFrameTests
         var world = game.World;
         Assert.True(game.Host.RunUntil(() => world.Vehicles.PlayerVehicle != null && game.Scene == SceneIndex.Gameplay, 30f));
         game.Seconds(2.5f);
+        // The first frame that shows the map's way sets up each of its dots once, so the warm-up has to see it.
+        await game.BackgroundWorkDone();
         // The vehicle swings forward and back on full lock near the start, a second each way, so wheels, gears, steering,
         // lamps, the camera and the interface all keep changing without touching anything (held on, it would soon rest
         // against a wall, and a contact's report is an allocation of its own).
@@ -36,7 +38,8 @@ public class SteadyFrameTests
                 top = MathF.Max(top, world.Vehicles.PlayerVehicle!.speed);
             }
         }
-        // Warm-up: first contacts of the wheels, pools reaching their size, code compiled at its higher tier.
+        // Warm-up: first contacts of the wheels, pools reaching their size, code compiled at its higher tier, the map's
+        // first showing of the way.
         Drive(1200);
 
         top = 0f;

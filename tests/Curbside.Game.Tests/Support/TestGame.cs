@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform.Platform;
 using Curbside.Engine.UI;
+using Curbside.Game.Courses;
 
 namespace Curbside.Game.Tests.Support;
 
@@ -32,6 +33,14 @@ public sealed class TestGame : IDisposable
     /// <summary>Runs until the scene is active; fails the test after <paramref name="within"/> unscaled seconds.</summary>
     public void UntilScene(int index, float within = 30f)
         => Assert.True(Host.RunUntil(() => Scene == index, within), $"scene {index} not reached within {within}s (at scene {Scene})");
+
+    /// <summary>Waits for the work the game hands to pool threads (a large course's map works out its way), which is
+    /// done after so much wall time rather than so many frames: a test that compares frames or counts their bytes
+    /// waits first, so the work lands at a known frame.</summary>
+    public async Task BackgroundWorkDone()
+    {
+        if (World.FindObjectOfType<CourseMiniMap>()?.WayWork is { } way) await way.WaitAsync(TimeSpan.FromSeconds(30));
+    }
 
     public GameObject Object(string name) => World.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object named {name}");
 
