@@ -9,9 +9,16 @@ namespace Curbside.Engine.UI;
 // pointer's release would, and the press is taken until the key is released, so neither the screen beneath nor
 // whatever the click opens reads it as its own. A control is reachable when the pointer
 // would hit it at its centre, so a popup over a screen keeps the focus inside the popup.
+// Once the keys have given something the focus, it stays where the player can see it: a popup that covers the
+// focused control takes the focus (its default, else its control nearest the centre), and when the popup closes
+// the focus goes back to the control it covered. A scene change ends the focus.
 public sealed partial class UiSystem
 {
     private Component? focus;
+    // The control a popup covered while it had the focus, waiting to get it back.
+    private Component? parked;
+    // The player's focus went with a change on the screen and waits for a control to land on.
+    private bool focusWanted;
     private readonly List<(Component control, Vector2 centre, int order)> reachable = new();
 
     /// <summary>The focused button or slider, or null.</summary>
@@ -19,6 +26,13 @@ public sealed partial class UiSystem
 
     /// <summary>Gives the focus to a button or slider (null clears it).</summary>
     public void Focus(Component? control)
+    {
+        parked = null;
+        focusWanted = false;
+        MoveFocus(control);
+    }
+
+    private void MoveFocus(Component? control)
     {
         if (focus == control) return;
         SetFocusFlag(focus, false);
@@ -41,11 +55,11 @@ public sealed partial class UiSystem
         else if (Down(Key.Right, GamepadButton.DpadRight)) dir = new Vector2(1, 0);
         var submit = Down(Key.Enter, GamepadButton.A);
         var cancel = Down(Key.Escape, GamepadButton.B);
-        if (focus != null && (focus.IsDestroyed || !focus.isActiveAndEnabled)) Focus(null);
+        FollowTheLayers();
         if (dir == Vector2.Zero && !submit && !cancel) return;
 
         CollectReachable();
-        if (focus != null && IndexOf(focus) < 0) Focus(null);
+        if (focus != null && IndexOf(focus) < 0) MoveFocus(null);
 
         if (cancel)
         {
@@ -64,7 +78,7 @@ public sealed partial class UiSystem
                 foreach (var (c, _, _) in reachable)
                     if (c is Button { isDefault: true } d) { ClickByKey(d, Key.Enter, GamepadButton.A); return; }
             }
-            Focus(DefaultFocus());
+            MoveFocus(DefaultFocus());
             return;
         }
 
@@ -81,7 +95,60 @@ public sealed partial class UiSystem
         }
 
         var next = Nearest(focus, dir);
-        if (next != null) Focus(next);
+        if (next != null) MoveFocus(next);
+    }
+
+    /// <summary>Keeps a focus the player has on what is showing: off a control that a popup covered or that went
+    /// away (hidden, disabled), onto what is on top now, and back when the popup is gone.</summary>
+    /// <remarks>Costs one hit test a frame while something has the focus, and a look over the reachable controls
+    /// while the focus waits for somewhere to go.</remarks>
+    private void FollowTheLayers()
+    {
+        if (focus != null)
+        {
+            if (!focus.IsDestroyed && Usable(focus))
+            {
+                if (OnTop(focus)) return;
+                parked ??= focus;
+            }
+            else if (focus.IsDestroyed && parked == null)
+            {
+                // The screen itself went (a scene change): its successor starts with no focus.
+                MoveFocus(null);
+                return;
+            }
+            MoveFocus(null);
+            focusWanted = true;
+        }
+        if (!focusWanted) return;
+        if (parked is { IsDestroyed: true }) parked = null;
+        CollectReachable();
+        var next = parked != null && IndexOf(parked) >= 0 ? parked : DefaultFocus();
+        // Nothing to go to yet, or a popup still popping in (all its controls on one point at first, the last of them
+        // seeming to cover the rest): wait for a later frame.
+        if (next is null || Collapsed(next)) return;
+        if (next == parked) parked = null;
+        focusWanted = false;
+        MoveFocus(next);
+    }
+
+    private static bool Usable(Component c) => c switch
+    {
+        Button b => b.interactable && b.isActiveAndEnabled && b.navigable,
+        Slider s => s.interactable && s.isActiveAndEnabled,
+        _ => false,
+    };
+
+    /// <summary>Whether the pointer would hit <paramref name="c"/> at its centre; a control shrunk to nothing (a
+    /// popup's first frame as it pops in) counts as shown, since nothing can be told about it yet.</summary>
+    private bool OnTop(Component c)
+    {
+        if (UiLayout.ScreenRect(c.gameObject, world.Screen.width, world.Screen.height) is not { } r) return false;
+        if (r.width < 1f || r.height < 1f) return true;
+        var top = TopAt(r.x + r.width / 2f, r.y + r.height / 2f);
+        if (top is null) return false;
+        Component? owner = c is Button ? top.GetComponentInParentActive<Button>() : top.GetComponentInParentActive<Slider>();
+        return owner == c;
     }
 
     private bool Down(Key key, GamepadButton button)
@@ -101,6 +168,9 @@ public sealed partial class UiSystem
         else input.Consume(padButton);
     }
 
+    private bool Collapsed(Component c)
+        => UiLayout.ScreenRect(c.gameObject, world.Screen.width, world.Screen.height) is not { } r || r.width < 1f || r.height < 1f;
+
     private int IndexOf(Component c)
     {
         for (var i = 0; i < reachable.Count; i++) if (reachable[i].control == c) return i;
@@ -118,13 +188,7 @@ public sealed partial class UiSystem
             if (canvas.gameObject.transform.parent?.gameObject.GetComponentInParent<Canvas>() != null) continue;
             foreach (var c in canvas.GetComponentsInChildren<Component>())
             {
-                var usable = c switch
-                {
-                    Button b => b.interactable && b.isActiveAndEnabled && b.navigable,
-                    Slider s => s.interactable && s.isActiveAndEnabled,
-                    _ => false,
-                };
-                if (!usable || UiLayout.ScreenRect(c.gameObject, w, h) is not { } r) continue;
+                if (!Usable(c) || UiLayout.ScreenRect(c.gameObject, w, h) is not { } r) continue;
                 var centre = new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
                 var top = TopAt(centre.X, centre.Y);
                 if (top is null) continue;

@@ -115,6 +115,69 @@ public class FocusNavigationTests
         Assert.Equal(["Close", "Behind"], s.Clicks);
     }
 
+    [Fact]
+    public void A_popup_over_the_focused_button_takes_the_focus_and_gives_it_back_when_it_closes()
+    {
+        // The menu's quit dialog over a focused settings button: the ring must not stay on the button behind the
+        // veil, and Enter must answer the dialog.
+        var s = new Screen();
+        var settings = s.Button("Settings", new Vector2(-200, 0));
+        s.Button("Play", new Vector2(200, 0));
+        var popup = new GameObject(s.World, "QuitPanel", s.Canvas);
+        popup.AddComponent<RectTransform>().Stretch();
+        popup.AddComponent<Image>();
+        s.Button("Yes", new Vector2(-100, 100), popup.transform);
+        var no = s.Button("No", new Vector2(100, 100), popup.transform);
+        no.isDefault = true;
+        no.AddListener(() => popup.SetActive(false));
+        popup.SetActive(false);
+        s.Host.Step();
+        s.World.Ui.Focus(settings);
+
+        popup.SetActive(true);
+        s.Host.Step();
+        Assert.Same(no, s.Focused);
+        Assert.False(settings.focused);
+
+        s.Tap(Key.Enter);
+        Assert.Equal(["No"], s.Clicks);
+        s.Host.Step();
+        Assert.Same(settings, s.Focused);
+        Assert.True(settings.focused);
+    }
+
+    [Fact]
+    public void A_focused_button_that_goes_away_hands_the_focus_on_and_a_new_screen_starts_without_one()
+    {
+        // Buying a vehicle hides its BUY button and opens a popup: the popup's OK takes the focus.
+        var s = new Screen();
+        var buy = s.Button("Buy", new Vector2(200, 200));
+        var popup = new GameObject(s.World, "Unlocked", s.Canvas);
+        popup.AddComponent<RectTransform>().Stretch();
+        popup.AddComponent<Image>();
+        var ok = s.Button("Ok", new Vector2(0, 0), popup.transform);
+        popup.SetActive(false);
+        buy.AddListener(() =>
+        {
+            buy.gameObject.SetActive(false);
+            popup.SetActive(true);
+        });
+        s.Host.Step();
+        s.World.Ui.Focus(buy);
+
+        s.Tap(Key.Enter);
+        s.Host.Step();
+        Assert.Same(ok, s.Focused);
+
+        // A scene change destroys the focused control: nothing on the next screen is picked for the player.
+        var next = s.Button("Next", new Vector2(0, 200));
+        s.World.Destroy(popup);
+        s.Host.Step();
+        s.Host.Step();
+        Assert.Null(s.Focused);
+        Assert.False(next.focused);
+    }
+
     private sealed class EscapeReader : Component
     {
         public int framesSeen;
