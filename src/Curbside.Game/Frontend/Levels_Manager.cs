@@ -79,6 +79,7 @@ public sealed class Levels_Manager : Component
     /// <summary>Shows every level button in its stored lock state through its first three children.</summary>
     public void CheckLevelLock()
     {
+        Button? newest = null;
         for (var n = 0; n < levels.Length; n++)
         {
             var state = PlayerPrefs.GetInt(ProgressKeys.LevelLocked(n));
@@ -98,8 +99,13 @@ public sealed class Levels_Manager : Component
                 t.GetChild(2).gameObject.SetActive(mark);
             }
             var b = levels[n].GetComponent<Button>();
-            if (b != null) b.interactable = usable;
+            if (b is null) continue;
+            b.interactable = usable;
+            b.isDefault = false;
+            if (open) newest = b;
         }
+        // The newest open level is the one a player most likely came for: the keys start there, and Enter plays it.
+        if (newest != null) newest.isDefault = true;
         ShowStars();
     }
 

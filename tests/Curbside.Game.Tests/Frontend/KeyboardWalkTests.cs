@@ -60,8 +60,8 @@ public class KeyboardWalkTests
         game.UntilScene(4, within: 0.2f);
         game.Seconds(0.5f);
 
-        Tap(game, Key.Enter);
-        for (var i = 0; i < 4; i++) Tap(game, Key.Left);
+        // The first key lands on the newest open level.
+        Tap(game, Key.Down);
         Assert.Same(ButtonOf(game, "levels[0]"), Focused(game));
         Tap(game, Key.Enter);
         game.UntilScene(5, within: 0.2f);

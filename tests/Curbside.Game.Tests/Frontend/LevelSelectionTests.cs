@@ -109,6 +109,24 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void The_keys_start_on_the_newest_open_level_and_enter_plays_it()
+    {
+        using var game = Levels(p =>
+        {
+            p.SetInt("level1Locked", 0);
+            p.SetInt("level2Locked", 0);
+        });
+        game.World.Input.ScriptTap(Curbside.Engine.Input.Key.Down);
+        game.Frames(2);
+        Assert.Equal("levels[2]", game.World.Ui.Focused?.name);
+
+        game.World.Ui.Focus(null);
+        game.World.Input.ScriptTap(Curbside.Engine.Input.Key.Enter);
+        game.Frames(2);
+        Assert.Equal(2, game.Prefs.GetInt("level"));
+    }
+
+    [Fact]
     public void An_unlockable_level_changes_nothing_stored_until_a_choice()
     {
         using var game = Levels();
