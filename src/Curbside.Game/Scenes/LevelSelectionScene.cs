@@ -83,12 +83,12 @@ public static class LevelSelectionScene
 
         var (poor, pp) = ScreenKit.Modal(ct, "NotEnoughCoins", new Vector2(600, 330), "NOT ENOUGH COINS", Palette.Stop);
         UiFactory.Label(pp, "Message", "Win levels, claim daily rewards or visit the store for more coins.", UiFactory.Center, new Vector2(0, 5), new Vector2(520, 70), 26f, Palette.Text);
-        UiFactory.Button(pp, "OkButtonPressed", "OK", UiFactory.Bottom, new Vector2(0, -60), new Vector2(220, 70), m.OkButtonPressed, Palette.Accent, 28f).Cancel();
+        UiFactory.Button(pp, "OkButtonPressed", "OK", UiFactory.Bottom, new Vector2(0, -60), new Vector2(220, 70), m.OkButtonPressed, Palette.Accent, 28f).Cancel().Default();
         m.NotEnoughCoins = poor;
 
         var (noVideo, nv) = ScreenKit.Modal(ct, "NoVideoAvailablePopup", new Vector2(600, 330), "NO VIDEO AVAILABLE", Palette.Purple);
         UiFactory.Label(nv, "Message", "There is no video to watch right now. Please try again later.", UiFactory.Center, new Vector2(0, 5), new Vector2(520, 70), 26f, Palette.Text);
-        UiFactory.Button(nv, "HideNoVideoAvailablePopup", "OK", UiFactory.Bottom, new Vector2(0, -60), new Vector2(220, 70), m.HideNoVideoAvailablePopup, Palette.Accent, 28f).Cancel();
+        UiFactory.Button(nv, "HideNoVideoAvailablePopup", "OK", UiFactory.Bottom, new Vector2(0, -60), new Vector2(220, 70), m.HideNoVideoAvailablePopup, Palette.Accent, 28f).Cancel().Default();
         noVideo.SetActive(false);
         m.NoVideoAvailablePopup = noVideo;
     }

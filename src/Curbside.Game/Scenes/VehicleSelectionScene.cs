@@ -81,7 +81,7 @@ public static class VehicleSelectionScene
 
         var (popup, pp) = ScreenKit.Modal(ct, "VehicleUnlockedPopup", new Vector2(560, 330), "VEHICLE UNLOCKED!", Palette.Go);
         UiFactory.Label(pp, "Message", "It is yours. Press SELECT to drive it.", UiFactory.Center, new Vector2(0, 5), new Vector2(500, 60), 26f, Palette.Text);
-        UiFactory.Button(pp, "OKPressed", "OK", UiFactory.Bottom, new Vector2(0, -60), new Vector2(220, 70), m.OKPressed, Palette.Go, 28f).Cancel();
+        UiFactory.Button(pp, "OKPressed", "OK", UiFactory.Bottom, new Vector2(0, -60), new Vector2(220, 70), m.OKPressed, Palette.Go, 28f).Cancel().Default();
         m.VehicleUnlockedPopup = popup;
     }
 
