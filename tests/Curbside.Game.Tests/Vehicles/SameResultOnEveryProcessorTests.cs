@@ -6,17 +6,18 @@ namespace Curbside.Game.Tests.Vehicles;
 /// <summary>A level driven by the autopilot finishes the same way whichever instruction sets the processor offers.</summary>
 public sealed class SameResultOnEveryProcessorTests
 {
-    // Level 38 with the largest vehicle drifted by seconds once, when the course's poses went through the runtime's
-    // matrices (whose multiplies fuse with their adds only where the processor can). The first row stands for a
-    // processor without AVX and FMA, for the runtime and for the C library's maths alike.
+    // Levels 25 and 48 with the largest vehicle finished differently once, when the course's poses went through the
+    // runtime's matrices (whose multiplies fuse with their adds only where the processor can). The first row stands
+    // for a processor without AVX and FMA, for the runtime and for the C library's maths alike.
     [Theory]
     [InlineData("DOTNET_EnableAVX=0", "GLIBC_TUNABLES=glibc.cpu.hwcaps=-AVX_Usable,-AVX2_Usable,-FMA_Usable,-AVX,-AVX2,-FMA")]
     [InlineData("DOTNET_EnableAVX512F=0")]
     public async Task Result_line_with_an_instruction_set_turned_off_is_the_default_one(params string[] environment)
     {
-        var both = await Task.WhenAll(Bot(38, 4, []), Bot(38, 4, environment));
-        Assert.Contains("\"result\":\"complete\"", both[0]);
-        Assert.Equal(both[0], both[1]);
+        var lines = await Task.WhenAll(Bot(25, 4, []), Bot(25, 4, environment), Bot(48, 4, []), Bot(48, 4, environment));
+        Assert.All(lines, line => Assert.Contains("\"result\":\"complete\"", line));
+        Assert.Equal(lines[0], lines[1]);
+        Assert.Equal(lines[2], lines[3]);
     }
 
     private static async Task<string> Bot(int level, int vehicle, string[] environment)
