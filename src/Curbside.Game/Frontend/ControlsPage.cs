@@ -139,14 +139,19 @@ public sealed class ControlsPage : Component
         if (key == replaced) return $"{Title(action)} keeps {name}.";
         if (table.ActionOf(key) == action) return $"{name} already works for {Title(action)}.";
         var other = table.ActionOf(key);
-        if (replaced != Key.None) table.Bind(replaced, VehicleAction.None);
-        table.Bind(key, action);
-        if (other == VehicleAction.None) return $"{Title(action)} is now {name}.";
         if (replaced != Key.None)
         {
-            table.Bind(replaced, other);
+            // The new key goes where the replaced one was; a key taken from another action leaves the replaced key in its place.
+            table.Swap(key, replaced);
+            if (other == VehicleAction.None)
+            {
+                table.Bind(replaced, VehicleAction.None);
+                return $"{Title(action)} is now {name}.";
+            }
             return $"{Title(action)} is now {name}. {name} was {Title(other)}'s, which takes {KeyName(replaced)} in exchange.";
         }
+        table.Bind(key, action);
+        if (other == VehicleAction.None) return $"{Title(action)} is now {name}.";
         return table.KeysFor(other).Count == 0
             ? $"{Title(action)} is now {name}, taken from {Title(other)}, which has no key now."
             : $"{Title(action)} is now {name}, taken from {Title(other)}.";

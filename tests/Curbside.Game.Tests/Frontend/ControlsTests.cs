@@ -233,9 +233,10 @@ public class RebindTests
 {
     [Theory]
     [InlineData(VehicleAction.Throttle, 0, Key.D, "D Up", VehicleAction.SteerRight, "W Right", "Steer right's, which takes W in exchange")]
-    [InlineData(VehicleAction.Throttle, 1, Key.I, "I W", VehicleAction.None, "", "Accelerate is now I.")]
+    [InlineData(VehicleAction.Throttle, 1, Key.I, "W I", VehicleAction.None, "", "Accelerate is now I.")]
     [InlineData(VehicleAction.SteerLeft, 1, Key.Space, "A Space", VehicleAction.Handbrake, "Left", "takes Left in exchange")]
-    [InlineData(VehicleAction.Handbrake, 1, Key.Z, "Z Space", VehicleAction.IndicatorLeft, "", "taken from Left signal, which has no key now")]
+    [InlineData(VehicleAction.Handbrake, 1, Key.Z, "Space Z", VehicleAction.IndicatorLeft, "", "taken from Left signal, which has no key now")]
+    [InlineData(VehicleAction.IndicatorLeft, 1, Key.W, "Z W", VehicleAction.Throttle, "Up", "taken from Accelerate.")]
     [InlineData(VehicleAction.Throttle, 0, Key.W, "W Up", VehicleAction.None, "", "keeps W")]
     [InlineData(VehicleAction.Throttle, 0, Key.Up, "W Up", VehicleAction.None, "", "already works")]
     public void A_key_replaces_one_binding_and_says_what_it_took(VehicleAction action, int slot, Key key, string keys, VehicleAction other, string otherKeys, string said)
@@ -243,8 +244,15 @@ public class RebindTests
         var table = ControlsTable.CreateDefault();
         var message = ControlsPage.RebindKey(table, action, slot, key);
         Assert.Contains(said, message);
-        Assert.Equal(keys, string.Join(" ", table.KeysFor(action)));
-        if (other != VehicleAction.None) Assert.Equal(otherKeys, string.Join(" ", table.KeysFor(other)));
+        // The new key stands in the column the player chose, and the other keys keep theirs, also in the saved file.
+        var reread = ControlsTable.FromText(table.ToText(), out var errors);
+        Assert.Empty(errors);
+        foreach (var t in new[] { table, reread })
+        {
+            Assert.Equal(keys, string.Join(" ", t.KeysFor(action)));
+            if (!said.Contains("already")) Assert.Equal(key, t.KeysFor(action)[Math.Min(slot, t.KeysFor(action).Count - 1)]);
+            if (other != VehicleAction.None) Assert.Equal(otherKeys, string.Join(" ", t.KeysFor(other)));
+        }
         // No key ever does two things, and every key the defaults had still does something unless it was replaced.
         var before = ControlsTable.CreateDefault();
         foreach (var k in Enum.GetValues<Key>())

@@ -5,7 +5,8 @@ namespace Curbside.Engine.Vehicles.Input;
 
 /// <summary>Every driving binding in one place: key → action and gamepad button → action, remappable, with a text form to save.</summary>
 /// <remarks>
-/// A key or button does one thing; an action may have several keys. The text form is one binding a line,
+/// A key or button does one thing; an action may have several keys, kept in the order they were given (the first is
+/// the action's main key, as a remapping screen shows it). The text form is one binding a line, in that order,
 /// <c>key W Throttle</c> or <c>pad A Throttle</c>; <c>#</c> starts a comment. Reading never throws: lines it
 /// cannot use are skipped and reported, so a hand-edited or damaged file still gives a working table.
 /// </remarks>
@@ -15,6 +16,9 @@ public sealed class ControlsTable
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
     private readonly VehicleAction[] keys = new VehicleAction[AllKeys.Length];
     private readonly VehicleAction[] buttons = new VehicleAction[AllButtons.Length];
+    // When each key was given its action: an action's keys are listed in this order.
+    private readonly long[] keyOrder = new long[AllKeys.Length];
+    private long nextOrder;
 
     /// <summary>Rises on every change, so views of the table know when to redraw.</summary>
     public int version { get; private set; }
@@ -32,6 +36,8 @@ public sealed class ControlsTable
     {
         Array.Clear(keys);
         Array.Clear(buttons);
+        Array.Clear(keyOrder);
+        nextOrder = 0;
         Bind(Key.W, VehicleAction.Throttle);
         Bind(Key.Up, VehicleAction.Throttle);
         Bind(Key.S, VehicleAction.Brake);
@@ -62,7 +68,18 @@ public sealed class ControlsTable
     public void Bind(Key key, VehicleAction action)
     {
         if (key == Key.None || (uint)key >= (uint)keys.Length) return;
+        if (keys[(int)key] != action) keyOrder[(int)key] = ++nextOrder;
         keys[(int)key] = action;
+        version++;
+    }
+
+    /// <summary>Exchanges two keys' actions and their places among those actions' keys (a key put where another
+    /// was: the first takes over the second's action and place, the second the first's).</summary>
+    public void Swap(Key a, Key b)
+    {
+        if (a == Key.None || b == Key.None || (uint)a >= (uint)keys.Length || (uint)b >= (uint)keys.Length) return;
+        (keys[(int)a], keys[(int)b]) = (keys[(int)b], keys[(int)a]);
+        (keyOrder[(int)a], keyOrder[(int)b]) = (keyOrder[(int)b], keyOrder[(int)a]);
         version++;
     }
 
@@ -84,11 +101,12 @@ public sealed class ControlsTable
     public VehicleAction ActionOf(Key key) => (uint)key < (uint)keys.Length ? keys[(int)key] : VehicleAction.None;
     public VehicleAction ActionOf(GamepadButton button) => (uint)button < (uint)buttons.Length ? buttons[(int)button] : VehicleAction.None;
 
-    /// <summary>The keys bound to an action, in key order (for showing the binding).</summary>
+    /// <summary>The keys bound to an action, in the order they were given (for showing the binding).</summary>
     public List<Key> KeysFor(VehicleAction action)
     {
         var list = new List<Key>();
         for (var i = 1; i < keys.Length; i++) if (keys[i] == action) list.Add((Key)i);
+        list.Sort((x, y) => keyOrder[(int)x].CompareTo(keyOrder[(int)y]));
         return list;
     }
 
@@ -153,8 +171,10 @@ public sealed class ControlsTable
     public string ToText()
     {
         var sb = new StringBuilder("# key or pad, the key or button, the action\n");
-        for (var i = 1; i < keys.Length; i++)
-            if (keys[i] != VehicleAction.None) sb.Append("key ").Append((Key)i).Append(' ').Append(keys[i]).Append('\n');
+        var bound = new List<Key>();
+        for (var i = 1; i < keys.Length; i++) if (keys[i] != VehicleAction.None) bound.Add((Key)i);
+        bound.Sort((x, y) => keyOrder[(int)x].CompareTo(keyOrder[(int)y]));
+        foreach (var k in bound) sb.Append("key ").Append(k).Append(' ').Append(keys[(int)k]).Append('\n');
         for (var i = 0; i < buttons.Length; i++)
             if (buttons[i] != VehicleAction.None) sb.Append("pad ").Append((GamepadButton)i).Append(' ').Append(buttons[i]).Append('\n');
         return sb.ToString();
@@ -205,6 +225,8 @@ public sealed class ControlsTable
     {
         Array.Copy(other.keys, keys, keys.Length);
         Array.Copy(other.buttons, buttons, buttons.Length);
+        Array.Copy(other.keyOrder, keyOrder, keyOrder.Length);
+        nextOrder = other.nextOrder;
         version++;
     }
 }
