@@ -2,6 +2,7 @@ using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Frontend;
 
@@ -13,6 +14,12 @@ public sealed class Store : Component
 
     /// <summary>The store popup itself.</summary>
     public GameObject? PopupCanvas;
+
+    /// <summary>The line above the balance: the offer, or why a press gave nothing (scene content; may be absent).</summary>
+    public Label? Message;
+
+    public const string OfferText = "Watch a short video and earn 100 coins.";
+    public const string NoVideoText = "No video is ready just now. Try again in a moment.";
 
     protected override void Awake()
     {
@@ -36,6 +43,7 @@ public sealed class Store : Component
     public void ShowStorePopup()
     {
         Sound?.QuitORSettingsSound();
+        if (Message != null) Message.text = OfferText;
         PopupCanvas?.SetActive(true);
     }
 
@@ -49,7 +57,10 @@ public sealed class Store : Component
     public void watchVideo()
     {
         Sound?.playSound();
-        FindObjectOfType<AdsManager>()?.showRewardedVideo("store");
+        var ads = FindObjectOfType<AdsManager>();
+        // Without a video to show, the press would do nothing at all; the player is told instead of left guessing.
+        if (Message != null) Message.text = ads?.isRewardedVideoAvailable() == true ? OfferText : NoVideoText;
+        ads?.showRewardedVideo("store");
     }
 
     private SoundManager? Sound => Find("SoundManager")?.GetComponent<SoundManager>();

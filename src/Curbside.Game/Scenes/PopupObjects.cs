@@ -65,7 +65,7 @@ public static class PopupObjects
         badge.raycastTarget = false;
         UiFactory.Label(badge.transform, "Text", "FREE", UiFactory.Center, Vector2.Zero, new Vector2(96, 40), TypeScale.Small, Palette.Text).bold = true;
 
-        UiFactory.Message(w, "StoreMessage", "Watch a short video and earn 100 coins.", new Vector2(0, 38), new Vector2(size.X - 80, 44));
+        store.Message = UiFactory.Message(w, "StoreMessage", Store.OfferText, new Vector2(0, 38), new Vector2(size.X - 80, 44));
 
         var balance = UiFactory.Well(w, "Balance", UiFactory.Center, new Vector2(0, 94), new Vector2(300, 52), 26f);
         UiFactory.Label(balance.transform, "Caption", "YOU HAVE", UiFactory.Left, new Vector2(78, 0), new Vector2(130, 52), TypeScale.Caption, Palette.TextDim);

@@ -110,14 +110,16 @@ public class StoreAndPopupTests
         Assert.True(game.Object("StorePopup").activeSelf);
         game.Press("watchVideo");
         game.Seconds(2f);
-        // No video ready: nothing is granted and the store stays open.
+        // No video ready: nothing is granted and the store stays open, saying so.
         Assert.Equal(200, game.Prefs.GetInt("Cash"));
         Assert.True(game.Object("StorePopup").activeSelf);
         Assert.Null(game.World.Find("popUpCanvas"));
+        Assert.Equal(Store.NoVideoText, game.Text("StoreMessage"));
 
         AdSimulatorSettings.For(game.World).RewardedFill = true;
         game.Seconds(1f);
         game.Press("watchVideo");
+        Assert.Equal(Store.OfferText, game.Text("StoreMessage"));
         game.Seconds(2f);
         Assert.Equal(300, game.Prefs.GetInt("Cash"));
         Assert.False(game.Prefs.Dirty);
