@@ -1,5 +1,6 @@
 using Curbside.Engine.Ads;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Ads;
 
@@ -7,18 +8,32 @@ namespace Curbside.Game.Ads;
 /// each with a landscape picture painted in code.</summary>
 public static class HouseAdverts
 {
-    /// <summary>The four adverts, each leading to its cross-promotion link.</summary>
-    public static HouseAd[] Create(Func<int, string> link) =>
+    /// <param name="shape">Which vehicle the picture shows: 0 crane truck, 1 rally truck, 2 limousine, 3 tow truck.</param>
+    private sealed record Game(string title, string tagline, Color sky, Color body, int shape);
+
+    private static readonly Game[] Games =
     [
-        Make("Harbour Haul", "Crane the containers aboard before the ship sails!", Color.Hex("#3B82F6"), Color.Hex("#FFB627"), 0, link(0)),
-        Make("Night Valet", "Park the guests' cars without a scratch", Color.Hex("#4338CA"), Color.Hex("#E5484D"), 2, link(1)),
-        Make("Tow Town", "Clear the jams, rescue the drivers", Color.Hex("#8B5CF6"), Color.Hex("#F5F7FA"), 3, link(2)),
-        Make("Ramp Rally", "Jump, flip and land it on the wheels", Color.Hex("#F59E0B"), Color.Hex("#7CC46A"), 1, link(3)),
+        new("Harbour Haul", "Crane the containers aboard before the ship sails!", Color.Hex("#3B82F6"), Color.Hex("#FFB627"), 0),
+        new("Night Valet", "Park the guests' cars without a scratch", Color.Hex("#4338CA"), Color.Hex("#E5484D"), 2),
+        new("Tow Town", "Clear the jams, rescue the drivers", Color.Hex("#8B5CF6"), Color.Hex("#F5F7FA"), 3),
+        new("Ramp Rally", "Jump, flip and land it on the wheels", Color.Hex("#F59E0B"), Color.Hex("#7CC46A"), 1),
     ];
 
-    /// <param name="shape">Which vehicle the picture shows: 0 crane truck, 1 rally truck, 2 limousine, 3 tow truck.</param>
-    private static HouseAd Make(string title, string tagline, Color sky, Color body, int shape, string link)
-        => new(title, tagline, sky, () => Paint(title, sky, body, shape), link);
+    // Each picture is painted once per process and shared by the adverts and the more-games tiles.
+    private static readonly Lazy<Texture>[] Pictures = Array.ConvertAll(Games, g => new Lazy<Texture>(() => Paint(g.title, g.sky, g.body, g.shape)));
+
+    /// <summary>The four adverts, each leading to its cross-promotion link.</summary>
+    public static HouseAd[] Create(Func<int, string> link)
+        => [.. Games.Select((g, i) => new HouseAd(g.title, g.tagline, g.sky, () => Pictures[i].Value, link(i)))];
+
+    /// <summary>The picture of the game behind cross-promotion link <paramref name="index"/> (0 to 3), for a more-games
+    /// tile, with the part of it that holds the vehicle (nearly square) and the colour of its sky.</summary>
+    public static (Sprite picture, UiRect vehicle, Color sky) Tile(int index)
+    {
+        var g = Games[index];
+        // Every vehicle lies between x 38 and 158 of the 192 × 108 picture.
+        return (new Sprite("tile:" + g.title, Pictures[index].Value), new UiRect(38f / 192f, 0f, 120f / 192f, 1f), g.sky);
+    }
 
     /// <summary>A small landscape picture: sky, hills, road and the vehicle.</summary>
     private static Texture Paint(string title, Color sky, Color body, int shape)

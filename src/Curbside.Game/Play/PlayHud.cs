@@ -161,9 +161,6 @@ internal static partial class PlayHud
         return engine;
     }
 
-    private static readonly Color[] PromoColors = [Palette.Info, Palette.Stop, Palette.Purple, Palette.Go];
-    private static readonly Func<Sprite>[] PromoIcons = [() => Icons.Star, () => Icons.Gear, () => Icons.Clock, () => Icons.Heart];
-
     /// <summary>Other games down the left edge: the same four tiles the result screens show.</summary>
     private static void Promotions(Transform p, Game_Manager gm)
     {
@@ -171,8 +168,7 @@ internal static partial class PlayHud
         for (var k = 0; k < 4; k++)
         {
             var id = k;
-            var b = UiFactory.RoundButton(p, "game" + (k + 1) + "icon", PromoIcons[k](), UiFactory.TopLeft, new Vector2(58, 150 + k * 84), 70f, () => gm.gamesLinkPressed(id), PromoColors[k]);
-            b.GetComponent<Image>()!.cornerRadius = 18f;
+            var b = ScreenKit.GameTile(p, "game" + (k + 1) + "icon", k, UiFactory.TopLeft, new Vector2(58, 150 + k * 84), 70f, () => gm.gamesLinkPressed(id));
             b.handlerName = "gamesLinkPressed";
             icons[k] = b.gameObject;
         }

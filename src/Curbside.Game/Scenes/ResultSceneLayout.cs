@@ -26,8 +26,6 @@ internal static class ResultSceneLayout
         public GameObject YesButton = null!, NoButton = null!;
     }
 
-    private static readonly Color[] TileColors = [Palette.Info, Palette.Stop, Palette.Purple, Palette.Go];
-    private static readonly Func<Sprite>[] TileIcons = [() => Icons.Star, () => Icons.Gear, () => Icons.Clock, () => Icons.Heart];
 
     /// <summary>Builds the shared frame. Handlers are bound by the caller through the returned buttons.</summary>
     public static Parts Build(World world, string panelName, string title, Color titleColor, string subtitle, Sprite subtitleIcon,
@@ -94,8 +92,7 @@ internal static class ResultSceneLayout
         for (var i = 0; i < 4; i++)
         {
             var x = 200 + i * 128;
-            var tile = UiFactory.RoundButton(strip.transform, "game" + (i + 1) + "icon", TileIcons[i](), UiFactory.Left, new Vector2(x, 0), 80f, null, TileColors[i]);
-            tile.GetComponent<Image>()!.cornerRadius = 20f;
+            var tile = ScreenKit.GameTile(strip.transform, "game" + (i + 1) + "icon", i, UiFactory.Left, new Vector2(x, 0), 80f, null);
             p.GameIcons[i] = tile.gameObject;
         }
         string[] badges = ["NEW", "HOT", "TOP"];

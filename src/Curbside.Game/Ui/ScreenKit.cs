@@ -140,6 +140,23 @@ public static class ScreenKit
         return a;
     }
 
+    /// <summary>A more-games tile: the game's own picture (its vehicle, as its adverts show it) on a rounded tile of
+    /// its colour, so it reads as another game and not as one of this screen's controls.</summary>
+    public static Button GameTile(Transform parent, string name, int game, Vector2 anchor, Vector2 position, float size, Action? onClick)
+    {
+        var (picture, vehicle, sky) = Ads.HouseAdverts.Tile(game);
+        var b = UiFactory.RoundButton(parent, name, picture, anchor, position, size, onClick, sky);
+        b.GetComponent<Image>()!.cornerRadius = size / 4f;
+        if (b.transform.Find("Icon")?.gameObject is { } icon && icon.GetComponent<Image>() is { } img)
+        {
+            img.color = Color.white;
+            img.uvRect = vehicle;
+            img.cornerRadius = size / 6f;
+            icon.GetComponent<RectTransform>()!.Place(UiFactory.Center, Vector2.Zero, new Vector2(size * 0.84f, size * 0.76f));
+        }
+        return b;
+    }
+
     /// <summary>A button that Escape (and a gamepad's B) presses.</summary>
     public static Button Cancel(this Button b)
     {
