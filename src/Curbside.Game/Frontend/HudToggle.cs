@@ -36,7 +36,8 @@ public sealed class HudToggle : Component
     /// <summary>A caption and its toggle in a settings panel, at <paramref name="y"/> from the panel's top.</summary>
     public static HudToggle Row(Transform panel, string name, string caption, float y, Choice choice)
     {
-        UiFactory.Label(panel, name + "Caption", caption, UiFactory.Top, new Vector2(-110, y), new Vector2(340, 44), TypeScale.Body, Palette.Text, TextAlignment.Left);
+        // Its left edge lines up with the volume captions above.
+        UiFactory.Label(panel, name + "Caption", caption, UiFactory.Top, new Vector2(-140, y), new Vector2(340, 44), TypeScale.Body, Palette.Text, TextAlignment.Left);
         var b = UiFactory.Button(panel, name, "SHOWN", UiFactory.Top, new Vector2(190, y), new Vector2(180, 48), null, Palette.Go, 22f);
         var t = b.gameObject.AddComponent<HudToggle>();
         t.choice = choice;
