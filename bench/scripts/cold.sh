@@ -69,16 +69,19 @@ if command -v Xvfb >/dev/null; then
   printf '  the game %.0f MiB, a bare raylib program %.0f MiB: %.2fx\n' "$(echo "$game / 1024" | bc -l)" "$(echo "$bare / 1024" | bc -l)" "$(echo "$game / $bare" | bc -l)"
 fi
 
-printf '\nThe same result on every processor: every level, vehicles 0 and 4, native build\n'
+printf '\nThe same result on every processor: every level, vehicles 0 and 4\n'
+# The native build is compiled for the baseline x64 instruction set, so the JIT build (which uses AVX2, FMA and
+# AVX-512 where the processor has them) is the one whose instruction sets are turned off.
 all() {
   for level in $(seq 0 49); do for vehicle in 0 4; do echo "$level $vehicle"; done; done |
-    xargs -P 6 -n 2 sh -c 'p=$(mktemp -u /dev/shm/ca.XXXXXX); env '"$*"' '"$native"' --headless --prefs $p --level $0 --vehicle $1 --bot; rm -f $p $p.lock' | sort
+    xargs -P 6 -n 2 sh -c 'p=$(mktemp -u /dev/shm/ca.XXXXXX); env '"$2"' '"$1"' --headless --prefs $p --level $0 --vehicle $1 --bot; rm -f $p $p.lock' | sort
 }
-all X=1 > "$out/default.txt"
-all DOTNET_EnableAVX=0 GLIBC_TUNABLES=glibc.cpu.hwcaps=-AVX_Usable,-AVX2_Usable,-FMA_Usable,-AVX,-AVX2,-FMA > "$out/narrow.txt"
-all DOTNET_EnableAVX512F=0 > "$out/no512.txt"
-native=$jit all X=1 > "$out/jit.txt"
-echo "  completed: $(grep -c '"complete"' "$out/default.txt") of $(wc -l < "$out/default.txt")"
-echo "  the JIT build:       $(diff "$out/default.txt" "$out/jit.txt" | grep -c '^<' || true) results differ from the native build's"
-echo "  without AVX and FMA: $(diff "$out/default.txt" "$out/narrow.txt" | grep -c '^<' || true) results differ"
-echo "  without AVX-512:     $(diff "$out/default.txt" "$out/no512.txt" | grep -c '^<' || true) results differ"
+all "$native" X=1 > "$out/native.txt"
+all "$jit" X=1 > "$out/jit.txt"
+all "$jit" "DOTNET_EnableAVX=0 GLIBC_TUNABLES=glibc.cpu.hwcaps=-AVX_Usable,-AVX2_Usable,-FMA_Usable,-AVX,-AVX2,-FMA" > "$out/narrow.txt"
+all "$jit" DOTNET_EnableAVX512F=0 > "$out/no512.txt"
+differ() { diff "$1" "$2" | grep -c '^<' || true; }
+echo "  completed: $(grep -c '"complete"' "$out/native.txt") of $(wc -l < "$out/native.txt")"
+echo "  the JIT build against the native build: $(differ "$out/native.txt" "$out/jit.txt") results differ"
+echo "  the JIT build without AVX and FMA:      $(differ "$out/jit.txt" "$out/narrow.txt") results differ"
+echo "  the JIT build without AVX-512:          $(differ "$out/jit.txt" "$out/no512.txt") results differ"

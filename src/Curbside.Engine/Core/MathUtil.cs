@@ -143,7 +143,10 @@ public static class MathUtil
         return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * Rad2Deg;
     }
 
-    /// <summary>Plain multiply and add: the runtime's own vector lerp fuses them where the processor can, so its last
-    /// bits would differ from one processor to another.</summary>
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
+    // Plain multiplies and adds: the runtime's own vector lerps fuse them where the processor can, so their last bits
+    // differ from one processor to another (build/BannedSymbols.Numerics.txt keeps them out of the engine and game).
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => LerpUnclamped(a, b, Clamp01(t));
+    public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => LerpUnclamped(a, b, Clamp01(t));
+    public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
 }

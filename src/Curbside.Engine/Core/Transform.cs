@@ -88,17 +88,19 @@ public sealed class Transform
         return null;
     }
 
-    /// <summary>The world pose as a matrix, for drawing.</summary>
-    /// <remarks>The runtime's matrix products fuse multiplies with adds where the processor can and round
-    /// separately where it cannot, so gameplay and physics never go through a matrix: <see cref="position"/>,
-    /// <see cref="TransformPoint"/> and <see cref="InverseTransformPoint"/> walk the chain of parents one plain
-    /// operation at a time, and the same inputs give the same bits on every processor.</remarks>
+    /// <summary>The world pose as a matrix (row vectors: a point times it lands in world space), for drawing.</summary>
+    /// <remarks>The runtime's matrix products fuse multiplies with adds where the processor can and round separately
+    /// where it cannot, so no pose goes through one: this matrix is built from where the chain of parents takes the
+    /// origin and the three axes, one plain operation at a time, as <see cref="TransformPoint"/> does.</remarks>
     public Matrix4x4 localToWorldMatrix
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return parent is null ? local : local * parent.localToWorldMatrix;
+            var x = TransformVector(Vector3.UnitX);
+            var y = TransformVector(Vector3.UnitY);
+            var z = TransformVector(Vector3.UnitZ);
+            var o = TransformPoint(Vector3.Zero);
+            return new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, o.X, o.Y, o.Z, 1f);
         }
     }
 
@@ -137,6 +139,14 @@ public sealed class Transform
     }
 
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+
+    /// <summary>A vector in this transform's local space, in world space: scaled and turned, not moved.</summary>
+    public Vector3 TransformVector(Vector3 v)
+    {
+        for (var t = this; t != null; t = t.parentTransform)
+            v = Vector3.Transform(v * t.localScl, t.localRot);
+        return v;
+    }
 
     /// <summary>A world point in this transform's local space (the inverse of <see cref="TransformPoint"/>).</summary>
     public Vector3 InverseTransformPoint(Vector3 p)

@@ -125,7 +125,7 @@ public sealed class VehiclePlayerCamera : Component
         if (dt > 0f)
         {
             yaw = MathUtil.SmoothDampAngle(yaw, heading, ref yawVelocity, rotationSmoothTime, dt);
-            smoothed = Vector3.Lerp(smoothed, pos, 1f - MathF.Exp(-positionSharpness * dt));
+            smoothed = MathUtil.LerpUnclamped(smoothed, pos, 1f - MathF.Exp(-positionSharpness * dt));
         }
         if (!placed) smoothed = pos;
         placed = true;

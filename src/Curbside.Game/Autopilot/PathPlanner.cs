@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 using Curbside.Game.Courses;
 
 namespace Curbside.Game.Autopilot;
@@ -264,7 +265,7 @@ public sealed class PathPlanner
         for (var k = 1; k <= steps; k++)
         {
             var t = k / (float)steps;
-            var at = Vector2.Lerp(p, target, t);
+            var at = MathUtil.LerpUnclamped(p, target, t);
             var ah = h + turn * t;
             if (!Free(at, ah, keep)) { run.Clear(); return false; }
             run.Add(new PathPoint(at, ah, gear));

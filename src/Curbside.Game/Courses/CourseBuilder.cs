@@ -385,7 +385,7 @@ public static class CourseBuilder
             {
                 seed = seed * 1664525u + 1013904223u;
                 var jitter = ((seed >> 8) & 0xFF) / 255f - 0.5f;
-                Prop(world, group, kind, Vector2.Lerp(a, b, i / (float)n) + new Vector2(jitter, -jitter) * 2f, m);
+                Prop(world, group, kind, MathUtil.LerpUnclamped(a, b, i / (float)n) + new Vector2(jitter, -jitter) * 2f, m);
             }
         }
         Along(min, new Vector2(max.X, min.Y));

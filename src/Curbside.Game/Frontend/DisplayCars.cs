@@ -57,17 +57,16 @@ public static class DisplayCars
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        var toRoot = Matrix4x4.Identity;
-        Matrix4x4.Invert(root.transform.localToWorldMatrix, out toRoot);
+        var rootTransform = root.transform;
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.enabled) continue;
-            var m = r.transform.localToWorldMatrix * toRoot;
+            var t = r.transform;
             if (r.mesh.vertices is { } verts)
             {
                 foreach (var v in verts)
                 {
-                    var p = Vector3.Transform(v, m);
+                    var p = rootTransform.InverseTransformPoint(t.TransformPoint(v));
                     min = Vector3.Min(min, p);
                     max = Vector3.Max(max, p);
                 }
@@ -77,7 +76,7 @@ public static class DisplayCars
             for (var c = 0; c < 8; c++)
             {
                 var corner = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f);
-                var p = Vector3.Transform(corner, m);
+                var p = rootTransform.InverseTransformPoint(t.TransformPoint(corner));
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Vehicles;
@@ -57,7 +58,7 @@ internal static class VehicleMeshes
     /// <summary>One side face of a frustum: A and B along the bottom, C above B and D above A.</summary>
     private readonly record struct Face(Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector3 Normal)
     {
-        public Vector3 At(float u, float v) => Vector3.Lerp(Vector3.Lerp(A, B, u), Vector3.Lerp(D, C, u), v);
+        public Vector3 At(float u, float v) => MathUtil.LerpUnclamped(MathUtil.LerpUnclamped(A, B, u), MathUtil.LerpUnclamped(D, C, u), v);
     }
 
     private readonly struct Frustum(Vector2 bottom, Vector2 top, float height, float topShift)
