@@ -242,7 +242,6 @@ public sealed partial class Game_Manager : Component
         else Time.timeScale = 1f;
     }
 
-    /// <summary>The countdown text: whole minutes, a colon, the remainder rounded to whole seconds, neither padded.</summary>
     /// <summary>The countdown as a clock reads: minutes and two-digit seconds of the time rounded to a whole second
     /// ("2:05", "1:00"), never below "0:00".</summary>
     /// <remarks>Rounding the seconds apart from the minutes, unpadded, read "2:5" and "0:60": a clock no player
@@ -279,6 +278,7 @@ public sealed partial class Game_Manager : Component
         if (isTimerZero) return;
         Hide(MoreTimePanel);
         ResultMusic(false);
+        Results.FailedRun.Record(world, levelNo, byHits: false);
         SceneManager.LoadScene(SceneIndex.LevelFail);
     }
 
@@ -314,6 +314,7 @@ public sealed partial class Game_Manager : Component
 
     public void LevelFailed()
     {
+        Results.FailedRun.Record(world, levelNo, byHits: true);
         ResultMusic(false);
         StartCoroutine(Level_Failed());
         Hide(TimeToComplete_Text);

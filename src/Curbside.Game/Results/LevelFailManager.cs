@@ -13,12 +13,22 @@ public sealed class LevelFailManager : ResultScreen
     protected override void Start()
     {
         OpenScreen();
+        if (FailedRun.Last(world, PlayerPrefs.GetInt(ProgressKeys.Level)) is { ByHits: true }) SayOutOfHits();
         var bonus = PlayerPrefs.GetInt(ProgressKeys.BonusCoinsOnFail);
         if (EarnedCoins != null) EarnedCoins.text = bonus.ToString();
         Coins.Pay(PlayerPrefs, bonus);
         // Saved at once like every other payout, so the bonus survives a crash or a killed process.
         PlayerPrefs.Save();
         Enter(staggerCoins: true);
+    }
+
+    /// <summary>The line under the title tells a fail by hits from a time-out: a heart and its own words, not the clock.</summary>
+    private void SayOutOfHits()
+    {
+        var t = TitleContainer?.transform;
+        if (t is null) return;
+        if (t.Find("Icon0")?.gameObject.GetComponent<Engine.UI.Image>() is { } icon) icon.sprite = Ui.Icons.Heart;
+        if (t.Find("Subtitle")?.gameObject.GetComponent<Engine.UI.Label>() is { } line) line.text = FailedRun.OutOfHits;
     }
 
     private int earnedShown = int.MinValue, totalShown = int.MinValue;

@@ -12,7 +12,7 @@ public static class LevelFailScene
 
     public static void Build(World world)
     {
-        var p = ResultSceneLayout.Build(world, "LevelFailPanel", "LEVEL FAILED", Palette.Stop, "So close! Have another go.", Icons.Clock,
+        var p = ResultSceneLayout.Build(world, "LevelFailPanel", "LEVEL FAILED", Palette.Stop, FailedRun.OutOfTime, Icons.Clock,
             "CONSOLATION BONUS", "YesButon", "NoButton");
         var m = world.CreateObject("LevelFailManager").AddComponent<LevelFailManager>();
 

@@ -46,6 +46,27 @@ public class HitsTests
         Assert.Equal(8, play.Game.Scene);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_fail_screen_says_whether_the_hits_or_the_clock_ended_the_play(bool byHits)
+    {
+        using var play = new Play(level: 0, prefs: p => p.SetFloat("level0Time", byHits ? 60f : 1f));
+        if (byHits)
+            for (var k = 0; k < 3; k++)
+            {
+                play.Car.CollisionBegan(play.Obstacles[0]);
+                play.Car.CollisionEnded(play.Obstacles[0]);
+            }
+        play.Game.UntilScene(8, within: 4f);
+        play.Game.Frames(2);
+        var title = play.World.FindIncludingInactive("TitleContainer")!.transform;
+        Assert.Equal(byHits ? Curbside.Game.Results.FailedRun.OutOfHits : Curbside.Game.Results.FailedRun.OutOfTime,
+            title.Find("Subtitle")!.gameObject.GetComponent<Curbside.Engine.UI.Label>()!.text);
+        var icon = title.Find("Icon0")!.gameObject.GetComponent<Curbside.Engine.UI.Image>()!;
+        Assert.Same(byHits ? Curbside.Game.Ui.Icons.Heart : Curbside.Game.Ui.Icons.Clock, icon.sprite);
+    }
+
     [Fact]
     public void More_lives_grant_a_fresh_allowance_of_three_whatever_the_level_allowed()
     {
