@@ -25,7 +25,7 @@ public static class SplashScene
 
         var manager = world.CreateObject("SplashManager").AddComponent<SplashManager>();
 
-        var go = UiFactory.IconButton(ct, "touchToContinueButton", Icons.Play, "TAP TO CONTINUE", UiFactory.Center, new Vector2(0, 150), new Vector2(440, 88), manager.LoadNextScene, Palette.Go, 30f).Default();
+        var go = UiFactory.IconButton(ct, "touchToContinueButton", Icons.Play, "CONTINUE", UiFactory.Center, new Vector2(0, 150), new Vector2(440, 88), manager.LoadNextScene, Palette.Go, 30f).Default();
         var pulse = go.gameObject.AddComponent<Animator>();
         pulse.clip = AnimationClipKind.Pulse;
         pulse.duration = 0.4f;
