@@ -19,7 +19,7 @@ public sealed partial class UiSystem
     private Component? parked;
     // The player's focus went with a change on the screen and waits for a control to land on.
     private bool focusWanted;
-    private readonly List<(Component control, Vector2 centre, int order)> reachable = new();
+    private readonly List<(Component control, Vector2 centre, UiRect rect, int order)> reachable = new();
 
     /// <summary>The focused button or slider, or null.</summary>
     public Component? Focused => focus;
@@ -65,7 +65,7 @@ public sealed partial class UiSystem
         {
             Button? back = null;
             var bestOrder = int.MinValue;
-            foreach (var (c, _, order) in reachable)
+            foreach (var (c, _, _, order) in reachable)
                 if (c is Button { isCancel: true } b && order >= bestOrder) { back = b; bestOrder = order; }
             if (back != null) ClickByKey(back, Key.Escape, GamepadButton.B);
             return;
@@ -75,7 +75,7 @@ public sealed partial class UiSystem
         {
             if (submit)
             {
-                foreach (var (c, _, _) in reachable)
+                foreach (var (c, _, _, _) in reachable)
                     if (c is Button { isDefault: true } d) { ClickByKey(d, Key.Enter, GamepadButton.A); return; }
             }
             MoveFocus(DefaultFocus());
@@ -193,7 +193,7 @@ public sealed partial class UiSystem
                 var top = TopAt(centre.X, centre.Y);
                 if (top is null) continue;
                 Component? owner = c is Button ? top.GetComponentInParentActive<Button>() : top.GetComponentInParentActive<Slider>();
-                if (owner == c) reachable.Add((c, centre, canvas.sortingOrder));
+                if (owner == c) reachable.Add((c, centre, r, canvas.sortingOrder));
             }
         }
     }
@@ -203,12 +203,12 @@ public sealed partial class UiSystem
     /// (banners) should not take the focus from the screen.</remarks>
     private Component? DefaultFocus()
     {
-        foreach (var (c, _, _) in reachable)
+        foreach (var (c, _, _, _) in reachable)
             if (c is Button { isDefault: true }) return c;
         var mid = new Vector2(world.Screen.width / 2f, world.Screen.height / 2f);
         Component? best = null;
         var bestDist = float.MaxValue;
-        foreach (var (c, centre, _) in reachable)
+        foreach (var (c, centre, _, _) in reachable)
         {
             var d = Vector2.DistanceSquared(centre, mid);
             if (d < bestDist) { best = c; bestDist = d; }
@@ -217,18 +217,28 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The reachable control that lies most directly in <paramref name="dir"/> from the focused one.</summary>
+    /// <remarks>A control in line with the focused one (their extents across the key's direction overlap) comes first,
+    /// the nearest of them: Up from a small button under a wide one reaches the wide one, not a button further up
+    /// whose centre happens to lie straighter. Without one in line, the nearest within about 60 degrees.</remarks>
     private Component? Nearest(Component from, Vector2 dir)
     {
-        var origin = reachable[IndexOf(from)].centre;
-        Component? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var (c, centre, _) in reachable)
+        var (_, origin, originRect, _) = reachable[IndexOf(from)];
+        Component? best = null, bestInLine = null;
+        float bestScore = float.MaxValue, bestInLineScore = float.MaxValue;
+        foreach (var (c, centre, rect, _) in reachable)
         {
             if (c == from) continue;
             var d = centre - origin;
             var along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (InLine(originRect, rect, dir))
+            {
+                // Of two in line at one distance, the straighter.
+                var inLine = along + across * 0.25f;
+                if (inLine < bestInLineScore) { bestInLine = c; bestInLineScore = inLine; }
+                continue;
+            }
             // Only what lies within about 60 degrees of the key's direction, so an edge of a grid stays put.
             if (across > along * 2f) continue;
             // Off-line candidates cost more, so rows and columns are followed before diagonals: a button
@@ -236,6 +246,10 @@ public sealed partial class UiSystem
             var score = along + across * 3f;
             if (score < bestScore) { best = c; bestScore = score; }
         }
-        return best;
+        return bestInLine ?? best;
     }
+
+    /// <summary>Whether two rectangles overlap across <paramref name="dir"/> (in x for Up and Down, in y for Left and Right).</summary>
+    private static bool InLine(UiRect a, UiRect b, Vector2 dir)
+        => dir.X == 0f ? a.x < b.x + b.width && b.x < a.x + a.width : a.y < b.y + b.height && b.y < a.y + a.height;
 }

@@ -21,10 +21,10 @@ public class FocusNavigationTests
             Canvas = World.CreateObject("Canvas").AddComponent<Canvas>().transform;
         }
 
-        public Button Button(string name, Vector2 pos, Transform? parent = null)
+        public Button Button(string name, Vector2 pos, Transform? parent = null, Vector2? size = null)
         {
             var go = new GameObject(World, name, parent ?? Canvas);
-            go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), pos, new Vector2(100, 60));
+            go.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), pos, size ?? new Vector2(100, 60));
             go.AddComponent<Image>();
             var b = go.AddComponent<Button>();
             b.AddListener(() => Clicks.Add(name));
@@ -87,6 +87,26 @@ public class FocusNavigationTests
         s.World.Ui.Focus(next);
         s.Tap(Key.Up);
         Assert.Same(next, s.Focused);
+    }
+
+    [Fact]
+    public void Up_from_a_button_under_a_wide_one_reaches_the_wide_one_before_a_straighter_one_further_up()
+    {
+        // The menu: a wide PLAY in the middle, a row of links under it, small round buttons in the top corner.
+        var s = new Screen();
+        var play = s.Button("Play", new Vector2(0, 60), size: new Vector2(360, 112));
+        var privacy = s.Button("Privacy", new Vector2(240, 180), size: new Vector2(220, 60));
+        s.Button("More", new Vector2(0, 180), size: new Vector2(220, 60));
+        s.Button("Gear", new Vector2(310, -303), size: new Vector2(66, 66));
+        var quit = s.Button("Quit", new Vector2(228, -303), size: new Vector2(66, 66));
+        s.Host.Step();
+
+        s.World.Ui.Focus(privacy);
+        s.Tap(Key.Up);
+        Assert.Same(play, s.Focused);
+        s.World.Ui.Focus(quit);
+        s.Tap(Key.Down);
+        Assert.Same(privacy, s.Focused);
     }
 
     [Fact]
