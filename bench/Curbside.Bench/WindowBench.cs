@@ -11,9 +11,10 @@ using Curbside.Engine.Rendering;
 namespace Curbside.Bench;
 
 /// <summary>
-/// Frame time of the check scene (300 lit meshes and a full interface) in the window, beside a bare raylib loop
-/// drawing the same meshes with the same shader: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
-/// --project bench/Curbside.Bench -- window [frames]`. Also counts what the engine side of a frame allocates.
+/// Frame time of the check scene (300 lit meshes and a full interface) in the window, beside two bare raylib loops
+/// drawing the same meshes: in raylib's default shader (the floor) and in the shader the window chose (to show that
+/// shader's own cost): `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Curbside.Bench
+/// -- window [frames]`. Also counts what the engine side of a frame allocates.
 /// </summary>
 public static class WindowBench
 {
@@ -29,12 +30,14 @@ public static class WindowBench
         using var host = new GameHost(world, counting);
         WindowScene.Build(world);
         var canvas = world.Find("Canvas")!;
-        using var floor = new Floor();
+        using var plain = new Floor(gameShader: false, pixelLit: true);
+        using var floor = new Floor(gameShader: true, pixelLit: window.PixelLit);
 
         // The three loops take turns in short blocks in the same window, so a busy machine slows them alike.
         const int block = 50;
         var rounds = Math.Max(1, frames / block);
         // Sized up front: a list that grows inside the timed loop would be counted as the frame's allocation.
+        var plainMs = new List<double>(rounds * block);
         var bare = new List<double>(rounds * block);
         var full = new List<double>(rounds * block);
         var noUi = new List<double>(rounds * block);
@@ -43,6 +46,12 @@ public static class WindowBench
         var presentMs = 0.0;
         for (var r = -2; r < rounds; r++)
         {
+            for (var f = 0; f < block; f++)
+            {
+                sw.Restart();
+                plain.Frame();
+                if (r >= 0) plainMs.Add(sw.Elapsed.TotalMilliseconds);
+            }
             for (var f = 0; f < block; f++)
             {
                 sw.Restart();
@@ -72,20 +81,23 @@ public static class WindowBench
                 if (r >= 0) noUi.Add(sw.Elapsed.TotalMilliseconds);
             }
         }
+        var pl = FrameStats.Of(plainMs);
         var b = FrameStats.Of(bare);
         var e = FrameStats.Of(full);
         var n = FrameStats.Of(noUi);
-        Console.WriteLine($"window bench, 1280x720, {WindowScene.MeshCount} meshes, {bare.Count} frames each, antialias {(window.Antialiased ? "4x" : "off")}");
-        Console.WriteLine($"  bare raylib floor    : median {b.median:F3} ms  p99 {b.p99:F3} ms");
+        Console.WriteLine($"window bench, 1280x720, {WindowScene.MeshCount} meshes, {bare.Count} frames each, antialias {(window.Antialiased ? "4x" : "off")}, light {(window.PixelLit ? "per pixel" : "per vertex")}");
+        Console.WriteLine($"  raylib's default shader, same meshes: median {pl.median:F3} ms  p99 {pl.p99:F3} ms");
+        Console.WriteLine($"  the game's shader, same meshes      : median {b.median:F3} ms  p99 {b.p99:F3} ms");
         Console.WriteLine($"  engine, no interface : median {n.median:F3} ms  p99 {n.p99:F3} ms  ({window.LastDrawCalls} draw calls)");
         Console.WriteLine($"  engine + interface   : median {e.median:F3} ms  p99 {e.p99:F3} ms");
         Console.WriteLine($"  of which drawing     : mean {presentMs / steadyFrames:F3} ms (the rest is the game's own frame and input)");
-        Console.WriteLine($"  ratio to the floor   : median {e.median / b.median:F2}x  p99 {e.p99 / b.p99:F2}x");
+        Console.WriteLine($"  ratio to the default shader: median {e.median / pl.median:F2}x  p99 {e.p99 / pl.p99:F2}x; to the game's shader drawing the same meshes: median {e.median / b.median:F2}x  p99 {e.p99 / b.p99:F2}x");
         Console.WriteLine($"  allocated per frame, steady state: whole frame {steadyBytes / (double)steadyFrames:F1} B, window backend {counting.Bytes / (double)block:F1} B");
         return 0;
     }
 
-    /// <summary>What a plain raylib program would do: one DrawMesh per prop from a fixed camera, same shader, same window.</summary>
+    /// <summary>What a plain raylib program would do: one DrawMesh per prop from a fixed camera, in raylib's default
+    /// shader or in the shader the game's window chose, same window.</summary>
     private sealed unsafe class Floor : IDisposable
     {
         private readonly Raylib_cs.Material material;
@@ -96,19 +108,24 @@ public static class WindowBench
         private readonly Matrix4x4 ground = Matrix4x4.Transpose(Matrix4x4.CreateScale(120f, 1f, 120f));
         private readonly Camera3D camera = new(new Vector3(0, 9, 18), new Vector3(0, 0, -10), Vector3.UnitY, 60f, CameraProjection.Perspective);
 
-        public Floor()
+        public Floor(bool gameShader, bool pixelLit)
         {
-            var shader = RL.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
             material = RL.LoadMaterialDefault();
-            material.Shader = shader;
-            void Set(string name, Vector3 v) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
-            Set("sunDirection", Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f)));
-            Set("sunColor", new Vector3(1f, 0.96f, 0.88f));
-            Set("ambientColor", new Vector3(0.45f, 0.48f, 0.55f));
-            Set("groundColor", new Vector3(0.25f, 0.26f, 0.3f));
-            Set("fogColor", new Vector3(0.53f, 0.74f, 0.92f));
-            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "uvTransform"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogDensity"), 0.005f, ShaderUniformDataType.Float);
+            if (gameShader)
+            {
+                var shader = pixelLit
+                    ? RL.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment)
+                    : RL.LoadShaderFromMemory(Shaders.VertexPerVertexLight, Shaders.FragmentPerVertexLight);
+                material.Shader = shader;
+                void Set(string name, Vector3 v) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+                Set("sunDirection", Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f)));
+                Set("sunColor", new Vector3(1f, 0.96f, 0.88f));
+                Set("ambientColor", new Vector3(0.45f, 0.48f, 0.55f));
+                Set("groundColor", new Vector3(0.25f, 0.26f, 0.3f));
+                Set("fogColor", new Vector3(0.53f, 0.74f, 0.92f));
+                RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "uvTransform"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+                RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogDensity"), 0.005f, ShaderUniformDataType.Float);
+            }
             var cube = RL.GenMeshCube(1, 1, 1);
             var sphere = RL.GenMeshSphere(0.5f, 16, 24);
             var cylinder = RL.GenMeshCylinder(0.5f, 1f, 28);
