@@ -30,6 +30,9 @@ internal sealed class BodyEntry
     /// <summary>Transform stamp last pushed into (or written back from) the body.</summary>
     public long stamp;
 
+    /// <summary>Steps in a row this dynamic body began still with gravity off (it may rest after the first).</summary>
+    public int stillSteps;
+
     /// <summary>A collider without a body whose transform moved: from then on the body is kinematic.</summary>
     public bool driven;
 

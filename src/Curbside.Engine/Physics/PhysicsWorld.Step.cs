@@ -41,6 +41,24 @@ public sealed partial class PhysicsWorld
         Flush();
     }
 
+    /// <summary>Whether a still body with gravity off may sleep: it touches nothing, holds no trigger and is in none.</summary>
+    /// <remarks>Such a body (a cone waiting a hair above the ground for the first touch) would otherwise be integrated
+    /// and re-inserted in the broad phase every step for nothing. The library wakes it when an awake body touches it;
+    /// a sleeping body is not seen by the trigger filter, so one inside a trigger stays awake.</remarks>
+    private bool CanRest(BodyEntry e)
+    {
+        var body = e.body;
+        if (body.Contacts.Count > 0 || body.Constraints.Count > 0) return false;
+        foreach (var ce in e.colliders)
+        {
+            if (ce.collider.isTrigger) return false;
+            var id = ce.collider.physicsId;
+            foreach (var key in triggersBefore)
+                if (PairLow(key) == id || PairHigh(key) == id) return false;
+        }
+        return true;
+    }
+
     // Raised by a transform above a still collider when it changes, so a step looks at the still colliders only then.
     private bool stillMayHaveMoved;
 
@@ -81,6 +99,17 @@ public sealed partial class PhysicsWorld
         if (moved) PushPose(e);
         ApplyFlags(e, rb);
         var body = e.body;
+        var still = !rb.useGravity && e.force == Vector3.Zero && e.torque == Vector3.Zero
+            && ToV(body.Velocity) == Vector3.Zero && ToV(body.AngularVelocity) == Vector3.Zero;
+        if (!body.IsActive)
+        {
+            // At rest (see CanRest): anything that would move it wakes it; a touch wakes it inside the library.
+            if (still && !moved) return;
+            body.SetActivationState(true);
+        }
+        // Still through a whole step first, so the step has shown which triggers it stands in.
+        e.stillSteps = still && !moved ? e.stillSteps + 1 : 0;
+        if (e.stillSteps > 1 && CanRest(e)) jitter.ForceSleepIsland(body.Island);
         if (e.force != Vector3.Zero || e.torque != Vector3.Zero)
         {
             body.Velocity += ToJ(e.force * (dt / rb.mass));
@@ -105,7 +134,7 @@ public sealed partial class PhysicsWorld
             e.body.Orientation = e.targetOrientation;
             return;
         }
-        if (!e.IsDynamic) return;
+        if (!e.IsDynamic || !e.body.IsActive) return;
         var t = e.transform;
         var rot = ToQ(e.body.Orientation);
         t.position = ToV(e.body.Position) - Vector3.Transform(e.centerOfMass, rot);

@@ -72,6 +72,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Slots of the library's pair table, all of which it scans each step (diagnostics).</summary>
     internal int PairSlots => jitter.DynamicTree.HashSetInfo.Item1;
 
+    /// <summary>Bodies of game objects the library simulates this step: resting ones are not among them (diagnostics).</summary>
+    internal int AwakeBodyCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var e in bodies)
+                if (e.body.IsActive && e.owner != null) n++;
+            return n;
+        }
+    }
+
     /// <summary>Number of physics steps run so far.</summary>
     public long stepCount { get; private set; }
 

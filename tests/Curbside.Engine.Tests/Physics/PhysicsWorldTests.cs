@@ -374,3 +374,63 @@ public sealed class PairTableTests
         Assert.All(kept, log => Assert.Equal(0, log.Count("texit") + log.Count("tenter")));
     }
 }
+
+/// <summary>A body that stands still with gravity off (a cone waiting for the first touch) rests until something would
+/// move it, and resting changes nothing that could be seen.</summary>
+public sealed class RestingBodyTests
+{
+    private static Rigidbody Floater(PhysicsFixture f, string name, Vector3 at)
+    {
+        var rb = f.Body(name, at, new Vector3(0.4f, 0.8f, 0.4f), 4f);
+        rb.useGravity = false;
+        rb.gameObject.AddComponent<ContactLog>();
+        return rb;
+    }
+
+    [Fact]
+    public void A_still_floater_rests_and_a_body_driving_into_it_wakes_and_pushes_it()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var cone = Floater(f, "Cone", new Vector3(0f, 0.41f, 0f));
+        f.Steps(3);
+        Assert.Equal(0, f.World.Physics.AwakeBodyCount);
+
+        var car = f.Body("Car", new Vector3(-4f, 0.6f, 0f), new Vector3(1.6f, 1f, 3f), 1200f);
+        car.transform.rotation = MathUtil.Euler(0f, 90f, 0f);
+        car.velocity = new Vector3(8f, 0f, 0f);
+        f.Steps(40);
+        Assert.Equal(1, cone.GetComponent<ContactLog>()!.Count("enter Car"));
+        Assert.True(cone.transform.position.X > 1f, $"the cone stayed at {cone.transform.position}");
+    }
+
+    [Fact]
+    public void Game_code_that_moves_a_resting_body_wakes_it()
+    {
+        using var f = new PhysicsFixture();
+        var pushed = Floater(f, "Pushed", new Vector3(0f, 5f, 0f));
+        var placed = Floater(f, "Placed", new Vector3(10f, 5f, 0f));
+        var forced = Floater(f, "Forced", new Vector3(20f, 5f, 0f));
+        f.Steps(3);
+        pushed.velocity = new Vector3(0f, 0f, 2f);
+        placed.MovePosition(new Vector3(10f, 5f, 3f));
+        forced.AddForce(new Vector3(0f, 0f, 400f));
+        f.Steps(10);
+        Assert.True(pushed.transform.position.Z > 0.3f, $"pushed: {pushed.transform.position}");
+        Assert.Equal(3f, placed.transform.position.Z, 4);
+        Assert.True(forced.transform.position.Z > 0.3f, $"forced: {forced.transform.position}");
+    }
+
+    [Fact]
+    public void A_floater_inside_a_trigger_stays_awake_so_the_trigger_keeps_seeing_it()
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        Floater(f, "Cone", new Vector3(0f, 1f, 0f));
+        f.Steps(20);
+        Assert.Equal(1, log.Count("tenter Cone"));
+        Assert.Equal(0, log.Count("texit Cone"));
+        Assert.True(log.Count("tstay Cone") >= 18, string.Join(", ", log.events));
+    }
+}
