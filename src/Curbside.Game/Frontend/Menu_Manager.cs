@@ -68,15 +68,16 @@ public sealed class Menu_Manager : Component
         FindObjectOfType<AdsManager>()?.hideBanner2();
         if (world.Clock.Now < DateText.GateDate) moreGamesButton?.SetActive(false);
         Debug.Log(DateText.Format(world.Clock.Now));
-        TellControlsProblem();
     }
 
+    // Told from the first frame on, once the shared popup is free: the rating question a start may open uses the same
+    // popup, and would replace the message before the player saw it.
     private void TellControlsProblem()
     {
         var store = ControlsStore.instance;
         if (store?.pendingProblem is null) return;
         var popup = Find("PopupCanvas")?.GetComponent<PopUpManager>();
-        if (popup is null) return;
+        if (popup is null || popup.popUpCanvas is { activeSelf: true }) return;
         store.pendingProblem = null;
         popup.DisplayPopUp();
         if (popup.popUpHeadingText != null) popup.popUpHeadingText.text = "Controls reset";
@@ -93,6 +94,7 @@ public sealed class Menu_Manager : Component
 
     protected override void Update()
     {
+        TellControlsProblem();
         // The back key: Escape, or the gamepad's B.
         if (!Input.GetKey(Key.Escape) && !Input.GetGamepadButton(GamepadButton.B))
         {

@@ -225,6 +225,24 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(text, File.ReadAllText(ControlsFile + ".damaged"));
         Assert.False(File.Exists(ControlsFile));
     }
+
+    [Fact]
+    public void The_damaged_file_message_waits_for_a_rating_question_the_menu_opens_first()
+    {
+        File.WriteAllText(ControlsFile, "key I Flying\n");
+        // A returning player whose last rating question was ten minutes ago: the menu asks again as it opens.
+        var store = PreferenceStore.Open(Prefs, () => DateTime.Now);
+        store.SetInt("settingsDone1209", 20000);
+        store.SetInt("GettingFirstInstance", 1);
+        store.SetString("oldDateTime", "2026/12/23 09:50:00");
+        store.Save();
+        store.Dispose();
+        using var game = new Menu(Prefs);
+        Assert.Equal("RATE THIS GAME", game.World.Find("popUpHeadingText")!.GetComponent<Label>()!.text);
+        game.Press("rateLaterButton");
+        game.Host.Step();
+        Assert.Equal("Controls reset", game.World.Find("popUpHeadingText")!.GetComponent<Label>()!.text);
+    }
 }
 
 /// <summary>Rebinding one key of an action: its other key stays, a key taken from another action is said, and that
