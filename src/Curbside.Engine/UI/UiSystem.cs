@@ -64,6 +64,8 @@ public sealed partial class UiSystem
         PointerOverUi = over != null;
         if ((captured ? input.RawMouseButtonDown(0) : input.GetMouseButtonDown(0)) && over != null)
         {
+            // A player on the pointer has no use for the keys' ring; it comes back with the next arrow key.
+            Focus(null);
             var slider = over.GetComponentInParentActive<Slider>();
             if (slider != null && slider.interactable) dragging = slider;
             else if (overButton != null && overButton.interactable)

@@ -37,6 +37,8 @@ public class MouseWalkTests
         game.Seconds(0.5f);
         Click(game, "okButton");
         Assert.Null(game.World.Find("popUpCanvas"));
+        // The day on offer had the keys' focus; a pointer player's click drops it, so no ring follows the popups.
+        Assert.Null(game.World.Ui.Focused);
         Click(game, "Play_Button");
         game.UntilScene(3, within: 0.2f);
         game.Seconds(0.5f);
