@@ -6,8 +6,8 @@ using Curbside.Game;
 
 namespace Curbside.Bench;
 
-/// <summary>What a level puts in the world once it plays, headless: `content LEVEL VEHICLE` prints its renderers, the meshes
-/// built in code, the textures and the managed heap that stays live.</summary>
+/// <summary>What a level puts in the world once it plays, headless: `content LEVEL VEHICLE` prints its bodies (and how many the
+/// physics simulates), its renderers, the meshes built in code, the textures and the managed heap that stays live.</summary>
 public static class ContentStats
 {
     public static int Run(int level, int vehicle)
@@ -31,7 +31,8 @@ public static class ContentStats
             if (m.vertices != null && seen.Add(m.id)) { built++; verts += m.vertices.Length; tris += (m.triangles?.Length ?? 0) / 3; }
             if (r.DrawMaterial.mainTexture is { } t && texSeen.Add(t.id)) texBytes += t.width * t.height * 4;
         }
-        Console.WriteLine($"level {level}: {renderers} renderers, {built} built meshes, {verts} vertices, {tris} triangles, {texSeen.Count} textures {texBytes / 1024} KB; managed heap {GC.GetTotalMemory(true) / 1048576.0:F1} MB");
+        var bodies = world.ComponentsOf<Curbside.Engine.Physics.Rigidbody>().Count;
+        Console.WriteLine($"level {level}: {bodies} bodies ({world.Physics.AwakeBodyCount} awake), {renderers} renderers, {built} built meshes, {verts} vertices, {tris} triangles, {texSeen.Count} textures {texBytes / 1024} KB; managed heap {GC.GetTotalMemory(true) / 1048576.0:F1} MB");
         return 0;
     }
 }

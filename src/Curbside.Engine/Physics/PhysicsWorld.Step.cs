@@ -41,14 +41,18 @@ public sealed partial class PhysicsWorld
         Flush();
     }
 
-    /// <summary>Whether a still body with gravity off may sleep: it touches nothing, holds no trigger and is in none.</summary>
-    /// <remarks>Such a body (a cone waiting a hair above the ground for the first touch) would otherwise be integrated
-    /// and re-inserted in the broad phase every step for nothing. The library wakes it when an awake body touches it;
-    /// a sleeping body is not seen by the trigger filter, so one inside a trigger stays awake.</remarks>
+    /// <summary>Whether a still body with gravity off may sleep: it touches nothing that moves, holds no trigger and is
+    /// in none.</summary>
+    /// <remarks>Such a body (a cone waiting a hair above the ground for the first touch) would otherwise be integrated,
+    /// re-inserted in the broad phase and solved against the ground it nearly touches every step, for nothing: with no
+    /// force on it, the still world cannot move it. The library wakes it when an awake body touches it; a sleeping body
+    /// is not seen by the trigger filter, so one inside a trigger stays awake.</remarks>
     private bool CanRest(BodyEntry e)
     {
         var body = e.body;
-        if (body.Contacts.Count > 0 || body.Constraints.Count > 0) return false;
+        if (body.Constraints.Count > 0) return false;
+        foreach (var arbiter in body.Contacts)
+            if ((arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1).MotionType != MotionType.Static) return false;
         foreach (var ce in e.colliders)
         {
             if (ce.collider.isTrigger) return false;
@@ -58,6 +62,9 @@ public sealed partial class PhysicsWorld
         }
         return true;
     }
+
+    /// <summary>Below this speed (m/s, and rad/s of spin) a body with gravity off counts as still.</summary>
+    private const float RestSpeed = 1e-3f;
 
     // Raised by a transform above a still collider when it changes, so a step looks at the still colliders only then.
     private bool stillMayHaveMoved;
@@ -100,7 +107,8 @@ public sealed partial class PhysicsWorld
         ApplyFlags(e, rb);
         var body = e.body;
         var still = !rb.useGravity && e.force == Vector3.Zero && e.torque == Vector3.Zero
-            && ToV(body.Velocity) == Vector3.Zero && ToV(body.AngularVelocity) == Vector3.Zero;
+            && ToV(body.Velocity).LengthSquared() < RestSpeed * RestSpeed
+            && ToV(body.AngularVelocity).LengthSquared() < RestSpeed * RestSpeed;
         if (!body.IsActive)
         {
             // At rest (see CanRest): anything that would move it wakes it; a touch wakes it inside the library.
@@ -109,7 +117,13 @@ public sealed partial class PhysicsWorld
         }
         // Still through a whole step first, so the step has shown which triggers it stands in.
         e.stillSteps = still && !moved ? e.stillSteps + 1 : 0;
-        if (e.stillSteps > 1 && CanRest(e)) jitter.ForceSleepIsland(body.Island);
+        if (e.stillSteps > 1 && CanRest(e))
+        {
+            // It rests exactly where it is: the ground it nearly touches nudges it by a few nanometres a step.
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            jitter.ForceSleepIsland(body.Island);
+        }
         if (e.force != Vector3.Zero || e.torque != Vector3.Zero)
         {
             body.Velocity += ToJ(e.force * (dt / rb.mass));
