@@ -242,14 +242,12 @@ public sealed partial class Game_Manager : Component
         else Time.timeScale = 1f;
     }
 
-    /// <summary>The countdown as a clock reads: minutes and two-digit seconds of the time rounded to a whole second
-    /// ("2:05", "1:00"), never below "0:00".</summary>
-    /// <remarks>Rounding the seconds apart from the minutes, unpadded, read "2:5" and "0:60": a clock no player
-    /// believes.</remarks>
+    /// <summary>The countdown text: whole minutes, a colon, the remainder rounded to whole seconds, neither padded (the
+    /// readout the players know: 125.4 s reads 2:5 and 59.7 s reads 0:60).</summary>
     public static string TimerText(float seconds)
     {
-        var total = Math.Max(0, (int)MathF.Round(seconds, MidpointRounding.AwayFromZero));
-        return (total / 60).ToString(CultureInfo.InvariantCulture) + ":" + (total % 60).ToString("00", CultureInfo.InvariantCulture);
+        var minutes = (int)seconds / 60;
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60f).ToString("f0", CultureInfo.InvariantCulture);
     }
 
     // ---- More time

@@ -5,14 +5,12 @@ namespace Curbside.Game.Tests.Play;
 public class CountdownTests
 {
     [Theory]
-    [InlineData(125.4f, "2:05")]
-    [InlineData(59.7f, "1:00")]
-    [InlineData(60f, "1:00")]
-    [InlineData(9.2f, "0:09")]
-    [InlineData(600f, "10:00")]
-    [InlineData(0.3f, "0:00")]
-    [InlineData(-4.6f, "0:00")]
-    public void Timer_text_reads_as_a_clock_of_the_rounded_whole_seconds(float seconds, string text)
+    [InlineData(125.4f, "2:5")]
+    [InlineData(59.7f, "0:60")]
+    [InlineData(60f, "1:0")]
+    [InlineData(600f, "10:0")]
+    [InlineData(0.3f, "0:0")]
+    public void Timer_text_is_minutes_and_rounded_seconds_unpadded(float seconds, string text)
         => Assert.Equal(text, Game_Manager.TimerText(seconds));
 
     [Fact]

@@ -28,7 +28,7 @@ public class PlayScriptTests
         using var play = new Play(level: 0, prefs: p => p.SetFloat("level0Time", 61f));
         var script = Script.Parse("""
             seconds 0.8
-            expect text TimeToComplete_Text 1:00
+            expect text TimeToComplete_Text 0:60
             until scene 8 within 70
             # a failed level unlocks nothing
             expect pref level1Locked 1
