@@ -112,15 +112,17 @@ public sealed class AdOverlay : Component
             title = o.Text(root.transform, name + "Title", "", new Vector2(textX, textY), new Vector2(textW, tall ? 30 : 28), tall ? 24 : 20, Color.Hex("#1B2433"), TextAlignment.Left, true);
             tagline = o.Text(root.transform, name + "Tagline", "", new Vector2(textX, textY + (tall ? 32 : 30)), new Vector2(textW, 24), tall ? 16 : 14, Color.Hex("#4B5563"), TextAlignment.Left, false);
             var bw = tall ? 140f : 84f;
-            var bpos = tall ? new Vector2((size.X - bw) / 2f, size.Y - 50) : new Vector2(size.X - bw - 8, (size.Y - 40) / 2);
-            var play = o.Element(root.transform, name + "Install", Vector2.Zero, bpos, new Vector2(bw, 40), Vector2.Zero);
+            var bh = tall ? 40f : 36f;
+            // The strip's button sits low enough to leave its top corner to the "Ad" mark.
+            var bpos = tall ? new Vector2((size.X - bw) / 2f, size.Y - 50) : new Vector2(size.X - bw - 8, size.Y - bh - 8);
+            var play = o.Element(root.transform, name + "Install", Vector2.Zero, bpos, new Vector2(bw, bh), Vector2.Zero);
             var pi = play.AddComponent<Image>();
             pi.color = Color.Hex("#3DBE6A");
             pi.cornerRadius = 10f;
             var playButton = play.AddComponent<Button>();
             playButton.navigable = false;
             playButton.AddListener(() => o.OpenAdvert(ad));
-            o.Text(play.transform, "Text", "PLAY", Vector2.Zero, new Vector2(bw, 40), 18, Color.white, TextAlignment.Center, true);
+            o.Text(play.transform, "Text", "PLAY", Vector2.Zero, new Vector2(bw, bh), 18, Color.white, TextAlignment.Center, true);
             var badge = o.Element(root.transform, name + "Badge", Vector2.Zero, new Vector2(size.X - 30, 2), new Vector2(28, 16), Vector2.Zero);
             badge.AddComponent<Image>().color = Color.Hex("#FFB627");
             o.Text(badge.transform, "Text", "Ad", Vector2.Zero, new Vector2(28, 16), 12, Color.Hex("#1B2433"), TextAlignment.Center, true);

@@ -87,8 +87,6 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
     /// <summary>Where sharing space is the design, with the reason.</summary>
     private static readonly LayoutProbe.Designed[] Designed =
     [
-        new("AdBannerInstall", "AdBannerBadge", "the advert's mark sits on the corner of its button"),
-        new("AdPlacementBannerInstall", "AdPlacementBannerBadge", "the advert's mark sits on the corner of its button"),
         new("Band", "HideStorePopup", "a popup's close button on the corner of its heading band"),
         new("Band", "CloseUnlockPopup", "a popup's close button on the corner of its heading band"),
         new("game1icon", "Advert1", "a badge on its game tile"),
