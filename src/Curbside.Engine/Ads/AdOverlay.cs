@@ -179,7 +179,11 @@ public sealed class AdOverlay : Component
         var ii = install.AddComponent<Image>();
         ii.color = Color.Hex("#3DBE6A");
         ii.cornerRadius = 22f;
-        install.AddComponent<Button>().AddListener(() => OpenAdvert(current?.ad));
+        // Out of the keys' reach: a focus the advert takes from the screen beneath must not turn a key press meant
+        // for the game into a visit to the advertised one; the close button gets it once it shows.
+        var installButton = install.AddComponent<Button>();
+        installButton.navigable = false;
+        installButton.AddListener(() => OpenAdvert(current?.ad));
         Text(install.transform, "Text", "PLAY FREE", Vector2.Zero, new Vector2(920, 110), 44, Color.white, TextAlignment.Center, true);
 
         var badge = Element(fullScreen.transform, "AdBadge", Vector2.Zero, new Vector2(24, 18), new Vector2(220, 36), Vector2.Zero);

@@ -67,6 +67,33 @@ public class AdvertScreenTests
     }
 
     [Fact]
+    public void A_keyboard_player_mashing_enter_through_an_interstitial_closes_it_and_never_opens_the_advertised_game()
+    {
+        using var game = Interactive("units");
+        void Tap(Key k) { game.World.Input.ScriptTap(k); game.Frames(2); }
+        Tap(Key.Enter);
+        var beneath = game.World.Ui.Focused;
+        Assert.NotNull(beneath);
+
+        game.Broker().showInterstitialAd();
+        for (var i = 0; i < 4; i++)
+        {
+            Tap(Key.Enter);
+            game.Seconds(0.5f);
+        }
+        Assert.Empty(game.World.Platform.OpenedUrls);
+        Assert.True(game.Sim().Overlay.FullScreenShowing);
+
+        game.Seconds(1.5f);
+        Assert.Equal("AdClose", game.World.Ui.Focused?.gameObject.name);
+        Tap(Key.Enter);
+        Assert.False(game.Sim().Overlay.FullScreenShowing);
+        Assert.Empty(game.World.Platform.OpenedUrls);
+        game.Frames(2);
+        Assert.Same(beneath, game.World.Ui.Focused);
+    }
+
+    [Fact]
     public void The_full_screen_advert_takes_every_click_above_the_game()
     {
         using var game = Interactive("units");
