@@ -18,6 +18,8 @@ public static class CurbsideGame
         world.BeginBatch();
         try { PersistentObjects.Create(world); }
         finally { world.EndBatch(); }
+        // Straight into play (--level): the level selection that stops the menu music on the way was never shown.
+        if (startScene is SceneIndex.Loading or SceneIndex.Gameplay) world.FindObjectOfType<Audio.MusicManager>()?.pauseMusic();
         // The first frame runs the persistent objects alone (the first-run defaults among them); the scene loads at its end.
         world.Scenes.LoadScene(startScene);
     }

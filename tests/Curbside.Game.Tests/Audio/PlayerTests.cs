@@ -92,6 +92,23 @@ public class PlayerTests
         Assert.Equal(3, hits[..^1].Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(SceneIndex.Loading)]
+    [InlineData(SceneIndex.Gameplay)]
+    public void A_game_started_straight_into_play_plays_the_gameplay_music_alone_until_the_result_screen(int startScene)
+    {
+        using var game = new TestGame(startScene: startScene);
+        game.UntilScene(SceneIndex.Gameplay, within: 5f);
+        game.Seconds(1f);
+        Assert.False(SourceOf(game, MusicManager.ObjectName).isPlaying);
+        Assert.True(SourceOf(game, "BackgroundMusic").isPlaying);
+
+        game.World.Scenes.LoadScene(SceneIndex.LevelFail);
+        game.UntilScene(SceneIndex.LevelFail, within: 1f);
+        game.Seconds(1f);
+        Assert.True(SourceOf(game, MusicManager.ObjectName).isPlaying);
+    }
+
     [Fact]
     public void Paused_music_falls_silent_and_starts_from_the_top_on_the_frame_after_a_resume()
     {
