@@ -129,16 +129,25 @@ public sealed class PathPlanner
         return Fits(centre - s, dir, halfAlong, halfAcross / 2f, keep) && Fits(centre + s, dir, halfAlong, halfAcross / 2f, keep);
     }
 
+    /// <remarks>Kept small: a hard plan holds a quarter of a million of them.</remarks>
     private struct Node
     {
         public Vector2 P;
         public float H;
-        public int Gear;
         public float Curv;
         public float G;
         public int Parent;
-        public int Depth;
+        public sbyte Gear;
+        /// <summary>Steps from the start, counted only as far as the escape from a tight start needs.</summary>
+        public byte Depth;
     }
+
+    // One search's working sets, cleared and reused by the next: a hard plan fills a quarter of a million nodes, and
+    // fresh ones for every try and replan left tens of megabytes of large arrays for the collector to find.
+    private readonly List<Node> nodes = new(4096);
+    private readonly Dictionary<long, float> best = new();
+    private readonly PriorityQueue<int, float> open = new();
+    private readonly List<PathPoint> run = new();
 
     /// <summary>Plans from a pose (heading in radians) into the bay; where the usual room to spare is not there, it
     /// tries again with less, down to a bare fit.</summary>
@@ -181,12 +190,11 @@ public sealed class PathPlanner
     private PlannedPath Search(Vector2 start, float heading, float keep, int maxExpansions)
     {
         if (!goalDistances.TryGetValue(keep, out var toGoal)) goalDistances[keep] = toGoal = GoalDistances(keep);
-        var nodes = new List<Node>(4096);
-        var best = new Dictionary<long, float>();
-        var open = new PriorityQueue<int, float>();
+        nodes.Clear();
+        best.Clear();
+        open.Clear();
         var kappa = 1f / shape.TurnRadius;
         float[] curvs = [-kappa, -kappa * 0.5f, 0f, kappa * 0.5f, kappa];
-        var run = new List<PathPoint>();
         // Starting in a tight spot (pressed against a wall, a wheel over a kerb) is allowed: the first few steps only
         // need to keep the room the start has, so the way out of it is found instead of no way at all.
         var startRoom = RoomAt(start, heading, keep);
@@ -218,7 +226,7 @@ public sealed class PathPlanner
                     ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(best, Key(p2, h2), out var seen);
                     if (seen && known <= g2) continue;
                     known = g2;
-                    nodes.Add(new Node { P = p2, H = h2, Gear = gear, Curv = c, G = g2, Parent = i, Depth = n.Depth + 1 });
+                    nodes.Add(new Node { P = p2, H = h2, Gear = (sbyte)gear, Curv = c, G = g2, Parent = i, Depth = (byte)Math.Min(n.Depth + 1, EscapeSteps) });
                     open.Enqueue(nodes.Count - 1, g2 + 1.4f * h);
                 }
         }
