@@ -136,6 +136,9 @@ public sealed class ControlsPage : Component
         var keys = table.KeysFor(action);
         var replaced = slot < keys.Count ? keys[slot] : Key.None;
         var name = KeyName(key);
+        // A fixed key would do both things at once in a level (a camera change with every horn).
+        foreach (var (fixedKey, what) in Play.LevelKeys.Fixed)
+            if (fixedKey == key) return $"{name} is fixed ({what}): choose another key.";
         if (key == replaced) return $"{Title(action)} keeps {name}.";
         if (table.ActionOf(key) == action) return $"{name} already works for {Title(action)}.";
         var other = table.ActionOf(key);

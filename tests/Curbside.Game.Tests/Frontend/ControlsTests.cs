@@ -278,6 +278,18 @@ public class RebindTests
                 Assert.True(other == VehicleAction.None && before.KeysFor(action).Contains(k), $"{k} lost its action");
     }
 
+    [Theory]
+    [InlineData(Key.H)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.F9)]
+    public void A_key_fixed_in_a_level_is_refused_and_nothing_changes(Key key)
+    {
+        var table = ControlsTable.CreateDefault();
+        var message = ControlsPage.RebindKey(table, VehicleAction.Camera, 1, key);
+        Assert.Contains("choose another key", message);
+        Assert.Equal(ControlsTable.CreateDefault().ToText(), table.ToText());
+    }
+
     [Fact]
     public void A_gamepad_button_taken_from_another_action_swaps_the_two()
     {
