@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Whole-process figures of the shipped (native) build beside the JIT build, in one run:
-#   bench/scripts/cold.sh [runs]        (from the repository root; needs xvfb-run for the window figures)
+#   bench/scripts/cold.sh [runs]        (from the repository root; needs Xvfb for the window figures)
 # Each figure is the median of RUNS runs (5 unless given) after one warm-up, timed by /usr/bin/time. The store goes to
 # /dev/shm, so the figures are the game's own; the last column of the level table keeps it on disk, as a player's is.
 set -euo pipefail
@@ -13,6 +13,7 @@ echo "building the shipped build and the JIT build..."
 dotnet publish src/Curbside -o "$out/native" >/dev/null
 dotnet build -c Release src/Curbside -o "$out/jit" >/dev/null
 dotnet publish bench/Curbside.BareWindow -o "$out/bare" >/dev/null
+dotnet build -c Release bench/Curbside.Bench -o "$out/bench" >/dev/null
 native=$out/native/curbside
 jit=$out/jit/curbside
 
@@ -67,6 +68,9 @@ if command -v Xvfb >/dev/null; then
   game=$(measure sh -c "p=\$(mktemp -u /dev/shm/cw.XXXXXX); $native --prefs \$p --level 49 --vehicle 4 --script $out/bot.txt; rm -f \$p \$p.lock /dev/shm/window.json" | cut -d' ' -f2)
   bare=$(measure "$out/bare/Curbside.BareWindow" 20 | cut -d' ' -f2)
   printf '  the game %.0f MiB, a bare raylib program %.0f MiB: %.2fx\n' "$(echo "$game / 1024" | bc -l)" "$(echo "$bare / 1024" | bc -l)" "$(echo "$game / $bare" | bc -l)"
+
+  printf '\nWindow frame, gameplay of level 49 at 1280x720, beside raylib default shader drawing the same meshes\n'
+  dotnet "$out/bench/Curbside.Bench.dll" window-gameplay 49 1200 2>/dev/null | grep -E 'median|cpu, the game' | sed 's/^ */  /'
 fi
 
 printf '\nThe same result on every processor: every level, vehicles 0 and 4\n'
