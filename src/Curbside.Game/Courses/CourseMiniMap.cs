@@ -37,7 +37,7 @@ public sealed class CourseMiniMap : Component
     private static readonly Lazy<Sprite[]> arrows = new(MakeArrows);
     private static readonly Lazy<Sprite> dot = new(() => Disc("MiniMapDot", 16, 0.55f, Color.white));
     private static readonly Lazy<Sprite> ring = new(() => Disc("MiniMapTarget", 32, 0.62f, Color.clear));
-    private static readonly ConcurrentDictionary<(int level, bool follow), (Sprite sprite, CourseMap map)> maps = new();
+    private static readonly ConcurrentDictionary<(int level, bool follow, int vehicle), (Sprite sprite, CourseMap map)> maps = new();
 
     public Game_Manager? gameManager;
     public GameObject? MapImage;
@@ -287,10 +287,11 @@ public sealed class CourseMiniMap : Component
         catch (ArgumentOutOfRangeException) { return; }
         follows = Follows(course);
         var c = course;
-        var (sprite, drawn) = maps.GetOrAdd((level, follows), key =>
+        // The bay is drawn at the size it has for the vehicle in play: a truck's is longer than a city car's.
+        var (sprite, drawn) = maps.GetOrAdd((level, follows, gameManager.playerNo), key =>
         {
-            var m = CourseMap.Draw(c, key.follow ? FollowPixelsPerMetre : FitPixelsPerMetre, margin: 1f);
-            var name = "MiniMap" + key.level + (key.follow ? "Follow" : "");
+            var m = CourseMap.Draw(c, key.follow ? FollowPixelsPerMetre : FitPixelsPerMetre, margin: 1f, vehicle: VehicleFootprint.Of(key.vehicle));
+            var name = "MiniMap" + key.level + (key.follow ? "Follow" : "") + "Vehicle" + key.vehicle;
             return (new Sprite(name, m.ToTexture(name)), m);
         });
         map = drawn;

@@ -36,6 +36,19 @@ public class CourseMiniMapTests
     }
 
     [Fact]
+    public void The_map_draws_the_bay_at_the_size_it_has_for_the_vehicle_in_play()
+    {
+        byte[] Map(int vehicle)
+        {
+            using var game = new TestGame(startScene: 6, seedPrefs: p => { p.SetInt("level", 3); p.SetInt("Vehicle", vehicle); });
+            game.Seconds(1f);
+            return game.Object("MiniMapImage").GetComponent<Image>()!.sprite!.texture!.pixels;
+        }
+        // The monster truck's bay is longer and wider than the city car's, so the painted bay covers other pixels.
+        Assert.NotEqual(Map(0), Map(4));
+    }
+
+    [Fact]
     public async Task On_a_large_course_the_map_follows_the_vehicle_and_dots_the_way_to_the_checkpoint_then_the_bay()
     {
         var level = Enumerable.Range(0, CourseLibrary.Count).First(l =>
