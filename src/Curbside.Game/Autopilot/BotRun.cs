@@ -69,6 +69,7 @@ public static class BotRun
         {
             SceneIndex.LevelComplete => null,
             SceneIndex.LevelFail => $"the level failed after {seconds:0.#} s with {hits} hits{where}",
+            _ when host.Finished => $"the game was closed after {seconds:0.#} s, before the level ended{where}",
             _ => pilot.Path is { Found: false } p ? $"no path: {p.Problem}{where}" : $"not in the end zone after {within:0} s{where}",
         };
         return (scene == SceneIndex.LevelComplete, seconds, hits, planned, problem);

@@ -6,6 +6,18 @@ namespace Curbside.Game.Tests.Scripting;
 public class ScriptCommandTests
 {
     [Fact]
+    public void Drive_bot_cut_short_by_a_quit_says_so_instead_of_blaming_the_drive()
+    {
+        // A signal or the window's close button ends the host's run in the middle of the drive.
+        using var game = new TestGame(startScene: 6, seedPrefs: p => p.SetInt("level", 0));
+        game.Seconds(1f);
+        game.World.Platform.Quit();
+        var output = new StringWriter();
+        Assert.Equal(1, new ScriptRunner(game.Host, output).Run(Script.Parse("drive bot within 60", out _)!));
+        Assert.StartsWith("FAIL line 1: the game was closed after 0 s, before the level ended", output.ToString());
+    }
+
+    [Fact]
     public void Drive_bot_before_a_level_says_it_needs_one()
     {
         // The answer must not depend on whether this process has built a gameplay scene before.
