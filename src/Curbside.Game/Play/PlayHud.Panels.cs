@@ -28,7 +28,8 @@ internal static partial class PlayHud
         var canvas = UiFactory.Canvas(world, "PauseCanvas", PauseSortingOrder);
         var veil = UiFactory.Stretched(canvas.transform, "PausePanel");
         veil.AddComponent<Image>().color = Palette.Overlay;
-        var box = UiFactory.Panel(veil.transform, "PauseBox", UiFactory.Center, Vector2.Zero, new Vector2(640, 470));
+        // Opaque: a pause can come on top of a more-time offer, whose buttons would show through the usual panel.
+        var box = UiFactory.Panel(veil.transform, "PauseBox", UiFactory.Center, Vector2.Zero, new Vector2(640, 470), Palette.Panel.WithAlpha(1f));
         var b = box.transform;
         UiFactory.Label(b, "PauseHeading", "PAUSED", UiFactory.Top, new Vector2(0, 56), new Vector2(600, 70), 52f, Palette.Accent).bold = true;
         UiFactory.Button(b, "ResumeButtonPress", "RESUME", UiFactory.Top, new Vector2(0, 150), new Vector2(380, 72), gm.ResumeButtonPress, Palette.Go).Default();
