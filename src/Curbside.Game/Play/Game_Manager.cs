@@ -57,6 +57,9 @@ public sealed partial class Game_Manager : Component
     public Label? CashText;
     public Sprite? TimerRedSprite;
 
+    /// <summary>The timer icon while time is left, put back when a video gives more.</summary>
+    public Sprite? TimerSprite;
+
     /// <summary>When true the decline of the more-time offer stays in the scene.</summary>
     public bool isTimerZero;
     public GameObject? BackgroundMusicHandler;
@@ -265,6 +268,8 @@ public sealed partial class Game_Manager : Component
         TimeToComplete = 90f;
         Hide(MoreTimePanel);
         Show(TimeToComplete_Text);
+        // The clock went red with the time-out; with ninety seconds to go it must not still read as one.
+        SetSprite(TimerObjet, TimerSprite);
         watchingRewardedVide = false;
     }
 
@@ -298,6 +303,8 @@ public sealed partial class Game_Manager : Component
         car.TotalDamages = 3;
         car.Damages = 0;
         if (HealthText != null) HealthText.text = car.Damages + "/" + car.TotalDamages;
+        // Three hits to spare: the heart that went red on the last hits goes back to white.
+        SetSprite(Damages, WhiteIcon);
     }
 
     public void NoThanksButtonPressed()

@@ -57,6 +57,7 @@ internal static partial class PlayHud
         gm.WhiteIcon = PlayArt.Heart(Palette.Text, "WhiteIcon");
         gm.RedIcon = PlayArt.Heart(Palette.Stop, "RedIcon");
         gm.TimerRedSprite = PlayArt.Clock(Palette.Stop, "TimerRedSprite");
+        gm.TimerSprite = PlayArt.Clock(Palette.Text, "TimerIcon");
         gm.HeadLightsOff = PlayArt.Bulb(Dim, "HeadLightsOff");
         gm.HeadLightsOn = PlayArt.Bulb(Palette.Accent, "HeadLightsOn");
         gm.LeftIndicatorOff = PlayArt.Arrow(Dim, true, "LeftIndicatorOff");
@@ -71,7 +72,7 @@ internal static partial class PlayHud
     {
         var timer = UiFactory.Panel(p, "TimerBox", UiFactory.Top, new Vector2(0, 46), new Vector2(210, 60));
         var timerIcon = UiFactory.Element(timer.transform, "TimerObjet", UiFactory.Left, new Vector2(36, 0), new Vector2(42, 42));
-        timerIcon.AddComponent<Image>().sprite = PlayArt.Clock(Palette.Text, "TimerIcon");
+        timerIcon.AddComponent<Image>().sprite = gm.TimerSprite;
         gm.TimerObjet = timerIcon;
         gm.TimeToComplete_Text = Shadowed(UiFactory.Label(timer.transform, "TimeToComplete_Text", "", UiFactory.Left, new Vector2(128, 0), new Vector2(130, 56), 38f, Palette.Text));
 

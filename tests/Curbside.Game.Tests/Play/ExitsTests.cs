@@ -29,7 +29,10 @@ public class ExitsTests
         gm.TimeToComplete = -4f;
         gm.MoreTimePanel!.SetActive(true);
         gm.TimeToComplete_Text!.gameObject.SetActive(false);
+        var clock = gm.TimerObjet!.GetComponent<Curbside.Engine.UI.Image>()!;
+        clock.sprite = gm.TimerRedSprite;
         gm.GiveMoreTimeToUser();
+        Assert.Same(gm.TimerSprite, clock.sprite);
         Assert.False(gm.watchingRewardedVide);
         Assert.False(gm.MoreTimePanel.activeSelf);
         play.Game.Frames(3);

@@ -79,8 +79,11 @@ public class HitsTests
         car.CollisionEnded(play.Obstacles[0]);
 
         gm.OutOfLivespopup!.SetActive(true);
+        var heart = gm.Damages!.GetComponent<Curbside.Engine.UI.Image>()!;
+        heart.sprite = gm.RedIcon;
         gm.GiveMoreLivesToUser();
         Assert.Equal("0/3", gm.HealthText.text);
+        Assert.Same(gm.WhiteIcon, heart.sprite);
         Assert.False(gm.OutOfLivespopup.activeSelf);
         Assert.True(gm.HealthText.gameObject.activeSelf);
 
