@@ -17,7 +17,8 @@ namespace Curbside.Bench;
 /// meshes from the same camera: one with raylib's own default shader (the floor the game is held to) and one with the
 /// game's lit, fogged, textured shader (so the shader's own cost shows apart). `xvfb-run -a -s "-screen 0 1280x720x24"
 /// dotnet run -c Release --project bench/Curbside.Bench -- window-gameplay [level] [frames]`; `BENCH_MSAA=on|off`
-/// overrides the driver's choice of antialiasing, `BENCH_PIXEL_LIGHT=on|off` its choice of lighting.
+/// overrides the driver's choice of antialiasing, `BENCH_PIXEL_LIGHT=on|off` its choice of lighting, and
+/// `BENCH_NO_UI=1` hides the interface, to show its share of the game's frame.
 /// </summary>
 public static class GameplayWindowBench
 {
@@ -46,6 +47,8 @@ public static class GameplayWindowBench
         world.Input.ScriptKey(Key.D, true);
         for (var i = 0; i < 120; i++) host.Step();
 
+        if (Environment.GetEnvironmentVariable("BENCH_NO_UI") == "1")
+            foreach (var canvas in world.FindObjectsOfType<Curbside.Engine.UI.Canvas>()) canvas.gameObject.SetActive(false);
         using var plain = new Floor(world, gameShader: false);
         using var shaded = new Floor(world, gameShader: true, pixelLit: window.PixelLit);
         const int block = 50;
