@@ -44,15 +44,7 @@ public sealed class ClearanceGrid
 
     public Vector2 CellCentre(int x, int z) => Origin + new Vector2((x + 0.5f) * Cell, (z + 0.5f) * Cell);
 
-    public (int x, int z) CellOf(Vector2 p) => (FloorToInt((p.X - Origin.X) / Cell), FloorToInt((p.Y - Origin.Y) / Cell));
-
-    /// <summary>The same as <c>(int)MathF.Floor(v)</c> for every float, without the call into the C library that the
-    /// shipped build's baseline instruction set makes of it: the planner looks up cells millions of times a plan.</summary>
-    public static int FloorToInt(float v)
-    {
-        var i = (int)v;
-        return v < i && i != int.MinValue ? i - 1 : i;
-    }
+    public (int x, int z) CellOf(Vector2 p) => ((int)MathF.Floor((p.X - Origin.X) / Cell), (int)MathF.Floor((p.Y - Origin.Y) / Cell));
 
     public bool InGrid(int x, int z) => (uint)x < (uint)Nx && (uint)z < (uint)Nz;
 

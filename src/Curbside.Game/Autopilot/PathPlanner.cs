@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Curbside.Engine.Core;
 using Curbside.Game.Courses;
 
@@ -201,7 +200,6 @@ public sealed class PathPlanner
         nodes.Add(new Node { P = start, H = heading, Gear = 1, G = 0f, Parent = -1 });
         open.Enqueue(0, Heuristic(start, toGoal));
         var expanded = 0;
-        var last = new Heading();
         while (open.Count > 0 && expanded < maxExpansions)
         {
             var i = open.Dequeue();
@@ -213,19 +211,18 @@ public sealed class PathPlanner
             foreach (var gear in (ReadOnlySpan<int>)[1, -1])
                 foreach (var c in curvs)
                 {
-                    if (!Advance(n.P, n.H, gear, c, n.Depth < EscapeSteps ? startRoom : keep, ref last, out var p2, out var h2)) continue;
+                    if (!Advance(n.P, n.H, gear, c, n.Depth < EscapeSteps ? startRoom : keep, out var p2, out var h2)) continue;
                     var cost = Step * (gear < 0 ? 2.2f : 1f) + (gear != n.Gear ? 7f : 0f)
                         + MathF.Abs(c) * shape.TurnRadius * 0.15f + MathF.Abs(c - n.Curv) * shape.TurnRadius * 0.6f;
                     // Prefer the middle of a lane: a little cost for running close to walls.
                     var room = grid.At(p2);
                     if (room < shape.Width / 2f + 1.6f) cost += (shape.Width / 2f + 1.6f - room) * 0.8f;
                     var g2 = n.G + cost;
-                    // The heuristic first, so the pose's entry is looked up once: a pose it rules out is never kept.
+                    var k2 = Key(p2, h2);
+                    if (best.TryGetValue(k2, out var old) && old <= g2) continue;
                     var h = Heuristic(p2, toGoal);
                     if (float.IsPositiveInfinity(h)) continue;
-                    ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(best, Key(p2, h2), out var seen);
-                    if (seen && known <= g2) continue;
-                    known = g2;
+                    best[k2] = g2;
                     nodes.Add(new Node { P = p2, H = h2, Gear = (sbyte)gear, Curv = c, G = g2, Parent = i, Depth = (byte)Math.Min(n.Depth + 1, EscapeSteps) });
                     open.Enqueue(nodes.Count - 1, g2 + 1.4f * h);
                 }
@@ -284,7 +281,7 @@ public sealed class PathPlanner
         return true;
     }
 
-    private bool Advance(Vector2 p, float h, int gear, float curv, float keep, ref Heading last, out Vector2 p2, out float h2)
+    private bool Advance(Vector2 p, float h, int gear, float curv, float keep, out Vector2 p2, out float h2)
     {
         const int sub = 2;
         var ds = Step / sub * gear;
@@ -293,33 +290,11 @@ public sealed class PathPlanner
         for (var s = 0; s < sub; s++)
         {
             var mid = h2 + curv * ds / 2f;
-            p2 += last.Towards(mid) * MathF.Abs(ds) * MathF.Sign(ds);
+            p2 += new Vector2(MathF.Cos(mid), MathF.Sin(mid)) * MathF.Abs(ds) * MathF.Sign(ds);
             h2 += curv * ds;
-            if (!Fits(p2, last.Towards(h2), shape.Length / 2f, shape.Width / 2f, keep)) return false;
+            if (!Free(p2, h2, keep)) return false;
         }
         return true;
-    }
-
-    /// <summary>The last heading turned into a direction. A straight step moves and checks along the heading it
-    /// started with, and every straight child of a pose starts along the pose's own, so about a fifth of the sines and
-    /// cosines a search would take are the one just taken.</summary>
-    private struct Heading
-    {
-        private int bits;
-        private Vector2 dir;
-        private bool set;
-
-        public Vector2 Towards(float angle)
-        {
-            var b = BitConverter.SingleToInt32Bits(angle);
-            if (!set || b != bits)
-            {
-                bits = b;
-                dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                set = true;
-            }
-            return dir;
-        }
     }
 
     private static float Wrap(float a)
@@ -336,8 +311,8 @@ public sealed class PathPlanner
 
     private long Key(Vector2 p, float h)
     {
-        long x = ClearanceGrid.FloorToInt((p.X - grid.Origin.X) / Bin);
-        long z = ClearanceGrid.FloorToInt((p.Y - grid.Origin.Y) / Bin);
+        var x = (long)MathF.Floor((p.X - grid.Origin.X) / Bin);
+        var z = (long)MathF.Floor((p.Y - grid.Origin.Y) / Bin);
         var t = (long)MathF.Round(Wrap(h) / MathF.Tau * Headings) % Headings;
         return (x * 100_000 + z) * Headings + t;
     }
