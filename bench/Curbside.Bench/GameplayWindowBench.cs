@@ -178,19 +178,9 @@ public static class GameplayWindowBench
             material = RL.LoadMaterialDefault();
             if (gameShader)
             {
-                // The shader pair the game's window chose for this driver.
-                var shader = pixelLit
-                    ? RL.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment)
-                    : RL.LoadShaderFromMemory(Shaders.VertexPerVertexLight, Shaders.FragmentPerVertexLight);
+                var shader = FloorShader.Load(pixelLit);
                 material.Shader = shader;
-                void Set(string name, Vector3 v) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
-                Set("sunDirection", Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f)));
-                Set("sunColor", new Vector3(1f, 0.96f, 0.88f));
-                Set("ambientColor", new Vector3(0.45f, 0.48f, 0.55f));
-                Set("groundColor", new Vector3(0.25f, 0.26f, 0.3f));
-                Set("fogColor", new Vector3(0.53f, 0.74f, 0.92f));
                 uvLocation = RL.GetShaderLocation(shader, "uvTransform");
-                RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogDensity"), 0.005f, ShaderUniformDataType.Float);
             }
             cube = RL.GenMeshCube(1, 1, 1);
             sphere = RL.GenMeshSphere(0.5f, 16, 24);

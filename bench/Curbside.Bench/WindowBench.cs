@@ -113,18 +113,9 @@ public static class WindowBench
             material = RL.LoadMaterialDefault();
             if (gameShader)
             {
-                var shader = pixelLit
-                    ? RL.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment)
-                    : RL.LoadShaderFromMemory(Shaders.VertexPerVertexLight, Shaders.FragmentPerVertexLight);
+                var shader = FloorShader.Load(pixelLit);
                 material.Shader = shader;
-                void Set(string name, Vector3 v) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
-                Set("sunDirection", Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f)));
-                Set("sunColor", new Vector3(1f, 0.96f, 0.88f));
-                Set("ambientColor", new Vector3(0.45f, 0.48f, 0.55f));
-                Set("groundColor", new Vector3(0.25f, 0.26f, 0.3f));
-                Set("fogColor", new Vector3(0.53f, 0.74f, 0.92f));
                 RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "uvTransform"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-                RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogDensity"), 0.005f, ShaderUniformDataType.Float);
             }
             var cube = RL.GenMeshCube(1, 1, 1);
             var sphere = RL.GenMeshSphere(0.5f, 16, 24);
