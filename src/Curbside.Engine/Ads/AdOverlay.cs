@@ -302,12 +302,16 @@ public sealed class AdOverlay : Component
                 closeCaption.text = s.rewarded ? "Close" : "Skip";
             }
             close.gameObject.SetActive(true);
+            // Skip is for the pointer and the cancel key: an Enter pressed twice to start the video must not throw
+            // its reward away. The keys reach the button once it reads Close.
+            close.navigable = s.rewarded;
         }
         else
         {
             if (s.shownSeconds != secondsLeft) countdown.text = s.elapsed >= s.length ? "" : $"Close in {secondsLeft}";
             closeCaption.text = "Close";
             close.gameObject.SetActive(s.elapsed >= s.length);
+            close.navigable = true;
         }
         s.shownSeconds = secondsLeft;
         s.shownRewarded = s.rewarded;

@@ -94,6 +94,29 @@ public class AdvertScreenTests
     }
 
     [Fact]
+    public void Enter_pressed_through_a_rewarded_video_never_skips_it_and_closes_it_paid_once_watched()
+    {
+        using var game = Interactive("units");
+        void Tap(Key k) { game.World.Input.ScriptTap(k); game.Frames(2); }
+        Tap(Key.Enter);
+        Assert.NotNull(game.World.Ui.Focused);
+        var cash = game.Prefs.GetInt("Cash");
+        game.Broker().showRewardedVideo("store");
+        for (var i = 0; i < 4; i++)
+        {
+            Tap(Key.Enter);
+            game.Seconds(0.5f);
+        }
+        Assert.True(game.Sim().Overlay.FullScreenShowing, "Enter skipped the video");
+
+        game.Seconds(4.5f);
+        Assert.Equal("AdClose", game.World.Ui.Focused?.gameObject.name);
+        Tap(Key.Enter);
+        Assert.False(game.Sim().Overlay.FullScreenShowing);
+        Assert.Equal(cash + 100, game.Prefs.GetInt("Cash"));
+    }
+
+    [Fact]
     public void The_full_screen_advert_takes_every_click_above_the_game()
     {
         using var game = Interactive("units");
