@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Curbside.Game.Courses;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Autopilot;
 
@@ -41,16 +42,18 @@ public static partial class LevelDocs
     {
         for (var level = 0; level < CourseLibrary.Count; level++)
         {
-            var times = Enumerable.Range(0, 5).Select(v => results.Single(r => r.Level == level && r.Vehicle == v).Seconds).ToArray();
+            var times = results.Where(r => r.Level == level).OrderBy(r => r.Vehicle)
+                .Select(r => (VehicleDesigns.Keys[r.Vehicle], r.Seconds)).ToArray();
             var file = Path.Combine(contentDir, CourseLibrary.FileName(level));
             File.WriteAllText(file, WithPar(File.ReadAllText(file), times));
         }
     }
 
-    /// <summary>The course text with its par line set to <paramref name="seconds"/> (one a vehicle, to a tenth).</summary>
-    public static string WithPar(string text, IReadOnlyList<float> seconds)
+    /// <summary>The course text with its par line set to <paramref name="seconds"/> (a time to a tenth for each vehicle
+    /// key).</summary>
+    public static string WithPar(string text, IReadOnlyList<(string vehicle, float seconds)> seconds)
     {
-        var par = "par " + string.Join(' ', seconds.Select(s => MathF.Round(s, 1).ToString("0.0", CultureInfo.InvariantCulture)));
+        var par = "par " + string.Join(' ', seconds.Select(s => s.vehicle + "=" + MathF.Round(s.seconds, 1).ToString("0.0", CultureInfo.InvariantCulture)));
         var lines = ParLine().Replace(text.Replace("\r\n", "\n"), "").Split('\n').ToList();
         var bay = lines.FindIndex(l => l.StartsWith("bay ", StringComparison.Ordinal));
         lines.Insert(bay < 0 ? lines.Count : bay + 1, par);
@@ -168,7 +171,7 @@ par times up to 3600 s, props within 50 m of the fence, at most 2000 elements an
 | `bounds X0 Z0 X1 Z1` | the fenced yard |
 | `start X Z` | where the vehicle appears; it always faces east (+x) |
 | `bay X Z [rot=] [kind=nose\|parallel] [sides=lines\|parked\|cones] [margin=M] [spare=M]` | the bay to park in (below) |
-| `par S0 S1 S2 S3 S4` | par time in seconds for each vehicle: the autopilot's, written by the proof |
+| `par city=S racer=S family=S sports=S truck=S` | par time in seconds for each vehicle, by name: the autopilot's, written by the proof |
 | `wall X1 Z1 X2 Z2 [thick=] [height=] [colour=]` | a wall from one end to the other |
 | `kerb X1 Z1 X2 Z2` | a low kerb |
 | `cone X Z`, `barrel X Z`, `block X Z SX SZ [rot=]`, `parked X Z [rot=]` | obstacles; touching one counts a hit; a hit knocks cones and barrels aside, blocks and parked cars stay |

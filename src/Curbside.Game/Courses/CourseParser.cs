@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Courses;
 
@@ -38,7 +39,7 @@ public static class CourseParser
         ["bounds"] = new("bounds X0 Z0 X1 Z1", 4, []),
         ["start"] = new("start X Z", 2, []),
         ["bay"] = new("bay X Z [rot=DEG] [kind=nose|parallel] [sides=lines|parked|cones] [margin=M] [spare=M]", 2, ["rot", "kind", "sides", "margin", "spare"]),
-        ["par"] = new("par SECONDS0 SECONDS1 SECONDS2 SECONDS3 SECONDS4 (one per vehicle)", 5, []),
+        ["par"] = new($"par VEHICLE=SECONDS ... (one time per vehicle, by name: {string.Join(", ", VehicleDesigns.Keys)})", 0, VehicleDesigns.Keys),
         ["wall"] = new("wall X1 Z1 X2 Z2 [thick=] [height=] [colour=]", 4, ["thick", "height", "colour"]),
         ["kerb"] = new("kerb X1 Z1 X2 Z2", 4, []),
         ["cone"] = new("cone X Z", 2, []),
@@ -73,7 +74,7 @@ public static class CourseParser
         private CourseLook look = new();
         private Vector2? boundsMin, boundsMax, start;
         private CourseBay? bay;
-        private float[]? par;
+        private Dictionary<string, float>? par;
         private int line;
 
         private CourseFormatException Fault(string problem) => new(file, line, problem);
@@ -107,7 +108,8 @@ public static class CourseParser
                 numbers.Add(Number(a));
             }
             if (numbers.Count != rule.Numbers)
-                throw Fault($"{keyword} needs {rule.Numbers} numbers, got {numbers.Count} (usage: {rule.Usage})");
+                throw Fault(rule.Numbers == 0 ? $"{keyword} takes no bare numbers, got {numbers.Count} (usage: {rule.Usage})"
+                    : $"{keyword} needs {rule.Numbers} numbers, got {numbers.Count} (usage: {rule.Usage})");
             ReadElement(keyword, numbers, options);
         }
 
@@ -271,7 +273,8 @@ public static class CourseParser
                     }
                 case "par":
                     Once(keyword);
-                    par = n.Select(v => Positive(v, "par time", MaxPar, "s")).ToArray();
+                    if (o.Count == 0) throw Fault($"par names no vehicle (usage: {Rules[keyword].Usage})");
+                    par = o.ToDictionary(kv => kv.Key, kv => Positive(Number(kv.Value), "par time", MaxPar, "s"), StringComparer.Ordinal);
                     break;
                 case "wall":
                 case "kerb":
@@ -395,7 +398,7 @@ public static class CourseParser
             return new Course
             {
                 FileName = file, Name = name, Family = family, Look = look, BoundsMin = min, BoundsMax = max,
-                Start = start.Value, Bay = bay, Pieces = pieces, Par = par,
+                Start = start.Value, Bay = bay, Pieces = pieces, Par = par ?? new Dictionary<string, float>(),
             };
         }
     }

@@ -9,6 +9,9 @@ public static class VehicleDesigns
     /// <summary>Template names by vehicle number 0–4, as the gameplay scene loads them.</summary>
     public static readonly string[] TemplateNames = ["1Boca 2", "2Bullet(v3)", "3Car_23", "4FireGTO02", "5Monster_truck01"];
 
+    /// <summary>Short names by vehicle number 0–4, as course files name the vehicles (a par time per vehicle).</summary>
+    public static readonly string[] Keys = ["city", "racer", "family", "sports", "truck"];
+
     /// <summary>A small, upright city car: short, tall cabin, tight turning, modest pace.</summary>
     public static readonly VehicleDesign CityCar = new()
     {

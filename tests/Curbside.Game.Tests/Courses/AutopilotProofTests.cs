@@ -75,9 +75,10 @@ public class AutopilotProofTests(ITestOutputHelper output)
     [Fact]
     public void A_par_line_is_written_after_the_bay_in_place_of_the_old_one()
     {
-        var text = "name T\nbounds 0 0 40 20\nstart 5 10\nbay 38 10\npar 1 2 3 4 5\ncone 20 3\n";
-        var written = LevelDocs.WithPar(text, [10.04f, 11.96f, 12f, 13.26f, 14f]);
-        Assert.Equal("name T\nbounds 0 0 40 20\nstart 5 10\nbay 38 10\npar 10.0 12.0 12.0 13.3 14.0\ncone 20 3\n", written);
-        Assert.Equal([10f, 12f, 12f, 13.3f, 14f], CourseParser.Parse(written, "t.course").Par!);
+        var text = "name T\nbounds 0 0 40 20\nstart 5 10\nbay 38 10\npar city=1 truck=5\ncone 20 3\n";
+        var written = LevelDocs.WithPar(text, [("city", 10.04f), ("racer", 11.96f), ("family", 12f), ("sports", 13.26f), ("truck", 14f)]);
+        Assert.Equal("name T\nbounds 0 0 40 20\nstart 5 10\nbay 38 10\npar city=10.0 racer=12.0 family=12.0 sports=13.3 truck=14.0\ncone 20 3\n", written);
+        var course = CourseParser.Parse(written, "t.course");
+        Assert.Equal([10f, 12f, 12f, 13.3f, 14f], Enumerable.Range(0, 5).Select(v => course.ParFor(v)!.Value));
     }
 }

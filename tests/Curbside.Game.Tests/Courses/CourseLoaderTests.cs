@@ -82,8 +82,8 @@ public class CourseLoaderTests
     [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 20 2 kind=parallel sides=parked\n", 4, "a parallel bay has parked cars at its ends and takes no sides")]
     [InlineData(Minimal + "prop tree 20 10\n", 5, "must stand outside the fence")]
     [InlineData(Minimal + "wall 34 0 34 20\n", 5, "wall stands in the bay")]
-    [InlineData(Minimal + "par 30 31 32 33\n", 5, "par needs 5 numbers, got 4")]
-    [InlineData(Minimal + "par 30 31 0 33 34\n", 5, "par time must be above zero")]
+    [InlineData(Minimal + "par city=30 family=0\n", 5, "par time must be above zero")]
+    [InlineData(Minimal + "par city=fast\n", 5, "\"fast\" is not a number")]
     // Sizes and counts a course cannot sensibly hold, refused before anything is built from them.
     [InlineData("name Test\nbounds -1e30 -1e30 1e30 1e30\nstart 5 10\nbay 38 10 margin=1\n", 2, "\"-1e30\" is too large for a course")]
     [InlineData("name Test\nbounds 0 0 400 20\nstart 5 10\nbay 38 10 margin=1\n", 2, "bounds may be at most 250 m each way")]
@@ -91,7 +91,11 @@ public class CourseLoaderTests
     [InlineData(Minimal + "lift 12 10 15 speed=500\n", 5, "lift speed may be at most 20 m/s")]
     [InlineData(Minimal + "scroll 20 10 4 2 speed=-80\n", 5, "scroll speed may be at most 20")]
     [InlineData(Minimal + "prop tree 900 10\n", 5, "a prop stands more than 50 m from the fence")]
-    [InlineData(Minimal + "par 30 30 30 30 5000\n", 5, "par time may be at most 3600 s")]
+    [InlineData(Minimal + "par city=30 truck=5000\n", 5, "par time may be at most 3600 s")]
+    [InlineData(Minimal + "par city=30 bus=31\n", 5, "par has no option \"bus\"")]
+    [InlineData(Minimal + "par city=30 city=31\n", 5, "option \"city\" given twice")]
+    [InlineData(Minimal + "par 30 31 32 33 34\n", 5, "par takes no bare numbers")]
+    [InlineData(Minimal + "par\n", 5, "par names no vehicle")]
     public void A_damaged_course_names_the_file_the_line_and_the_fault(string text, int line, string problem)
     {
         var e = Assert.Throws<CourseFormatException>(() => CourseParser.Parse(text, "level07.course"));
@@ -101,11 +105,14 @@ public class CourseLoaderTests
     }
 
     [Fact]
-    public void Par_times_are_read_per_vehicle_and_unknown_when_absent()
+    public void Par_times_are_read_by_vehicle_name_in_any_order_and_unknown_when_absent()
     {
-        var c = CourseParser.Parse(Minimal + "par 30 31.5 32 33 34 # autopilot times\n", "c.course");
-        Assert.Equal([30f, 31.5f, 32f, 33f, 34f], c.Par);
+        var c = CourseParser.Parse(Minimal + "par truck=34 racer=31.5 city=30 # autopilot times\n", "c.course");
+        Assert.Equal(30f, c.ParFor(0));
         Assert.Equal(31.5f, c.ParFor(1));
+        Assert.Equal(31.5f, c.ParFor("racer"));
+        Assert.Null(c.ParFor(2));
+        Assert.Equal(34f, c.ParFor(4));
         Assert.Null(c.ParFor(5));
         Assert.Null(CourseParser.Parse(Minimal, "c.course").ParFor(0));
     }
