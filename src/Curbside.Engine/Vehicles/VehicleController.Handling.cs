@@ -185,6 +185,10 @@ public sealed partial class VehicleController
         w.ground = null;
         w.load = 0f;
         w.lateralSlip = 0f;
+        w.rollingSpeed = 0f;
+        w.gripUsed = 0f;
+        w.braking = false;
+        w.compressionSpeed = 0f;
         w.suspensionLength = MathUtil.MoveTowards(w.suspensionLength, handlingValue.suspensionLength, 2f * step.dt);
         w.lastLength = w.suspensionLength;
         if (IsDriven(i)) w.spinAngle = Wrap(w.spinAngle + step.drive * gear * 720f * step.dt);
@@ -209,6 +213,7 @@ public sealed partial class VehicleController
         w.suspensionLength = length;
         w.lastLength = length;
         w.load = load;
+        w.compressionSpeed = (last - length) / step.dt;
         // Along the ground normal: a pitched body must not push itself along the ground on its own springs.
         step.body.AddForceAtPosition(hit.normal * load, mountWorld);
         return load;
@@ -230,6 +235,7 @@ public sealed partial class VehicleController
         var vLong = Vector3.Dot(vp, f);
         var vLat = Vector3.Dot(vp, r);
         w.lateralSlip = vLat;
+        w.rollingSpeed = vLong;
         w.spinAngle = Wrap(w.spinAngle + vLong / s.wheelRadius * MathUtil.Rad2Deg * dt);
 
         var rearHand = step.handbrake && !w.isFront;
@@ -249,10 +255,12 @@ public sealed partial class VehicleController
         }
         else if (step.holding) fLong += stopLong;
         else fLong += -vLong * step.share * 0.02f;
+        w.braking = brakeShare > 0f && MathF.Abs(vLong) > 0.05f;
 
         // Friction circle: what the tyre cannot hold, it slides.
         var fLat = stopLat;
         var total = MathF.Sqrt(fLong * fLong + fLat * fLat);
+        w.gripUsed = maxForce > 0f ? total / maxForce : 0f;
         if (total > maxForce && total > 1e-6f)
         {
             var k = maxForce / total;

@@ -31,6 +31,19 @@ public sealed class WheelState
     /// <summary>Sideways sliding speed at the contact in m/s (a skid when large).</summary>
     public float lateralSlip { get; internal set; }
 
+    /// <summary>Speed of the ground under the tyre along its rolling direction in m/s (negative rolling backwards).</summary>
+    public float rollingSpeed { get; internal set; }
+
+    /// <summary>The force the tyre was asked for over the most its grip holds: 0 rolling freely, 1 at the limit,
+    /// above 1 sliding (a skid when braking, a slide in a hard turn).</summary>
+    public float gripUsed { get; internal set; }
+
+    /// <summary>True while this wheel's brake (or the handbrake) acts on it.</summary>
+    public bool braking { get; internal set; }
+
+    /// <summary>How fast the suspension is being pushed in, m/s (large for one step when the wheel lands).</summary>
+    public float compressionSpeed { get; internal set; }
+
     /// <summary>Steering angle in degrees (front wheels).</summary>
     public float steerAngle { get; internal set; }
 
