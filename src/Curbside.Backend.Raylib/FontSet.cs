@@ -25,6 +25,7 @@ internal sealed unsafe class FontSet : IDisposable
         IsTrueType = trueType;
     }
 
+    /// <summary>The regular face's file, or "built-in" for raylib's bitmap font.</summary>
     public string Description { get; }
     public bool IsTrueType { get; }
 
@@ -40,7 +41,7 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Finds a TrueType font (the override, DejaVu, then whatever fontconfig offers) and loads it.</summary>
+    /// <summary>Finds a TrueType font (the override, the game's own, then the system's) and loads it.</summary>
     public static FontSet Load(string? overridePath, DebugLog log) => Load(Prepare(overridePath), log);
 
     /// <summary>The font files found and their first atlases rasterized, on a worker thread: no window is needed for that.</summary>
@@ -65,7 +66,7 @@ internal sealed unsafe class FontSet : IDisposable
             if (r != null)
             {
                 var b = (p.BoldPath != null ? Face.Upload(p.BoldPath, p.Bold) : null) ?? r;
-                return new FontSet(r, b, Path.GetFileName(p.RegularPath), true);
+                return new FontSet(r, b, p.RegularPath, true);
             }
             Face.Discard(p.Bold);
             log.LogWarning($"The font {p.RegularPath} could not be loaded; using the built-in font");
@@ -86,18 +87,33 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    /// <summary>The TrueType file the interface would be drawn with, or null where the machine has none.</summary>
-    public static string? FindTrueType() => FindFiles(null).regular;
+    /// <summary>The folder beside the executable that holds the game's own typeface.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
-    private static (string? regular, string? bold) FindFiles(string? overridePath)
+    /// <summary>The TrueType file the interface would be drawn with, or null where there is none.</summary>
+    public static string? FindTrueType() => FindFiles(null, ShippedFolder).regular;
+
+    private static (string? regular, string? bold) FindFiles(string? overridePath) => FindFiles(overridePath, ShippedFolder);
+
+    /// <summary>The regular and bold files to load: an explicit override, else the typeface shipped in
+    /// <paramref name="shippedFolder"/>, else the system's DejaVu Sans or fontconfig's sans-serif.</summary>
+    /// <remarks>Every screen was laid out with the shipped face's widths; the system's fonts only stand in for a build
+    /// that lost its <c>fonts</c> folder, and may be another family with other metrics.</remarks>
+    internal static (string? regular, string? bold) FindFiles(string? overridePath, string shippedFolder)
     {
         if (!string.IsNullOrEmpty(overridePath) && File.Exists(overridePath)) return (overridePath, null);
-        const string dejavu = "/usr/share/fonts/truetype/dejavu/";
-        if (File.Exists(dejavu + "DejaVuSans.ttf"))
-            return (dejavu + "DejaVuSans.ttf", File.Exists(dejavu + "DejaVuSans-Bold.ttf") ? dejavu + "DejaVuSans-Bold.ttf" : null);
+        if (Pair(shippedFolder) is { } shipped) return shipped;
+        if (Pair("/usr/share/fonts/truetype/dejavu") is { } system) return system;
         var r = FcMatch("sans-serif");
         var b = FcMatch("sans-serif:bold");
         return (r, b == r ? null : b);
+    }
+
+    private static (string regular, string? bold)? Pair(string folder)
+    {
+        var regular = Path.Combine(folder, "DejaVuSans.ttf");
+        var bold = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        return File.Exists(regular) ? (regular, File.Exists(bold) ? bold : null) : null;
     }
 
     /// <summary>Asks fontconfig for a TrueType file of a pattern; null when it is absent or answers with something else.</summary>

@@ -24,7 +24,7 @@ public sealed class WindowFactAttribute : FactAttribute
         {
             needsTrueType = value;
             if (value && Skip is null && FontSet.FindTrueType() is null)
-                Skip = "No TrueType font on this machine (the built-in font has one size): install fonts-dejavu-core to include this check";
+                Skip = "No TrueType font (the build lost its fonts folder and the machine has none; the built-in font has one size)";
         }
     }
 
