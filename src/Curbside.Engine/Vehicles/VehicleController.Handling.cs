@@ -44,15 +44,34 @@ public sealed partial class VehicleController
         if (DrivenBody() is not { } rb) return;
         var dt = Time.deltaTime;
         if (!(dt > 0f)) return;
+        Take(rb, commandSource is { } source ? source.Next(this) : Compose(rb), dt);
+    }
 
+    /// <summary>The driver's side of a step: the devices or the input source, read and sanitised, and the gear the
+    /// pedals ask for.</summary>
+    private VehicleCommand Compose(Rigidbody rb)
+    {
         var input = ReadInputs();
+        var (drive, braking) = ShiftGear(input, Vector3.Dot(rb.velocity, transform.forward));
+        return new VehicleCommand(drive, braking, input.steer, gear, input.handbrake, engineRunning, rb.drag);
+    }
+
+    /// <summary>The vehicle's side of a step, the one place a command moves it: wheels, springs, tyres and drive.</summary>
+    private void Take(Rigidbody rb, VehicleCommand raw, float dt)
+    {
+        var cmd = Sanitised(raw);
+        command = cmd;
+        gear = cmd.Gear;
+        rb.drag = cmd.Drag;
+        CommandTaken?.Invoke(this, cmd);
+
         var rot = transform.rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var fwdSpeed = Vector3.Dot(rb.velocity, fwd);
-        var (drive, braking) = ShiftGear(input, fwdSpeed);
-        var steerRot = SteerTowards(input.steer, fwdSpeed, up, dt);
-        var step = Frame(rb, dt, rot, up, fwd, steerRot, drive, braking, input.handbrake, fwdSpeed);
+        var drive = cmd.Engine ? cmd.Throttle : 0f;
+        var steerRot = SteerTowards(cmd.Steer, fwdSpeed, up, dt);
+        var step = Frame(rb, dt, rot, up, fwd, steerRot, drive, cmd.Brake, cmd.Handbrake, fwdSpeed);
 
         var grounded = false;
         var brakingNow = false;
@@ -61,6 +80,15 @@ public sealed partial class VehicleController
         isGrounded = grounded;
         isBraking = brakingNow;
     }
+
+    private static VehicleCommand Sanitised(in VehicleCommand c) => new(
+        Sanitise01(c.Throttle),
+        Sanitise01(c.Brake),
+        float.IsFinite(c.Steer) ? MathUtil.Clamp(c.Steer, -1f, 1f) : 0f,
+        c.Gear < 0 ? -1 : 1,
+        c.Handbrake,
+        c.Engine,
+        float.IsFinite(c.Drag) ? MathF.Max(0f, c.Drag) : 0.05f);
 
     /// <summary>The body this controller may push this step, or null (none, disabled or kinematic).</summary>
     private Rigidbody? DrivenBody()
@@ -108,11 +136,7 @@ public sealed partial class VehicleController
             gear = 1;
             autoReverse = false;
         }
-        float drive, braking;
-        if (autoReverse) { drive = brake; braking = throttle; }
-        else { drive = throttle; braking = brake; }
-        if (!engineRunning) drive = 0f;
-        return (drive, braking);
+        return autoReverse ? (brake, throttle) : (throttle, brake);
     }
 
     /// <summary>The lock tightens with speed; the wheels turn towards it at a finite rate. Returns the front wheels'

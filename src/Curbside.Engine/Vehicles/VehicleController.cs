@@ -119,6 +119,16 @@ public sealed partial class VehicleController : Component
     /// <summary>When set, it supplies the inputs every step instead of the player (an autopilot).</summary>
     public IVehicleInputSource? inputSource { get; set; }
 
+    /// <summary>When set, it supplies the whole command of every step, bypassing the devices, the input source and the
+    /// driver's intent (a replay).</summary>
+    public IVehicleCommandSource? commandSource { get; set; }
+
+    /// <summary>The command the latest physics step drove from (<see cref="VehicleCommand.Idle"/> before the first).</summary>
+    public VehicleCommand command { get; private set; } = VehicleCommand.Idle;
+
+    /// <summary>Raised once per physics step, before the step's forces, with the command the vehicle drives from.</summary>
+    public event Action<VehicleController, VehicleCommand>? CommandTaken;
+
     /// <summary>Off: no drive force (brakes and steering still work).</summary>
     public bool engineRunning { get; set; } = true;
 

@@ -163,6 +163,43 @@ public sealed class VehicleControllerTests
         Assert.Equal(Run(), Run());
     }
 
+    private sealed class Playback(IReadOnlyList<VehicleCommand> commands) : IVehicleCommandSource
+    {
+        private int next;
+        public VehicleCommand Next(VehicleController vehicle) => commands[Math.Min(next++, commands.Count - 1)];
+    }
+
+    [Fact]
+    public void The_commands_a_drive_took_replay_it_bit_for_bit_whatever_the_inputs_say()
+    {
+        static (Vector3 p, Quaternion q, int gear) Drive(VehicleFixture f)
+        {
+            f.Drive(1f, 0f, 0.4f);
+            f.Seconds(3f);
+            f.Body.drag = 2f;
+            f.Drive(0f, 1f, -1f);
+            f.Seconds(1f);
+            f.Body.drag = 0.05f;
+            f.Seconds(2.5f);
+            return (f.Car.transform.position, f.Car.transform.rotation, f.Car.direction);
+        }
+        using var live = new VehicleFixture();
+        var taken = new List<VehicleCommand>();
+        live.Car.CommandTaken += (_, c) => taken.Add(c);
+        var driven = Drive(live);
+        Assert.Equal(-1, driven.gear);
+        Assert.Contains(taken, c => c.Drag == 2f);
+        Assert.Equal(taken[^1], live.Car.command);
+
+        using var replay = new VehicleFixture();
+        replay.Car.commandSource = new Playback(taken);
+        replay.Drive(0f, 0f, 1f, handbrake: true);
+        replay.Seconds(6.5f);
+        Assert.Equal(driven.p, replay.Car.transform.position);
+        Assert.Equal(driven.q, replay.Car.transform.rotation);
+        Assert.Equal(-1, replay.Car.direction);
+    }
+
     [Fact]
     public void The_newest_enabled_vehicle_becomes_the_player_and_the_last_one_left_takes_over()
     {
