@@ -129,6 +129,17 @@ public sealed partial class VehicleController : Component
     /// <summary>Raised once per physics step, before the step's forces, with the command the vehicle drives from.</summary>
     public event Action<VehicleController, VehicleCommand>? CommandTaken;
 
+    /// <summary>Raised when game code puts the vehicle somewhere (<see cref="PlaceAt"/>), between physics steps.</summary>
+    public event Action<VehicleController, Vector3, Quaternion>? Placed;
+
+    /// <summary>Puts the vehicle at a pose between steps, its motion untouched, and reports it through <see cref="Placed"/>.</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        transform.position = position;
+        transform.rotation = rotation;
+        Placed?.Invoke(this, position, rotation);
+    }
+
     /// <summary>Off: no drive force (brakes and steering still work).</summary>
     public bool engineRunning { get; set; } = true;
 

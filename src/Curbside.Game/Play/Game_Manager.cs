@@ -428,8 +428,12 @@ public sealed partial class Game_Manager : Component
         Sounds?.playSound();
         var start = StartPoint();
         if (CurrentPlayer is null || CurrentPlayer.IsDestroyed || start is null) return;
-        CurrentPlayer.transform.position = start.position;
-        CurrentPlayer.transform.rotation = StartTurn;
+        if (CurrentPlayer.GetComponent<VehicleController>() is { } vehicle) vehicle.PlaceAt(start.position, StartTurn);
+        else
+        {
+            CurrentPlayer.transform.position = start.position;
+            CurrentPlayer.transform.rotation = StartTurn;
+        }
     }
 
     public void UnlockWithVideo() => AudioListener.volume = 1f;
