@@ -151,38 +151,17 @@ public static partial class LevelDocs
 
     private static string Title(string family) => Families.FirstOrDefault(f => f.family == family).title ?? family;
 
-    private const string FormatReference = """
+    private static string FormatReference => $"""
 ## The course format
 
 One element a line: a keyword, its numbers (metres, in the course's own x/z: x to the east, z to the north), then
 optional `key=value` settings. `#` followed by a space starts a comment; `#RRGGBB` is a colour. A damaged line
 stops the course from loading with the file, the line and what is wrong (`level07.course:12: cone needs 2 numbers, got 1`);
 the game shows that in a message and, once it is answered, plays a simple stand-in course for the level. A course
-holds what a yard can: bounds of 10 to 250 m each way, numbers within ±10000, heights up to 20 m, speeds up to 20 m/s,
-par times up to 3600 s, props within 50 m of the fence, at most 2000 elements and 10000 lines.
+holds what a yard can: bounds of 10 to {CourseParser.MaxYard:0} m each way, numbers within ±{CourseParser.MaxNumber:0}, heights up to {CourseParser.MaxHeight:0} m, speeds up to {CourseParser.MaxSpeed:0} m/s,
+par times up to {CourseParser.MaxPar:0} s, props within {CourseParser.MaxPropDistance:0} m of the fence, at most {CourseParser.MaxElements} elements and {CourseParser.MaxLines} lines.
 
-| Line | Meaning |
-|---|---|
-| `name TEXT` | the course's name |
-| `family WORD` | the kind of layout, for this list (lanes, rows, gates, yard, loop, port, decks, kerbside, dock) |
-| `ground #RRGGBB PATTERN` | yard colour and texture: asphalt, concrete, grass, sand, tiles, checker |
-| `walls #RRGGBB [height=M]` / `kerbs #RRGGBB` / `sky #RRGGBB` | colours of walls (and their height), kerbs, sky |
-| `props none\|trees\|lamps\|containers\|cones\|flags` | the scenery around the fence |
-| `bounds X0 Z0 X1 Z1` | the fenced yard |
-| `start X Z` | where the vehicle appears; it always faces east (+x) |
-| `bay X Z [rot=] [kind=nose\|parallel] [sides=lines\|parked\|cones] [margin=M] [spare=M]` | the bay to park in (below) |
-| `par city=S racer=S family=S sports=S truck=S` | par time in seconds for each vehicle, by name: the autopilot's, written by the proof |
-| `wall X1 Z1 X2 Z2 [thick=] [height=] [colour=]` | a wall from one end to the other |
-| `kerb X1 Z1 X2 Z2` | a low kerb |
-| `cone X Z`, `barrel X Z`, `block X Z SX SZ [rot=]`, `parked X Z [rot=]` | obstacles; touching one counts a hit; a hit knocks cones and barrels aside, blocks and parked cars stay |
-| `boom X Z WIDTH [rot=]` | a boom gate across a lane; it lifts when pushed |
-| `spikes X Z SX SZ [rot=]` | a spike strip that rattles when driven over |
-| `container X Z LENGTH [rot=] [width=]` | a container to drive through; it lights up when entered |
-| `lift X Z LENGTH [rot=] [width=] [speed=]` | a platform waiting at X Z that carries the vehicle LENGTH metres along `rot` |
-| `checkpoint X Z` | a marker that vanishes when touched |
-| `scroll X Z SX SZ [rot=] [speed=]` | a strip of moving guide arrows |
-| `prop tree\|lamp\|stack\|flag X Z` | a piece of scenery outside the fence |
-
+{CourseFormat.Standard.Table()}
 `rot` is a heading in degrees: 0 east, 90 north.
 
 A bay is sized for each vehicle: its outline (tyres included) plus `margin` metres each side and `spare` metres at

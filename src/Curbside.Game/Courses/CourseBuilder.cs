@@ -23,7 +23,7 @@ public static class CourseBuilder
     /// <summary>Builds a course with its bay sized for <paramref name="vehicle"/>, the vehicle that will park in it.</summary>
     public static GameObject Build(World world, Course course, string rootName, VehicleFootprint vehicle)
     {
-        var mats = new Materials(course.Look);
+        var mats = new CourseMaterials(course.Look);
         var root = new GameObject(world, rootName);
         var sky = root.AddComponent<CourseSky>();
         sky.horizon = course.Look.Sky;
@@ -45,20 +45,7 @@ public static class CourseBuilder
         foreach (var p in course.Pieces.Concat(bay.Pieces))
         {
             index++;
-            switch (p.Kind)
-            {
-                case PieceKind.Wall when bay.Pieces.Contains(p): Segment(world, walls, "BayStop", p, p.Height, mats.Kerbs); break;
-                case PieceKind.Wall: Segment(world, walls, "Wall", p, p.Height, p.Colour is { } wc ? new Material("Wall", wc) : mats.Walls); break;
-                case PieceKind.Kerb: Segment(world, walls, "Kerb", p, p.Height, mats.Kerbs); break;
-                case PieceKind.Cone or PieceKind.Barrel or PieceKind.Block or PieceKind.Parked: Hurdle(world, things, p, mats); break;
-                case PieceKind.Boom: Boom(world, things, p, mats); break;
-                case PieceKind.Spikes: Spikes(world, things, p, mats); break;
-                case PieceKind.Container: Container(world, things, p, mats); break;
-                case PieceKind.Lift: Lift(world, things, p, mats, index); break;
-                case PieceKind.Checkpoint: Checkpoint(world, things, p, mats); break;
-                case PieceKind.Scroll: Scroll(world, things, p, mats); break;
-                case PieceKind.Prop: Prop(world, things, p.Variant, p.Center, mats); break;
-            }
+            p.Kind.Build(new PieceBuild(world, walls, things, p, mats, index, OfBay: index > course.Pieces.Count));
         }
         EndZone(world, root, bay, mats);
         Scenery(world, root, course, mats);
@@ -68,7 +55,7 @@ public static class CourseBuilder
     /// <summary>Yaw in degrees that turns an object's local +x onto a course heading (0 = +x, 90 = +z).</summary>
     public static float Yaw(float heading) => -heading;
 
-    private static GameObject Visual(World world, GameObject parent, string name, Vector3 pos, Vector3 scale, float heading, Material mat, Mesh? mesh = null)
+    public static GameObject Visual(World world, GameObject parent, string name, Vector3 pos, Vector3 scale, float heading, Material mat, Mesh? mesh = null)
     {
         var go = new GameObject(world, name, parent.transform);
         go.transform.localPosition = pos;
@@ -80,32 +67,27 @@ public static class CourseBuilder
         return go;
     }
 
-    private static GameObject Solid(World world, GameObject parent, string name, Vector3 pos, Vector3 scale, float heading, Material mat, Mesh? mesh = null)
+    public static GameObject Solid(World world, GameObject parent, string name, Vector3 pos, Vector3 scale, float heading, Material mat, Mesh? mesh = null)
     {
         var go = Visual(world, parent, name, pos, scale, heading, mat, mesh);
         go.AddComponent<BoxCollider>();
         return go;
     }
 
-    private static void Segment(World world, GameObject parent, string name, CoursePiece p, float height, Material mat)
+    public static void Segment(World world, GameObject parent, string name, CoursePiece p, float height, Material mat)
         => Solid(world, parent, name, new Vector3(p.Center.X, height / 2f, p.Center.Y), new Vector3(p.Size.X, height, p.Size.Y), p.Heading, mat);
 
-    private static void Hurdle(World world, GameObject parent, CoursePiece p, Materials m)
+    /// <summary>An obstacle whose touch counts a hit; <paramref name="lightMass"/> (kilograms) makes it one a hit
+    /// knocks aside, null one that stays where it stands.</summary>
+    public static GameObject Hurdle(PieceBuild b, string name, Mesh mesh, Material mat, float? lightMass)
     {
-        var (name, mesh, mat) = p.Kind switch
-        {
-            PieceKind.Cone => ("Cone", CourseArt.Cone, m.Cone),
-            PieceKind.Barrel => ("Barrel", Mesh.Cylinder, m.Barrel),
-            PieceKind.Parked => ("ParkedCar", CourseArt.ParkedBody, p.Colour is { } pc ? new Material("ParkedCar", pc) : m.NextParked()),
-            _ => ("Block", Mesh.Cube, p.Colour is { } bc ? new Material("Block", bc) : m.Block),
-        };
-        var light = LightMass(p.Kind);
-        var lift = light is null ? 0f : LooseObstacle.Hover;
-        var go = Solid(world, parent, name, new Vector3(p.Center.X, p.Height / 2f + lift, p.Center.Y), new Vector3(p.Size.X, p.Height, p.Size.Y), p.Heading, mat, mesh);
+        var p = b.Piece;
+        var lift = lightMass is null ? 0f : LooseObstacle.Hover;
+        var go = Solid(b.World, b.Elements, name, new Vector3(p.Center.X, p.Height / 2f + lift, p.Center.Y), new Vector3(p.Size.X, p.Height, p.Size.Y), p.Heading, mat, mesh);
         go.tag = "Hurdles";
         go.AddComponent<Hurdles>();
         // Cones and barrels are light: a hit knocks them aside and the vehicle drives on. Blocks and parked cars stay.
-        if (light is { } mass)
+        if (lightMass is { } mass)
         {
             var body = go.AddComponent<Rigidbody>();
             body.mass = mass;
@@ -115,16 +97,24 @@ public static class CourseBuilder
             body.useGravity = false;
             go.AddComponent<LooseObstacle>();
         }
-        if (p.Kind == PieceKind.Parked) ParkedCarLook(world, go, p, mat, m);
-        if (p.Kind == PieceKind.Cone) Visual(world, go, "ConeBand", Vector3.Zero, Vector3.One, 0f, m.ConeBand, CourseArt.ConeBand);
+        return go;
     }
 
-    /// <summary>Mass in kilograms of an obstacle a hit moves; null for one that stays where it stands.</summary>
-    public static float? LightMass(PieceKind kind) => kind switch { PieceKind.Cone => 4f, PieceKind.Barrel => 20f, _ => null };
+    internal static void Cone(PieceBuild b)
+    {
+        var go = Hurdle(b, "Cone", CourseArt.Cone, b.Materials.Cone, lightMass: 4f);
+        Visual(b.World, go, "ConeBand", Vector3.Zero, Vector3.One, 0f, b.Materials.ConeBand, CourseArt.ConeBand);
+    }
+
+    internal static void ParkedCar(PieceBuild b)
+    {
+        var mat = b.Piece.Colour is { } pc ? new Material("ParkedCar", pc) : b.Materials.NextParked();
+        ParkedCarLook(b.World, Hurdle(b, "ParkedCar", CourseArt.ParkedBody, mat, lightMass: null), b.Piece, mat, b.Materials);
+    }
 
     /// <summary>Cabin, windows, wheels and lamps of a parked car, all inside its obstacle's box and drawn only: the box
     /// is what the vehicle meets.</summary>
-    private static void ParkedCarLook(World world, GameObject car, CoursePiece p, Material paint, Materials m)
+    private static void ParkedCarLook(World world, GameObject car, CoursePiece p, Material paint, CourseMaterials m)
     {
         var box = new Vector3(p.Size.X, p.Height, p.Size.Y);
         // Children are placed in metres from the car's centre on the ground and undo the box's own scale.
@@ -166,8 +156,9 @@ public static class CourseBuilder
         Part("Bumper", Mesh.Cube, m.Tyre, new Vector3(-halfL - 0.03f, 0.45f, 0f), new Vector3(0.1f, 0.16f, p.Size.Y * 0.96f));
     }
 
-    private static void Boom(World world, GameObject parent, CoursePiece p, Materials m)
+    internal static void Boom(PieceBuild b)
     {
+        var (world, parent, p, m) = (b.World, b.Elements, b.Piece, b.Materials);
         var along = p.Across;
         // Posts just outside the lane, drawn only, so the gate never narrows the lane it closes.
         foreach (var side in new[] { -1f, 1f })
@@ -192,8 +183,9 @@ public static class CourseBuilder
         audio.enabled = false;
     }
 
-    private static void Spikes(World world, GameObject parent, CoursePiece p, Materials m)
+    internal static void Spikes(PieceBuild b)
     {
+        var (world, parent, p, m) = (b.World, b.Elements, b.Piece, b.Materials);
         var strip = Visual(world, parent, "PunctureBreaker", new Vector3(p.Center.X, 0.04f, p.Center.Y), new Vector3(p.Size.X, 0.08f, p.Size.Y), p.Heading, m.Spikes);
         strip.tag = "PunctureBreaker";
         var box = strip.AddComponent<BoxCollider>();
@@ -206,8 +198,9 @@ public static class CourseBuilder
         anim.enabled = false;
     }
 
-    private static void Container(World world, GameObject parent, CoursePiece p, Materials m)
+    internal static void Container(PieceBuild b)
     {
+        var (world, parent, p, m) = (b.World, b.Elements, b.Piece, b.Materials);
         var mat = p.Colour is { } c ? new Material("Container", c) : m.Container;
         var h = p.Height;
         foreach (var w in Geometry.ContainerWalls(p))
@@ -235,8 +228,9 @@ public static class CourseBuilder
         anim.enabled = false;
     }
 
-    private static void Lift(World world, GameObject parent, CoursePiece p, Materials m, int index)
+    internal static void Lift(PieceBuild b)
     {
+        var (world, parent, p, m, index) = (b.World, b.Elements, b.Piece, b.Materials, b.Index);
         // The lift moves along its own −x until its local x reaches the end bound; its rail sits at the end of the
         // travel, turned so the rail's +x points back to the start, and the lift begins TRAVEL metres along it.
         var start = p.Center - p.Along * (p.Travel / 2f);
@@ -275,8 +269,9 @@ public static class CourseBuilder
             Visual(world, plate, "LiftRailing", new Vector3(0f, 2.5f, side * 0.48f), new Vector3(1f, 4f, 0.04f), 0f, m.Post);
     }
 
-    private static void Checkpoint(World world, GameObject parent, CoursePiece p, Materials m)
+    internal static void Checkpoint(PieceBuild b)
     {
+        var (world, parent, p, m) = (b.World, b.Elements, b.Piece, b.Materials);
         var go = Visual(world, parent, "CheckPoint", new Vector3(p.Center.X, 0.03f, p.Center.Y), new Vector3(p.Size.X, 0.05f, p.Size.Y), 0f, m.Checkpoint, Mesh.Cylinder);
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
@@ -286,8 +281,9 @@ public static class CourseBuilder
         Visual(world, go, "Marker", new Vector3(0f, 2.4f / 0.05f, 0f), new Vector3(0.25f, 0.5f / 0.05f, 0.25f), 45f, m.Checkpoint);
     }
 
-    private static void Scroll(World world, GameObject parent, CoursePiece p, Materials m)
+    internal static void Scroll(PieceBuild b)
     {
+        var (world, parent, p, m) = (b.World, b.Elements, b.Piece, b.Materials);
         var go = Visual(world, parent, "ScrollStrip", new Vector3(p.Center.X, GroundTop + 0.012f, p.Center.Y), new Vector3(p.Size.X, 1f, p.Size.Y), p.Heading, m.Chevrons, Mesh.Plane);
         go.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2(p.Size.X / p.Size.Y / 2f, 1f);
         var s = go.AddComponent<ScrollTexture>();
@@ -296,7 +292,7 @@ public static class CourseBuilder
         s.scrollY = 0f;
     }
 
-    private static void EndZone(World world, GameObject root, ParkingBay bay, Materials m)
+    private static void EndZone(World world, GameObject root, ParkingBay bay, CourseMaterials m)
     {
         var t = bay.Trigger;
         var end = new GameObject(world, "EndPoint", root.transform);
@@ -363,7 +359,7 @@ public static class CourseBuilder
         Visual(world, root, "FlagPole", new Vector3(flag.X, top + 1f, flag.Y), new Vector3(0.08f, 2f, 0.08f), 0f, m.Post, Mesh.Cylinder);
     }
 
-    private static void Scenery(World world, GameObject root, Course course, Materials m)
+    private static void Scenery(World world, GameObject root, Course course, CourseMaterials m)
     {
         if (course.Look.Props == PropSet.None) return;
         var kind = course.Look.Props switch
@@ -394,7 +390,7 @@ public static class CourseBuilder
         Along(new Vector2(max.X, min.Y), max);
     }
 
-    private static void Prop(World world, GameObject parent, string kind, Vector2 at, Materials m)
+    internal static void Prop(World world, GameObject parent, string kind, Vector2 at, CourseMaterials m)
     {
         // Each spot picks its own shape and colour from its position, so a course keeps its look from play to play.
         var pick = Mix((uint)(int)MathF.Round(at.X * 10f) * 73856093u ^ (uint)(int)MathF.Round(at.Y * 10f) * 19349663u);
@@ -436,64 +432,5 @@ public static class CourseBuilder
         h = (h ^ (h >> 16)) * 0x7FEB352Du;
         h = (h ^ (h >> 15)) * 0x846CA68Bu;
         return h ^ (h >> 16);
-    }
-
-    /// <summary>One set of materials per built course, so hit flashes and scrolling never leak between courses.</summary>
-    private sealed class Materials
-    {
-        private static readonly Color[] carColours = [Color.Hex("#C0392B"), Color.Hex("#2E86DE"), Color.Hex("#F5F6FA"), Color.Hex("#27AE60"), Color.Hex("#8E44AD"), Color.Hex("#F39C12"), Color.Hex("#34495E")];
-        private int nextCar;
-
-        private static readonly Color[] greens = [Color.Hex("#3E8E41"), Color.Hex("#2F7A3A"), Color.Hex("#5A9E45")];
-        private static readonly Color[] autumn = [Color.Hex("#D9822B"), Color.Hex("#C8553D"), Color.Hex("#E3A72F")];
-        private static readonly Color[] flagColours = [Color.Hex("#E63946"), Color.Hex("#FFD23F"), Color.Hex("#3B82F6"), Color.Hex("#F7F7F7"), Color.Hex("#3DBE6A")];
-        private readonly Material[] leaves;
-        private readonly Material[] flags;
-
-        public Materials(CourseLook look)
-        {
-            // Under a warm sky the trees turn; on a pale, snowy yard they are all pines.
-            var warm = look.Sky.r > look.Sky.b + 0.1f;
-            leaves = Array.ConvertAll(warm ? autumn : greens, c => new Material("Leaves", c));
-            Pines = (look.Ground.r + look.Ground.g + look.Ground.b) / 3f > 0.8f;
-            flags = Array.ConvertAll(flagColours, c => new Material("Flag", c) { emission = c * 0.3f });
-            Ground = new Material("Ground", look.Ground) { mainTexture = CourseArt.Ground(look.Pattern) };
-            Walls = new Material("Wall", look.Walls);
-            Fence = new Material("Fence", look.Walls * 0.85f);
-            Kerbs = new Material("Kerb", look.Kerbs);
-        }
-
-        public Material Ground { get; }
-        public Material Walls { get; }
-        public Material Fence { get; }
-        public Material Kerbs { get; }
-        public Material Cone { get; } = new("Cone", Color.Hex("#FF7A1A"));
-        public Material ConeBand { get; } = new("ConeBand", Color.Hex("#F4F4F0"));
-        public Material Barrel { get; } = new("Barrel", Color.Hex("#2F80ED"));
-        public Material Block { get; } = new("Block", Color.Hex("#C9CED6"));
-        public Material Glass { get; } = new("Glass", Color.Hex("#2A4561"));
-        public Material Tyre { get; } = new("Tyre", Color.Hex("#1B1D21"));
-        public Material ParkedHead { get; } = new("ParkedHead", Color.Hex("#E8ECF0"));
-        public Material ParkedTail { get; } = new("ParkedTail", Color.Hex("#8E1C1C"));
-        public Material Post { get; } = new("Post", Color.Hex("#3A3F47"));
-        public Material Stripes { get; } = new("Boom", Color.white) { mainTexture = CourseArt.Stripes };
-        public Material Spikes { get; } = new("Spikes", Color.Hex("#9AA0A6")) { mainTexture = CourseArt.Stripes };
-        public Material Container { get; } = new("Container", Color.Hex("#1F7A8C"));
-        public Material Gate { get; } = new("Gate", Color.Hex("#F2B134"));
-        public Material Track { get; } = new("LiftTrack", Color.Hex("#2D2F33"));
-        public Material Lift { get; } = new("Lift", Color.Hex("#FFC233")) { mainTexture = CourseArt.Stripes };
-        public Material Checkpoint { get; } = new("CheckPoint", Color.Hex("#FFE066")) { emission = Color.Hex("#806A10") };
-        public Material Chevrons { get; } = new("Chevrons", Color.white) { mainTexture = CourseArt.Chevrons, unlit = true };
-        public Material Bay { get; } = new("BayLine", Color.white) { unlit = true };
-        public Material BayFill { get; } = new("BayFill", Color.Hex("#3DBE6A80")) { unlit = true };
-        public Material BayEdge { get; } = new("BayEdge", Color.Hex("#7CF29A")) { unlit = true };
-        public Material Flag { get; } = new("Flag", Color.white) { mainTexture = CourseArt.Checker };
-        public Material Trunk { get; } = new("Trunk", Color.Hex("#6B4F35"));
-        public bool Pines { get; }
-        public Material LeavesFor(uint pick) => leaves[pick % (uint)leaves.Length];
-        public Material FlagFor(uint pick) => flags[(pick / 7) % (uint)flags.Length];
-        public Material Lamp { get; } = new("Lamp", Color.Hex("#FFF4C2")) { emission = Color.Hex("#FFE8A0") };
-
-        public Material NextParked() => new("ParkedCar", carColours[nextCar++ % carColours.Length]);
     }
 }

@@ -4,12 +4,6 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Courses;
 
-/// <summary>What a course element is; decides its tag, its components and how maps and the autopilot treat it.</summary>
-public enum PieceKind
-{
-    Wall, Kerb, Cone, Barrel, Block, Parked, Boom, Spikes, Container, Lift, Checkpoint, Scroll, Prop,
-}
-
 /// <summary>One element of a course as the designer wrote it, in course metres (x right, z forward, heading 0 = +x).</summary>
 /// <remarks>
 /// <see cref="Center"/> and <see cref="Size"/> describe the element's footprint on the ground: <see cref="Size"/>.X runs
@@ -44,11 +38,7 @@ public sealed record CoursePiece(PieceKind Kind, Vector2 Center, Vector2 Size, f
     }
 
     /// <summary>True for elements a vehicle cannot drive through at the start of a play.</summary>
-    public bool Solid => Kind is PieceKind.Wall or PieceKind.Kerb or PieceKind.Cone or PieceKind.Barrel or PieceKind.Block
-        or PieceKind.Parked or PieceKind.Boom or PieceKind.Container;
-
-    /// <summary>Solid elements whose contact counts as a hit.</summary>
-    public bool CountsHit => Kind is PieceKind.Cone or PieceKind.Barrel or PieceKind.Block or PieceKind.Parked;
+    public bool Solid => Kind.Solid;
 }
 
 /// <summary>The ground texture drawn under a course.</summary>

@@ -57,38 +57,10 @@ public sealed class CourseMap
         var yard = new GroundBox((Course.BoundsMin + Course.BoundsMax) / 2f, (Course.BoundsMax - Course.BoundsMin) / 2f, 0f);
         FillBox(yard, Color.Lerp(look.Ground, Color.white, 0.12f));
         var footprints = Geometry.Footprints(Course, Vehicle);
-        foreach (var f in footprints)
-        {
-            switch (f.Kind)
-            {
-                case FootprintKind.Scroll: FillBox(f.Box, Color.Hex("#F4D03F")); Chevrons(f.Box); break;
-                case FootprintKind.Lift: FillBox(f.Box, Color.Hex("#3A3D42")); Outline(f.Box, Color.Hex("#FFC233"), 1.5f); break;
-                case FootprintKind.Spikes: FillBox(f.Box, Color.Hex("#7D848C")); Outline(f.Box, Color.Hex("#E5484D"), 1f); break;
-                case FootprintKind.ContainerRoof: FillBox(f.Box, Color.Lerp(Color.Hex("#1F7A8C"), look.Ground, 0.55f)); break;
-                case FootprintKind.End: FillBox(f.Box, Color.Hex("#2B3340")); Outline(f.Box, Color.white, 1.5f); break;
-                case FootprintKind.Trigger: FillBox(f.Box, Color.Hex("#3DBE6A")); break;
-                case FootprintKind.Checkpoint: Disc(f.Box.Center, f.Box.HalfSize.X, Color.Hex("#FFE066")); break;
-            }
-        }
-        foreach (var f in footprints)
-        {
-            switch (f.Kind)
-            {
-                case FootprintKind.Wall: FillBox(f.Box, look.Walls); break;
-                case FootprintKind.Kerb: FillBox(f.Box, look.Kerbs); break;
-                case FootprintKind.Container: FillBox(f.Box, Color.Hex("#1F7A8C")); break;
-                case FootprintKind.Boom: FillBox(Grow(f.Box, 0.25f), Color.Hex("#E5484D")); break;
-                case FootprintKind.Hurdle: FillBox(Grow(f.Box, 0.1f), Color.Hex("#FF7A1A")); break;
-            }
-        }
-        foreach (var p in Course.Pieces)
-            if (p.Kind == PieceKind.Lift)
-            {
-                // The platform where it waits, and an arrow to where it goes.
-                var s = p.Center - p.Along * (p.Travel / 2f);
-                FillBox(new GroundBox(s, new Vector2(3.5f, p.Size.Y / 2f - 0.3f), p.Heading), Color.Hex("#FFC233"));
-                Arrow(s + p.Along * 3.5f, s + p.Along * (p.Travel + 3.5f), Color.Hex("#FFC233"), 1.2f);
-            }
+        foreach (var layer in (ReadOnlySpan<MapLayer>)[MapLayer.Ground, MapLayer.Raised])
+            foreach (var f in footprints)
+                if (f.Kind.Layer == layer) f.Kind.Paint?.Invoke(this, f.Box, look);
+        foreach (var p in Course.Pieces) p.Kind.MapMark?.Invoke(this, p);
         if (path is { Count: > 1 })
             for (var i = 1; i < path.Count; i++)
                 Line(new Vector2(path[i - 1].X, path[i - 1].Y), new Vector2(path[i].X, path[i].Y),
@@ -96,7 +68,7 @@ public sealed class CourseMap
         StartMark(Course.Start);
     }
 
-    private static GroundBox Grow(GroundBox b, float by) => b with { HalfSize = b.HalfSize + new Vector2(by, by) };
+    public static GroundBox Grow(GroundBox b, float by) => b with { HalfSize = b.HalfSize + new Vector2(by, by) };
 
     private void Fill(Color c)
     {
@@ -133,7 +105,7 @@ public sealed class CourseMap
             }
     }
 
-    private void FillBox(GroundBox box, Color c)
+    public void FillBox(GroundBox box, Color c)
     {
         // At least half a pixel thick, so thin kerbs still show on small maps.
         var minHalf = 0.5f / Scale;
@@ -142,17 +114,17 @@ public sealed class CourseMap
         FillWhere(min, max, b.Contains, c);
     }
 
-    private void Outline(GroundBox box, Color c, float pixels)
+    public void Outline(GroundBox box, Color c, float pixels)
     {
         var w = pixels / Scale;
         var (min, max) = box.Bounds();
         FillWhere(min, max, p => box.Contains(p) && !(box with { HalfSize = box.HalfSize - new Vector2(w, w) }).Contains(p), c);
     }
 
-    private void Disc(Vector2 at, float radius, Color c)
+    public void Disc(Vector2 at, float radius, Color c)
         => FillWhere(at - new Vector2(radius, radius), at + new Vector2(radius, radius), p => Vector2.DistanceSquared(p, at) <= radius * radius, c);
 
-    private void Line(Vector2 a, Vector2 b, Color c, float pixels)
+    public void Line(Vector2 a, Vector2 b, Color c, float pixels)
     {
         var r = pixels / Scale / 2f;
         var d = b - a;
@@ -164,7 +136,7 @@ public sealed class CourseMap
         }, c);
     }
 
-    private void Arrow(Vector2 from, Vector2 to, Color c, float width)
+    public void Arrow(Vector2 from, Vector2 to, Color c, float width)
     {
         Line(from, to, c, MathF.Max(1f, width * Scale * 0.3f));
         var dir = Vector2.Normalize(to - from);
@@ -172,7 +144,7 @@ public sealed class CourseMap
         Triangle(to + dir * 1.5f, to - dir * 1.2f + side * 1.4f, to - dir * 1.2f - side * 1.4f, c);
     }
 
-    private void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
     {
         static float Cross(Vector2 o, Vector2 p, Vector2 q) => (p.X - o.X) * (q.Y - o.Y) - (p.Y - o.Y) * (q.X - o.X);
         var min = Vector2.Min(a, Vector2.Min(b, c));
@@ -186,7 +158,7 @@ public sealed class CourseMap
         }, colour);
     }
 
-    private void Chevrons(GroundBox box)
+    public void Chevrons(GroundBox box)
     {
         var along = box.Along;
         var across = box.Across;

@@ -31,10 +31,6 @@ public readonly record struct GroundBox(Vector2 Center, Vector2 HalfSize, float 
     }
 }
 
-/// <summary>What a ground rectangle stands for, for drawing and planning.</summary>
-/// <remarks><see cref="End"/> is the painted bay, <see cref="Trigger"/> the part of it the vehicle must touch.</remarks>
-public enum FootprintKind { Wall, Kerb, Hurdle, Boom, Container, ContainerRoof, Lift, Spikes, Checkpoint, Scroll, End, Trigger, Prop }
-
 /// <summary>A course element's footprint with its meaning.</summary>
 public readonly record struct Footprint(FootprintKind Kind, GroundBox Box);
 
@@ -54,26 +50,7 @@ public static class Geometry
     {
         var list = new List<Footprint>();
         var bay = course.BayFor(vehicle);
-        foreach (var p in course.AllPieces(vehicle))
-        {
-            var box = Box(p);
-            switch (p.Kind)
-            {
-                case PieceKind.Wall: list.Add(new(FootprintKind.Wall, box)); break;
-                case PieceKind.Kerb: list.Add(new(FootprintKind.Kerb, box)); break;
-                case PieceKind.Cone or PieceKind.Barrel or PieceKind.Block or PieceKind.Parked: list.Add(new(FootprintKind.Hurdle, box)); break;
-                case PieceKind.Boom: list.Add(new(FootprintKind.Boom, box)); break;
-                case PieceKind.Spikes: list.Add(new(FootprintKind.Spikes, box)); break;
-                case PieceKind.Checkpoint: list.Add(new(FootprintKind.Checkpoint, box)); break;
-                case PieceKind.Scroll: list.Add(new(FootprintKind.Scroll, box)); break;
-                case PieceKind.Prop: list.Add(new(FootprintKind.Prop, box)); break;
-                case PieceKind.Lift: list.Add(new(FootprintKind.Lift, box)); break;
-                case PieceKind.Container:
-                    list.Add(new(FootprintKind.ContainerRoof, box));
-                    foreach (var w in ContainerWalls(p)) list.Add(new(FootprintKind.Container, w));
-                    break;
-            }
-        }
+        foreach (var p in course.AllPieces(vehicle)) list.AddRange(p.Kind.Footprints(p));
         list.Add(new(FootprintKind.End, bay.Box));
         list.Add(new(FootprintKind.Trigger, bay.Trigger));
         return list;
@@ -89,5 +66,5 @@ public static class Geometry
     }
 
     /// <summary>True for footprints a vehicle must keep clear of (a boom gate opens when pushed, so it is not one).</summary>
-    public static bool Blocks(FootprintKind k) => k is FootprintKind.Wall or FootprintKind.Kerb or FootprintKind.Hurdle or FootprintKind.Container;
+    public static bool Blocks(FootprintKind k) => k.Blocks;
 }
