@@ -66,7 +66,7 @@ public sealed class CourseMiniMap : Component
     private Course? course;
     private Vector2 shown;
     private float canvasPerPixel;
-    private Task<CourseRoute[]>? routes;
+    private WorkAhead<CourseRoute[]>? routes;
     private Vector2[] checkpoints = [];
     private GameObject?[] checkpointObjects = [];
     private readonly Vector2[] way = new Vector2[DotCount];
@@ -258,10 +258,10 @@ public sealed class CourseMiniMap : Component
     }
 
     /// <summary>True once the ways are worked out (on a following map).</summary>
-    public bool WayReady => routes is { IsCompletedSuccessfully: true };
+    public bool WayReady => routes is { IsDone: true, Result: not null };
 
     /// <summary>The work on the ways, for tests to wait for; null before the map is drawn or on a map that does not follow.</summary>
-    internal Task? WayWork => routes;
+    internal Task? WayWork => routes?.Done;
 
     // The middle of the bay as sized for the vehicle in play: the way's last target.
     private Vector2 bayCentre;
@@ -270,11 +270,9 @@ public sealed class CourseMiniMap : Component
     {
         if (routes is null) return null;
         // The ways are worked out on a worker while the course and the vehicle come in. The first frame with a
-        // vehicle waits for the rest of that work, so every run shows the way from the same frame, whatever the
-        // machine's speed (headless runs must play the same each time).
-        if (!routes.IsCompleted) ((IAsyncResult)routes).AsyncWaitHandle.WaitOne();
-        if (!routes.IsCompletedSuccessfully) return null;
-        var all = routes.Result;
+        // vehicle has them finished (by that worker, or here when no worker has taken them up yet), so every run shows
+        // the way from the same frame, whatever the machine's speed (headless runs must play the same each time).
+        if (routes.Result is not { } all) return null;
         return all[target >= 0 ? target : all.Length - 1];
     }
 
@@ -314,7 +312,7 @@ public sealed class CourseMiniMap : Component
         checkpointObjects = FindCheckpoints(gameManager.CurrentLevel);
         var vehicle = VehicleFootprint.Of(gameManager.playerNo);
         bayCentre = course.BayFor(vehicle).Center;
-        if (follows) routes = Task.Run(() => Routes(c, vehicle));
+        if (follows) routes = new WorkAhead<CourseRoute[]>(() => Routes(c, vehicle));
         Show(visible);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Curbside.Game.Autopilot;
 using Curbside.Game.Courses;
@@ -20,15 +21,20 @@ public class AutopilotProofTests(ITestOutputHelper output)
             .OrderByDescending(r => CourseLibrary.Load(r.level).ParFor(r.vehicle) ?? 0f).ToArray();
         var results = new BotResult[runs.Length];
         var watch = Stopwatch.StartNew();
-        Parallel.For(0, runs.Length, i =>
+        var busy = Process.GetCurrentProcess().TotalProcessorTime;
+        // One run at a time to each worker, in the order given: Parallel.For would hand each worker a slice of
+        // neighbouring runs, and so the longest all to the first.
+        var order = Partitioner.Create(Enumerable.Range(0, runs.Length), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
             using var game = new TestGame();
             results[i] = BotRun.RunLevel(game.Host, runs[i].level, runs[i].vehicle);
         });
         var real = watch.Elapsed.TotalSeconds;
+        var cores = (Process.GetCurrentProcess().TotalProcessorTime - busy).TotalSeconds / real;
         var ordered = results.OrderBy(r => r.Level).ThenBy(r => r.Vehicle).ToList();
         foreach (var r in ordered) output.WriteLine(r.ToJson() + (r.Problem is null ? "" : "  # " + r.Problem));
-        output.WriteLine($"simulated {results.Sum(r => r.Seconds):0} s in {real:0.0} s");
+        output.WriteLine($"simulated {results.Sum(r => r.Seconds):0} s in {real:0.0} s, {cores:0.0} of {Environment.ProcessorCount} cores busy");
         Assert.All(ordered, r =>
         {
             Assert.True(r.Completed, $"level {r.Level} vehicle {r.Vehicle}: {r.Problem}");
