@@ -7,71 +7,75 @@ using Curbside.Engine.Hosting;
 namespace Curbside.Game.Autopilot;
 
 /// <summary>Plays levels with the autopilot in a running game: the real gameplay scene, the real vehicle and rules.</summary>
+/// <remarks>However the level was opened (the command line, a script, the menus, a test), the result is the drive's
+/// own: its time is counted in the vehicle's physics steps and every rule it meets runs on those steps.</remarks>
 public static class BotRun
 {
     /// <summary>Opens level <paramref name="level"/> with vehicle <paramref name="vehicle"/> and lets the autopilot play it
     /// until the level-complete or level-fail scene, or until <paramref name="within"/> game seconds have passed.</summary>
     public static BotResult RunLevel(GameHost host, int level, int vehicle, float? within = null)
     {
-        var world = host.World;
-        var prefs = world.Prefs;
+        var prefs = host.World.Prefs;
         prefs.SetInt(ProgressKeys.Level, level);
         prefs.SetInt(ProgressKeys.Vehicle, vehicle);
         prefs.SetInt(ProgressKeys.Timer, 1);
-        world.Scenes.LoadScene(SceneIndex.Gameplay);
+        host.World.Scenes.LoadScene(SceneIndex.Gameplay);
         host.Step();
-        // Read after the first frame: on a fresh store the first-run defaults are written then.
-        var limit = prefs.GetFloat(ProgressKeys.LevelTime(level));
-        var allowance = prefs.GetInt(ProgressKeys.LevelDamages(level));
-        var result = Drive(host, within ?? limit + 30f);
-        return new BotResult(level, vehicle, result.completed, result.seconds, limit, result.hits, allowance)
-        { PlannedMetres = result.planned, Problem = result.problem };
+        return Drive(host, within, out var problem) ?? new BotResult(level, vehicle, false, 0f, 0f, 0, 0) { Problem = problem };
     }
 
     /// <summary>Lets the autopilot finish the level being played, stepping the host for at most <paramref name="within"/>
-    /// game seconds; null when it reached the level-complete scene, else what went wrong.</summary>
-    public static string? DriveCurrent(GameHost host, float within)
-    {
-        var r = Drive(host, within);
-        return r.completed ? null : r.problem ?? "the level was not completed";
-    }
+    /// game seconds (the level's time and half a minute when not given); null with the reason when no level is in play.</summary>
+    public static BotResult? DriveCurrent(GameHost host, float? within, out string? problem) => Drive(host, within, out problem);
 
-    private static (bool completed, float seconds, int hits, float planned, string? problem) Drive(GameHost host, float within)
+    private static BotResult? Drive(GameHost host, float? within, out string? problem)
     {
         var world = host.World;
         var gm = world.FindObjectOfType<Game_Manager>();
-        if (gm is null) return (false, 0f, 0, 0f, "drive bot needs a level in play (the gameplay scene is not running)");
-        if (!host.RunUntil(() => gm.CurrentPlayer != null || gm.IsDestroyed, 10f) || gm.CurrentPlayer is null)
-            return (false, 0f, 0, 0f, "no vehicle appeared at the start");
-        var t0 = world.Time.time;
+        problem = null;
+        if (gm is null)
+        {
+            problem = "drive bot needs a level in play (the gameplay scene is not running)";
+            return null;
+        }
         var level = gm.levelNo;
+        var vehicle = gm.playerNo;
+        if (!host.RunUntil(() => gm.CurrentPlayer != null || gm.IsDestroyed, 10f) || gm.CurrentPlayer is null)
+        {
+            problem = "no vehicle appeared at the start";
+            return null;
+        }
+        // Read once the vehicle is there: on a fresh store the first-run defaults are written on the first frame.
+        var limit = world.Prefs.GetFloat(ProgressKeys.LevelTime(level));
+        var allowance = world.Prefs.GetInt(ProgressKeys.LevelDamages(level));
+        var failed = new BotResult(level, vehicle, false, 0f, limit, 0, allowance);
         Course course;
         try { course = CourseLibrary.Load(level); }
-        catch (CourseFormatException e) { return (false, 0f, 0, 0f, e.Message); }
+        catch (CourseFormatException e) { return failed with { Problem = e.Message }; }
         var car = gm.CurrentPlayer.GetComponentInChildren<Car_Manager>();
         var origin = gm.CurrentLevel != null ? gm.CurrentLevel.transform.position : default;
-        var pilot = Autopilot.Attach(gm.CurrentPlayer, course, origin, VehicleShape.Of(gm.playerNo));
+        var pilot = Autopilot.Attach(gm.CurrentPlayer, course, origin, VehicleShape.Of(vehicle));
         var planned = pilot.Path?.Length ?? 0f;
-        var hits = 0;
-        var end = world.Time.time + within;
+        var t0 = world.Time.timeAsDouble;
+        var end = t0 + (within ?? limit + 30f);
         PilotState lastSeen = default;
-        while (world.Scenes.activeScene.buildIndex == SceneIndex.Gameplay && world.Time.time < end && !host.Finished)
+        while (world.Scenes.activeScene.buildIndex == SceneIndex.Gameplay && world.Time.timeAsDouble < end && !host.Finished)
         {
-            if (car != null && !car.IsDestroyed) hits = car.Damages;
             // Kept as figures and put into words only if the run fails: the pilot goes with the scene it drove in.
             if (!pilot.IsDestroyed) lastSeen = pilot.State();
             host.Step();
         }
-        var seconds = world.Time.time - t0;
-        var scene = world.Scenes.activeScene.buildIndex;
+        // The car's figures outlive its scene; they were taken on the step that decided the play.
+        var outcome = car?.outcome;
+        var seconds = outcome?.Seconds ?? car?.driveSeconds ?? 0f;
+        var hits = outcome?.Hits ?? car?.hitsTaken ?? 0;
+        var completed = outcome?.Completed == true && world.Scenes.activeScene.buildIndex == SceneIndex.LevelComplete;
         var where = $" ({lastSeen.Describe()})";
-        var problem = scene switch
-        {
-            SceneIndex.LevelComplete => null,
-            SceneIndex.LevelFail => $"the level failed after {seconds:0.#} s with {hits} hits{where}",
-            _ when host.Finished => $"the game was closed after {seconds:0.#} s, before the level ended{where}",
-            _ => pilot.Path is { Found: false } p ? $"no path: {p.Problem}{where}" : $"not in the end zone after {within:0} s{where}",
-        };
-        return (scene == SceneIndex.LevelComplete, seconds, hits, planned, problem);
+        var why = completed ? null : outcome is { Completed: false }
+            ? $"the level failed after {seconds:0.#} s with {hits} hits{where}"
+            : host.Finished ? $"the game was closed after {seconds:0.#} s, before the level ended{where}"
+            : world.Scenes.activeScene.buildIndex != SceneIndex.Gameplay ? $"the play was left after {seconds:0.#} s{where}"
+            : pilot.Path is { Found: false } p ? $"no path: {p.Problem}{where}" : $"not in the end zone after {world.Time.timeAsDouble - t0:0} s{where}";
+        return failed with { Completed = completed, Seconds = seconds, Hits = hits, PlannedMetres = planned, Problem = why };
     }
 }

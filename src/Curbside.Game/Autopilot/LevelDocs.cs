@@ -105,9 +105,9 @@ public static partial class LevelDocs
         sb.AppendLine();
         sb.AppendLine("## The levels");
         sb.AppendLine();
-        sb.AppendLine("What the autopilot made of every course with each of the five vehicles: game seconds from the vehicle's");
-        sb.AppendLine("appearance to the level-complete screen, and hits taken; these times are the courses' par times. The slowest");
-        sb.AppendLine("share is the longest of the five runs against the time limit.");
+        sb.AppendLine("What the autopilot made of every course with each of the five vehicles: game seconds of driving from the");
+        sb.AppendLine("vehicle's first physics step to the full finish bar (the time the game keeps as a best), and hits taken; these");
+        sb.AppendLine("times are the courses' par times. The slowest share is the longest of the five runs against the time limit.");
         sb.AppendLine();
         var simulated = results.Sum(r => r.Seconds);
         if (results.Count > 0)

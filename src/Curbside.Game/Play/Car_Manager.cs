@@ -39,8 +39,17 @@ public sealed class Car_Manager : Component
     /// <summary>Every hit of this play, including those before more lives reset <see cref="Damages"/>.</summary>
     public int hitsTaken;
 
-    /// <summary>Game time at which the vehicle started; the drive's time runs from here to the full finish bar.</summary>
-    public float startedAt;
+    /// <summary>Game seconds the vehicle has driven: the sum of the physics steps since its first one, so a drive
+    /// takes the same time at every frame rate and however the level was opened.</summary>
+    public float driveSeconds => (float)drivenFor;
+    private double drivenFor;
+
+    /// <summary>Physics steps the vehicle has driven.</summary>
+    public int driveSteps;
+
+    /// <summary>How the play ended, from the step that decided it (the full finish bar, or the level lost); null while
+    /// it is undecided.</summary>
+    public PlayOutcome? outcome;
 
     /// <summary>The finished drive, once the bar has filled (the finish itself repeats while the vehicle waits).</summary>
     public FinishedRun? finishedRun;
@@ -53,7 +62,6 @@ public sealed class Car_Manager : Component
     protected override void Start()
     {
         Time.timeScale = 1f;
-        startedAt = Time.time;
         var gm = FindObjectOfType<Game_Manager>();
         gameManager = gm?.gameObject;
         Game_Manager.Hide(gm?.Steering);
@@ -65,6 +73,15 @@ public sealed class Car_Manager : Component
         soundManager = FindObjectOfType<SoundManager>();
         levelCompleteFailManager = Find("LevelCompleteFailManager");
     }
+
+    protected override void FixedUpdate()
+    {
+        drivenFor += Time.deltaTime;
+        driveSteps++;
+    }
+
+    /// <summary>Keeps the first decision of the play: a finish, or the level lost.</summary>
+    internal void Decide(bool completed) => outcome ??= new PlayOutcome(completed, driveSeconds, hitsTaken, driveSteps);
 
     protected override void OnCollisionEnter(Collision collision) => CollisionBegan(collision.gameObject);
     protected override void OnCollisionExit(Collision collision) => CollisionEnded(collision.gameObject);
@@ -165,7 +182,8 @@ public sealed class Car_Manager : Component
         Game_Manager.Show(gm.LevelCompletingImage);
         if (gm.LevelCompletingImage is null || gm.LevelCompletingImage.fillAmount < 0.99f) return;
 
-        finishedRun ??= FinishedRun.Record(world, currentlevel, gm.playerNo, Time.time - startedAt, hitsTaken);
+        Decide(true);
+        finishedRun ??= FinishedRun.Record(world, currentlevel, gm.playerNo, driveSeconds, hitsTaken);
         // Not guarded: while the vehicle waits here the sequence repeats on every step, as the finish always has.
         Game_Manager.Hide(gm.GamePlayPanel);
         Game_Manager.Hide(gm.LevelCompletingImage);

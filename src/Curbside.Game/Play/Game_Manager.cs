@@ -205,17 +205,6 @@ public sealed partial class Game_Manager : Component
         SceneManager.LoadScene(SceneIndex.MainMenu);
     }
 
-    protected override void Update()
-    {
-        if (LevelCompletingImage is null) return;
-        if (EndPointSliderBool) LevelCompletingImage.fillAmount += 0.6f * Time.deltaTime;
-        else
-        {
-            Hide(LevelCompletingImage);
-            LevelCompletingImage.fillAmount = 0f;
-        }
-    }
-
     protected override void LateUpdate()
     {
         if (CashText != null) CashText.text = PlayerPrefs.GetInt(ProgressKeys.Cash).ToString(CultureInfo.InvariantCulture);
@@ -223,7 +212,10 @@ public sealed partial class Game_Manager : Component
 
     protected override void FixedUpdate()
     {
-        if (!isGameStarted) return;
+        FillFinishBar();
+        // The drive's clocks run from the vehicle's first step: how many steps the opening frames happened to hold
+        // must not reach the countdown, or a level would end a step earlier or later with the frame rate.
+        if (!isGameStarted || CurrentPlayer is null) return;
         var mode = PlayerPrefs.GetInt(ProgressKeys.Timer);
         if (mode == 1 && !Showing(PausePanel))
         {
@@ -243,6 +235,19 @@ public sealed partial class Game_Manager : Component
         }
         else if (mode == 2 && !Showing(PausePanel)) Hide(TimeToComplete_Text);
         else Time.timeScale = 1f;
+    }
+
+    /// <summary>The finish bar fills on the physics step that also tests it, so the finish comes on the same step at
+    /// every frame rate.</summary>
+    private void FillFinishBar()
+    {
+        if (LevelCompletingImage is null) return;
+        if (EndPointSliderBool) LevelCompletingImage.fillAmount += 0.6f * Time.deltaTime;
+        else
+        {
+            Hide(LevelCompletingImage);
+            LevelCompletingImage.fillAmount = 0f;
+        }
     }
 
     /// <summary>The countdown text: whole minutes, a colon, the remainder rounded to whole seconds, neither padded (the
@@ -279,6 +284,7 @@ public sealed partial class Game_Manager : Component
         AudioListener.volume = 1f;
         Sounds?.playSound();
         if (isTimerZero) return;
+        PlayerCar?.Decide(false);
         Hide(MoreTimePanel);
         ResultMusic(false);
         Results.FailedRun.Record(world, levelNo, byHits: false);
@@ -319,6 +325,7 @@ public sealed partial class Game_Manager : Component
 
     public void LevelFailed()
     {
+        PlayerCar?.Decide(false);
         Results.FailedRun.Record(world, levelNo, byHits: true);
         ResultMusic(false);
         StartCoroutine(Level_Failed());
@@ -448,6 +455,7 @@ public sealed partial class Game_Manager : Component
 
     private AdsManager? Ads => FindObjectOfType<AdsManager>();
     private SoundManager? Sounds => soundManager != null && !soundManager.IsDestroyed ? soundManager.GetComponent<SoundManager>() : FindObjectOfType<SoundManager>();
+    private Car_Manager? PlayerCar => CurrentPlayer is { IsDestroyed: false } p ? p.GetComponentInChildren<Car_Manager>(true) : null;
     private VehicleController? PlayerVehicle => world.Vehicles.PlayerVehicle is { IsDestroyed: false } v ? v : null;
 
     /// <summary>Switches the result-music player's source on or off.</summary>

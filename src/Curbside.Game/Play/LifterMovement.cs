@@ -4,9 +4,11 @@ using Curbside.Engine.Core;
 namespace Curbside.Game.Play;
 
 /// <summary>A lift that carries the vehicle along its own x axis once the vehicle has driven onto its platform.</summary>
+/// <remarks>It moves on the physics step: moved by frames, it would carry the vehicle a different way at every frame
+/// rate, and a drive would not replay.</remarks>
 public sealed class LifterMovement : Component
 {
-    /// <summary>Signed speed along the lift's own x axis, in units per second of game time.</summary>
+    /// <summary>Signed speed along the lift's own x axis, in units per second of game time, moved on each physics step.</summary>
     public float direction = -3f;
 
     /// <summary>Set when the vehicle touches the platform; the lift moves only while it is true.</summary>
@@ -15,7 +17,7 @@ public sealed class LifterMovement : Component
     /// <summary>The lift's end: local x at or below it.</summary>
     public const double EndBound = -0.0519;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if ((double)transform.localPosition.X <= EndBound)
         {

@@ -121,7 +121,14 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
             case "place":
                 return PlayTools.PlaceVehicleInEndZone(World);
             case "drive":
-                return BotRun.DriveCurrent(host, a.Length == 3 ? F(a[2]) : 600f);
+                {
+                    // The same line as the command line's --bot, so the two can be compared.
+                    var result = BotRun.DriveCurrent(host, a.Length == 3 ? F(a[2]) : null, out var problem);
+                    if (result is null) return problem;
+                    output.WriteLine(result.ToJson());
+                    output.Flush();
+                    return result.Completed ? null : result.Problem ?? "the level was not completed";
+                }
             case "expect":
                 return Expect(c);
             case "print":

@@ -26,10 +26,7 @@ public class AutopilotProofTests(ITestOutputHelper output)
         // neighbouring runs, and so the longest all to the first.
         var order = Partitioner.Create(Enumerable.Range(0, runs.Length), EnumerablePartitionerOptions.NoBuffering);
         Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
-        {
-            using var game = new TestGame();
-            results[i] = BotRun.RunLevel(game.Host, runs[i].level, runs[i].vehicle);
-        });
+            results[i] = ProofRun.Of(runs[i].level, runs[i].vehicle));
         var real = watch.Elapsed.TotalSeconds;
         var cores = (Process.GetCurrentProcess().TotalProcessorTime - busy).TotalSeconds / real;
         var ordered = results.OrderBy(r => r.Level).ThenBy(r => r.Vehicle).ToList();

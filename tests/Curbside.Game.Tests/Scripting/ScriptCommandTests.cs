@@ -14,7 +14,9 @@ public class ScriptCommandTests
         game.World.Platform.Quit();
         var output = new StringWriter();
         Assert.Equal(1, new ScriptRunner(game.Host, output).Run(Script.Parse("drive bot within 60", out _)!));
-        Assert.StartsWith("FAIL line 1: the game was closed after 0 s, before the level ended", output.ToString());
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("{\"level\":0,\"vehicle\":0,\"result\":\"failed\",", lines[0]);
+        Assert.Matches(@"^FAIL line 1: the game was closed after [0-9.]+ s, before the level ended", lines[1]);
     }
 
     [Fact]
