@@ -4,6 +4,7 @@ using RL = Raylib_cs.Raylib;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
+using Curbside.Engine.Settings;
 
 namespace Curbside.Backend.Raylib;
 
@@ -18,7 +19,7 @@ public sealed partial class RaylibBackend : IBackend
     private UiRenderer? ui;
     private FontSet? fonts;
     private AudioOut? audio;
-    private string? settingsPath;
+    private SettingsStore? settings;
     private WindowSettings windowed = WindowSettings.Default;
     private bool open;
     private bool antialias;
@@ -56,10 +57,12 @@ public sealed partial class RaylibBackend : IBackend
     {
         this.world = world;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        settingsPath = SettingsPath(world);
-        var saved = WindowSettings.Load(settingsPath, out var problem);
-        if (problem != null)
-            Tell(world, $"{settingsPath} could not be used ({problem}); the window opens at {saved.Width}x{saved.Height}");
+        settings = SettingsStore.For(world, options.SettingsDirectory, options.Messages);
+        var file = settings.PathOf(DisplaySettings.File);
+        var remembered = file != null && File.Exists(file);
+        var saved = WindowSettings.Read(settings);
+        // A file that could not be read told so itself; its size is the default, fitted without a word.
+        remembered &= !settings.IsDefault(DisplaySettings.Width) || !settings.IsDefault(DisplaySettings.Height);
         var width = options.Width ?? saved.Width;
         var height = options.Height ?? saved.Height;
         // A size remembered from a larger screen is fitted to this one once the window can ask the monitor.
@@ -84,7 +87,7 @@ public sealed partial class RaylibBackend : IBackend
             throw new WindowUnavailableException(NoDisplay);
         }
         open = true;
-        if (fitSaved) FitToMonitor(world, width, height, remembered: problem is null && settingsPath != null && File.Exists(settingsPath));
+        if (fitSaved) FitToMonitor(world, width, height, remembered);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         RL.SetTargetFPS(options.Uncapped ? 0 : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor())));
@@ -127,12 +130,6 @@ public sealed partial class RaylibBackend : IBackend
         options.Messages?.WriteLine("curbside: " + message);
     }
 
-    private string? SettingsPath(World w)
-    {
-        var dir = options.SettingsDirectory ?? (w.Prefs.FilePath is { } p ? Path.GetDirectoryName(Path.GetFullPath(p)) : null);
-        return dir is null ? null : Path.Combine(dir, WindowSettings.FileName);
-    }
-
     /// <summary>Real seconds the last frame took, as raylib measured it, bounded so a stall does not jump the game.</summary>
     public float NextFrameSeconds() => MathUtil.Clamp(RL.GetFrameTime(), 0f, 0.25f);
 
@@ -170,6 +167,7 @@ public sealed partial class RaylibBackend : IBackend
         {
             SetFullscreen(!RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
             UpdateScreen(w);
+            settings?.Set(DisplaySettings.Fullscreen, w.Screen.fullScreen);
         }
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
@@ -235,11 +233,8 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (!open) return;
         open = false;
-        if (settingsPath != null)
-        {
-            var keep = windowed with { Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) };
-            if (!keep.Save(settingsPath)) world?.Log.LogWarning($"The window size could not be saved to {settingsPath}");
-        }
+        // A file that cannot be written says so itself, on the writer the store tells its problems on.
+        if (settings != null) (windowed with { Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) }).Write(settings);
         audio?.Dispose();
         ui?.Dispose();
         fonts?.Dispose();

@@ -1,5 +1,7 @@
 using Curbside.Backend.Raylib;
 using Raylib_cs;
+using Curbside.Engine.Core;
+using Curbside.Engine.Settings;
 using EKey = Curbside.Engine.Input.Key;
 
 namespace Curbside.Backend.Tests;
@@ -47,32 +49,28 @@ public class InputAndSettingsTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "curbside-window-" + Guid.NewGuid().ToString("N"));
         var path = Path.Combine(dir, WindowSettings.FileName);
+        SettingsStore Fresh() => SettingsStore.For(new World(), dir, TextWriter.Null);
         try
         {
-            Assert.Equal(WindowSettings.Default, WindowSettings.Load(path));
-            Assert.True(new WindowSettings(1600, 900, true).Save(path));
-            Assert.Equal(new WindowSettings(1600, 900, true), WindowSettings.Load(path));
+            Assert.Equal(WindowSettings.Default, WindowSettings.Read(Fresh()));
+            Assert.Null(new WindowSettings(1600, 900, true).Write(Fresh()));
+            Assert.Equal(new WindowSettings(1600, 900, true), WindowSettings.Read(Fresh()));
+            // The file a player of an older build has reads as it always did.
+            File.WriteAllText(path, "{\"width\":1500,\"height\":800,\"fullscreen\":false}\n");
+            Assert.Equal(new WindowSettings(1500, 800, false), WindowSettings.Read(Fresh()));
 
-            Assert.Null(ProblemOf(path));
             foreach (var bad in new[] { "{\"width\":", "[1,2]", "{\"width\":\"big\",\"height\":900}", "{\"width\":50,\"height\":20}", "\0\0\0" })
             {
                 File.WriteAllText(path, bad);
-                var s = WindowSettings.Load(path, out var problem);
+                var s = WindowSettings.Read(Fresh());
+                Assert.Equal(bad.Contains("900") ? 900 : WindowSettings.Default.Height, s.Height);
                 Assert.Equal(WindowSettings.Default.Width, s.Width);
-                Assert.Equal(WindowSettings.Default.Height, s.Height);
-                Assert.False(string.IsNullOrEmpty(problem), bad);
             }
         }
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
-    }
-
-    private static string? ProblemOf(string path)
-    {
-        WindowSettings.Load(path, out var problem);
-        return problem;
     }
 
     [Theory]

@@ -21,6 +21,9 @@ public class WindowSmokeTests
         var backend = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, Uncapped = true, SettingsDirectory = dir, Instancing = true });
         try
         {
+            // Remembered from an earlier run; the size asked for now is the one kept at the close.
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), "{\"width\":1600,\"height\":900,\"fullscreen\":false}");
             using (var host = new GameHost(world, backend))
             {
                 WindowScene.Build(world);
@@ -44,7 +47,7 @@ public class WindowSmokeTests
             Assert.Null(results[0].error);
             Assert.NotNull(results[1].error);
             Assert.True(File.Exists(shot));
-            Assert.True(File.Exists(Path.Combine(dir, WindowSettings.FileName)), "the window size is remembered on close");
+            Assert.Contains("\"width\": 1280", File.ReadAllText(Path.Combine(dir, WindowSettings.FileName)));
             AssertLooksDrawn(shot);
         }
         finally
@@ -60,7 +63,8 @@ public class WindowSmokeTests
         try
         {
             var file = Path.Combine(dir, WindowSettings.FileName);
-            Assert.True(new WindowSettings(2560, 1080, false).Save(file));
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(file, "{\"width\":2560,\"height\":1080,\"fullscreen\":false}\n");
             var told = new StringWriter();
             var world = new World();
             using (var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Uncapped = true, SettingsDirectory = dir, Messages = told })))
@@ -77,7 +81,7 @@ public class WindowSmokeTests
             told = new StringWriter();
             using (var host = new GameHost(new World(), new RaylibBackend(new RaylibOptions { Uncapped = true, SettingsDirectory = dir, Messages = told })))
                 host.RunFrames(1);
-            Assert.Contains("could not be used", told.ToString());
+            Assert.Contains("was damaged", told.ToString());
         }
         finally
         {

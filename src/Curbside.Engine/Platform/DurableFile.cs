@@ -14,28 +14,117 @@ public static class DurableFile
 {
     private const string TempSuffix = ".tmp";
 
-    /// <summary>Why <paramref name="path"/> cannot hold a file of ours (a folder, a device, a FIFO, a socket), or null when
-    /// it is a regular file or absent. Links are followed to what they name.</summary>
+    /// <summary>The longest name a file of ours may have: its temporary and kept-aside names add up to 29 bytes to it, and
+    /// a name may have 255.</summary>
+    public const int MaxNameBytes = 255 - 29;
+
+    /// <summary>Why <paramref name="path"/> cannot hold a file of ours (a folder, a device, a FIFO, a socket, a name too
+    /// long for the names a safe write needs beside it), or null when it is a regular file or absent. Links are followed
+    /// to what they name.</summary>
     public static string? ProblemWithPath(string path)
     {
         var target = ResolveTarget(path);
+        var length = System.Text.Encoding.UTF8.GetByteCount(Path.GetFileName(target));
+        if (length > MaxNameBytes) return $"the name of {path} is too long ({length} bytes; a file the game writes may have {MaxNameBytes})";
         var kind = Posix.KindOf(target);
         if (kind is null)
         {
             // Without the kernel's answer, tell at least a folder apart.
             return Directory.Exists(target) ? $"{path} is a folder, not a file" : null;
         }
-        return kind switch
-        {
-            FileKind.Regular => null,
-            FileKind.Directory => $"{path} is a folder, not a file",
-            FileKind.CharacterDevice or FileKind.BlockDevice => $"{path} is a device, not a file",
-            FileKind.Fifo => $"{path} is a named pipe, not a file",
-            FileKind.Socket => $"{path} is a socket, not a file",
-            FileKind.Link => $"{path} is a link that leads round in a circle",
-            _ => $"{path} is not a regular file",
-        };
+        return kind == FileKind.Regular ? null : Describe(path, kind.Value);
     }
+
+    internal static string Describe(string path, FileKind kind) => kind switch
+    {
+        FileKind.Directory => $"{path} is a folder, not a file",
+        FileKind.CharacterDevice or FileKind.BlockDevice => $"{path} is a device, not a file",
+        FileKind.Fifo => $"{path} is a named pipe, not a file",
+        FileKind.Socket => $"{path} is a socket, not a file",
+        FileKind.Link => $"{path} is a link that leads round in a circle",
+        _ => $"{path} is not a regular file",
+    };
+
+    /// <summary>The whole content of a regular file of at most <paramref name="maxBytes"/>, or null when nothing is there.</summary>
+    /// <remarks>The kind is checked on the open handle (a FIFO or a device is never waited on or read), and reading stops
+    /// one byte past the bound, whatever size the file reports: a device may report none and never end.</remarks>
+    /// <exception cref="IOException">It is not a regular file, it is larger than the bound, or it could not be read; the
+    /// message says which, in words that can be shown.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static byte[]? ReadAll(string path, long maxBytes)
+    {
+        Microsoft.Win32.SafeHandles.SafeFileHandle handle;
+        try
+        {
+            handle = Posix.OpenRegularForRead(path) ?? File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        using (handle)
+        {
+            var buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
+            var length = 0;
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length > maxBytes) throw new IOException($"{path} is larger than the {maxBytes} bytes it may have");
+                    Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, buffer.Length * 2L));
+                }
+                var n = RandomAccess.Read(handle, buffer.AsSpan(length), length);
+                if (n == 0) break;
+                length += n;
+            }
+            if (length > maxBytes) throw new IOException($"{path} is larger than the {maxBytes} bytes it may have");
+            return length == buffer.Length ? buffer : buffer[..length];
+        }
+    }
+
+    /// <summary>Keeps <paramref name="bytes"/>, a file's content as it was read, beside it as
+    /// "NAME.damaged-DATE" (then "-1", "-2", … when that is taken), and returns the copy's path.</summary>
+    /// <remarks>The copy is created exclusively (nothing already there, a planted link included, is written through) and
+    /// flushed like a save, so once this returns the file itself may be replaced.</remarks>
+    /// <exception cref="IOException">No copy could be made.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
+    public static string KeepCopy(string path, ReadOnlySpan<byte> bytes, DateTime stamp)
+    {
+        var target = ResolveTarget(path);
+        var baseName = target + DamagedSuffix + stamp.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (var n = 0; ; n++)
+        {
+            var copy = n == 0 ? baseName : baseName + "-" + n;
+            try
+            {
+                using (var fs = new FileStream(copy, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None }))
+                {
+                    fs.Write(bytes);
+                    fs.Flush(flushToDisk: true);
+                }
+            }
+            catch (IOException) when (n < 9999 && (File.Exists(copy) || new FileInfo(copy).LinkTarget != null || Directory.Exists(copy)))
+            {
+                continue;
+            }
+            var folder = Path.GetDirectoryName(copy)!;
+            if (!Posix.SyncFolder(folder)) throw new IOException($"the folder {folder} could not be flushed to the disk");
+            return copy;
+        }
+    }
+
+    /// <summary>Moves a file that could not even be read aside under the name <see cref="KeepCopy"/> would give its copy.</summary>
+    public static string MoveAside(string path, DateTime stamp)
+    {
+        var target = ResolveTarget(path);
+        var baseName = target + DamagedSuffix + stamp.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = baseName;
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget != null; n++) aside = baseName + "-" + n;
+        File.Move(target, aside);
+        return aside;
+    }
+
+    private const string DamagedSuffix = ".damaged-";
 
     /// <summary>The file a path finally names: itself, or the end of its chain of symbolic links (which may not exist).</summary>
     public static string ResolveTarget(string path)
@@ -61,7 +150,7 @@ public static class DurableFile
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         var target = ResolveTarget(path);
-        if (ProblemWithPath(target) is { } problem) throw new IOException(problem);
+        if (ProblemWithPath(target) is { } problem) throw new FileProblemException(problem, "something that is not a file has taken its place");
         var folder = Path.GetDirectoryName(target)!;
         CreateFolder(folder);
         var temp = Path.Combine(folder, "." + Path.GetFileName(target) + "." + RandomPart() + TempSuffix);
@@ -84,7 +173,7 @@ public static class DurableFile
             if (created) TryDelete(temp);
             throw;
         }
-        if (!Posix.SyncFolder(folder)) throw new IOException($"the folder {folder} could not be flushed to the disk");
+        if (!Posix.SyncFolder(folder)) throw new FileProblemException($"the folder {folder} could not be flushed to the disk", "the disk did not confirm the write");
     }
 
     /// <summary>Deletes the temporary files that an interrupted write of <paramref name="path"/> left beside it.</summary>

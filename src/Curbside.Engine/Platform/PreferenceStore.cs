@@ -77,6 +77,12 @@ public sealed partial class PreferenceStore : IDisposable
 
     public string? FilePath { get; }
 
+    /// <summary>Where the store tells its problems (the game's stderr), or null; the files kept beside it tell theirs there too.</summary>
+    public TextWriter? Messages => report;
+
+    /// <summary>True while this store holds its lock, so no other copy of the game writes beside it.</summary>
+    public bool HoldsLock => lockFile != null;
+
     /// <summary>What was wrong with the file at open, when it was damaged; null when it read fine.</summary>
     public string? LoadProblem { get; private set; }
 

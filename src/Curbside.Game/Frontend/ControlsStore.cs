@@ -1,21 +1,23 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Settings;
 
 namespace Curbside.Game.Frontend;
 
-/// <summary>Persistent: loads the saved controls once per run and remembers a load problem until a screen has shown it.</summary>
+/// <summary>Persistent: loads the saved controls once per run, before any screen drives with them, and reads the
+/// interface settings with them.</summary>
+/// <remarks>Both are read at start so that a file that could not be read is told on the menu (by <see cref="SaveNotice"/>),
+/// not first found in the middle of a level.</remarks>
 public sealed class ControlsStore : Component
 {
     public static ControlsStore? instance { get => PersistentSingleton.Get<ControlsStore>(); set => PersistentSingleton.Set(value); }
-
-    /// <summary>What was wrong with the controls file at start, until the menu has told the player.</summary>
-    public string? pendingProblem;
 
     public static void Create(World world) => world.CreateObject("ControlsStore").AddComponent<ControlsStore>();
 
     protected override void Awake()
     {
         if (!PersistentSingleton.Claim(this)) return;
-        pendingProblem = ControlBindings.Load(world);
+        ControlBindings.Load(world);
+        SettingsStore.For(world).Load(HudSettings.File);
     }
 
     protected override void OnDestroy() => PersistentSingleton.Release(this);

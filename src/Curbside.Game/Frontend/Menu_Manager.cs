@@ -70,21 +70,6 @@ public sealed class Menu_Manager : Component
         Debug.Log(DateText.Format(world.Clock.Now));
     }
 
-    // Told from the first frame on, once the shared popup is free: the rating question a start may open uses the same
-    // popup, and would replace the message before the player saw it.
-    private void TellControlsProblem()
-    {
-        var store = ControlsStore.instance;
-        if (store?.pendingProblem is null) return;
-        var popup = Find("PopupCanvas")?.GetComponent<PopUpManager>();
-        if (popup is null || popup.popUpCanvas is { activeSelf: true }) return;
-        store.pendingProblem = null;
-        popup.DisplayPopUp();
-        if (popup.popUpHeadingText != null) popup.popUpHeadingText.text = "Controls reset";
-        if (popup.popUpMessageText != null)
-            popup.popUpMessageText.text = "Your saved controls could not be read, so the default keys and buttons are back. You can change them under Settings.";
-    }
-
     /// <summary>The settings panel's controls page (scene content; may be absent).</summary>
     public ControlsPage? controlsPage;
 
@@ -94,7 +79,6 @@ public sealed class Menu_Manager : Component
 
     protected override void Update()
     {
-        TellControlsProblem();
         // The back key: Escape, or the gamepad's B.
         if (!Input.GetKey(Key.Escape) && !Input.GetGamepadButton(GamepadButton.B))
         {

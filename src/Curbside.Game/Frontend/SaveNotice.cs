@@ -1,10 +1,12 @@
 using Curbside.Game.Scenes;
 using Curbside.Engine.Core;
+using Curbside.Engine.Settings;
 
 namespace Curbside.Game.Frontend;
 
-/// <summary>Persistent: tells the player in the message popup when progress could not be saved, and when the saved
-/// progress was found damaged at start, so neither is only a line on a console nobody reads.</summary>
+/// <summary>Persistent: tells the player in the message popup when progress could not be saved, when the saved progress
+/// or one of the settings files beside it was found damaged at start, so none of it is only a line on a console nobody
+/// reads.</summary>
 /// <remarks>A failed save is told once until a save succeeds again (every later save retries on its own); a message
 /// waits while the popup shows something else, until the splash and preloading screens are past, and while a level is
 /// being driven (the result screen after it tells it).</remarks>
@@ -33,7 +35,8 @@ public sealed class SaveNotice : Component
     {
         var prefs = PlayerPrefs;
         var failureToTell = prefs.SaveFailing && prefs.SaveCount != toldAfterSaves;
-        if (!damageToTell && !failureToTell) return;
+        var settings = SettingsStore.For(world);
+        if (!damageToTell && !failureToTell && settings.PendingNotices == 0) return;
         var scene = world.Scenes.activeScene.buildIndex;
         if (scene < SceneIndex.MainMenu || scene == SceneIndex.Gameplay) return;
         var popup = Find(PopupObjects.PopupCanvasName)?.GetComponent<PopUpManager>();
@@ -43,6 +46,11 @@ public sealed class SaveNotice : Component
             damageToTell = false;
             var kept = prefs.DamagedCopyPath is { } copy ? $" The damaged file was kept as {Path.GetFileName(copy)}." : "";
             Show(popup, DamagedHeading, "Your saved progress could not be read, so the game starts afresh." + kept);
+            return;
+        }
+        if (!failureToTell)
+        {
+            if (settings.TryTakeNotice(out var notice)) Show(popup, notice.Heading, notice.Message);
             return;
         }
         toldAfterSaves = prefs.SaveCount;

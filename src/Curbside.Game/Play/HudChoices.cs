@@ -1,5 +1,6 @@
 using Curbside.Game.Frontend;
 using Curbside.Engine.Core;
+using Curbside.Engine.Settings;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Play;
@@ -17,19 +18,23 @@ public sealed class HudChoices : Component
     public GameObject? hintStrip;
     public Label? hintText;
 
-    private int shownSettings = -1;
+    private int shownButtons = -1, shownHints = -1;
     private int shownControls = -1;
 
     protected override void Update()
     {
-        var settings = HudSettings.Of(world);
+        var settings = SettingsStore.For(world);
         if (Input.GetKeyDown(LevelKeys.Hints) && gameManager is { } gm && Game_Manager.Showing(gm.GamePlayPanel))
-            settings.SetKeyHints(world, !settings.keyHintsShown);
-        if (settings.version != shownSettings)
+            settings.Set(HudSettings.KeyHints, !settings.Get(HudSettings.KeyHints));
+        if (settings.VersionOf(HudSettings.DrivingButtons) != shownButtons)
         {
-            shownSettings = settings.version;
-            foreach (var b in drivingButtons) Draw(b, settings.drivingButtonsShown);
-            hintStrip?.SetActive(settings.keyHintsShown);
+            shownButtons = settings.VersionOf(HudSettings.DrivingButtons);
+            foreach (var b in drivingButtons) Draw(b, settings.Get(HudSettings.DrivingButtons));
+        }
+        if (settings.VersionOf(HudSettings.KeyHints) != shownHints)
+        {
+            shownHints = settings.VersionOf(HudSettings.KeyHints);
+            hintStrip?.SetActive(settings.Get(HudSettings.KeyHints));
         }
         var controls = world.Vehicles.controls;
         if (hintText != null && controls.version != shownControls)

@@ -4,6 +4,7 @@ using Curbside.Game.Frontend;
 using Curbside.Game.Ui;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Settings;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Scenes;
@@ -98,15 +99,16 @@ public static class MainMenuScene
 
     private static void BuildSettings(World world, Transform ct, Menu_Manager m)
     {
-        var (root, panel) = ScreenKit.Modal(ct, "SettingsPanel", new Vector2(680, 560), "SETTINGS");
+        var (root, panel) = ScreenKit.Modal(ct, "SettingsPanel", new Vector2(680, 576), "SETTINGS");
         // The panel's own animator takes the show and hide triggers.
         var anim = root.AddComponent<Animator>();
         anim.clip = AnimationClipKind.None;
-        m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 138), m.setMusicVolume);
-        m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 198), m.setSoundVolume);
-        HudToggle.Row(panel, "DrivingButtonsToggle", "Driving buttons in play", 262, HudToggle.Choice.DrivingButtons);
-        HudToggle.Row(panel, "KeyHintsToggle", "Key hints in play", 322, HudToggle.Choice.KeyHints);
-        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(0, 394));
+        m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 132), m.setMusicVolume);
+        m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 188), m.setSoundVolume);
+        SettingToggle.Row(panel, "DrivingButtonsToggle", HudSettings.DrivingButtons, 248, on: "SHOWN", off: "HIDDEN");
+        SettingToggle.Row(panel, "KeyHintsToggle", HudSettings.KeyHints, 302, on: "SHOWN", off: "HIDDEN");
+        SettingToggle.Row(panel, "FullscreenToggle", DisplaySettings.Fullscreen, 356);
+        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(0, 428));
         UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(0, -50), new Vector2(220, 62), m.SettingButtonPressed, Palette.Accent, 26f).Cancel();
         root.SetActive(false);
         m.SettingsPanel = root;

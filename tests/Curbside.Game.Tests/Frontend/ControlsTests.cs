@@ -27,7 +27,8 @@ public sealed class ControlsTests : IDisposable
 
         public Menu(string prefs)
         {
-            World = new World(new WorldOptions { Prefs = PreferenceStore.Open(prefs, () => DateTime.Now), StartClock = new DateTime(2026, 12, 23, 10, 0, 0) });
+            // Held as the game holds it, so the files beside it are the run's own (leftovers of ours are cleared).
+            World = new World(new WorldOptions { Prefs = PreferenceStore.Open(prefs, () => DateTime.Now, exclusive: true), StartClock = new DateTime(2026, 12, 23, 10, 0, 0) });
             Host = new GameHost(World, Pad);
             CurbsideGame.Boot(World, 2);
             Host.Step();
@@ -57,7 +58,11 @@ public sealed class ControlsTests : IDisposable
             Press("OpenControls");
         }
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose()
+        {
+            Host.Dispose();
+            World.Prefs.Dispose();
+        }
     }
 
     /// <summary>A headless backend whose gamepad holds the buttons the test names, written as a device would each frame.</summary>
@@ -137,6 +142,8 @@ public sealed class ControlsTests : IDisposable
         // Left over from an interrupted save of ours: cleared when the controls were read at start.
         Assert.False(File.Exists(Path.Combine(dir, "controls.txt.tmp")));
         for (var i = 0; i < 64; i++) File.CreateSymbolicLink(Path.Combine(dir, $".controls.txt.{i:x16}.tmp"), victim);
+        game.Table.Bind(Key.J, VehicleAction.Handbrake);
+        Assert.Null(ControlBindings.Save(game.World));
         game.OpenPage();
         game.Press("ResetControls");
         Assert.Equal("keep me", File.ReadAllText(victim));
@@ -151,7 +158,7 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(ControlsTable.CreateDefault().ToText(), game.Table.ToText());
         Assert.Equal("Controls reset", game.World.Find("popUpHeadingText")!.GetComponent<Label>()!.text);
         Assert.True(Directory.Exists(ControlsFile));
-        Assert.False(Directory.Exists(ControlsFile + ".damaged"));
+        Assert.Empty(Directory.GetFileSystemEntries(dir, "controls.txt.damaged*"));
     }
 
     [Fact]
@@ -219,11 +226,21 @@ public sealed class ControlsTests : IDisposable
     public void A_damaged_file_gives_the_defaults_with_a_message_and_is_kept_aside(string text)
     {
         File.WriteAllText(ControlsFile, text);
-        using var game = new Menu(Prefs);
-        Assert.Equal(ControlsTable.CreateDefault().ToText(), game.Table.ToText());
-        Assert.Equal("Controls reset", game.World.Find("popUpHeadingText")!.GetComponent<Label>()!.text);
-        Assert.Equal(text, File.ReadAllText(ControlsFile + ".damaged"));
-        Assert.False(File.Exists(ControlsFile));
+        using (var game = new Menu(Prefs))
+        {
+            Assert.Equal(ControlsTable.CreateDefault().ToText(), game.Table.ToText());
+            Assert.Equal("Controls reset", game.World.Find("popUpHeadingText")!.GetComponent<Label>()!.text);
+        }
+        var kept = Assert.Single(Directory.GetFiles(dir, "controls.txt.damaged-*"));
+        Assert.Equal(text, File.ReadAllText(kept));
+        // The file holds the defaults now, so the next start reads it clean and tells nothing.
+        Assert.Equal(ControlsTable.CreateDefault().ToText(), File.ReadAllText(ControlsFile));
+
+        // A second damaged file is kept beside the first, never over it.
+        File.WriteAllText(ControlsFile, "key I Flying\n");
+        using (new Menu(Prefs)) { }
+        Assert.Equal(2, Directory.GetFiles(dir, "controls.txt.damaged-*").Length);
+        Assert.Equal(text, File.ReadAllText(kept));
     }
 
     [Fact]

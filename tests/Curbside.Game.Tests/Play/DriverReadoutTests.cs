@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Game.Frontend;
 using Curbside.Game.Play;
 using Curbside.Engine.Input;
+using Curbside.Engine.Settings;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Play;
@@ -70,7 +71,7 @@ public class DriverReadoutTests
             using (var play = new Play(level: 0, game: new Support.TestGame(startScene: 2, store: prefs)))
             {
                 play.Game.Seconds(2f);
-                HudSettings.Of(play.World).SetDrivingButtons(play.World, false);
+                SettingsStore.For(play.World).Set(HudSettings.DrivingButtons, false);
                 play.Game.Frames(1);
                 var gas = play.Game.Object("Accelerate");
                 var s = play.World.Screen;
@@ -83,8 +84,8 @@ public class DriverReadoutTests
             }
             Assert.Contains("drivingButtons hidden", File.ReadAllText(Path.Combine(dir, HudSettings.FileName)));
             using var again = new Play(level: 0, game: new Support.TestGame(startScene: 2, store: prefs));
-            Assert.False(HudSettings.Of(again.World).drivingButtonsShown);
-            Assert.True(HudSettings.Of(again.World).keyHintsShown);
+            Assert.False(SettingsStore.For(again.World).Get(HudSettings.DrivingButtons));
+            Assert.True(SettingsStore.For(again.World).Get(HudSettings.KeyHints));
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -108,6 +109,6 @@ public class DriverReadoutTests
         play.World.Input.ScriptTap(LevelKeys.Hints);
         play.Game.Frames(2);
         Assert.Null(play.World.Find("KeyHints"));
-        Assert.False(HudSettings.Of(play.World).keyHintsShown);
+        Assert.False(SettingsStore.For(play.World).Get(HudSettings.KeyHints));
     }
 }

@@ -52,7 +52,7 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
         ["play wheel, buttons hidden"] = () => Play(p =>
         {
             p.World.Vehicles.controlType = Curbside.Engine.Vehicles.ControlType.SteeringWheel;
-            Curbside.Game.Frontend.HudSettings.Of(p.World).SetDrivingButtons(p.World, false);
+            Curbside.Engine.Settings.SettingsStore.For(p.World).Set(Curbside.Game.Frontend.HudSettings.DrivingButtons, false);
         }),
         ["play paused"] = () => Play(p => p.GM.PauseButtonPress()),
         ["play time up"] = () => Play(p => p.GM.MoreTimePanel!.SetActive(true)),
