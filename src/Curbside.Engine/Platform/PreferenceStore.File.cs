@@ -53,6 +53,7 @@ public sealed partial class PreferenceStore
             var body = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsSpan(Utf8Bom.Length) : bytes;
             var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(body);
             Parse(text);
+            onDisk = bytes;
         }
         catch (Exception e) when (e is InvalidDataException or JsonException or DecoderFallbackException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {

@@ -89,8 +89,14 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>Where a damaged file was moved, when it was.</summary>
     public string? DamagedCopyPath { get; private set; }
 
-    /// <summary>Number of completed saves to the file (tests read it).</summary>
+    /// <summary>Number of saves that succeeded, whether or not they had to touch the disk (tests read it).</summary>
     public int SaveCount { get; private set; }
+
+    /// <summary>Number of saves that wrote the file: a save of what the file already holds skips the disk.</summary>
+    public int WriteCount { get; private set; }
+
+    // What the file holds as far as this store knows: the bytes it read or last wrote.
+    private byte[]? onDisk;
 
     /// <summary>True when values changed since the last save.</summary>
     public bool Dirty { get; private set; }
@@ -140,13 +146,19 @@ public sealed partial class PreferenceStore : IDisposable
             return true;
         }
         if (blockedPath) return Failed("the damaged store could not be moved aside, so it is not written over");
-        try
+        var bytes = Serialize();
+        if (onDisk is null || !bytes.AsSpan().SequenceEqual(onDisk) || !File.Exists(DurableFile.ResolveTarget(FilePath)))
         {
-            DurableFile.Write(FilePath, Serialize());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Failed(e.Message);
+            try
+            {
+                DurableFile.Write(FilePath, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Failed(e.Message);
+            }
+            onDisk = bytes;
+            WriteCount++;
         }
         Dirty = false;
         SaveCount++;

@@ -161,8 +161,9 @@ public sealed class Levels_Manager : Component
         }
         PlayerPrefs.SetInt(ProgressKeys.LevelLocked(n), 0);
         PlayerPrefs.SetInt(ProgressKeys.Cash, PlayerPrefs.GetInt(ProgressKeys.Cash) - price);
-        PlayerPrefs.Save();
         PromoteAfter(n);
+        // The purchase and its promotions in one save: a kill leaves the level bought with all of them, or nothing.
+        PlayerPrefs.Save();
         SetInteractable(n);
         UnlocklevelWithVideoorCash?.SetActive(false);
         CheckLevelLock();
@@ -189,6 +190,8 @@ public sealed class Levels_Manager : Component
         SetInteractable(n);
         CheckLevelLock();
         PromoteAfter(n);
+        // The unlock is saved with its promotions, even when none follows: a video paid for it.
+        PlayerPrefs.Save();
     }
 
     // The three levels after an unlocked one become unlockable, if they were still sealed.
@@ -198,7 +201,6 @@ public sealed class Levels_Manager : Component
         {
             if (PlayerPrefs.GetInt(ProgressKeys.LevelLocked(n + k)) != 2) continue;
             PlayerPrefs.SetInt(ProgressKeys.LevelLocked(n + k), 1);
-            PlayerPrefs.Save();
         }
     }
 

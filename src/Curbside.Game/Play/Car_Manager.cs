@@ -206,13 +206,10 @@ public sealed class Car_Manager : Component
     {
         var n = currentlevel;
         PlayerPrefs.SetInt(ProgressKeys.LevelLocked(n + 1), 0);
-        PlayerPrefs.Save();
         for (var k = n + 2; k <= n + 4; k++)
-        {
-            if (PlayerPrefs.GetInt(ProgressKeys.LevelLocked(k)) != 2) continue;
-            PlayerPrefs.SetInt(ProgressKeys.LevelLocked(k), 1);
-            PlayerPrefs.Save();
-        }
+            if (PlayerPrefs.GetInt(ProgressKeys.LevelLocked(k)) == 2) PlayerPrefs.SetInt(ProgressKeys.LevelLocked(k), 1);
+        // One save for the whole finish (the best result and every lock change), so a kill keeps all of it or none.
+        PlayerPrefs.Save();
         var gm = GM;
         Game_Manager.Hide(gm?.LevelCompletingImage);
         if (cam != null && !cam.IsDestroyed)

@@ -58,8 +58,9 @@ public static class BestResults
     public static LevelResult Merge(LevelResult? best, LevelResult run)
         => best is not { } b ? run : new LevelResult(Math.Max(b.Stars, run.Stars), MathF.Min(b.Seconds, run.Seconds), Math.Min(b.Hits, run.Hits));
 
-    /// <summary>Merges a finish into the level's best, writes it and saves; returns the new best.</summary>
-    /// <remarks>A run that is not a valid result itself (a broken clock) changes nothing.</remarks>
+    /// <summary>Merges a finish into the level's best and writes it; returns the new best.</summary>
+    /// <remarks>A run that is not a valid result itself (a broken clock) changes nothing. Saving is the caller's: the
+    /// finish saves the best together with the levels it unlocks.</remarks>
     public static LevelResult? Record(PreferenceStore prefs, int level, LevelResult run)
     {
         var before = Read(prefs, level);
@@ -68,7 +69,6 @@ public static class BestResults
         prefs.SetInt(ProgressKeys.LevelStars(level), best.Stars);
         prefs.SetFloat(ProgressKeys.LevelBestTime(level), best.Seconds);
         prefs.SetInt(ProgressKeys.LevelBestHits(level), best.Hits);
-        prefs.Save();
         return best;
     }
 }

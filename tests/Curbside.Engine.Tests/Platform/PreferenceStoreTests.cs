@@ -98,6 +98,27 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_of_what_the_file_already_holds_skips_the_disk()
+    {
+        var p = Open();
+        p.SetInt("level1Locked", 0);
+        Assert.True(p.Save());
+        // The same values written again, as a finish does on every step it waits in the end zone.
+        for (var i = 0; i < 5; i++)
+        {
+            p.SetInt("level1Locked", 0);
+            Assert.True(p.Save());
+        }
+        Assert.Equal((6, 1), (p.SaveCount, p.WriteCount));
+        Assert.False(p.Dirty);
+        // A file gone from under the store is written again.
+        File.Delete(File1);
+        Assert.True(p.Save());
+        Assert.Equal(2, p.WriteCount);
+        Assert.Equal(0, Open().GetInt("level1Locked", -1));
+    }
+
+    [Fact]
     public void Save_leaves_no_temporary_file_behind()
     {
         var p = Open();

@@ -63,7 +63,7 @@ public class BestResultTests
         var want = new LevelResult(int.Parse(e[0]), float.Parse(e[1], CultureInfo.InvariantCulture), int.Parse(e[2]));
         Assert.Equal(want, best);
         Assert.Equal(want, BestResults.Read(prefs, 7));
-        Assert.Equal(saves + 1, prefs.SaveCount);
+        Assert.Equal(saves, prefs.SaveCount);
         Assert.Null(BestResults.Read(prefs, 6));
     }
 
