@@ -87,6 +87,7 @@ public sealed partial class RaylibBackend : IBackend
             throw new WindowUnavailableException(NoDisplay);
         }
         open = true;
+        if (options.Icon is { } icon) SetIcon(icon);
         if (fitSaved) FitToMonitor(world, width, height, remembered);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
@@ -104,6 +105,13 @@ public sealed partial class RaylibBackend : IBackend
         world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, renderer {(renderer.Length > 0 ? renderer : "unknown")}, antialiasing {(antialias ? "4x" : "off")}, light {(pixelLighting ? "per pixel" : "per vertex")}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
         lastVibrations = world.Platform.VibrationCount;
         UpdateScreen(world);
+    }
+
+    private static unsafe void SetIcon(Curbside.Engine.Rendering.Texture icon)
+    {
+        // The desktop keeps its own copy of the pixels: they need to stay put only for the call.
+        fixed (byte* pixels = icon.pixels)
+            RL.SetWindowIcon(new Image { Data = pixels, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Shrinks a remembered size that the monitor cannot hold, centres the window, then shows it.</summary>

@@ -34,6 +34,9 @@ public sealed record RaylibOptions
 
     public string Title { get; init; } = "Curbside";
 
+    /// <summary>The picture the desktop shows for the window (task bar, switcher); null leaves the desktop's default.</summary>
+    public Curbside.Engine.Rendering.Texture? Icon { get; init; }
+
     /// <summary>Where the window tells the player about its settings file (one it could not use, a size it had to
     /// shrink); the executable passes stderr. The game's log has them too.</summary>
     public TextWriter? Messages { get; init; }

@@ -1,8 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 using Curbside.Engine.Platform.Platform;
 using Curbside.Game.Scripting;
+using Curbside.Game.Ui;
 
 namespace Curbside;
 
@@ -30,6 +32,8 @@ public sealed class CommandLine
     public bool Bot { get; private init; }
     public int? CourseMapLevel { get; private init; }
     public string? CourseMapFile { get; private init; }
+    public int? IconSize { get; private init; }
+    public string? IconFile { get; private init; }
     public IReadOnlyList<string> Ads { get; private init; } = [];
 
     /// <summary>The latest <c>--clock</c> accepted: a year before the calendar ends, so the clock always has room to run.</summary>
@@ -43,6 +47,7 @@ public sealed class CommandLine
         error = FirstProblem(result, o);
         if (error != null) return null;
         var map = result.GetValue(o.CourseMap);
+        var icon = result.GetValue(o.Icon);
         var c = new CommandLine
         {
             Help = result.Action is System.CommandLine.Help.HelpAction,
@@ -64,6 +69,8 @@ public sealed class CommandLine
             Bot = result.GetValue(o.Bot),
             CourseMapLevel = map?.level,
             CourseMapFile = map?.file,
+            IconSize = icon?.size,
+            IconFile = icon?.file,
             Ads = result.GetValue(o.Ads) ?? [],
         };
         error = Conflict(c);
@@ -73,8 +80,11 @@ public sealed class CommandLine
     /// <summary>Writes the help text (every option with its value and meaning).</summary>
     public static void WriteHelp(TextWriter output) => Invoke("--help", output);
 
-    /// <summary>Writes the version line.</summary>
-    public static void WriteVersion(TextWriter output) => Invoke("--version", output);
+    /// <summary>The game's version, as the build was given it (the release archive bears the same).</summary>
+    public static string GameVersion => typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    /// <summary>Writes the version line: the game's own, not that of whatever process hosts it.</summary>
+    public static void WriteVersion(TextWriter output) => output.WriteLine(GameVersion);
 
     private static void Invoke(string option, TextWriter output)
         => new Options().Root.Parse([option], ParserSettings).Invoke(new InvocationConfiguration { Output = output, Error = output });
@@ -165,6 +175,14 @@ public sealed class CommandLine
             AllowMultipleArgumentsPerToken = true,
             CustomParser = ParseCourseMap,
         };
+        public readonly Option<(int size, string file)?> Icon = new("--icon")
+        {
+            HelpName = "SIZE FILE",
+            Description = $"Draw the game's icon, SIZE pixels square ({GameIcon.MinSize}-{GameIcon.MaxSize}), into the PNG FILE and exit",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+            CustomParser = ParseIcon,
+        };
         public readonly Option<string[]> Ads = new("--ads")
         {
             HelpName = "KIND=VALUE",
@@ -176,7 +194,7 @@ public sealed class CommandLine
 
         public Options()
         {
-            foreach (var option in new Option[] { Headless, Prefs, Script, Clock, Fps, Seed, Level, Vehicle, Width, Height, Fullscreen, Uncapped, Drive, Bot, CourseMap, Ads, Verbose })
+            foreach (var option in new Option[] { Headless, Prefs, Script, Clock, Fps, Seed, Level, Vehicle, Width, Height, Fullscreen, Uncapped, Drive, Bot, CourseMap, Icon, Ads, Verbose })
                 Root.Add(option);
             // No directives ("[suggest]" and the like): a bracketed argument is just an argument.
             Root.Directives.Clear();
@@ -249,6 +267,16 @@ public sealed class CommandLine
             return null;
         }
         return ParseNumber(r, r.Tokens[0].Value, "--course-map", "N", 0, 49) is { } level ? (level, r.Tokens[1].Value) : null;
+    }
+
+    private static (int, string)? ParseIcon(ArgumentResult r)
+    {
+        if (r.Tokens.Count != 2)
+        {
+            r.AddError("--icon wants a size and a file, e.g. --icon 256 curbside.png");
+            return null;
+        }
+        return ParseNumber(r, r.Tokens[0].Value, "--icon", "SIZE", GameIcon.MinSize, GameIcon.MaxSize) is { } size ? (size, r.Tokens[1].Value) : null;
     }
 
     private static string[] ParseAds(ArgumentResult r)

@@ -7,6 +7,7 @@ using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scripting;
+using Curbside.Game.Ui;
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
@@ -33,6 +34,7 @@ public static class Program
         if (cmd.Help) { CommandLine.WriteHelp(stdout); return 0; }
         if (cmd.Version) { CommandLine.WriteVersion(stdout); return 0; }
         if (cmd.CourseMapLevel is { } mapLevel) return DrawCourseMap(cmd, mapLevel, stderr);
+        if (cmd.IconSize is { } iconSize) return DrawIcon(iconSize, cmd.IconFile!, stderr);
 
         Script? script = null;
         if (cmd.ScriptPath != null && (script = Script.Load(cmd.ScriptPath, out var scriptError)) is null) return Refuse(stderr, scriptError!);
@@ -78,6 +80,20 @@ public static class Program
         if (problem is null) return 0;
         stderr.WriteLine($"curbside: {problem}");
         return Failure;
+    }
+
+    private static int DrawIcon(int size, string file, TextWriter stderr)
+    {
+        try
+        {
+            GameIcon.WritePng(file, size);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"curbside: the icon cannot be written to {file}: {e.Message}");
+            return Failure;
+        }
     }
 
     // In the window adverts hold the game until the player closes them and videos are offered; headless they close
@@ -137,6 +153,9 @@ public static class Program
         }
     }
 
+    /// <summary>The window's own icon: the desktop scales it for its task bar and switcher.</summary>
+    private const int WindowIconSize = 64;
+
     private static World CreateWorld(CommandLine cmd, PreferenceStore prefs, string prefsPath, AdSimulatorSettings ads, TextWriter stderr)
     {
         var world = new World(new WorldOptions
@@ -177,6 +196,7 @@ public static class Program
         {
             Width = cmd.Width, Height = cmd.Height, Fullscreen = cmd.Fullscreen, Uncapped = cmd.Uncapped,
             SettingsDirectory = Path.GetDirectoryName(prefsPath), Messages = stderr,
+            Icon = new Engine.Rendering.Texture("icon", WindowIconSize, WindowIconSize, GameIcon.Render(WindowIconSize)),
         });
         try
         {

@@ -186,7 +186,7 @@ public static class Icons
 
     // Distance primitives.
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a;
         var ba = b - a;
@@ -194,7 +194,7 @@ public static class Icons
         return (pa - ba * h).Length();
     }
 
-    private static float Box(Vector2 p, Vector2 half)
+    internal static float Box(Vector2 p, Vector2 half)
     {
         var d = new Vector2(MathF.Abs(p.X) - half.X, MathF.Abs(p.Y) - half.Y);
         return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
@@ -219,7 +219,7 @@ public static class Icons
         return MathF.Abs(p.Length() - r) - t;
     }
 
-    private static float Polygon(Vector2 p, params Vector2[] v)
+    internal static float Polygon(Vector2 p, params Vector2[] v)
     {
         var d = Vector2.Dot(p - v[0], p - v[0]);
         var s = 1f;

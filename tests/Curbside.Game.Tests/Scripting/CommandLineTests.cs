@@ -39,6 +39,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("stray")]
     [InlineData("--clock", "9999-12-31T23:59:59")]
     [InlineData("--course-map", "3")]
+    [InlineData("--icon", "8", "icon.png")]
+    [InlineData("--icon", "64")]
     [InlineData("--ads", "rewarded")]
     [InlineData("--level=x")]
     [InlineData("--prefs", "--headless")]
@@ -75,9 +77,35 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
         foreach (var option in new[] { "--headless", "--prefs", "--script", "--clock", "--fps", "--seed", "--level", "--vehicle", "--width",
-            "--height", "--fullscreen", "--uncapped", "--drive", "--bot", "--course-map", "--ads", "--verbose" })
+            "--height", "--fullscreen", "--uncapped", "--drive", "--bot", "--course-map", "--icon", "--ads", "--verbose" })
             Assert.Contains(option + " ", stdout);
         Assert.False(File.Exists(PrefsFile));
+    }
+
+    [Fact]
+    public void Icon_is_written_as_a_png_of_the_size_asked_for()
+    {
+        var file = Path.Combine(dir, "icon.png");
+        var (code, _, stderr) = Run("--icon", "128", file);
+        Assert.True(code == 0, stderr);
+        var png = File.ReadAllBytes(file);
+        Assert.Equal("PNG", System.Text.Encoding.ASCII.GetString(png, 1, 3));
+        Assert.Equal(128, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(128, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+
+        (code, _, stderr) = Run("--icon", "128", Path.Combine(dir, "no-such-folder", "icon.png"));
+        Assert.Equal(1, code);
+        Assert.Single(stderr.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void Version_is_the_plain_release_number_the_archive_is_named_after()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Matches(@"^\d+\.\d+\.\d+\n$", stdout.ReplaceLineEndings("\n"));
+        Assert.Equal(typeof(Program).Assembly.GetName().Version!.ToString(3), stdout.Trim());
     }
 
     [Fact]
