@@ -157,21 +157,8 @@ internal static class LayoutProbe
         return new UiRect(x, y, widest, tall);
     }
 
-    /// <summary>A generous estimate of a line's width in a sans typeface: capitals and digits are wide, spaces narrow.</summary>
-    public static float TextWidth(string text, float em, bool bold)
-    {
-        var units = 0f;
-        foreach (var ch in text)
-            units += ch switch
-            {
-                ' ' => 0.33f,
-                '.' or ',' or ':' or ';' or '!' or '\'' or '|' or 'i' or 'l' or 'I' or 'j' => 0.32f,
-                >= 'A' and <= 'Z' => 0.72f,
-                >= '0' and <= '9' => 0.64f,
-                _ => 0.6f,
-            };
-        return units * em * (bold ? 1.06f : 1f);
-    }
+    /// <summary>A line's width in the typeface the game ships, as the window advances through it.</summary>
+    public static float TextWidth(string text, float em, bool bold) => (bold ? ShippedFont.Bold : ShippedFont.Regular).Width(text, em);
 
     private static bool Overlap(UiRect a, UiRect b)
         => MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x) > 1f && MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y) > 1f;

@@ -171,3 +171,21 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
         Assert.NotNull(game.World.Find("AdBanner"));
     }
 }
+
+public class ShippedFontTests
+{
+    /// <summary>Widths the window measured for these characters at a size of 1000 (raylib's own reading of the files).</summary>
+    [Theory]
+    [InlineData('m', false, 836)]
+    [InlineData('W', false, 849)]
+    [InlineData(' ', false, 273)]
+    [InlineData('i', false, 238)]
+    [InlineData('A', true, 664)]
+    [InlineData('0', true, 597)]
+    public void The_layout_checks_measure_text_as_the_window_draws_the_shipped_typeface(char c, bool bold, int widthAt1000)
+        => Assert.Equal(widthAt1000, LayoutProbe.TextWidth(c.ToString(), 1000f, bold), 1f);
+
+    [Fact]
+    public void A_character_the_typeface_lacks_measures_as_the_question_mark_drawn_instead()
+        => Assert.Equal(LayoutProbe.TextWidth("?", 30f, false), LayoutProbe.TextWidth("\U0001F697", 30f, false), 0.01f);
+}
