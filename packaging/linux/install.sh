@@ -51,6 +51,8 @@ put() { # SOURCE TARGET MODE
 }
 
 folder "$lib"
+# Where the desktop's files went, so uninstalling finds them even with another XDG_DATA_HOME.
+record data "$data"
 cp "$manifest" "$lib/installed-files"
 rm -f "$manifest"
 trap - EXIT

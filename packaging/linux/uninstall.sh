@@ -17,6 +17,8 @@ manifest=$lib/installed-files
 # Read it all before anything is removed: the list itself is among the files.
 list=$(cat "$manifest")
 tab=$(printf '\t')
+recorded=$(printf '%s\n' "$list" | sed -n "s/^data$tab//p" | head -n1)
+[ -z "$recorded" ] || data=$recorded
 
 # Only what an install of the game can have made is touched, whatever the list says.
 ours() {
