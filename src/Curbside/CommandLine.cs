@@ -147,6 +147,9 @@ public sealed class CommandLine
     /// <summary>Every option of the game, built fresh for each parse.</summary>
     private sealed class Options
     {
+        private const int LastLevel = Game.Courses.CourseLibrary.Count - 1;
+        private static readonly int LastVehicle = Game.Vehicles.VehicleCatalogue.Standard.Count - 1;
+
         public readonly RootCommand Root = new("Curbside: a 3D driving and parking game. Without options it opens the game in a window.");
         public readonly Option<bool> Headless = Flag("--headless", "Run without a window (fixed frame time, no sound card)");
         public readonly Option<string?> Prefs = Text("--prefs", "FILE", "Use FILE as the saved progress (default: $XDG_DATA_HOME/curbside/prefs.json)");
@@ -159,18 +162,18 @@ public sealed class CommandLine
         };
         public readonly Option<int?> Fps = Number("--fps", "N", 1, 1000, "Headless frames per second (default 60)");
         public readonly Option<int?> Seed = Number("--seed", "N", int.MinValue, int.MaxValue, "Seed of every random draw (default 1 headless, varied in the window)");
-        public readonly Option<int?> Level = Number("--level", "N", 0, 49, "Store level N (0-49) and open gameplay at once (with --vehicle)");
-        public readonly Option<int?> Vehicle = Number("--vehicle", "N", 0, 4, "Store vehicle N (0-4) and open gameplay at once (with --level)");
+        public readonly Option<int?> Level = Number("--level", "N", 0, LastLevel, $"Store level N (0-{LastLevel}) and open gameplay at once (with --vehicle)");
+        public readonly Option<int?> Vehicle = Number("--vehicle", "N", 0, LastVehicle, $"Store vehicle N (0-{LastVehicle}) and open gameplay at once (with --level)");
         public readonly Option<int?> Width = Number("--width", "W", 320, 7680, "Window width (default 1280, or the width the window had last time)");
         public readonly Option<int?> Height = Number("--height", "H", 240, 4320, "Window height (default 720, or the height the window had last time)");
         public readonly Option<bool> Fullscreen = Flag("--fullscreen", "Start in full screen (F11 toggles)");
         public readonly Option<bool> Uncapped = Flag("--uncapped", "No vertical sync (benchmarks)");
-        public readonly Option<int?> Drive = Number("--drive", "N", 0, 4, "Practice ground with vehicle N (0-4), outside the scene chain");
+        public readonly Option<int?> Drive = Number("--drive", "N", 0, LastVehicle, $"Practice ground with vehicle N (0-{LastVehicle}), outside the scene chain");
         public readonly Option<bool> Bot = Flag("--bot", "With --level and --vehicle: the autopilot plays the level, prints a JSON line, exits 0 when it completed it");
         public readonly Option<(int level, string file)?> CourseMap = new("--course-map")
         {
             HelpName = "N FILE",
-            Description = "Draw a top view of course N (0-49) into the PNG FILE and exit",
+            Description = $"Draw a top view of course N (0-{LastLevel}) into the PNG FILE and exit",
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
             CustomParser = ParseCourseMap,
@@ -266,7 +269,7 @@ public sealed class CommandLine
             r.AddError("--course-map wants a level and a file, e.g. --course-map 12 map12.png");
             return null;
         }
-        return ParseNumber(r, r.Tokens[0].Value, "--course-map", "N", 0, 49) is { } level ? (level, r.Tokens[1].Value) : null;
+        return ParseNumber(r, r.Tokens[0].Value, "--course-map", "N", 0, Game.Courses.CourseLibrary.Count - 1) is { } level ? (level, r.Tokens[1].Value) : null;
     }
 
     private static (int, string)? ParseIcon(ArgumentResult r)

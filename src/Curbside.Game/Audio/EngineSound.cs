@@ -25,7 +25,7 @@ public sealed class EngineSound : Component
     public float throttle { get; private set; }
     public float rpm01 { get; private set; }
 
-    private EngineVoice voice = EngineVoices.For(Vehicles.VehicleStyle.FamilyCar);
+    private EngineVoice voice = EngineVoices.Family;
     private AudioSource? source;
     private AudioSource? loadSource;
     private VehicleController? vehicle;

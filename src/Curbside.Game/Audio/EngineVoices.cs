@@ -1,5 +1,4 @@
 using Curbside.Engine.Audio;
-using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Audio;
 
@@ -26,49 +25,45 @@ public static class EngineVoices
         string Name, float CrankHz, float[] Firing, Ring[] Body, Ring[] Loaded,
         float Noise, float NoiseCutoff, float LoadNoise, float LoadNoiseCutoff, float Drive, int Cycles, uint Seed);
 
-    private static readonly Recipe City = new("City", 16f, [1f, 0.85f, 0.95f],
+    private static readonly Recipe CityRecipe = new("City", 16f, [1f, 0.85f, 0.95f],
         [new(150f, 0.009f, 1f), new(330f, 0.004f, 0.5f), new(900f, 0.0015f, 0.15f)],
         [new(520f, 0.003f, 0.5f), new(1400f, 0.0012f, 0.25f)],
         0.25f, 1800f, 0.35f, 3500f, 1.6f, 5, 51);
 
-    private static readonly Recipe Racer = new("Racer", 20f, [1f, 0.92f, 0.97f, 0.9f],
+    private static readonly Recipe RacerRecipe = new("Racer", 20f, [1f, 0.92f, 0.97f, 0.9f],
         [new(240f, 0.005f, 1f), new(610f, 0.0025f, 0.55f), new(1500f, 0.001f, 0.2f)],
         [new(900f, 0.002f, 0.6f), new(2300f, 0.0008f, 0.35f)],
         0.2f, 3000f, 0.45f, 4000f, 2.5f, 6, 52);
 
-    private static readonly Recipe Family = new("Family", 40f / 3f, [1f, 0.96f, 0.98f, 0.95f],
+    private static readonly Recipe FamilyRecipe = new("Family", 40f / 3f, [1f, 0.96f, 0.98f, 0.95f],
         [new(120f, 0.012f, 1f), new(250f, 0.006f, 0.4f)],
         [new(400f, 0.004f, 0.35f), new(800f, 0.002f, 0.15f)],
         0.12f, 1200f, 0.18f, 2400f, 1.2f, 4, 53);
 
-    private static readonly Recipe Sports = new("Sports", 15f, [1f, 0.62f, 0.9f, 0.7f, 0.95f, 0.6f, 0.85f, 0.72f],
+    private static readonly Recipe SportsRecipe = new("Sports", 15f, [1f, 0.62f, 0.9f, 0.7f, 0.95f, 0.6f, 0.85f, 0.72f],
         [new(95f, 0.014f, 1f), new(210f, 0.006f, 0.6f), new(480f, 0.003f, 0.3f)],
         [new(700f, 0.0025f, 0.5f), new(1600f, 0.001f, 0.25f)],
         0.18f, 1500f, 0.35f, 4000f, 1.8f, 5, 54);
 
-    private static readonly Recipe Truck = new("Truck", 10f, [1f, 0.55f, 0.85f, 0.65f, 0.95f, 0.5f, 0.8f, 0.7f],
+    private static readonly Recipe TruckRecipe = new("Truck", 10f, [1f, 0.55f, 0.85f, 0.65f, 0.95f, 0.5f, 0.8f, 0.7f],
         [new(60f, 0.022f, 1f), new(130f, 0.012f, 0.7f), new(300f, 0.005f, 0.35f)],
         [new(450f, 0.004f, 0.45f), new(1000f, 0.002f, 0.2f)],
         0.35f, 700f, 0.5f, 1800f, 2.2f, 4, 55);
 
-    private static readonly Lazy<EngineVoice> city = new(() => Voice(City, topPitch: 3.4f));
-    private static readonly Lazy<EngineVoice> racer = new(() => Voice(Racer, topPitch: 4.2f));
-    private static readonly Lazy<EngineVoice> family = new(() => Voice(Family, topPitch: 3.0f));
-    private static readonly Lazy<EngineVoice> sports = new(() => Voice(Sports, topPitch: 3.6f));
-    private static readonly Lazy<EngineVoice> truck = new(() => Voice(Truck, topPitch: 2.4f));
+    private static readonly Lazy<EngineVoice> city = new(() => Voice(CityRecipe, topPitch: 3.4f));
+    private static readonly Lazy<EngineVoice> racer = new(() => Voice(RacerRecipe, topPitch: 4.2f));
+    private static readonly Lazy<EngineVoice> family = new(() => Voice(FamilyRecipe, topPitch: 3.0f));
+    private static readonly Lazy<EngineVoice> sports = new(() => Voice(SportsRecipe, topPitch: 3.6f));
+    private static readonly Lazy<EngineVoice> truck = new(() => Voice(TruckRecipe, topPitch: 2.4f));
 
-    /// <summary>The engine of a kind of vehicle.</summary>
-    public static EngineVoice For(VehicleStyle style) => style switch
-    {
-        VehicleStyle.CityCar => city.Value,
-        VehicleStyle.LightRacer => racer.Value,
-        VehicleStyle.SportsCar => sports.Value,
-        VehicleStyle.MonsterTruck => truck.Value,
-        _ => family.Value,
-    };
+    public static EngineVoice City => city.Value;
+    public static EngineVoice Racer => racer.Value;
+    public static EngineVoice Family => family.Value;
+    public static EngineVoice Sports => sports.Value;
+    public static EngineVoice Truck => truck.Value;
 
-    /// <summary>Every engine, in the order of <see cref="VehicleStyle"/>.</summary>
-    public static IReadOnlyList<EngineVoice> All => [.. Enum.GetValues<VehicleStyle>().Select(For)];
+    /// <summary>Every engine the game makes.</summary>
+    public static IReadOnlyList<EngineVoice> All => [City, Racer, Family, Sports, Truck];
 
     private static EngineVoice Voice(Recipe r, float topPitch)
     {

@@ -49,12 +49,13 @@ public static class BotRun
         var limit = world.Prefs.GetFloat(ProgressKeys.LevelTime(level));
         var allowance = world.Prefs.GetInt(ProgressKeys.LevelDamages(level));
         var failed = new BotResult(level, vehicle, false, 0f, limit, 0, allowance);
+        var catalogue = GameCatalogue.Of(world);
         Course course;
-        try { course = CourseLibrary.Load(level); }
+        try { course = catalogue.Course(level); }
         catch (CourseFormatException e) { return failed with { Problem = e.Message }; }
         var car = gm.CurrentPlayer.GetComponentInChildren<Car_Manager>();
         var origin = gm.CurrentLevel != null ? gm.CurrentLevel.transform.position : default;
-        var pilot = Autopilot.Attach(gm.CurrentPlayer, course, origin, VehicleShape.Of(vehicle));
+        var pilot = Autopilot.Attach(gm.CurrentPlayer, course, origin, VehicleShape.Of(catalogue.Vehicles.OrFirst(vehicle)));
         var planned = pilot.Path?.Length ?? 0f;
         var t0 = world.Time.timeAsDouble;
         var end = t0 + (within ?? limit + 30f);

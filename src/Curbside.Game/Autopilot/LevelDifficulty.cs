@@ -20,7 +20,7 @@ public sealed record LevelDifficulty(int Level, float NarrowestGap, float Spare,
     /// <summary>Measures a course for the widest vehicle; its planned way gives the manoeuvres.</summary>
     public static LevelDifficulty Of(int level, Course course)
     {
-        var widest = Enumerable.Range(0, 5).Select(VehicleShape.Of).MaxBy(s => s.Width);
+        var widest = Vehicles.VehicleCatalogue.Standard.Select(VehicleShape.Of).MaxBy(s => s.Width)!;
         var gap = NarrowestGapOf(course, widest.Footprint);
         var path = new PathPlanner(course, widest).Plan(course.Start, 0f);
         var (turns, reversals, intoBay) = Manoeuvres(path);

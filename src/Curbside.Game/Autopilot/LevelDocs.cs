@@ -43,7 +43,7 @@ public static partial class LevelDocs
         for (var level = 0; level < CourseLibrary.Count; level++)
         {
             var times = results.Where(r => r.Level == level).OrderBy(r => r.Vehicle)
-                .Select(r => (VehicleDesigns.Keys[r.Vehicle], r.Seconds)).ToArray();
+                .Select(r => (VehicleCatalogue.Standard[r.Vehicle].Key, r.Seconds)).ToArray();
             var file = Path.Combine(contentDir, CourseLibrary.FileName(level));
             File.WriteAllText(file, WithPar(File.ReadAllText(file), times));
         }
@@ -79,10 +79,11 @@ public static partial class LevelDocs
         sb.AppendLine();
         sb.AppendLine("## Difficulty");
         sb.AppendLine();
-        sb.AppendLine("Measured from the course files for the widest vehicle (the monster truck, 3.22 m over its tyres): the");
+        var widest = VehicleCatalogue.Standard.MaxBy(v => v.Footprint.Width)!;
+        sb.AppendLine(string.Create(inv, $"Measured from the course files for the widest vehicle (the {widest.DisplayName.ToLowerInvariant()}, {widest.Footprint.Width:0.00} m over its tyres): the"));
         sb.AppendLine("narrowest gap between the start and the bay (the widest way there, and the room between the cars or cones");
-        sb.AppendLine("beside a bay), what that leaves over the truck's width, the bay's margin, and the quarter turns and reverse");
-        sb.AppendLine("runs of the truck's planned way. Held by a test: the first five levels' median spare is at least 4 m, the");
+        sb.AppendLine("beside a bay), what that leaves over its width, the bay's margin, and the quarter turns and reverse");
+        sb.AppendLine("runs of its planned way. Held by a test: the first five levels' median spare is at least 4 m, the");
         sb.AppendLine("last ten's at most 1 m, and the median over any five levels in a row is never more than 0.5 m above that of");
         sb.AppendLine("the five before.");
         sb.AppendLine();
@@ -105,17 +106,19 @@ public static partial class LevelDocs
         sb.AppendLine();
         sb.AppendLine("## The levels");
         sb.AppendLine();
-        sb.AppendLine("What the autopilot made of every course with each of the five vehicles: game seconds of driving from the");
-        sb.AppendLine("vehicle's first physics step to the full finish bar (the time the game keeps as a best), and hits taken; these");
-        sb.AppendLine("times are the courses' par times. The slowest share is the longest of the five runs against the time limit.");
+        sb.AppendLine("What the autopilot made of every course with each vehicle: game seconds of driving from the vehicle's first");
+        sb.AppendLine("physics step to the full finish bar (the time the game keeps as a best), and hits taken; these times are the");
+        sb.AppendLine("courses' par times. The slowest share is the longest of a level's runs against its time limit.");
         sb.AppendLine();
         var simulated = results.Sum(r => r.Seconds);
         if (results.Count > 0)
             sb.AppendLine(string.Create(inv, $"All {results.Count} runs took {realSeconds:0.0} s of real time on the test machine for {simulated:0} s of game time " +
                 $"(about {simulated / Math.Max(0.001, realSeconds):0}× real time), one headless game per thread in one parallel loop."));
         sb.AppendLine();
-        sb.AppendLine("| Level | Course | Family | Time limit (s) | Hit allowance | Narrowest gap (m) | Spare (m) | Bay margin (m) | Turns | Reversals | Hazards | Vehicle 0 (s, hits) | Vehicle 1 | Vehicle 2 | Vehicle 3 | Vehicle 4 | Slowest share |");
-        sb.AppendLine("|---:|---|---|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|");
+        var vehicles = VehicleCatalogue.Standard;
+        var columns = string.Concat(Enumerable.Range(0, vehicles.Count).Select(v => v == 0 ? " Vehicle 0 (s, hits) |" : $" Vehicle {v} |"));
+        sb.AppendLine($"| Level | Course | Family | Time limit (s) | Hit allowance | Narrowest gap (m) | Spare (m) | Bay margin (m) | Turns | Reversals | Hazards |{columns} Slowest share |");
+        sb.AppendLine("|---:|---|---|---:|---:|---:|---:|---:|---:|---:|---|" + string.Concat(Enumerable.Repeat("---:|", vehicles.Count)) + "---:|");
         for (var level = 0; level < CourseLibrary.Count; level++)
         {
             var c = courses[level];
@@ -127,7 +130,7 @@ public static partial class LevelDocs
             var slowest = g.Count == 0 ? "–" : g.Max(r => r.Seconds / MathF.Max(1f, r.TimeLimit)).ToString("P0", inv);
             var reversals = d.Reversals == 0 ? "0" : d.ReversesIntoBay ? string.Create(inv, $"{d.Reversals}, into the bay") : d.Reversals.ToString(inv);
             sb.AppendLine(string.Create(inv,
-                $"| {level} | {c.Name} | {Title(c.Family)} | {limit:0} | {allowance} | {d.NarrowestGap:0.00} | {d.Spare:0.00} | {d.BayMargin:0.00} | {d.Turns} | {reversals} | {d.Hazards()} | {Cell(0)} | {Cell(1)} | {Cell(2)} | {Cell(3)} | {Cell(4)} | {slowest} |"));
+                $"| {level} | {c.Name} | {Title(c.Family)} | {limit:0} | {allowance} | {d.NarrowestGap:0.00} | {d.Spare:0.00} | {d.BayMargin:0.00} | {d.Turns} | {reversals} | {d.Hazards()} |{string.Concat(Enumerable.Range(0, vehicles.Count).Select(v => " " + Cell(v) + " |"))} {slowest} |"));
         }
         sb.AppendLine();
         sb.AppendLine("## Maps");

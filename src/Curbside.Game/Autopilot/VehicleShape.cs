@@ -22,11 +22,13 @@ public readonly record struct VehicleShape(float Length, float Width, float Turn
         init => footprint = value;
     }
 
-    /// <summary>Vehicle <paramref name="vehicle"/> (0–4) from its design: its outline and its steering.</summary>
-    public static VehicleShape Of(int vehicle)
+    /// <summary>Vehicle <paramref name="vehicle"/> of the game's own from its design (the first for a number that is none).</summary>
+    public static VehicleShape Of(int vehicle) => Of(VehicleCatalogue.Standard.OrFirst(vehicle));
+
+    /// <summary>A vehicle's outline and its steering, from its design.</summary>
+    public static VehicleShape Of(VehicleDesign d)
     {
-        var d = VehicleDesigns.All[vehicle is >= 0 and < 5 ? vehicle : 0];
-        var f = VehicleFootprint.Of(d);
+        var f = d.Footprint;
         return new VehicleShape(f.Length, f.Width, TurnRadiusOf(d.Wheelbase, d.Handling.MaxSteerAngle)) { Footprint = f };
     }
 

@@ -81,16 +81,13 @@ public sealed class Course
 
     public required IReadOnlyList<CoursePiece> Pieces { get; init; }
 
-    /// <summary>Par time in seconds by vehicle key (<see cref="Vehicles.VehicleDesigns.Keys"/>); empty when the course gives none.</summary>
+    /// <summary>Par time in seconds by vehicle key (<see cref="Vehicles.VehicleDesign.Key"/>); empty when the course gives none.</summary>
     /// <remarks>A good clean drive of the course; the stars of a finish are measured against it. Keyed by name rather
     /// than by position, so a vehicle added or reordered leaves every other vehicle's par where it was.</remarks>
     public IReadOnlyDictionary<string, float> Par { get; init; } = new Dictionary<string, float>();
 
     /// <summary>The par time of one vehicle in seconds, or null when the course gives none for it.</summary>
     public float? ParFor(string vehicleKey) => Par.TryGetValue(vehicleKey, out var s) ? s : null;
-
-    /// <summary>The par time of vehicle number <paramref name="vehicle"/>, or null when it is unknown.</summary>
-    public float? ParFor(int vehicle) => vehicle >= 0 && vehicle < Vehicles.VehicleDesigns.Keys.Length ? ParFor(Vehicles.VehicleDesigns.Keys[vehicle]) : null;
 
     /// <summary>The perimeter walls that close the yard, as ordinary wall pieces.</summary>
     public IEnumerable<CoursePiece> Fence()

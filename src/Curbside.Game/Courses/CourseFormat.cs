@@ -12,14 +12,19 @@ public sealed class CourseFormat
 {
     private readonly Dictionary<string, CourseKeyword> byKeyword = new(StringComparer.Ordinal);
 
-    public CourseFormat(IEnumerable<CourseSetting> settings, IEnumerable<PieceKind> pieces)
+    /// <param name="vehicles">The vehicles courses are written for: the par line names them, and a bay must hold the
+    /// largest.</param>
+    /// <param name="pieces">The kinds of element, in the order the format lists them.</param>
+    public CourseFormat(VehicleCatalogue vehicles, IEnumerable<PieceKind> pieces)
     {
-        Settings = [.. settings];
+        Vehicles = vehicles;
+        Settings = [.. StandardSettings(vehicles.Keys)];
         Pieces = [.. pieces];
         foreach (var k in Keywords)
             if (!byKeyword.TryAdd(k.Keyword, k)) throw new ArgumentException($"the keyword \"{k.Keyword}\" is given twice", nameof(pieces));
     }
 
+    public VehicleCatalogue Vehicles { get; }
     public IReadOnlyList<CourseSetting> Settings { get; }
     public IReadOnlyList<PieceKind> Pieces { get; }
 
@@ -29,10 +34,13 @@ public sealed class CourseFormat
     public CourseKeyword? Find(string keyword) => byKeyword.GetValueOrDefault(keyword);
 
     /// <summary>This format with more kinds of element after its own.</summary>
-    public CourseFormat With(params PieceKind[] more) => new(Settings, Pieces.Concat(more));
+    public CourseFormat With(params PieceKind[] more) => new(Vehicles, Pieces.Concat(more));
 
-    /// <summary>The game's own format.</summary>
-    public static CourseFormat Standard { get; } = new(StandardSettings(VehicleDesigns.Keys),
+    /// <summary>This format for other vehicles.</summary>
+    public CourseFormat For(VehicleCatalogue vehicles) => new(vehicles, Pieces);
+
+    /// <summary>The game's own format, for its own vehicles.</summary>
+    public static CourseFormat Standard { get; } = new(VehicleCatalogue.Standard,
     [
         PieceKind.Wall, PieceKind.Kerb, PieceKind.Cone, PieceKind.Barrel, PieceKind.Block, PieceKind.Parked, PieceKind.Boom,
         PieceKind.Spikes, PieceKind.Container, PieceKind.Lift, PieceKind.Checkpoint, PieceKind.Scroll, PieceKind.Prop,

@@ -37,7 +37,7 @@ public sealed class CourseMiniMap : Component
     private static readonly Lazy<Sprite[]> arrows = new(MakeArrows);
     private static readonly Lazy<Sprite> dot = new(() => Disc("MiniMapDot", 16, 0.55f, Color.white));
     private static readonly Lazy<Sprite> ring = new(() => Disc("MiniMapTarget", 32, 0.62f, Color.clear));
-    private static readonly ConcurrentDictionary<(int level, bool follow, int vehicle), (Sprite sprite, CourseMap map)> maps = new();
+    private static readonly ConcurrentDictionary<(Course course, bool follow, int vehicle), (Sprite sprite, CourseMap map)> maps = new();
 
     public Game_Manager? gameManager;
     public GameObject? MapImage;
@@ -280,16 +280,18 @@ public sealed class CourseMiniMap : Component
     {
         if (gameManager?.CurrentLevel is null || MapImage is null) return;
         var level = gameManager.levelNo;
-        try { course = CourseLibrary.Load(level); }
+        var catalogue = GameCatalogue.Of(world);
+        var vehicle = catalogue.Vehicles.OrFirst(gameManager.playerNo).Footprint;
+        try { course = catalogue.Course(level); }
         catch (CourseFormatException) { return; }
         catch (ArgumentOutOfRangeException) { return; }
         follows = Follows(course);
         var c = course;
         // The bay is drawn at the size it has for the vehicle in play: a truck's is longer than a city car's.
-        var (sprite, drawn) = maps.GetOrAdd((level, follows, gameManager.playerNo), key =>
+        var (sprite, drawn) = maps.GetOrAdd((c, follows, gameManager.playerNo), key =>
         {
-            var m = CourseMap.Draw(c, key.follow ? FollowPixelsPerMetre : FitPixelsPerMetre, margin: 1f, vehicle: VehicleFootprint.Of(key.vehicle));
-            var name = "MiniMap" + key.level + (key.follow ? "Follow" : "") + "Vehicle" + key.vehicle;
+            var m = CourseMap.Draw(c, key.follow ? FollowPixelsPerMetre : FitPixelsPerMetre, margin: 1f, vehicle: vehicle);
+            var name = "MiniMap" + level + (key.follow ? "Follow" : "") + "Vehicle" + key.vehicle;
             return (new Sprite(name, m.ToTexture(name)), m);
         });
         map = drawn;
@@ -310,7 +312,6 @@ public sealed class CourseMiniMap : Component
         }
         checkpoints = course.Pieces.Where(p => p.Kind == PieceKind.Checkpoint).Select(p => p.Center).ToArray();
         checkpointObjects = FindCheckpoints(gameManager.CurrentLevel);
-        var vehicle = VehicleFootprint.Of(gameManager.playerNo);
         bayCentre = course.BayFor(vehicle).Center;
         if (follows) routes = new WorkAhead<CourseRoute[]>(() => Routes(c, vehicle));
         Show(visible);

@@ -144,7 +144,7 @@ public static class CourseParser
             bool Inside(Vector2 p, float margin) => p.X >= min.X + margin && p.X <= max.X - margin && p.Y >= min.Y + margin && p.Y <= max.Y - margin;
             if (!Inside(start, 2f)) { line = seen["start"]; throw Fault("the start must lie inside the bounds, 2 m clear of the fence"); }
             // The bay grows with the vehicle: the largest one's bay, and what it brings, must fit the yard.
-            var largest = bay.For(VehicleFootprint.Largest);
+            var largest = bay.For(format.Vehicles.Largest);
             line = bay.Line;
             foreach (var c in Corners(largest.Box))
                 if (!Inside(c, 0f)) throw Fault("the bay must lie inside the bounds for every vehicle");

@@ -11,17 +11,8 @@ public readonly record struct VehicleFootprint(float Length, float Width, float 
     /// <summary>The outline of a vehicle design: the wider of its body and its tyres.</summary>
     public static VehicleFootprint Of(VehicleDesign d) => new(d.Length, MathF.Max(d.Width, d.Track + d.WheelWidth), d.Length, d.Width);
 
-    /// <summary>Vehicle <paramref name="vehicle"/> (0–4); an unknown number gets the first vehicle's outline.</summary>
-    public static VehicleFootprint Of(int vehicle) => Of(VehicleDesigns.All[vehicle is >= 0 and < 5 ? vehicle : 0]);
-
-    /// <summary>Every vehicle of the game, by number.</summary>
-    public static VehicleFootprint[] All => [.. VehicleDesigns.All.Select(Of)];
-
-    /// <summary>The widest vehicle of the game: the one a course's gaps are measured against.</summary>
-    public static VehicleFootprint Widest => All.MaxBy(f => f.Width);
-
-    /// <summary>The largest outline of all: a bay sized for it holds any vehicle's bay.</summary>
-    public static VehicleFootprint Largest => new(All.Max(f => f.Length), All.Max(f => f.Width), All.Max(f => f.BodyLength), All.Max(f => f.BodyWidth));
+    /// <summary>Vehicle <paramref name="vehicle"/> of the game's own; an unknown number gets the first vehicle's outline.</summary>
+    public static VehicleFootprint Of(int vehicle) => VehicleCatalogue.Standard.OrFirst(vehicle).Footprint;
 }
 
 /// <summary>How a bay is entered. A nose bay is entered at one end and closed at the other (a car-park bay, a dock);

@@ -5,24 +5,17 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Frontend;
 
-/// <summary>Still copies of the five vehicles for the showroom: the registered vehicle templates, stripped to their look.</summary>
+/// <summary>Still copies of the game's vehicles for the showroom: the registered vehicle templates, stripped to their look.</summary>
 public static class DisplayCars
 {
-    /// <summary>Names the showroom gives the five vehicles.</summary>
-    public static readonly string[] DisplayNames = ["CITY CAR", "LIGHT RACER", "FAMILY SEDAN", "SPORTS GT", "MONSTER TRUCK"];
-
-    private static readonly Color[] Paint =
-    [
-        Color.Hex("#3B82F6"), Color.Hex("#E5484D"), Color.Hex("#F5F7FA"), Color.Hex("#FF8A1F"), Color.Hex("#3DBE6A"),
-    ];
-
     /// <summary>Builds the display copy of vehicle <paramref name="index"/> under <paramref name="parent"/>, an object named
     /// <paramref name="name"/> resting at local height 0 with the model inside; call it while a scene is being built.</summary>
     /// <remarks>Everything but the look is removed before the copy wakes, so it never drives, collides or claims the player's camera.</remarks>
     public static GameObject Create(World world, int index, Transform parent, string name)
     {
         var root = new GameObject(world, name, parent);
-        var template = world.Resources.Load(VehicleDesigns.TemplateNames[index]);
+        var design = GameCatalogue.Of(world).Vehicles[index];
+        var template = world.Resources.Load(design.TemplateName);
         GameObject model;
         if (template != null)
         {
@@ -44,7 +37,7 @@ public static class DisplayCars
             }
             return root;
         }
-        model = StandIn(world, index, root.transform);
+        model = StandIn(world, design, root.transform);
         Fit(root, model);
         return root;
     }
@@ -97,30 +90,26 @@ public static class DisplayCars
     }
 
 
-    /// <summary>A simple block car in the vehicle's colour, for when its template is not registered.</summary>
-    private static GameObject StandIn(World world, int index, Transform parent)
+    /// <summary>A simple block car of the vehicle's sizes and colour, for when its template is not registered.</summary>
+    private static GameObject StandIn(World world, VehicleDesign d, Transform parent)
     {
         var car = new GameObject(world, "Car", parent);
-        var truck = index == 4;
-        var paint = Paint[index];
-        var wheelD = truck ? 1.25f : 0.72f;
-        var ride = truck ? 0.75f : 0.3f;
-        var len = index == 1 ? 4.3f : 4.0f;
-        var height = index is 1 or 3 ? 0.5f : 0.62f;
-        Part(car, "Body", Mesh.Cube, new Vector3(0, ride + height / 2f + 0.12f, 0), new Vector3(1.9f, height, len), paint);
-        Part(car, "Cabin", Mesh.Cube, new Vector3(0, ride + height + 0.12f + 0.26f, index == 1 ? -0.3f : -0.15f),
-            new Vector3(1.6f, 0.52f, index == 1 ? 1.7f : 2.1f), Color.Hex("#1B2433"));
-        Part(car, "Roof", Mesh.Cube, new Vector3(0, ride + height + 0.12f + 0.54f, index == 1 ? -0.3f : -0.15f),
-            new Vector3(1.62f, 0.06f, index == 1 ? 1.72f : 2.12f), paint);
-        Part(car, "LampL", Mesh.Cube, new Vector3(-0.62f, ride + height * 0.65f + 0.12f, len / 2f), new Vector3(0.4f, 0.14f, 0.04f), Color.Hex("#FFF4C2"), true);
-        Part(car, "LampR", Mesh.Cube, new Vector3(0.62f, ride + height * 0.65f + 0.12f, len / 2f), new Vector3(0.4f, 0.14f, 0.04f), Color.Hex("#FFF4C2"), true);
-        Part(car, "TailL", Mesh.Cube, new Vector3(-0.66f, ride + height * 0.65f + 0.12f, -len / 2f), new Vector3(0.36f, 0.12f, 0.04f), Color.Hex("#E5484D"), true);
-        Part(car, "TailR", Mesh.Cube, new Vector3(0.66f, ride + height * 0.65f + 0.12f, -len / 2f), new Vector3(0.36f, 0.12f, 0.04f), Color.Hex("#E5484D"), true);
-        var wheelZ = len / 2f - (truck ? 0.8f : 0.75f);
-        foreach (var x in new[] { -1f, 1f })
-        foreach (var z in new[] { -wheelZ, wheelZ })
+        var halfL = d.Length / 2f;
+        var lampY = d.Clearance + d.BodyHeight * 0.65f;
+        Part(car, "Body", Mesh.Cube, new Vector3(0, d.Clearance + d.BodyHeight / 2f, 0), new Vector3(d.Width, d.BodyHeight, d.Length), d.Paint);
+        Part(car, "Cabin", Mesh.Cube, new Vector3(0, d.WaistHeight + d.CabinHeight / 2f, d.CabinOffset),
+            new Vector3(d.Width * 0.84f, d.CabinHeight, d.CabinLength), Color.Hex("#1B2433"));
+        Part(car, "Roof", Mesh.Cube, new Vector3(0, d.RoofHeight, d.CabinOffset), new Vector3(d.Width * 0.85f, 0.06f, d.RoofLength), d.Paint);
+        foreach (var (side, suffix) in new[] { (-1f, "L"), (1f, "R") })
         {
-            var w = Part(car, "Wheel", Mesh.Cylinder, new Vector3(x * (truck ? 1.05f : 0.92f), wheelD / 2f, z), new Vector3(wheelD, truck ? 0.5f : 0.28f, wheelD), Color.Hex("#15181D"));
+            Part(car, "Lamp" + suffix, Mesh.Cube, new Vector3(side * d.Width * 0.33f, lampY, halfL), new Vector3(0.4f, 0.14f, 0.04f), Color.Hex("#FFF4C2"), true);
+            Part(car, "Tail" + suffix, Mesh.Cube, new Vector3(side * d.Width * 0.35f, lampY, -halfL), new Vector3(0.36f, 0.12f, 0.04f), Color.Hex("#E5484D"), true);
+        }
+        var wheelD = d.WheelRadius * 2f;
+        foreach (var x in new[] { -1f, 1f })
+        foreach (var z in new[] { -1f, 1f })
+        {
+            var w = Part(car, "Wheel", Mesh.Cylinder, new Vector3(x * d.Track / 2f, d.WheelRadius, z * d.Wheelbase / 2f), new Vector3(wheelD, d.WheelWidth, wheelD), Color.Hex("#15181D"));
             w.transform.localRotation = MathUtil.Euler(new Vector3(0, 0, 90));
             var hub = Part(w, "Hub", Mesh.Cylinder, Vector3.Zero, new Vector3(0.55f, 1.05f, 0.55f), Color.Hex("#A9B4C6"));
             hub.transform.localRotation = Quaternion.Identity;

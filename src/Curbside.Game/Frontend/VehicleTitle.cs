@@ -14,7 +14,8 @@ public sealed class VehicleTitle : Component
     {
         if (manager is null) return;
         var i = manager.temp;
-        if (nameText != null && i >= 0 && i < DisplayCars.DisplayNames.Length) nameText.text = DisplayCars.DisplayNames[i];
+        var vehicles = GameCatalogue.Of(world).Vehicles;
+        if (nameText != null && vehicles.Has(i)) nameText.text = vehicles[i].DisplayName;
         if (indexText != null) indexText.text = (i + 1) + " / " + manager.PlayerCars.Length;
     }
 }

@@ -96,7 +96,7 @@ public sealed partial class Game_Manager : Component
         Hide(Steering);
         playerNo = PlayerPrefs.GetInt(ProgressKeys.Vehicle);
         levelNo = PlayerPrefs.GetInt(ProgressKeys.Level);
-        cannotPlayReason = CannotPlay(levelNo, playerNo, Levels.Length);
+        cannotPlayReason = CannotPlay(levelNo, playerNo, Levels.Length, GameCatalogue.Of(world).Vehicles);
         if (cannotPlayReason != null) return;
         var template = Levels[levelNo];
         if (template != null)
@@ -105,20 +105,21 @@ public sealed partial class Game_Manager : Component
     }
 
     /// <summary>The reason a stored level or vehicle cannot be played, or null when both are fine.</summary>
-    internal static string? CannotPlay(int level, int vehicle, int levelCount)
+    internal static string? CannotPlay(int level, int vehicle, int levelCount, VehicleCatalogue vehicles)
     {
         if (level < 0 || level >= ProgressKeys.LevelCount || level >= levelCount)
             return $"The saved level number {level} is not a level of this game (0 to {ProgressKeys.LevelCount - 1}).";
-        if (vehicle < 0 || vehicle >= VehicleDesigns.TemplateNames.Length)
-            return $"The saved vehicle number {vehicle} is not a vehicle of this game (0 to {VehicleDesigns.TemplateNames.Length - 1}).";
+        if (!vehicles.Has(vehicle))
+            return $"The saved vehicle number {vehicle} is not a vehicle of this game ({vehicles.Range}).";
         return null;
     }
 
     private IEnumerator CreatePlayer()
     {
         yield return new WaitForSeconds(0.2f);
-        if (playerNo < 0 || playerNo >= VehicleDesigns.TemplateNames.Length) yield break;
-        var template = world.Resources.Load(VehicleDesigns.TemplateNames[playerNo]);
+        var vehicles = GameCatalogue.Of(world).Vehicles;
+        if (!vehicles.Has(playerNo)) yield break;
+        var template = world.Resources.Load(vehicles[playerNo].TemplateName);
         if (template is null) yield break;
         var start = StartPoint();
         CurrentPlayer = Instantiate(template, start?.position ?? default, StartTurn);

@@ -1,4 +1,5 @@
 using Curbside.Engine.Platform.Platform;
+using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Progress;
 
@@ -24,15 +25,14 @@ public static class FirstRunDefaults
         (2, 940, 6, 400, 300), (2, 990, 7, 400, 300), (2, 1040, 7, 400, 300), (2, 1240, 5, 400, 300), (2, 1340, 6, 400, 300),
     ];
 
-    /// <summary>Prices of vehicles 0–4 (vehicles 5 and 6 have lock keys but no price).</summary>
-    public static readonly int[] CarPrices = [0, 1200, 3000, 3500, 4000];
-
     /// <summary>Writes every first-run value in the order of the first launch; with <paramref name="onlyMissing"/>, only the
     /// keys the store lacks, leaving every present key as it is.</summary>
     /// <param name="firstRun">The local date and time written as the first run's date.</param>
+    /// <param name="vehicles">The vehicles whose prices are stored (the game's own five unless given).</param>
     /// <returns>How many keys were written.</returns>
-    public static int Write(PreferenceStore p, DateTime firstRun, bool onlyMissing)
+    public static int Write(PreferenceStore p, DateTime firstRun, bool onlyMissing, VehicleCatalogue? vehicles = null)
     {
+        vehicles ??= VehicleCatalogue.Standard;
         var written = 0;
         void Int(string key, int value)
         {
@@ -51,8 +51,9 @@ public static class FirstRunDefaults
         Int(ProgressKeys.Cash, Cash);
         for (var n = 0; n < Levels.Length; n++) Int(ProgressKeys.LevelLocked(n), Levels[n].locked);
         Int(ProgressKeys.VehicleLocked(0), 0);
-        for (var n = 1; n < ProgressKeys.VehicleLockCount; n++) Int(ProgressKeys.VehicleLocked(n), 1);
-        for (var n = 0; n < CarPrices.Length; n++) Int(ProgressKeys.CarPrice(n), CarPrices[n]);
+        // Seven lock keys whatever the vehicles (the store has always held them); more vehicles, more keys.
+        for (var n = 1; n < Math.Max(ProgressKeys.VehicleLockCount, vehicles.Count); n++) Int(ProgressKeys.VehicleLocked(n), 1);
+        for (var n = 0; n < vehicles.Count; n++) Int(ProgressKeys.CarPrice(n), vehicles[n].Price);
         for (var n = 0; n < Levels.Length; n++) Float(ProgressKeys.LevelTime(n), Levels[n].time);
         for (var n = 0; n < Levels.Length; n++) Int(ProgressKeys.LevelDamages(n), Levels[n].damages);
         for (var n = 0; n < Levels.Length; n++) Int(ProgressKeys.LevelPrice(n + 1), Levels[n].price);
@@ -71,8 +72,9 @@ public static class FirstRunDefaults
     /// <summary>Puts the default back for every price and reward the store holds as a negative number (a purchase would pay
     /// coins, a reward would take them).</summary>
     /// <returns>The keys that were put back.</returns>
-    public static List<string> RepairNegativeAmounts(PreferenceStore p)
+    public static List<string> RepairNegativeAmounts(PreferenceStore p, VehicleCatalogue? vehicles = null)
     {
+        vehicles ??= VehicleCatalogue.Standard;
         var repaired = new List<string>();
         void Check(string key, int value)
         {
@@ -82,7 +84,7 @@ public static class FirstRunDefaults
         }
         Check(ProgressKeys.BonusCoinsOnComplete, BonusCoinsOnComplete);
         Check(ProgressKeys.BonusCoinsOnFail, BonusCoinsOnFail);
-        for (var n = 0; n < CarPrices.Length; n++) Check(ProgressKeys.CarPrice(n), CarPrices[n]);
+        for (var n = 0; n < vehicles.Count; n++) Check(ProgressKeys.CarPrice(n), vehicles[n].Price);
         for (var n = 0; n < Levels.Length; n++) Check(ProgressKeys.LevelPrice(n + 1), Levels[n].price);
         for (var n = 0; n < Levels.Length; n++) Check(ProgressKeys.LevelReward(n), Levels[n].reward);
         return repaired;

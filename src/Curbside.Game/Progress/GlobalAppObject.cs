@@ -22,7 +22,7 @@ public sealed class GlobalAppObject : Component
             // The sentinel goes into the same save as the defaults: a store that holds it always holds them, whatever
             // moment a kill or a power cut picks.
             startDate = world.Clock.Now;
-            FirstRunDefaults.Write(p, startDate, onlyMissing: false);
+            FirstRunDefaults.Write(p, startDate, onlyMissing: false, GameCatalogue.Of(world).Vehicles);
             p.SetInt(ProgressKeys.Sentinel, 20000);
             p.Save();
         }
@@ -37,8 +37,8 @@ public sealed class GlobalAppObject : Component
     // could hold a negative price or reward: the missing defaults are written, present keys kept, bad amounts put back.
     private void Repair(PreferenceStore p)
     {
-        var missing = FirstRunDefaults.Write(p, world.Clock.Now, onlyMissing: true);
-        var negative = FirstRunDefaults.RepairNegativeAmounts(p);
+        var missing = FirstRunDefaults.Write(p, world.Clock.Now, onlyMissing: true, GameCatalogue.Of(world).Vehicles);
+        var negative = FirstRunDefaults.RepairNegativeAmounts(p, GameCatalogue.Of(world).Vehicles);
         if (missing == 0 && negative.Count == 0) return;
         if (missing > 0) Debug.LogWarning($"Saved progress lacked {missing} of its first-run values; they were written again");
         if (negative.Count > 0) Debug.LogWarning($"Saved progress held negative amounts ({string.Join(", ", negative)}); their defaults apply");

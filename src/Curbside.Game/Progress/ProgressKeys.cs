@@ -20,8 +20,9 @@ public static class ProgressKeys
     public const string OldDateTime = "oldDateTime";
 
     public const int LevelCount = 50;
+    /// <summary>Lock keys the first run writes at the least ("Vehicle0Locked" … "Vehicle6Locked"); price keys go with the
+    /// vehicles themselves.</summary>
     public const int VehicleLockCount = 7;
-    public const int PricedVehicleCount = 5;
 
     public static string LevelLocked(int n) => "level" + n + "Locked";
     public static string LevelTime(int n) => "level" + n + "Time";

@@ -20,7 +20,7 @@ public sealed record FinishedRun(int Level, int Vehicle, LevelResult Run, LevelR
     public static FinishedRun Record(World world, int level, int vehicle, float seconds, int hits)
     {
         var prefs = world.Prefs;
-        var par = BestResults.Par(CoursePar(level, vehicle), prefs.GetFloat(ProgressKeys.LevelTime(level)));
+        var par = BestResults.Par(CoursePar(GameCatalogue.Of(world), level, vehicle), prefs.GetFloat(ProgressKeys.LevelTime(level)));
         var run = new LevelResult(BestResults.Stars(seconds, hits, par), seconds, hits);
         var before = BestResults.Read(prefs, level);
         var best = BestResults.Record(prefs, level, run);
@@ -32,9 +32,10 @@ public sealed record FinishedRun(int Level, int Vehicle, LevelResult Run, LevelR
     /// <summary>The last finish of <paramref name="level"/> in this game, or null when the last finish was another level's.</summary>
     public static FinishedRun? Last(World world, int level) => world.GetSingleton<FinishedRun>() is { } f && f.Level == level ? f : null;
 
-    private static float? CoursePar(int level, int vehicle)
+    private static float? CoursePar(GameCatalogue catalogue, int level, int vehicle)
     {
-        try { return CourseLibrary.Load(level).ParFor(vehicle); }
+        if (!catalogue.Vehicles.Has(vehicle)) return null;
+        try { return catalogue.Course(level).ParFor(catalogue.Vehicles[vehicle].Key); }
         catch (CourseFormatException) { return null; }
         catch (ArgumentOutOfRangeException) { return null; }
     }

@@ -76,7 +76,7 @@ public static class GameplayScene
     /// level can still be played, and the player is told which file is damaged before playing it.</summary>
     private static ObjectTemplate Course(World world, int level)
     {
-        try { return CourseLibrary.Template(level); }
+        try { return GameCatalogue.Of(world).CourseTemplate(level); }
         catch (CourseFormatException e)
         {
             world.Log.LogWarning($"Course of level {level} could not be read, a simple one stands in: {e.Message}");

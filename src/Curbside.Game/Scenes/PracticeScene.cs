@@ -19,11 +19,11 @@ public static class PracticeScene
     /// <summary>Vehicle number the next build puts on the ground.</summary>
     private sealed class Choice { public int vehicle; }
 
-    /// <summary>Opens the practice ground with vehicle <paramref name="vehicle"/> (0–4) at the end of this frame.</summary>
+    /// <summary>Opens the practice ground with vehicle number <paramref name="vehicle"/> at the end of this frame; a
+    /// number that is no vehicle is a clear error.</summary>
     public static void Open(World world, int vehicle)
     {
-        if (vehicle < 0 || vehicle >= VehicleDesigns.All.Length)
-            throw new ArgumentOutOfRangeException(nameof(vehicle), vehicle, $"There is no vehicle number {vehicle} (0 to {VehicleDesigns.All.Length - 1}).");
+        _ = GameCatalogue.Of(world).Vehicles[vehicle];
         var def = world.Scenes.ByName(Name);
         if (def is null)
         {

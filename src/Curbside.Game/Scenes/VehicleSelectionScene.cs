@@ -27,9 +27,10 @@ public static class VehicleSelectionScene
 
         var plate = UiFactory.Panel(ct, "TitleContainer", UiFactory.BottomLeft, new Vector2(230, -80), new Vector2(380, 110), Palette.Panel, 22f);
         plate.raycastTarget = false;
-        var nameText = UiFactory.Label(plate.transform, "VehicleName", DisplayCars.DisplayNames[0], UiFactory.Top, new Vector2(0, 40), new Vector2(360, 50), 36f, Palette.Accent);
+        var vehicles = GameCatalogue.Of(world).Vehicles;
+        var nameText = UiFactory.Label(plate.transform, "VehicleName", vehicles[0].DisplayName, UiFactory.Top, new Vector2(0, 40), new Vector2(360, 50), 36f, Palette.Accent);
         nameText.bold = true;
-        var indexText = UiFactory.Label(plate.transform, "VehicleIndex", "1 / 5", UiFactory.Bottom, new Vector2(0, -28), new Vector2(360, 36), 24f, Palette.TextDim);
+        var indexText = UiFactory.Label(plate.transform, "VehicleIndex", "1 / " + vehicles.Count, UiFactory.Bottom, new Vector2(0, -28), new Vector2(360, 36), 24f, Palette.TextDim);
         ScreenKit.Entrance(plate.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
         m.TitleContainer = plate.gameObject;
         var title = plate.gameObject.AddComponent<VehicleTitle>();
@@ -130,7 +131,7 @@ public static class VehicleSelectionScene
 
         var seat = new GameObject(world, "Seat", table.transform);
         seat.transform.localPosition = new Vector3(0f, 0.2f, 0f);
-        var cars = new GameObject[VehicleDesigns.TemplateNames.Length];
+        var cars = new GameObject[GameCatalogue.Of(world).Vehicles.Count];
         for (var i = 0; i < cars.Length; i++)
         {
             cars[i] = DisplayCars.Create(world, i, seat.transform, "PlayerCars[" + i + "]");

@@ -53,7 +53,8 @@ public sealed class PracticeDrive : Component
     {
         // The practice ground is a tool, not a screen of the game: no advert over it.
         FindObjectOfType<AdsManager>()?.hideBannerAd();
-        for (var i = 0; i < VehicleDesigns.All.Length; i++)
+        var vehicles = GameCatalogue.Of(world).Vehicles;
+        for (var i = 0; i < vehicles.Count && i < 9; i++)
             if (Input.GetKeyDown(Key.D1 + i)) { Spawn(i); return; }
         var lights = vehicle != null && !vehicle.IsDestroyed ? vehicle.GetComponent<Light_C0ntroller>() : null;
         if (Input.GetKeyDown(LevelKeys.Headlights)) lights?.HeadLights_On();
@@ -81,7 +82,7 @@ public sealed class PracticeDrive : Component
         if (readout != null)
         {
             var kmh = world.Vehicles.PlayerVehicle is { IsDestroyed: false, rigidbody: { } body } ? body.velocity.Length() * 3.6f : 0f;
-            readout.text = $"{Frontend.DisplayCars.DisplayNames[vehicleNo]}   {kmh:0} km/h";
+            readout.text = $"{vehicles.OrFirst(vehicleNo).DisplayName}   {kmh:0} km/h";
         }
     }
 

@@ -1,10 +1,9 @@
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.Audio;
+using Curbside.Game.Courses;
 
 namespace Curbside.Game.Vehicles;
-
-/// <summary>The kind of vehicle, which picks the body's extras (spoiler, roll bar, roof rails…).</summary>
-public enum VehicleStyle { CityCar, LightRacer, FamilyCar, SportsCar, MonsterTruck }
 
 /// <summary>How a vehicle drives: figures handed to the vehicle controller.</summary>
 /// <param name="Mass">Body mass in kilograms.</param>
@@ -23,12 +22,34 @@ public readonly record struct VehicleHandling(
     float Mass, float TopSpeedKmh, float Acceleration, float Braking, float MaxSteerAngle, float HighSpeedSteerAngle,
     float Grip, DriveWheels Drive, float SuspensionTravel, float SuspensionFrequency, float SuspensionDamping, float AntiRoll);
 
-/// <summary>Look and handling of one vehicle; sizes in metres, the origin on the ground under the middle of the car.</summary>
+/// <summary>One vehicle of the game, whole: its names, its price, how it looks, sounds and drives. Sizes in metres,
+/// the origin on the ground under the middle of the car.</summary>
+/// <remarks>Everything the game knows of a vehicle comes from here (through a <see cref="VehicleCatalogue"/>): the
+/// template, the showroom, the first run's price, the course files' par times, the bays and the autopilot.</remarks>
 public sealed record VehicleDesign
 {
-    public required string Name { get; init; }
-    public required VehicleStyle Style { get; init; }
+    /// <summary>The short name course files give the vehicle (its par time), one word in small letters.</summary>
+    public required string Key { get; init; }
+
+    /// <summary>The name of its object template, as the gameplay scene loads it.</summary>
+    public required string TemplateName { get; init; }
+
+    /// <summary>The name the showroom shows.</summary>
+    public required string DisplayName { get; init; }
+
+    /// <summary>Coins it costs; the first run stores it under "car" + N + "Price".</summary>
+    public required int Price { get; init; }
+
+    /// <summary>Its engine (made the first time it is asked for).</summary>
+    public required Func<EngineVoice> Voice { get; init; }
+
+    /// <summary>The shape of its body beyond its sizes: which panels, lamps and extras it has.</summary>
+    public required VehicleBody Body { get; init; }
+
     public required VehicleHandling Handling { get; init; }
+
+    /// <summary>Height of the centre of mass above the wheels' axles, metres: low, so hard turns slide before they roll.</summary>
+    public float MassAboveAxles { get; init; } = 0.05f;
 
     /// <summary>Time scale of the finish's slow motion; always above 0.</summary>
     public required float SlowDownFactor { get; init; }
@@ -67,4 +88,7 @@ public sealed record VehicleDesign
 
     public float WaistHeight => Clearance + BodyHeight;
     public float RoofHeight => WaistHeight + CabinHeight;
+
+    /// <summary>The outline a bay is sized for.</summary>
+    public VehicleFootprint Footprint => VehicleFootprint.Of(this);
 }

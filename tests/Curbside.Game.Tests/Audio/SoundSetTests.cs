@@ -64,7 +64,7 @@ public class SoundSetTests
         // Every clip a looping source plays: the players', and a level's with a lift, a barrier and the indicator,
         // with each of the five vehicles.
         var loops = new SortedDictionary<string, AudioClip>();
-        for (var v = 0; v < VehicleDesigns.TemplateNames.Length; v++)
+        for (var v = 0; v < VehicleCatalogue.Standard.Count; v++)
         {
             using var play = new Play.Play(level: 7, vehicle: v);
             foreach (var s in play.World.ComponentsOf<AudioSource>())
@@ -117,8 +117,8 @@ public class SoundSetTests
         for (var b = a + 1; b < brightness.Length; b++)
             Assert.True(MathF.Abs(brightness[a] - brightness[b]) > 0.1f * MathF.Min(brightness[a], brightness[b]),
                 $"{voices[a].Name} and {voices[b].Name} sound alike ({brightness[a]:F0} and {brightness[b]:F0} Hz)");
-        var truck = EngineVoices.For(VehicleStyle.MonsterTruck);
-        var racer = EngineVoices.For(VehicleStyle.LightRacer);
+        var truck = VehicleDesigns.MonsterTruck.Voice();
+        var racer = VehicleDesigns.LightRacer.Voice();
         Assert.Equal(brightness.Min(), Centroid(truck.Base.samples));
         Assert.True(racer.TopPitch > truck.TopPitch);
         // Revving spans more than an octave and a half on every engine.
@@ -206,7 +206,7 @@ public class DrivingSoundTests
         var v = play.Vehicle;
         var engine = v.GetComponent<EngineSound>();
         Assert.NotNull(engine);
-        Assert.Same(EngineVoices.For(VehicleDesigns.All[vehicle].Style), engine!.Voice);
+        Assert.Same(VehicleCatalogue.Standard[vehicle].Voice(), engine!.Voice);
         var source = engine.engineSource!;
         Assert.True(source.isPlaying);
         // Still settling onto the course, falling and bouncing, it idles: the revolutions follow the ground speed.

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Curbside.Game.Autopilot;
 using Curbside.Game.Courses;
+using Curbside.Game.Vehicles;
 using Curbside.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -18,7 +19,7 @@ public class AutopilotProofTests(ITestOutputHelper output)
     public void The_autopilot_completes_every_level_with_every_vehicle_in_time_within_its_hits_and_at_par()
     {
         var runs = Enumerable.Range(0, CourseLibrary.Count).SelectMany(l => Enumerable.Range(0, 5).Select(v => (level: l, vehicle: v)))
-            .OrderByDescending(r => CourseLibrary.Load(r.level).ParFor(r.vehicle) ?? 0f).ToArray();
+            .OrderByDescending(r => CourseLibrary.Load(r.level).ParFor(VehicleCatalogue.Standard[r.vehicle].Key) ?? 0f).ToArray();
         var results = new BotResult[runs.Length];
         var watch = Stopwatch.StartNew();
         var busy = Process.GetCurrentProcess().TotalProcessorTime;
@@ -49,7 +50,7 @@ public class AutopilotProofTests(ITestOutputHelper output)
         // The par times in the course files are the autopilot's own: a change that moves them has to write them again.
         Assert.All(ordered, r =>
         {
-            var par = CourseLibrary.Load(r.Level).ParFor(r.Vehicle);
+            var par = CourseLibrary.Load(r.Level).ParFor(VehicleCatalogue.Standard[r.Vehicle].Key);
             Assert.True(par is { } p && MathF.Abs(p - r.Seconds) <= MathF.Max(0.5f, 0.01f * p),
                 $"level {r.Level} vehicle {r.Vehicle}: par {par?.ToString("0.0") ?? "missing"} s, the autopilot took {r.Seconds:0.0} s (rewrite them: {DocsVariable}=$PWD/docs)");
         });
@@ -82,6 +83,6 @@ public class AutopilotProofTests(ITestOutputHelper output)
         var written = LevelDocs.WithPar(text, [("city", 10.04f), ("racer", 11.96f), ("family", 12f), ("sports", 13.26f), ("truck", 14f)]);
         Assert.Equal("name T\nbounds 0 0 40 20\nstart 5 10\nbay 38 10\npar city=10.0 racer=12.0 family=12.0 sports=13.3 truck=14.0\ncone 20 3\n", written);
         var course = CourseParser.Parse(written, "t.course");
-        Assert.Equal([10f, 12f, 12f, 13.3f, 14f], Enumerable.Range(0, 5).Select(v => course.ParFor(v)!.Value));
+        Assert.Equal([10f, 12f, 12f, 13.3f, 14f], VehicleCatalogue.Standard.Keys.Select(v => course.ParFor(v)!.Value));
     }
 }

@@ -108,13 +108,11 @@ public class CourseLoaderTests
     public void Par_times_are_read_by_vehicle_name_in_any_order_and_unknown_when_absent()
     {
         var c = CourseParser.Parse(Minimal + "par truck=34 racer=31.5 city=30 # autopilot times\n", "c.course");
-        Assert.Equal(30f, c.ParFor(0));
-        Assert.Equal(31.5f, c.ParFor(1));
+        Assert.Equal(30f, c.ParFor("city"));
         Assert.Equal(31.5f, c.ParFor("racer"));
-        Assert.Null(c.ParFor(2));
-        Assert.Equal(34f, c.ParFor(4));
-        Assert.Null(c.ParFor(5));
-        Assert.Null(CourseParser.Parse(Minimal, "c.course").ParFor(0));
+        Assert.Null(c.ParFor("family"));
+        Assert.Equal(34f, c.ParFor("truck"));
+        Assert.Null(CourseParser.Parse(Minimal, "c.course").ParFor("city"));
     }
 
     [Fact]

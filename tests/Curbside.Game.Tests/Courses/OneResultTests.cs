@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Curbside.Game.Autopilot;
 using Curbside.Game.Courses;
+using Curbside.Game.Vehicles;
 using Curbside.Game.Progress;
 using Curbside.Game.Tests.Support;
 using Xunit.Abstractions;
@@ -23,7 +24,7 @@ public sealed class OneResultTests(ITestOutputHelper output) : IDisposable
     {
         var native = Environment.GetEnvironmentVariable(NativeVariable) is { Length: > 0 } n ? n : null;
         var table = Enumerable.Range(0, CourseLibrary.Count).SelectMany(l => new[] { (level: l, vehicle: 0), (level: l, vehicle: 4) })
-            .OrderByDescending(r => CourseLibrary.Load(r.level).ParFor(r.vehicle) ?? 0f).ToArray();
+            .OrderByDescending(r => CourseLibrary.Load(r.level).ParFor(VehicleCatalogue.Standard[r.vehicle].Key) ?? 0f).ToArray();
         var ways = new List<(string name, Func<int, int, string> run)>
         {
             ("--bot", (l, v) => CommandLine(null, l, v, "--bot")),

@@ -188,7 +188,8 @@ public sealed class CommandLineTests : IDisposable
             t[ProgressKeys.LevelPrice(n + 1)] = price;
         }
         for (var n = 0; n < ProgressKeys.VehicleLockCount; n++) t[ProgressKeys.VehicleLocked(n)] = n == 0 ? 0 : 1;
-        for (var n = 0; n < ProgressKeys.PricedVehicleCount; n++) t[ProgressKeys.CarPrice(n)] = FirstRunDefaults.CarPrices[n];
+        int[] carPrices = [0, 1200, 3000, 3500, 4000];
+        for (var n = 0; n < carPrices.Length; n++) t[ProgressKeys.CarPrice(n)] = carPrices[n];
         for (var d = 1; d <= 7; d++) t[ProgressKeys.DayReward(d)] = 0;
         return t;
     }

@@ -40,7 +40,7 @@ public class TemplateTests
         Assert.True(car.GetComponent<Car_Manager>()!.slowDownFacctor > 0f);
         var controller = car.GetComponent<VehicleController>()!;
         Assert.All(controller.wheelVisuals, w => Assert.NotNull(w));
-        Assert.Equal(VehicleDesigns.All.Single(d => d.Name == name).Handling.Mass, controller.handling.mass);
+        Assert.Equal(VehicleDesigns.All.Single(d => d.TemplateName == name).Handling.Mass, controller.handling.mass);
         Assert.Contains(car.GetComponentsInChildren<MeshRenderer>(), r => r.castsBlobShadow);
     }
 
@@ -48,7 +48,7 @@ public class TemplateTests
     public void The_five_vehicles_differ_in_look_and_handling()
     {
         var all = VehicleDesigns.All;
-        Assert.Equal(VehicleDesigns.TemplateNames, all.Select(d => d.Name));
+        Assert.Equal(["1Boca 2", "2Bullet(v3)", "3Car_23", "4FireGTO02", "5Monster_truck01"], all.Select(d => d.TemplateName));
         foreach (var pick in new Func<VehicleDesign, object>[]
                  {
                      d => d.Paint, d => d.Handling.Mass, d => d.Handling.TopSpeedKmh, d => d.Handling.Acceleration, d => d.Length,
