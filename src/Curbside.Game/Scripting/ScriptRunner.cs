@@ -1,28 +1,29 @@
 using System.Globalization;
 using System.Text;
-using Curbside.Game.Autopilot;
-using Curbside.Game.Play;
-using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
 using Curbside.Engine.Platform.Platform;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Scripting;
 
-/// <summary>Plays a parsed script against a running host, in the window or headless.</summary>
+/// <summary>Plays a parsed script against a running host, in the window or headless: each line's command
+/// (<see cref="ScriptVerb"/>) runs against the runner, which holds what commands share.</summary>
 public sealed class ScriptRunner(GameHost host, TextWriter output)
 {
-    private World World => host.World;
+    private bool quitting;
+
+    public GameHost Host => host;
+    public World World => host.World;
 
     /// <summary>Runs every command in order; 0 when the script finished, 1 at the first failure.</summary>
     public int Run(Script script)
     {
         foreach (var c in script.Commands)
         {
-            string? failure;
-            try { failure = Execute(c); }
-            catch (QuitSignal) { return 0; }
+            var failure = c.Entry is { } verb ? verb.Execute(this, c) : $"unknown command \"{c.Verb}\"";
+            if (quitting) return 0;
             if (failure != null)
             {
                 output.WriteLine($"FAIL line {c.Line}: {failure}");
@@ -34,117 +35,66 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
         return 0;
     }
 
-    private sealed class QuitSignal : Exception;
+    /// <summary>Ends the script after the running command, as a finished one.</summary>
+    public void Quit() => quitting = true;
 
-    private string? Execute(ScriptCommand c)
+    /// <summary>Writes one line to the script's output at once.</summary>
+    public void Print(string line)
     {
-        var a = c.Args;
-        switch (c.Verb)
-        {
-            case "frames":
-                host.RunFrames(int.Parse(a[0], CultureInfo.InvariantCulture));
-                return null;
-            case "seconds":
-                host.RunSeconds(F(a[0]));
-                return null;
-            case "until":
-                {
-                    var within = a.Length == 4 ? F(a[3]) : 30f;
-                    if (a[0] == "scene")
-                    {
-                        var n = int.Parse(a[1], CultureInfo.InvariantCulture);
-                        return host.RunUntil(() => World.Scenes.activeScene.buildIndex == n, within) ? null
-                            : $"scene {n} not reached within {Num(within)} s (scene {World.Scenes.activeScene.buildIndex} is active)";
-                    }
-                    return host.RunUntil(() => World.Find(a[1]) != null, within) ? null : $"no active object \"{a[1]}\" within {Num(within)} s";
-                }
-            case "press":
-                {
-                    var go = World.Find(c.RawArgs);
-                    if (go is null) return $"no active object named \"{c.RawArgs}\"";
-                    var b = go.GetComponent<Button>();
-                    if (b is null) return $"\"{c.RawArgs}\" has no button";
-                    if (!b.interactable || !b.enabled) return $"button \"{c.RawArgs}\" is not interactable";
-                    World.Ui.QueueClick(b);
-                    host.Step();
-                    return null;
-                }
-            case "slide":
-                {
-                    var name = c.RawArgs[..c.RawArgs.LastIndexOf(' ')].TrimEnd();
-                    var go = World.Find(name);
-                    var s = go?.GetComponent<Slider>();
-                    if (s is null) return go is null ? $"no active object named \"{name}\"" : $"\"{name}\" has no slider";
-                    if (!s.interactable) return $"slider \"{name}\" is not interactable";
-                    World.Ui.Slide(s, F(a[^1]));
-                    return null;
-                }
-            case "key":
-                {
-                    var key = Script.ParseKey(a[0])!.Value;
-                    switch (a[1])
-                    {
-                        case "down": World.Input.ScriptKey(key, true); break;
-                        case "up": World.Input.ScriptKey(key, false); break;
-                        default:
-                            World.Input.ScriptTap(key);
-                            host.Step();
-                            break;
-                    }
-                    return null;
-                }
-            case "clock":
-                if (a[0].StartsWith('+'))
-                {
-                    ScriptClock.TryParseStep(a[0], out var step);
-                    if (!World.Clock.TryMove(step)) return $"the device clock cannot run past the end of the year {DeviceClock.Latest.Year}";
-                }
-                else
-                {
-                    ScriptClock.TryParseLocal(a[0], out var t);
-                    World.Clock.Set(t);
-                }
-                return null;
-            case "set":
-                {
-                    var key = a[0];
-                    switch (a[1])
-                    {
-                        case "int": World.Prefs.SetInt(key, int.Parse(a[2], CultureInfo.InvariantCulture)); break;
-                        case "float": World.Prefs.SetFloat(key, F(a[2])); break;
-                        default: World.Prefs.SetString(key, TextAfter(c.RawArgs, 2)); break;
-                    }
-                    return World.Prefs.Save() ? null : $"the store could not be saved: {World.Prefs.LastSaveError}";
-                }
-            case "ads":
-                return AdSimulatorSettings.For(World).Apply(a[0], a[1]);
-            case "place":
-                return PlayTools.PlaceVehicleInEndZone(World);
-            case "drive":
-                {
-                    // The same line as the command line's --bot, so the two can be compared.
-                    var result = BotRun.DriveCurrent(host, a.Length == 3 ? F(a[2]) : null, out var problem);
-                    if (result is null) return problem;
-                    output.WriteLine(result.ToJson());
-                    output.Flush();
-                    return result.Completed ? null : result.Problem ?? "the level was not completed";
-                }
-            case "expect":
-                return Expect(c);
-            case "print":
-                output.WriteLine(a[0] switch { "prefs" => World.Prefs.ToJsonLine(), "buttons" => ButtonsJson(), _ => StateJson() });
-                output.Flush();
-                return null;
-            case "screenshot":
-                return Screenshot(c.RawArgs);
-            case "quit":
-                throw new QuitSignal();
-            default:
-                return $"unknown command \"{c.Verb}\"";
-        }
+        output.WriteLine(line);
+        output.Flush();
     }
 
-    private string? Expect(ScriptCommand c)
+    internal string? Until(ScriptCommand c)
+    {
+        var a = c.Args;
+        var within = a.Length == 4 ? F(a[3]) : 30f;
+        if (a[0] == "scene")
+        {
+            var n = int.Parse(a[1], CultureInfo.InvariantCulture);
+            return host.RunUntil(() => World.Scenes.activeScene.buildIndex == n, within) ? null
+                : $"scene {n} not reached within {Num(within)} s (scene {World.Scenes.activeScene.buildIndex} is active)";
+        }
+        return host.RunUntil(() => World.Find(a[1]) != null, within) ? null : $"no active object \"{a[1]}\" within {Num(within)} s";
+    }
+
+    internal string? Press(string name)
+    {
+        var go = World.Find(name);
+        if (go is null) return $"no active object named \"{name}\"";
+        var b = go.GetComponent<Button>();
+        if (b is null) return $"\"{name}\" has no button";
+        if (!b.interactable || !b.enabled) return $"button \"{name}\" is not interactable";
+        World.Ui.QueueClick(b);
+        host.Step();
+        return null;
+    }
+
+    internal string? Slide(string name, float value)
+    {
+        var go = World.Find(name);
+        var s = go?.GetComponent<Slider>();
+        if (s is null) return go is null ? $"no active object named \"{name}\"" : $"\"{name}\" has no slider";
+        if (!s.interactable) return $"slider \"{name}\" is not interactable";
+        World.Ui.Slide(s, value);
+        return null;
+    }
+
+    internal string? PressKey(Key key, string how)
+    {
+        switch (how)
+        {
+            case "down": World.Input.ScriptKey(key, true); break;
+            case "up": World.Input.ScriptKey(key, false); break;
+            default:
+                World.Input.ScriptTap(key);
+                host.Step();
+                break;
+        }
+        return null;
+    }
+
+    internal string? Expect(ScriptCommand c)
     {
         var a = c.Args;
         switch (a[0])
@@ -206,7 +156,7 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
         }
     }
 
-    private string? Screenshot(string path)
+    internal string? Screenshot(string path)
     {
         if (!host.Backend.CanCapture) return "screenshots need the window (this run is headless)";
         var before = World.Platform.ScreenshotResults.Count;
@@ -220,7 +170,7 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
         return $"screenshot {path} was not written";
     }
 
-    private string StateJson()
+    internal string StateJson()
     {
         var t = World.Time;
         var sb = new StringBuilder();
@@ -244,7 +194,7 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
     }
 
     /// <summary>The names of the buttons a player could press now, as one JSON array (for writing scripts).</summary>
-    private string ButtonsJson()
+    internal string ButtonsJson()
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
@@ -257,18 +207,7 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static string TextAfter(string raw, int words)
-    {
-        var rest = raw;
-        for (var i = 0; i < words; i++)
-        {
-            rest = rest.TrimStart();
-            var sp = rest.IndexOf(' ');
-            rest = sp < 0 ? "" : rest[(sp + 1)..];
-        }
-        return rest;
-    }
-
+    private static string TextAfter(string raw, int words) => ScriptVerbs.TextAfter(raw, words);
     private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
     private static string Num(float f) => float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : "null";
 }
