@@ -43,6 +43,13 @@ public sealed class GameCatalogue
         return new(Vehicles, Format, new Dictionary<int, string>(ownCourses) { [level] = text });
     }
 
+    /// <summary>The text of a level's course file, as this catalogue has it.</summary>
+    public string CourseText(int level)
+    {
+        CheckLevel(level);
+        return ownCourses.TryGetValue(level, out var text) ? text : CourseLibrary.ReadText(CourseLibrary.FileName(level));
+    }
+
     /// <summary>The parsed course of a level; a damaged file throws <see cref="CourseFormatException"/> naming it.</summary>
     public Course Course(int level)
     {

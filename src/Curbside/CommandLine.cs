@@ -30,6 +30,8 @@ public sealed class CommandLine
     public bool Verbose { get; private init; }
     public int? Drive { get; private init; }
     public bool Bot { get; private init; }
+    public string? RecordPath { get; private init; }
+    public string? ReplayPath { get; private init; }
     public int? CourseMapLevel { get; private init; }
     public string? CourseMapFile { get; private init; }
     public int? IconSize { get; private init; }
@@ -67,6 +69,8 @@ public sealed class CommandLine
             Verbose = result.GetValue(o.Verbose),
             Drive = result.GetValue(o.Drive),
             Bot = result.GetValue(o.Bot),
+            RecordPath = result.GetValue(o.Record),
+            ReplayPath = result.GetValue(o.Replay),
             CourseMapLevel = map?.level,
             CourseMapFile = map?.file,
             IconSize = icon?.size,
@@ -110,6 +114,9 @@ public sealed class CommandLine
         if (c.Bot && (c.Level is null || c.Vehicle is null)) return "--bot needs --level and --vehicle";
         if (c.Bot && c.ScriptPath != null) return "--bot and --script cannot be used together";
         if (c.Drive != null && c.Level != null) return "--drive cannot be combined with --level";
+        if (c.RecordPath != null && c.Level is null) return "--record needs a level to record: --level and --vehicle (or --bot)";
+        if (c.ReplayPath != null && (c.Level != null || c.Vehicle != null || c.Bot || c.ScriptPath != null || c.Drive != null || c.RecordPath != null))
+            return "--replay plays the level and vehicle of its file: it cannot be combined with --level, --vehicle, --bot, --script, --drive or --record";
         return null;
     }
 
@@ -170,6 +177,8 @@ public sealed class CommandLine
         public readonly Option<bool> Uncapped = Flag("--uncapped", "No vertical sync (benchmarks)");
         public readonly Option<int?> Drive = Number("--drive", "N", 0, LastVehicle, $"Practice ground with vehicle N (0-{LastVehicle}), outside the scene chain");
         public readonly Option<bool> Bot = Flag("--bot", "With --level and --vehicle: the autopilot plays the level, prints a JSON line, exits 0 when it completed it");
+        public readonly Option<string?> Record = Text("--record", "FILE", "With --level (and --bot): write the play's replay to FILE when it ends");
+        public readonly Option<string?> Replay = Text("--replay", "FILE", "Play a replay back in the window; with --headless drive it again, print its result line, exit 0 when it matches the recording");
         public readonly Option<(int level, string file)?> CourseMap = new("--course-map")
         {
             HelpName = "N FILE",
@@ -197,7 +206,7 @@ public sealed class CommandLine
 
         public Options()
         {
-            foreach (var option in new Option[] { Headless, Prefs, Script, Clock, Fps, Seed, Level, Vehicle, Width, Height, Fullscreen, Uncapped, Drive, Bot, CourseMap, Icon, Ads, Verbose })
+            foreach (var option in new Option[] { Headless, Prefs, Script, Clock, Fps, Seed, Level, Vehicle, Width, Height, Fullscreen, Uncapped, Drive, Bot, Record, Replay, CourseMap, Icon, Ads, Verbose })
                 Root.Add(option);
             // No directives ("[suggest]" and the like): a bracketed argument is just an argument.
             Root.Directives.Clear();

@@ -5,6 +5,7 @@ using Curbside.Game.Content;
 using Curbside.Game.Courses;
 using Curbside.Game.Frontend;
 using Curbside.Game.Progress;
+using Curbside.Game.Replays;
 using Curbside.Game.Scenes;
 using Curbside.Game.Scripting;
 using Curbside.Game.Ui;
@@ -35,6 +36,8 @@ public static class Program
         if (cmd.Version) { CommandLine.WriteVersion(stdout); return 0; }
         if (cmd.CourseMapLevel is { } mapLevel) return DrawCourseMap(cmd, mapLevel, stderr);
         if (cmd.IconSize is { } iconSize) return DrawIcon(iconSize, cmd.IconFile!, stderr);
+        if (cmd.ReplayPath is { } replayPath) return PlayReplay(cmd, replayPath, stdout, stderr);
+        if (cmd.RecordPath is { } recordPath && DurableFile.ProblemWithPath(recordPath) is { } recordProblem) return Refuse(stderr, $"--record: {recordProblem}");
 
         Script? script = null;
         if (cmd.ScriptPath != null && (script = Script.Load(cmd.ScriptPath, out var scriptError)) is null) return Refuse(stderr, scriptError!);
@@ -55,7 +58,19 @@ public static class Program
                 if (cmd.Verbose) ReportFirstFrame(host, stderr);
                 CurbsideGame.Boot(world, startScene);
                 if (cmd.Drive is { } drive) PracticeScene.Open(world, drive);
-                return Play(host, cmd, script, stdout, stderr);
+                var recorder = world.GetSingleton<ReplayRecorder>();
+                if (cmd.RecordPath is { } record && recorder != null) recorder.RecordTo = Path.GetFullPath(record);
+                var played = Play(host, cmd, script, stdout, stderr);
+                if (cmd.RecordPath is null || recorder is null) return played;
+                // A run cut short still leaves what was driven.
+                recorder.EndNow();
+                if (recorder.RecordProblem is { } problem)
+                {
+                    stderr.WriteLine($"curbside: {problem}");
+                    return Failure;
+                }
+                if (recorder.Last is null) stderr.WriteLine("curbside: --record: no level was played, so nothing was recorded");
+                return played;
             }
         }
     }
@@ -217,6 +232,46 @@ public static class Program
             ? $"curbside: first frame presented {age:F0} ms after the process started"
             : "curbside: first frame presented (process age unknown on this system)");
     };
+
+    /// <summary>A replay file: watched in the window with the game's cameras, or driven again headless and checked.</summary>
+    /// <remarks>Nothing of the player's is read or written: the replay runs in a game of its own, in memory.</remarks>
+    private static int PlayReplay(CommandLine cmd, string path, TextWriter stdout, TextWriter stderr)
+    {
+        Replay replay;
+        try { replay = ReplayFile.Read(path); }
+        catch (ReplayFileException e) { return Refuse(stderr, e.Message); }
+        if (ReplayFingerprints.Mismatch(GameCatalogue.Standard, replay) is { } odd) return Refuse(stderr, $"{path} {odd}");
+        if (cmd.Headless)
+        {
+            var outcome = ReplayCheck.Run(replay, 1f / (cmd.Fps ?? 60));
+            stdout.WriteLine(outcome.ResultLine);
+            if (outcome.Parted is null) return 0;
+            stderr.WriteLine($"curbside: {path}: {outcome.Parted}");
+            return Failure;
+        }
+        var world = ReplayCheck.Prepare(replay);
+        GameHost host;
+        try
+        {
+            host = new GameHost(world, new RaylibBackend(new RaylibOptions
+            {
+                Width = cmd.Width, Height = cmd.Height, Fullscreen = cmd.Fullscreen, Uncapped = cmd.Uncapped,
+                SettingsDirectory = Path.GetDirectoryName(Path.GetFullPath(cmd.PrefsPath ?? PreferenceStore.DefaultPath())), Messages = stderr,
+            }));
+        }
+        catch (WindowUnavailableException e)
+        {
+            stderr.WriteLine($"curbside: {e.Message}");
+            return Failure;
+        }
+        using (host)
+        {
+            var director = ReplayCheck.Start(host, replay);
+            // Watched to its end: the drive, then the finish as the game shows it, then the window closes.
+            while (!host.Finished && !(director.Done && world.Scenes.activeScene.buildIndex != SceneIndex.Gameplay)) host.Step();
+        }
+        return 0;
+    }
 
     /// <summary>Runs the game: a script, the autopilot over one level, or the player until they quit.</summary>
     private static int Play(GameHost host, CommandLine cmd, Script? script, TextWriter stdout, TextWriter stderr)

@@ -96,10 +96,15 @@ public sealed partial class World
             }
             Physics.Step(Time.fixedDeltaTime);
             Time.fixedStepCount++;
+            FixedStepEnded?.Invoke();
         }
         finally { Time.inFixedStep = false; }
         Time.gameClock += Time.fixedDeltaTime;
     }
+
+    /// <summary>Raised after each physics step, its contact and trigger hooks included: the one moment at which the
+    /// step's outcome is whole and nothing else has touched it yet (a recording samples poses here).</summary>
+    public event Action? FixedStepEnded;
 
     private void RunStarts()
     {

@@ -106,7 +106,7 @@ public sealed class Car_Manager : Component
             if (icon != null) icon.sprite = TotalDamages - Damages <= 1 ? gm!.RedIcon : gm!.WhiteIcon;
             if (Damages >= TotalDamages)
             {
-                if (FindObjectOfType<AdsManager>()?.isRewardedVideoAvailable() == true)
+                if (gm?.RewardedReady() ?? FindObjectOfType<AdsManager>()?.isRewardedVideoAvailable() == true)
                 {
                     Game_Manager.Hide(gm?.HealthText);
                     Game_Manager.Show(gm?.OutOfLivespopup);
@@ -178,6 +178,7 @@ public sealed class Car_Manager : Component
         if (v is null || v.IsDestroyed || v.speed > EndZoneSpeed) return;
         var gm = GM;
         if (gm is null) return;
+        if (!gm.EndPointSliderBool) gm.Report(PlayEventKind.Bay);
         gm.EndPointSliderBool = true;
         Game_Manager.Show(gm.LevelCompletingImage);
         if (gm.LevelCompletingImage is null || gm.LevelCompletingImage.fillAmount < 0.99f) return;

@@ -225,7 +225,7 @@ public sealed partial class Game_Manager : Component
         }
         if (TimeToComplete <= 0f && !watchingRewardedVide)
         {
-            if (Ads?.isRewardedVideoAvailable() == true)
+            if (RewardedReady())
             {
                 Show(MoreTimePanel);
                 Hide(TimeToComplete_Text);
@@ -264,12 +264,14 @@ public sealed partial class Game_Manager : Component
     public void moreTimeVideoButtonPressed()
     {
         watchingRewardedVide = true;
+        Report(PlayEventKind.WatchTime);
         Sounds?.playSound();
         Ads?.showRewardedVideo("mainGameMoreTime");
     }
 
     public void GiveMoreTimeToUser()
     {
+        Report(PlayEventKind.MoreTime);
         Time.timeScale = 1f;
         TimeToComplete = 90f;
         Hide(MoreTimePanel);
@@ -281,6 +283,8 @@ public sealed partial class Game_Manager : Component
 
     public void HidetimerPopup()
     {
+        // Declining the offer is the player's choice; the step that found no video to offer decides by itself.
+        if (Showing(MoreTimePanel)) Report(PlayEventKind.DeclineTime);
         Time.timeScale = 1f;
         AudioListener.volume = 1f;
         Sounds?.playSound();
@@ -302,6 +306,7 @@ public sealed partial class Game_Manager : Component
 
     public void GiveMoreLivesToUser()
     {
+        Report(PlayEventKind.MoreLives);
         Time.timeScale = 1f;
         Hide(OutOfLivespopup);
         Show(HealthText);
@@ -316,6 +321,7 @@ public sealed partial class Game_Manager : Component
 
     public void NoThanksButtonPressed()
     {
+        Report(PlayEventKind.DeclineLives);
         Sounds?.playSound();
         ResultMusic(true);
         Hide(OutOfLivespopup);
@@ -362,7 +368,12 @@ public sealed partial class Game_Manager : Component
     {
         Sounds?.QuitORSettingsSound();
         var v = PlayerVehicle;
-        if (v != null) v.speed = 0f;
+        // A replay being watched pauses without touching the drive, so it goes on as it was recorded.
+        if (v != null && !replaying)
+        {
+            v.speed = 0f;
+            Report(PlayEventKind.Stop);
+        }
         Show(PausePanel);
         Hide(GamePlayPanel);
         Hide(MobileDrag);
@@ -450,6 +461,28 @@ public sealed partial class Game_Manager : Component
     {
         var link = ConfigValues.Of(world).CrossPromotionLink(id);
         if (link.Length > 0) Application.OpenURL(link);
+    }
+
+    // ---- What a recording of the play keeps
+
+    /// <summary>Raised for what changes the play between its physics steps (a pause that stops the vehicle, a video's
+    /// extra time or hits, an offer declined), for what the rules asked of the adverts, and for the drive's milestones.</summary>
+    public event Action<PlayEvent>? Happened;
+
+    /// <summary>When set (a replay), it answers whether a rewarded video is ready, as the recorded play was answered.</summary>
+    public Func<bool>? rewardedAnswer;
+
+    /// <summary>True while a replay drives this play.</summary>
+    public bool replaying;
+
+    public void Report(PlayEventKind kind, int index = 0, bool flag = false) => Happened?.Invoke(new PlayEvent(kind, index, flag));
+
+    /// <summary>Whether the rules may offer a video: a time-out or the last hit asks this on a physics step.</summary>
+    internal bool RewardedReady()
+    {
+        var ready = rewardedAnswer?.Invoke() ?? Ads?.isRewardedVideoAvailable() == true;
+        Report(PlayEventKind.Rewarded, flag: ready);
+        return ready;
     }
 
     // ---- Look-ups and small helpers

@@ -29,17 +29,10 @@ public static class PlayTools
         }
         var t = vehicle.transform;
         if (t.parent != null) t.SetParent(null, true);
-        t.position = centre;
-        t.rotation = turn;
-        var body = vehicle.rigidbody;
-        if (body != null)
-        {
-            body.MovePosition(centre);
-            body.MoveRotation(turn);
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-        }
+        // Through the controller and the play's report, so a recording of the play keeps the move and the stop.
+        vehicle.PlaceAt(centre, turn);
         vehicle.speed = 0f;
+        gm.Report(PlayEventKind.Stop);
         return null;
     }
 

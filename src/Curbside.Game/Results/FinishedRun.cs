@@ -32,6 +32,10 @@ public sealed record FinishedRun(int Level, int Vehicle, LevelResult Run, LevelR
     /// <summary>The last finish of <paramref name="level"/> in this game, or null when the last finish was another level's.</summary>
     public static FinishedRun? Last(World world, int level) => world.GetSingleton<FinishedRun>() is { } f && f.Level == level ? f : null;
 
+    /// <summary>The par a finish of the level with the vehicle is measured against (see <see cref="BestResults.Par"/>).</summary>
+    public static float? ParOf(World world, int level, int vehicle, float timeLimit)
+        => BestResults.Par(CoursePar(GameCatalogue.Of(world), level, vehicle), timeLimit);
+
     private static float? CoursePar(GameCatalogue catalogue, int level, int vehicle)
     {
         if (!catalogue.Vehicles.Has(vehicle)) return null;

@@ -19,5 +19,6 @@ public static class PersistentObjects
         Frontend.ControlsStore.Create(world);
         Frontend.SaveNotice.Create(world);
         Ui.ScreenshotKey.Create(world);
+        Replays.ReplayRecorder.Create(world);
     }
 }
