@@ -4,6 +4,7 @@ using RL = Raylib_cs.Raylib;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
+using Curbside.Engine.Platform.Platform;
 using Curbside.Engine.Settings;
 
 namespace Curbside.Backend.Raylib;
@@ -220,7 +221,9 @@ public sealed partial class RaylibBackend : IBackend
         finally { RL.UnloadImage(image); }
     }
 
-    private static string? Export(Raylib_cs.Image image, string path)
+    // Encoded in memory and written like every other file of the game (an exclusive temporary, flushed, renamed), so a
+    // link planted at a temporary name is never followed and a crash never leaves half a picture.
+    private static unsafe string? Export(Raylib_cs.Image image, string path)
     {
         try
         {
@@ -228,8 +231,13 @@ public sealed partial class RaylibBackend : IBackend
             if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "screenshots are PNG files; give the path a .png ending";
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!RL.ExportImage(image, full)) return "the file could not be written";
-            return File.Exists(full) ? null : "the file could not be written";
+            var size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0) return "the picture could not be encoded";
+            try { DurableFile.Write(full, new ReadOnlySpan<byte>(png, size)); }
+            finally { RL.MemFree(png); }
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

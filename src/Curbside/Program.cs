@@ -24,7 +24,13 @@ public static class Program
     /// <summary>Exit status when the run could not happen or did not succeed (no window, a failed map, a script's FAIL).</summary>
     public const int Failure = 1;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Past a file-size limit (ulimit -f) a write would kill the process; ignored, it fails with an error instead,
+        // which a save reports and survives.
+        DurableFile.FailPastFileSizeLimit();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program, with its streams passed in so tests can run it in-process.</summary>
     /// <remarks>Everything that can be refused is checked before the store is touched, so a refused run writes nothing.</remarks>
@@ -53,6 +59,7 @@ public static class Program
             // Signals are heard until the store is saved and closed, so one that comes during the final save waits for it.
             using var signals = new QuitOnSignal(world);
             if (OpenHost(world, cmd, prefsPath, stderr) is not { } host) return Failure;
+            int played;
             using (host)
             {
                 if (cmd.Verbose) ReportFirstFrame(host, stderr);
@@ -60,18 +67,26 @@ public static class Program
                 if (cmd.Drive is { } drive) PracticeScene.Open(world, drive);
                 var recorder = world.GetSingleton<ReplayRecorder>();
                 if (cmd.RecordPath is { } record && recorder != null) recorder.RecordTo = Path.GetFullPath(record);
-                var played = Play(host, cmd, script, stdout, stderr);
-                if (cmd.RecordPath is null || recorder is null) return played;
-                // A run cut short still leaves what was driven.
-                recorder.EndNow();
-                if (recorder.RecordProblem is { } problem)
+                played = Play(host, cmd, script, stdout, stderr);
+                if (cmd.RecordPath != null && recorder != null)
                 {
-                    stderr.WriteLine($"curbside: {problem}");
-                    return Failure;
+                    // A run cut short still leaves what was driven.
+                    recorder.EndNow();
+                    if (recorder.RecordProblem is { } problem)
+                    {
+                        stderr.WriteLine($"curbside: {problem}");
+                        played = Failure;
+                    }
+                    else if (recorder.Last is null) stderr.WriteLine("curbside: --record: no level was played, so nothing was recorded");
                 }
-                if (recorder.Last is null) stderr.WriteLine("curbside: --record: no level was played, so nothing was recorded");
-                return played;
             }
+            // The host saved on its way out; what that save could not write is gone with the process.
+            if (prefs.Dirty)
+            {
+                stderr.WriteLine($"curbside: the progress of this run could not be saved at the end ({prefs.LastSaveError}); what changed since the last save is lost.");
+                return played == 0 ? Failure : played;
+            }
+            return played;
         }
     }
 
@@ -134,10 +149,11 @@ public static class Program
         {
             return PreferenceStore.Open(prefsPath, static () => DateTime.Now, stderr, exclusive: true);
         }
-        catch (StoreUnavailableException e) when (e.InUse)
+        catch (StoreUnavailableException e) when (e.Refusal != StoreRefusal.NotAFile)
         {
-            stderr.WriteLine($"curbside: {e.Message}; close it first.");
-            if (!cmd.Headless) TellInWindow(cmd, prefsPath);
+            // Not the command line's fault: the store is there but must not be used by this run.
+            stderr.WriteLine(e.InUse ? $"curbside: {e.Message}; close it first." : $"curbside: {e.Message}.");
+            if (!cmd.Headless) TellInWindow(cmd, prefsPath, e);
             status = Failure;
         }
         catch (StoreUnavailableException e)
@@ -153,13 +169,24 @@ public static class Program
 
     // A player who started the game from a menu sees no terminal: the window opens on the message alone, with nothing
     // behind it that could write, and closes with its OK button.
-    private static void TellInWindow(CommandLine cmd, string prefsPath)
+    private static void TellInWindow(CommandLine cmd, string prefsPath, StoreUnavailableException refused)
     {
         var world = new World(new WorldOptions { Prefs = PreferenceStore.InMemory(), StartClock = DateTime.Now });
         try
         {
             using var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Width = cmd.Width, Height = cmd.Height, Messages = TextWriter.Null }));
-            AlreadyRunningNotice.Open(world, prefsPath);
+            switch (refused.Refusal)
+            {
+                case StoreRefusal.InUse: AlreadyRunningNotice.Open(world, prefsPath); break;
+                case StoreRefusal.NewerFormat:
+                    AlreadyRunningNotice.Open(world, "Saved by a newer version",
+                        $"Your saved progress in {prefsPath} was written by a newer version of the game, which this one cannot read. It is left as it is: start the newer version, or move the file away to start afresh.");
+                    break;
+                default:
+                    AlreadyRunningNotice.Open(world, "Saved progress not locked",
+                        $"The game could not lock its saved progress against a second copy ({refused.Message}), so it does not start and changes nothing.");
+                    break;
+            }
             host.Run();
         }
         catch (WindowUnavailableException)

@@ -95,20 +95,27 @@ public static class DurableFile
         for (var n = 0; ; n++)
         {
             var copy = n == 0 ? baseName : baseName + "-" + n;
+            FileStream fs;
             try
             {
-                using (var fs = new FileStream(copy, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None }))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(flushToDisk: true);
-                }
+                fs = new FileStream(copy, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None });
             }
             catch (IOException) when (n < 9999 && (File.Exists(copy) || new FileInfo(copy).LinkTarget != null || Directory.Exists(copy)))
             {
                 continue;
             }
+            try
+            {
+                using (fs) WriteAndFlush(fs, bytes, copy);
+            }
+            catch
+            {
+                // Half a copy under a copy's name would pass for the player's file.
+                TryDelete(copy);
+                throw;
+            }
             var folder = Path.GetDirectoryName(copy)!;
-            if (!Posix.SyncFolder(folder)) throw new IOException($"the folder {folder} could not be flushed to the disk");
+            if (!Posix.SyncFolder(folder)) throw new FileProblemException($"the folder {folder} could not be flushed to the disk", "the disk did not confirm the write");
             return copy;
         }
     }
@@ -163,8 +170,7 @@ public static class DurableFile
             using (var fs = new FileStream(temp, options))
             {
                 created = true;
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                WriteAndFlush(fs, bytes, target);
             }
             File.Move(temp, target, overwrite: true);
         }
@@ -175,6 +181,24 @@ public static class DurableFile
         }
         if (!Posix.SyncFolder(folder)) throw new FileProblemException($"the folder {folder} could not be flushed to the disk", "the disk did not confirm the write");
     }
+
+    private static void WriteAndFlush(FileStream fs, ReadOnlySpan<byte> bytes, string path)
+    {
+        try
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // How the runtime reports EFBIG: the write passed the file-size limit (with SIGXFSZ ignored).
+            throw new FileProblemException($"{path}: {e.Message.Split(" (", 2)[0]}", "the file would be larger than this system lets the game write");
+        }
+    }
+
+    /// <summary>Makes a write past the process's file-size limit (ulimit -f) fail with an error, as a full disk does,
+    /// instead of ending the process at once with every unsaved value: the executable calls it first thing.</summary>
+    public static void FailPastFileSizeLimit() => Posix.IgnoreFileSizeSignal();
 
     /// <summary>Deletes the temporary files that an interrupted write of <paramref name="path"/> left beside it.</summary>
     /// <remarks>Call it only while no other writer of the same file can be running (the store's lock holds them off).</remarks>

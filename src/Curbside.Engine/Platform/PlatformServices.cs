@@ -53,7 +53,9 @@ public sealed class PlatformServices
     /// <summary>Asks the backend to capture the next drawn frame to a PNG file.</summary>
     public void CaptureScreenshot(string path) => PendingScreenshots.Enqueue(path);
 
-    public bool FileExists(string path) => File.Exists(path);
+    /// <summary>True when anything is at <paramref name="path"/>: a file, a folder, or a link, even one that leads nowhere
+    /// (a name the game may pick for a new file must be free of all of them).</summary>
+    public bool FileExists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     /// <summary>Outcome of each screenshot the backend handled: the path and null, or the reason it failed.</summary>
     public IReadOnlyList<(string path, string? error)> ScreenshotResults => screenshotResults;

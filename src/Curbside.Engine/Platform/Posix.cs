@@ -36,6 +36,26 @@ internal static partial class Posix
     [LibraryImport(Libc, EntryPoint = "close")]
     private static partial int Close(int fd);
 
+    [LibraryImport(Libc, EntryPoint = "signal")]
+    private static partial nint Signal(int signal, nint handler);
+
+    private const int FileSizeLimitExceeded = 25; // SIGXFSZ
+    private const nint IgnoreSignal = 1;          // SIG_IGN
+
+    /// <summary>Ignores SIGXFSZ for the process (and the programs it starts).</summary>
+    public static void IgnoreFileSizeSignal()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            Signal(FileSizeLimitExceeded, IgnoreSignal);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without libc's signal() the default stands.
+        }
+    }
+
     /// <summary>The file type bits of <paramref name="path"/> itself (a link is not followed), or null when they cannot be
     /// read here (not Linux, or the call is missing) or the path does not exist.</summary>
     public static FileKind? KindOf(string path)

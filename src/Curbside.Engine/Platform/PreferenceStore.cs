@@ -7,13 +7,15 @@ namespace Curbside.Engine.Platform.Platform;
 /// <summary>The persistent key-value store: 32-bit ints, floats and texts; absent keys read 0, 0.0 and "".</summary>
 /// <remarks>
 /// One JSON file, written whole by <see cref="DurableFile"/>: a crash leaves either the old or the new store complete,
-/// and a save that returned true survives a power cut. A damaged file is moved aside, never overwritten. Opened
-/// exclusively, the store holds a lock beside its file until it is disposed, so a second copy of the game cannot
-/// overwrite the first one's progress with its own.
+/// and a save that returned true survives a power cut. What could not be read is kept aside before anything is written
+/// over it: a damaged file whole, and a file with values that do not fit their types (read without them). A file never
+/// grows past what a later start reads, and one from a newer format is not touched. Opened exclusively, the store holds
+/// a lock beside its file until it is disposed, so a second copy of the game cannot overwrite the first one's progress
+/// with its own; a lock that cannot be taken refuses the store.
 /// </remarks>
 public sealed partial class PreferenceStore : IDisposable
 {
-    /// <summary>Files above this size are treated as damaged rather than read.</summary>
+    /// <summary>Files above this size are treated as damaged rather than read, and a save that would pass it is refused.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
@@ -35,11 +37,12 @@ public sealed partial class PreferenceStore : IDisposable
     /// <param name="stamp">The wall clock used to date a damaged file's new name.</param>
     /// <param name="report">Where a damaged store and failed saves are told (the game's stderr), or null.</param>
     /// <param name="exclusive">Hold the store's lock until <see cref="Dispose"/>, and clear what interrupted saves left.</param>
-    /// <exception cref="StoreUnavailableException">The path is not a regular file, or another copy holds the store.</exception>
+    /// <exception cref="StoreUnavailableException">The path cannot hold a store, its lock is held or cannot be taken, or it
+    /// was written in a newer format (<see cref="StoreUnavailableException.Refusal"/> says which).</exception>
     public static PreferenceStore Open(string path, Func<DateTime> stamp, TextWriter? report = null, bool exclusive = false)
     {
         var full = Path.GetFullPath(path);
-        if (DurableFile.ProblemWithPath(full) is { } problem) throw new StoreUnavailableException(problem, inUse: false);
+        if (DurableFile.ProblemWithPath(full) is { } problem) throw new StoreUnavailableException(problem, StoreRefusal.NotAFile);
         var store = new PreferenceStore(full, stamp, report);
         try
         {
@@ -83,10 +86,11 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>True while this store holds its lock, so no other copy of the game writes beside it.</summary>
     public bool HoldsLock => lockFile != null;
 
-    /// <summary>What was wrong with the file at open, when it was damaged; null when it read fine.</summary>
+    /// <summary>What was wrong with the file at open, when it could not be read at all; null when it read.</summary>
     public string? LoadProblem { get; private set; }
 
-    /// <summary>Where a damaged file was moved, when it was.</summary>
+    /// <summary>Where the file as it was read is kept, when it was kept aside (damaged, values left out, or
+    /// <see cref="KeepCopyAside"/>).</summary>
     public string? DamagedCopyPath { get; private set; }
 
     /// <summary>Number of saves that succeeded, whether or not they had to touch the disk (tests read it).</summary>
@@ -145,8 +149,18 @@ public sealed partial class PreferenceStore : IDisposable
             SaveCount++;
             return true;
         }
-        if (blockedPath) return Failed("the damaged store could not be moved aside, so it is not written over");
+        // A file kept aside failed to be copied at open: tried again now, and nothing is written over it until it is.
+        if (!TryKeepAside())
+            return Failed("its damaged file could not be kept aside, so it is not written over", $"the damaged file could not be kept aside: {asideError}");
+        if (DamagedCopyPath != null && aside is null && keptToldPending)
+        {
+            keptToldPending = false;
+            report?.WriteLine($"curbside: the saved progress in {FilePath} was kept as {DamagedCopyPath}.");
+        }
         var bytes = Serialize();
+        if (bytes.Length > MaxFileBytes)
+            return Failed($"it would be larger than the {MaxFileBytes / (1024 * 1024)} MB saved progress may have",
+                $"{bytes.Length} bytes, more than the {MaxFileBytes} a store may have (a start reads no more)");
         if (onDisk is null || !bytes.AsSpan().SequenceEqual(onDisk) || !File.Exists(DurableFile.ResolveTarget(FilePath)))
         {
             try
@@ -155,7 +169,7 @@ public sealed partial class PreferenceStore : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Failed(e.Message);
+                return Failed(SaveErrors.InWords(e), e.Message);
             }
             onDisk = bytes;
             WriteCount++;
@@ -171,19 +185,20 @@ public sealed partial class PreferenceStore : IDisposable
     }
 
     // Told once a spell of failures (every later save retries quietly), and again when a save gets through.
-    private bool Failed(string why)
+    private bool Failed(string words, string detail)
     {
-        why = why.TrimEnd('.');
         Dirty = true;
-        LastSaveError = why;
+        LastSaveError = words;
         if (!SaveFailing)
-            report?.WriteLine($"curbside: progress could not be saved to {FilePath} ({why}); it is kept while the game runs and saved at the next chance.");
+            report?.WriteLine($"curbside: progress could not be saved to {FilePath} ({detail.TrimEnd('.')}); it is kept while the game runs and saved at the next chance.");
         SaveFailing = true;
         FailedSaveCount++;
         return false;
     }
 
-    /// <summary>Why the last failed save failed, if one did.</summary>
+    private bool keptToldPending;
+
+    /// <summary>Why the last failed save failed, if one did, in words a player can read (the details went to stderr).</summary>
     public string? LastSaveError { get; private set; }
 
     /// <summary>True from a failed save until a save succeeds again.</summary>

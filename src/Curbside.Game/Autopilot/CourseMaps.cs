@@ -1,3 +1,4 @@
+using Curbside.Engine.Platform.Platform;
 using Curbside.Game.Courses;
 
 namespace Curbside.Game.Autopilot;
@@ -26,12 +27,14 @@ public static class CourseMaps
             var full = Path.GetFullPath(file);
             var dir = Path.GetDirectoryName(full);
             if (dir != null && !Directory.Exists(dir)) return $"The folder {dir} does not exist.";
-            File.WriteAllBytes(full, Png(level, shape, pixelsPerMetre));
+            // Said before the map is drawn: a folder, a FIFO or a device is never written to (a FIFO would hold the run).
+            if (DurableFile.ProblemWithPath(full) is { } odd) return $"Could not write the map: {odd}.";
+            DurableFile.Write(full, Png(level, shape, pixelsPerMetre));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"Could not write {file}: {e.Message}";
+            return $"Could not write {file}: {SaveErrors.InWords(e)} ({e.Message.TrimEnd('.')}).";
         }
     }
 }

@@ -57,15 +57,15 @@ public sealed class ConfigValues
     public static ConfigValues Load(string? overridePath)
     {
         var c = BuiltIn();
-        if (string.IsNullOrEmpty(overridePath) || !File.Exists(overridePath)) return c;
+        if (string.IsNullOrEmpty(overridePath)) return c;
         try
         {
-            if (new FileInfo(overridePath).Length > MaxFileBytes) c.problems.Add($"{overridePath} is larger than a configuration file can be; ignored");
-            else c.Merge(File.ReadAllText(overridePath), overridePath);
+            // Read only as a regular file and within its bound: a FIFO or a device there would hold the start for ever.
+            if (DurableFile.ReadAll(overridePath, MaxFileBytes) is { } bytes) c.Merge(System.Text.Encoding.UTF8.GetString(bytes), overridePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            c.problems.Add($"{overridePath} could not be read ({e.Message}); using the built-in values");
+            c.problems.Add($"{overridePath} could not be read ({e.Message.TrimEnd('.')}); using the built-in values");
         }
         return c;
     }

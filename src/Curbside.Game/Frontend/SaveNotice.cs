@@ -18,6 +18,7 @@ public sealed class SaveNotice : Component
     public const string DamagedHeading = "Saved progress damaged";
 
     private bool damageToTell;
+    private readonly Queue<(string heading, string message)> told = new();
     // The count of good saves when a failure was last told: a good save in between starts a new spell of failures.
     private int toldAfterSaves = -1;
 
@@ -31,12 +32,15 @@ public sealed class SaveNotice : Component
 
     protected override void OnDestroy() => PersistentSingleton.Release(this);
 
+    /// <summary>Tells the player something about their saved progress, once the popup is free on a screen that shows it.</summary>
+    public static void Tell(World world, string heading, string message) => world.GetSingleton<SaveNotice>()?.told.Enqueue((heading, message));
+
     protected override void Update()
     {
         var prefs = PlayerPrefs;
         var failureToTell = prefs.SaveFailing && prefs.SaveCount != toldAfterSaves;
         var settings = SettingsStore.For(world);
-        if (!damageToTell && !failureToTell && settings.PendingNotices == 0) return;
+        if (!damageToTell && !failureToTell && told.Count == 0 && settings.PendingNotices == 0) return;
         var scene = world.Scenes.activeScene.buildIndex;
         if (scene < SceneIndex.MainMenu || scene == SceneIndex.Gameplay) return;
         var popup = Find(PopupObjects.PopupCanvasName)?.GetComponent<PopUpManager>();
@@ -44,8 +48,12 @@ public sealed class SaveNotice : Component
         if (damageToTell)
         {
             damageToTell = false;
-            var kept = prefs.DamagedCopyPath is { } copy ? $" The damaged file was kept as {Path.GetFileName(copy)}." : "";
-            Show(popup, DamagedHeading, "Your saved progress could not be read, so the game starts afresh." + kept);
+            Show(popup, DamagedHeading, "Your saved progress could not be read, so the game starts afresh. " + Kept(prefs));
+            return;
+        }
+        if (told.TryDequeue(out var next))
+        {
+            Show(popup, next.heading, next.message);
             return;
         }
         if (!failureToTell)
@@ -57,6 +65,11 @@ public sealed class SaveNotice : Component
         Show(popup, FailedHeading,
             $"Your progress could not be saved ({prefs.LastSaveError}). It is kept while the game runs and saved again at the next chance.");
     }
+
+    /// <summary>Where the file as it was is kept, in a sentence; or that it is left in place, unwritten, until a copy can be made.</summary>
+    public static string Kept(Engine.Platform.Platform.PreferenceStore prefs) => prefs.DamagedCopyPath is { } copy
+        ? $"The file as it was is kept as {Path.GetFileName(copy)}."
+        : "The file as it was could not be copied aside, so it is left where it is and not saved over until it can be.";
 
     private static void Show(PopUpManager popup, string heading, string message)
     {

@@ -69,26 +69,62 @@ public static class FirstRunDefaults
         return written;
     }
 
-    /// <summary>Puts the default back for every price and reward the store holds as a negative number (a purchase would pay
-    /// coins, a reward would take them).</summary>
-    /// <returns>The keys that were put back.</returns>
-    public static List<string> RepairNegativeAmounts(PreferenceStore p, VehicleCatalogue? vehicles = null)
+    /// <summary>Puts the default back in place of every value the game cannot play with: a first-run key of the wrong
+    /// kind (coins as text, a time limit as a whole number, which would read as a limit of 0 s), a negative price or reward
+    /// (a purchase would pay coins, a reward take them), a time limit that is not a positive number, a volume that is not
+    /// a number from 0 to 1. A key the first run does not write but the game reads (the chosen level, the timer mode …)
+    /// holding the wrong kind is removed, which reads as its meaning before it was ever written.</summary>
+    /// <returns>What was put back, one "key: why" each.</returns>
+    public static List<string> Repair(PreferenceStore p, VehicleCatalogue? vehicles = null)
     {
         vehicles ??= VehicleCatalogue.Standard;
         var repaired = new List<string>();
-        void Check(string key, int value)
+        var defaults = PreferenceStore.InMemory();
+        Write(defaults, default, onlyMissing: false, vehicles);
+        foreach (var key in defaults.Keys)
         {
-            if (p.KindOf(key) != PrefKind.Int || p.GetInt(key) >= 0) return;
-            p.SetInt(key, value);
-            repaired.Add(key);
+            var kind = defaults.KindOf(key)!.Value;
+            var why = p.KindOf(key) is not { } has ? null
+                : has != kind ? $"held {Name(has)} where it takes {Name(kind)}"
+                : kind == PrefKind.Int && p.GetInt(key) < 0 && IsAmount(key) ? "held a negative amount"
+                : kind == PrefKind.Float && !Plausible(key, p.GetFloat(key)) ? $"held {p.GetFloat(key).ToString(System.Globalization.CultureInfo.InvariantCulture)}"
+                : null;
+            if (why is null) continue;
+            switch (kind)
+            {
+                case PrefKind.Int: p.SetInt(key, defaults.GetInt(key)); break;
+                case PrefKind.Float: p.SetFloat(key, defaults.GetFloat(key)); break;
+                default: p.SetString(key, defaults.GetString(key)); break;
+            }
+            repaired.Add($"{key}: {why}");
         }
-        Check(ProgressKeys.BonusCoinsOnComplete, BonusCoinsOnComplete);
-        Check(ProgressKeys.BonusCoinsOnFail, BonusCoinsOnFail);
-        for (var n = 0; n < vehicles.Count; n++) Check(ProgressKeys.CarPrice(n), vehicles[n].Price);
-        for (var n = 0; n < Levels.Length; n++) Check(ProgressKeys.LevelPrice(n + 1), Levels[n].price);
-        for (var n = 0; n < Levels.Length; n++) Check(ProgressKeys.LevelReward(n), Levels[n].reward);
+        foreach (var (key, kind) in ReadLater)
+        {
+            if (p.KindOf(key) is not { } has || has == kind) continue;
+            p.DeleteKey(key);
+            repaired.Add($"{key}: held {Name(has)} where it takes {Name(kind)}");
+        }
         return repaired;
     }
+
+    // The keys the game reads that the first run leaves unwritten, with their kinds.
+    private static readonly (string key, PrefKind kind)[] ReadLater =
+    [
+        (ProgressKeys.Level, PrefKind.Int), (ProgressKeys.Vehicle, PrefKind.Int), (ProgressKeys.Timer, PrefKind.Int),
+        (ProgressKeys.DisplayedPermissionPopup, PrefKind.Int), (ProgressKeys.NeverRate, PrefKind.Int),
+        (ProgressKeys.GettingFirstInstance, PrefKind.Int), (ProgressKeys.OldDateTime, PrefKind.Text),
+    ];
+
+    private static bool IsAmount(string key)
+        => key is ProgressKeys.BonusCoinsOnComplete or ProgressKeys.BonusCoinsOnFail
+           || key.StartsWith("car", StringComparison.Ordinal) && key.EndsWith("Price", StringComparison.Ordinal)
+           || key.StartsWith("level", StringComparison.Ordinal) && (key.EndsWith("Price", StringComparison.Ordinal) || key.EndsWith("Reward", StringComparison.Ordinal));
+
+    private static bool Plausible(string key, float v) => key is ProgressKeys.MusicVolume or ProgressKeys.SoundVolume
+        ? float.IsFinite(v) && v is >= 0f and <= 1f
+        : float.IsFinite(v) && v > 0f;
+
+    private static string Name(PrefKind k) => k switch { PrefKind.Int => "a whole number", PrefKind.Float => "a number", _ => "a text" };
 
     /// <summary>Every key the first launch writes, the sentinel among them.</summary>
     public static IReadOnlyList<string> Keys()

@@ -1,4 +1,6 @@
+using System.Text;
 using Curbside.Engine.Input;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside.Game.Scripting;
 
@@ -9,20 +11,29 @@ public sealed class Script
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
+    /// <summary>The largest script file read.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     /// <summary>Reads and parses a file; a problem is one line naming the file and the line.</summary>
+    /// <remarks>Only a regular file is read, and no more of it than a script may have: a FIFO, a device or a folder is
+    /// refused at once, never waited on or read without end.</remarks>
     public static Script? Load(string path, out string? error)
     {
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { error = $"script {path}: no such file"; return null; }
-            if (info.Length > 4 * 1024 * 1024) { error = $"script {path}: too large"; return null; }
-            text = File.ReadAllText(path);
+            var bytes = DurableFile.ReadAll(path, MaxFileBytes);
+            if (bytes is null) { error = $"script {path}: no such file"; return null; }
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            error = $"script {path}: not a text file (it is not UTF-8)";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"script {path}: cannot be read ({e.Message})";
+            error = $"script {path}: cannot be read ({e.Message.TrimEnd('.')})";
             return null;
         }
         var s = Parse(text, out error);

@@ -51,7 +51,6 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         { "truncated", Encoding.UTF8.GetBytes("{\"format\":\"curbside-prefs\",\"version\":1,\"values\":{\"Cash\":{\"int\":2") },
         { "random bytes", Enumerable.Range(0, 512).Select(i => (byte)(i * 7919 % 251)).ToArray() },
-        { "wrong types", Encoding.UTF8.GetBytes("{\"format\":\"curbside-prefs\",\"version\":1,\"values\":{\"Cash\":{\"int\":\"lots\"}}}") },
         { "not an object", Encoding.UTF8.GetBytes("[1,2,3]") },
         { "invalid utf-8", [0x7B, 0x22, 0xC3, 0x28, 0x22, 0x7D] },
         { "empty", [] },
@@ -73,6 +72,71 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(p.Save(), kind);
         Assert.Equal(content, File.ReadAllBytes(p.DamagedCopyPath!));
         Assert.Equal(200, Open().GetInt("Cash"));
+    }
+
+    public static TheoryData<string, string> BadValues => new()
+    {
+        { "text for an int", "{\"int\":\"lots\"}" },
+        { "past 32 bits", "{\"int\":2147483648}" },
+        { "a fraction for an int", "{\"int\":5000.0}" },
+        { "no type", "12" },
+        { "two types", "{\"int\":1,\"text\":\"1\"}" },
+        { "a float past 32 bits", "{\"float\":1e60}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void One_bad_value_is_left_out_the_rest_are_kept_and_the_file_is_kept_aside(string kind, string bad)
+    {
+        var text = "{\"format\":\"curbside-prefs\",\"version\":1,\"values\":{\"Cash\":" + bad + ",\"level3Locked\":{\"int\":0},\"aDate\":{\"text\":\"é\"}}}";
+        File.WriteAllText(File1, text);
+        var said = new StringWriter();
+        var p = PreferenceStore.Open(File1, () => stamp, said);
+        Assert.Null(p.LoadProblem);
+        Assert.False(p.HasKey("Cash"), kind);
+        Assert.Equal(0, p.GetInt("level3Locked", -1));
+        Assert.Equal("é", p.GetString("aDate"));
+        Assert.StartsWith("Cash: ", Assert.Single(p.BadKeys));
+        Assert.Equal(text, File.ReadAllText(p.DamagedCopyPath!));
+        Assert.Contains("Cash", said.ToString());
+        // The good values are written back without the bad one; the copy stays as it was.
+        Assert.True(p.Dirty);
+        Assert.True(p.Save());
+        var q = Open();
+        Assert.Empty(q.BadKeys);
+        Assert.Equal(2, q.Count);
+        Assert.Equal(text, File.ReadAllText(p.DamagedCopyPath!));
+    }
+
+    [Fact]
+    public void A_store_from_a_newer_format_is_refused_and_left_alone()
+    {
+        var text = "{\"format\":\"curbside-prefs\",\"version\":2,\"values\":{\"Cash\":{\"int\":5000}}}";
+        File.WriteAllText(File1, text);
+        var e = Assert.Throws<StoreUnavailableException>(() => PreferenceStore.Open(File1, () => stamp, exclusive: true));
+        Assert.Equal(StoreRefusal.NewerFormat, e.Refusal);
+        Assert.Contains("newer version", e.Message);
+        Assert.Equal(text, File.ReadAllText(File1));
+        Assert.Empty(Directory.GetFileSystemEntries(dir, "prefs.json.damaged*"));
+    }
+
+    [Fact]
+    public void Texts_are_written_as_utf8_and_what_is_written_is_what_a_start_reads()
+    {
+        var p = Open();
+        // Two million bytes of text: under the bound, and read back whole.
+        var note = new string('é', 1_000_000);
+        p.SetString("note", note);
+        Assert.True(p.Save());
+        Assert.InRange(new FileInfo(File1).Length, 2_000_000, 2_001_000);
+        Assert.Equal(note, Open().GetString("note"));
+
+        // Six million bytes would pass what a start reads: the save is refused, with the reason, and the file keeps the last.
+        p.SetString("note", new string('é', 3_000_000));
+        Assert.False(p.Save());
+        Assert.Contains("larger than the 4 MB", p.LastSaveError);
+        Assert.Equal(note, Open().GetString("note"));
+        Assert.Null(Open().LoadProblem);
     }
 
     [Fact]
@@ -199,6 +263,52 @@ public sealed class PreferenceStoreTests : IDisposable
         first.Dispose();
         using var again = PreferenceStore.Open(File1, () => stamp, exclusive: true);
         Assert.Equal(1, again.GetInt("Cash"));
+    }
+
+    public static TheoryData<string> LockCases => new() { "the lock's name is a folder", "a folder that takes no new file", "a hard link to the store" };
+
+    [Theory]
+    [MemberData(nameof(LockCases))]
+    public void A_lock_that_cannot_be_taken_refuses_the_store_rather_than_running_unlocked(string kind)
+    {
+        var path = File1;
+        switch (kind)
+        {
+            case "the lock's name is a folder": Directory.CreateDirectory(File1 + ".lock"); break;
+            // The kernel's own folder takes no new file, even from root, for whom a read-only mode means nothing.
+            case "a folder that takes no new file": path = "/sys/kernel/curbside-" + Guid.NewGuid().ToString("N") + ".json"; break;
+            default:
+                File.WriteAllText(File1, "{\"format\":\"curbside-prefs\",\"version\":1,\"values\":{}}");
+                path = Path.Combine(dir, "second-name.json");
+                Assert.Equal(0, Run("ln", File1, path));
+                break;
+        }
+        var e = Assert.Throws<StoreUnavailableException>(() => PreferenceStore.Open(path, () => stamp, exclusive: true));
+        Assert.Equal(StoreRefusal.NoLock, e.Refusal);
+        Assert.Contains(kind == "a hard link to the store" ? "hard link" : kind.StartsWith("the lock", StringComparison.Ordinal) ? "is a folder" : "could not be made", e.Message);
+    }
+
+    [Theory]
+    [InlineData(DurableFile.MaxNameBytes, true)]
+    [InlineData(DurableFile.MaxNameBytes + 1, false)]
+    [InlineData(255, false)]
+    public void A_store_name_too_long_for_the_names_a_save_needs_is_refused_at_the_start(int length, bool usable)
+    {
+        var path = Path.Combine(dir, new string('p', length - 5) + ".json");
+        if (usable)
+        {
+            using var p = PreferenceStore.Open(path, () => stamp, exclusive: true);
+            p.SetInt("Cash", 1);
+            Assert.True(p.Save());
+            // Its copy aside fits too.
+            File.WriteAllText(path, "damaged");
+            Assert.NotNull(PreferenceStore.Open(path, () => stamp).DamagedCopyPath);
+            return;
+        }
+        var e = Assert.Throws<StoreUnavailableException>(() => PreferenceStore.Open(path, () => stamp, exclusive: true));
+        Assert.Equal(StoreRefusal.NotAFile, e.Refusal);
+        Assert.Contains("too long", e.Message);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
 
     [Fact]

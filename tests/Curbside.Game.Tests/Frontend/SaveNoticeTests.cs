@@ -32,7 +32,12 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.False(game.Prefs.Save());
         game.Frames(1);
         Assert.Equal(SaveNotice.FailedHeading, Heading(game));
-        Assert.Contains("kept while the game runs", game.Text("popUpMessageText"));
+        var said = game.Text("popUpMessageText");
+        Assert.Contains("kept while the game runs", said);
+        // In the player's words: no path, no temporary file, no runtime's phrasing.
+        Assert.Contains("something that is not a file has taken its place", said);
+        Assert.DoesNotContain(dir, said);
+        Assert.DoesNotContain(".tmp", said);
         game.Press("okButton");
         Assert.Null(Heading(game));
 
