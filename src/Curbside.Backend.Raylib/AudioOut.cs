@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Curbside.Backend.Raylib;
 
-/// <summary>Plays the audio model on the sound card: one stream that the device fills from the engine's mixer.</summary>
+/// <summary>Plays the audio model on the sound card: one stereo stream that the device fills from the engine's mixer.</summary>
 /// <remarks>
 /// The device's thread asks for samples when it needs them and the mixer renders them there, so loops are exact
 /// and the music goes on while a frame is slow; each frame only tells the mixer what the sources do now. No other
@@ -36,7 +36,7 @@ internal sealed unsafe class AudioOut : IDisposable
             return;
         }
         mixer = new AudioMixer(Rate, loadLongClipsInBackground: true);
-        stream = RL.LoadAudioStream(Rate, 32, 1);
+        stream = RL.LoadAudioStream(Rate, 32, AudioMixer.Channels);
         Volatile.Write(ref playing, mixer);
         RL.SetAudioStreamCallback(stream, &Fill);
         RL.PlayAudioStream(stream);
@@ -47,13 +47,13 @@ internal sealed unsafe class AudioOut : IDisposable
     public void Update(FrameScan scan, World world)
     {
         if (mixer is null) return;
-        mixer.Sync(scan.AudioSources, world.Listener);
+        mixer.Sync(scan.AudioSources, world.Listener, world.Time.unscaledTimeAsDouble);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        var output = new Span<float>(buffer, (int)frames);
+        var output = new Span<float>(buffer, (int)frames * AudioMixer.Channels);
         try
         {
             var m = Volatile.Read(ref playing);

@@ -7,6 +7,11 @@ public sealed partial class AudioMixer
     /// <summary>What a voice does when its fade reaches silence.</summary>
     private enum AfterFade : byte { Nothing, Pause, Free }
 
+    /// <summary>Steps up to this read the clip with four-point Hermite (exact on a sample); from <see cref="SincFrom"/>
+    /// on through the band-limited resampler; between the two, a blend of both, so a pitch gliding through the range
+    /// changes nothing at once.</summary>
+    private const double HermiteUpTo = 1.02, SincFrom = 1.08;
+
     /// <summary>One clip sounding: its samples, play position and the levels it moves towards.</summary>
     private struct Voice
     {
@@ -21,9 +26,12 @@ public sealed partial class AudioMixer
         public float[] data;
         /// <summary>Position in samples of the clip.</summary>
         public double position;
-        /// <summary>Clip samples per output sample (pitch × clip rate / output rate).</summary>
+        /// <summary>Clip samples per output frame (pitch × motion × clip rate / output rate).</summary>
         public double step, stepTarget;
-        public float gain, gainTarget;
+        /// <summary>The clip's rate over the output's.</summary>
+        public double rate;
+        /// <summary>Level in each ear (volume × placement) and where it is gliding to.</summary>
+        public float left, right, leftTarget, rightTarget;
         /// <summary>One-shot volume scale, applied to its source's gain.</summary>
         public float scale;
         /// <summary>Fade envelope 0..1 and its change per sample.</summary>
@@ -40,10 +48,22 @@ public sealed partial class AudioMixer
             Free(ref v);
             return;
         }
-        for (var i = 0; i < output.Length; i++)
+        var frames = output.Length / Channels;
+        // A voice turned all the way down (a tyre that is not sliding, a layer at rest) only keeps its place.
+        if (v.left == 0f && v.right == 0f && v.leftTarget == 0f && v.rightTarget == 0f && v.step == v.stepTarget)
         {
-            if (v.gain != v.gainTarget) v.gain += (v.gainTarget - v.gain) * gainStep;
-            if (v.step != v.stepTarget) v.step += (v.stepTarget - v.step) * pitchStep;
+            Skip(ref v, frames);
+            return;
+        }
+        for (var i = 0; i < frames; i++)
+        {
+            if (v.left != v.leftTarget) v.left = Glide(v.left, v.leftTarget, gainStep);
+            if (v.right != v.rightTarget) v.right = Glide(v.right, v.rightTarget, gainStep);
+            if (v.step != v.stepTarget)
+            {
+                v.step += (v.stepTarget - v.step) * pitchStep;
+                if (Math.Abs(v.step - v.stepTarget) < 1e-9) v.step = v.stepTarget;
+            }
             if (v.envelopeStep != 0f)
             {
                 v.envelope += v.envelopeStep;
@@ -61,7 +81,9 @@ public sealed partial class AudioMixer
                     return;
                 }
             }
-            output[i] += Read(data, v.position, v.loop) * v.gain * v.envelope;
+            var x = Read(data, v.position, v.step, v.loop) * v.envelope;
+            output[2 * i] += x * v.left;
+            output[2 * i + 1] += x * v.right;
             v.position += v.step;
             if (v.position >= length)
             {
@@ -76,8 +98,54 @@ public sealed partial class AudioMixer
         }
     }
 
-    /// <summary>The clip's value at a fractional position: four-point Hermite between samples, exact on a sample.</summary>
-    private static float Read(float[] data, double position, bool loop)
+    /// <summary>Moves a silent voice on by <paramref name="frames"/> without reading it.</summary>
+    private void Skip(ref Voice v, int frames)
+    {
+        if (v.envelopeStep != 0f)
+        {
+            v.envelope += v.envelopeStep * frames;
+            if (v.envelope >= 1f)
+            {
+                v.envelope = 1f;
+                v.envelopeStep = 0f;
+            }
+            else if (v.envelope <= 0f)
+            {
+                if (v.afterFade == AfterFade.Pause)
+                {
+                    v.envelope = 0f;
+                    v.envelopeStep = 0f;
+                    v.state = VoiceState.Paused;
+                }
+                else Free(ref v);
+                return;
+            }
+        }
+        var length = v.data.Length;
+        v.position += v.step * frames;
+        if (v.position < length) return;
+        if (!v.loop) Free(ref v);
+        else v.position %= length;
+    }
+
+    private static float Glide(float value, float target, float step)
+    {
+        var next = value + (target - value) * step;
+        // Settles exactly, so a voice turned down reaches the silence it can skip.
+        return MathF.Abs(next - target) < 1e-7f ? target : next;
+    }
+
+    /// <summary>The clip's value at a fractional position, by the reader the step calls for.</summary>
+    private static float Read(float[] data, double position, double step, bool loop)
+    {
+        if (step <= HermiteUpTo) return Hermite(data, position, loop);
+        if (step >= SincFrom) return Resampler.Read(data, position, step, loop);
+        var w = (float)((step - HermiteUpTo) / (SincFrom - HermiteUpTo));
+        return Hermite(data, position, loop) * (1f - w) + Resampler.Read(data, position, step, loop) * w;
+    }
+
+    /// <summary>Four-point Hermite between samples, exact on a sample.</summary>
+    private static float Hermite(float[] data, double position, bool loop)
     {
         var i = (int)position;
         var t = (float)(position - i);
@@ -121,7 +189,7 @@ public sealed partial class AudioMixer
         return taken;
     }
 
-    private int Start(Slot? owner, int shotId, AudioClip clip, bool loop, float gain, float scale, double step)
+    private int Start(Slot? owner, int shotId, AudioClip clip, bool loop, float left, float right, float scale, double step)
     {
         var index = TakeVoice();
         ref var v = ref voices[index];
@@ -134,17 +202,21 @@ public sealed partial class AudioMixer
         v.music = clip.isMusic;
         v.position = 0;
         v.step = v.stepTarget = step;
-        v.gain = v.gainTarget = gain;
+        v.rate = clip.frequency / (double)sampleRate;
+        v.left = v.leftTarget = left;
+        v.right = v.rightTarget = right;
         v.scale = scale;
         // Music comes in over a few tens of milliseconds; an effect starts on its first sample, its attack intact.
         v.envelope = v.music ? 0f : 1f;
         v.envelopeStep = v.music ? 1f / Samples(MusicFadeIn) : 0f;
         v.order = ++started;
+        if (v.music && musicStarted.Count < musicStarted.Capacity) musicStarted.Add(index);
         return index;
     }
 
-    /// <summary>Fades the voice out, then frees it or holds it paused.</summary>
-    private void FadeOut(ref Voice v, AfterFade then)
+    /// <summary>Fades the voice out (over <paramref name="seconds"/>, or its kind's usual fade), then frees it or
+    /// holds it paused.</summary>
+    private void FadeOut(ref Voice v, AfterFade then, float seconds = 0f)
     {
         if (v.state == VoiceState.Free) return;
         if (v.state == VoiceState.Paused)
@@ -153,7 +225,15 @@ public sealed partial class AudioMixer
             return;
         }
         v.afterFade = then;
-        v.envelopeStep = -1f / Samples(v.music ? MusicFadeOut : EffectFadeOut);
+        v.envelopeStep = -1f / Samples(seconds > 0f ? seconds : v.music ? MusicFadeOut : EffectFadeOut);
+        if (v.music && musicStopped.Count < musicStopped.Capacity) musicStopped.Add(IndexOf(ref v));
+    }
+
+    private int IndexOf(ref Voice v)
+    {
+        for (var i = 0; i < voices.Length; i++)
+            if (System.Runtime.CompilerServices.Unsafe.AreSame(ref voices[i], ref v)) return i;
+        return -1;
     }
 
     /// <summary>Brings a paused or fading voice back to full level from where it is.</summary>

@@ -7,10 +7,10 @@ namespace Curbside.Engine.Audio;
 /// <remarks>For headless runs that check what the game sounds like; the kept samples grow with the run.</remarks>
 public sealed class AudioRecorder
 {
-    private float[] kept = new float[1 << 16];
+    private float[] kept = new float[1 << 17];
     private double due;
 
-    /// <param name="blockSize">Samples the pretend device asks for at a time (480 is 10 ms at 48 kHz).</param>
+    /// <param name="blockSize">Frames the pretend device asks for at a time (480 is 10 ms at 48 kHz).</param>
     public AudioRecorder(AudioMixer? mixer = null, int blockSize = 480)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(blockSize, 1);
@@ -21,10 +21,17 @@ public sealed class AudioRecorder
     public AudioMixer mixer { get; }
     public int blockSize { get; }
 
-    /// <summary>Samples kept so far.</summary>
+    /// <summary>Frames kept so far.</summary>
     public int Length { get; private set; }
 
-    public ReadOnlySpan<float> samples => kept.AsSpan(0, Length);
+    /// <summary>Everything kept, left and right interleaved.</summary>
+    public ReadOnlySpan<float> interleaved => kept.AsSpan(0, Length * AudioMixer.Channels);
+
+    /// <summary>What both ears heard together: the mean of left and right, frame by frame.</summary>
+    public float[] samples => Mix(0.5f, 0.5f);
+
+    public float[] left => Mix(1f, 0f);
+    public float[] right => Mix(0f, 1f);
 
     /// <summary>Seconds of sound kept so far.</summary>
     public double seconds => Length / (double)mixer.sampleRate;
@@ -44,12 +51,20 @@ public sealed class AudioRecorder
     public void Render(double realSeconds)
     {
         due += realSeconds * mixer.sampleRate;
+        const int channels = AudioMixer.Channels;
         while (due >= blockSize)
         {
-            if (Length + blockSize > kept.Length) Array.Resize(ref kept, kept.Length * 2);
-            mixer.Render(kept.AsSpan(Length, blockSize));
+            if ((Length + blockSize) * channels > kept.Length) Array.Resize(ref kept, kept.Length * 2);
+            mixer.Render(kept.AsSpan(Length * channels, blockSize * channels));
             Length += blockSize;
             due -= blockSize;
         }
+    }
+
+    private float[] Mix(float l, float r)
+    {
+        var s = new float[Length];
+        for (var i = 0; i < s.Length; i++) s[i] = kept[2 * i] * l + kept[2 * i + 1] * r;
+        return s;
     }
 }

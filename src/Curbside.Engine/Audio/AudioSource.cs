@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Core;
 
 namespace Curbside.Engine.Audio;
@@ -36,6 +37,47 @@ public sealed class AudioSource : Component
         get => vol;
         set => vol = MathUtil.Clamp01(float.IsNaN(value) ? 0f : value);
     }
+
+    private float blend;
+    private float nearest = 8f, farthest = 80f;
+    private float doppler = 1f;
+
+    /// <summary>0 sounds the same in both ears whatever the listener does (music, the interface); 1 places the
+    /// source in the world, panned, quieter with distance and pitched by its motion towards or away from the
+    /// listener; between the two mixes them.</summary>
+    public float spatialBlend
+    {
+        get => blend;
+        set => blend = MathUtil.Clamp01(float.IsNaN(value) ? 0f : value);
+    }
+
+    /// <summary>Metres within which a placed source is heard at its full volume; beyond, it falls as the distance grows.</summary>
+    public float minDistance
+    {
+        get => nearest;
+        set => nearest = float.IsFinite(value) ? MathF.Max(0.01f, value) : 1f;
+    }
+
+    /// <summary>Metres past which a placed source gets no quieter.</summary>
+    public float maxDistance
+    {
+        get => farthest;
+        set => farthest = float.IsFinite(value) ? MathF.Max(nearest, value) : nearest;
+    }
+
+    /// <summary>How much of the pitch change of its motion a placed source gets (0 none, 1 what the air gives).</summary>
+    public float dopplerLevel
+    {
+        get => doppler;
+        set => doppler = float.IsFinite(value) ? Math.Clamp(value, 0f, 5f) : 0f;
+    }
+
+    /// <summary>Where a placed source is heard from; null is its own object. A source whose object stays put while
+    /// what it belongs to moves (the horn on the gameplay controller) is heard from the thing itself.</summary>
+    public Transform? anchor { get; set; }
+
+    /// <summary>The point a placed source is heard from now.</summary>
+    public Vector3 heardAt => anchor is { gameObject.IsDestroyed: false } a ? a.position : transform.position;
 
     /// <summary>True while the main clip plays.</summary>
     public bool isPlaying { get; private set; }

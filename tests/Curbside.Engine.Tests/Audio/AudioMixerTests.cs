@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
@@ -31,15 +32,33 @@ internal sealed class Listening : IDisposable
 
     public void Seconds(float s) => Host.RunSeconds(s);
 
-    /// <summary>The output from <paramref name="from"/> seconds on.</summary>
-    public float[] From(double from) => Recorder.samples[(int)(from * Rate)..].ToArray();
+    /// <summary>What both ears heard together from <paramref name="from"/> seconds on.</summary>
+    public float[] From(double from) => Recorder.samples[(int)(from * Rate)..];
+
+    /// <summary>The loudest sample of the last <paramref name="seconds"/>: a tone's level.</summary>
+    public float LevelOfLast(float seconds, float[]? channel = null)
+    {
+        var s = channel ?? Recorder.samples;
+        return s[^(int)(seconds * Rate)..].Max(MathF.Abs);
+    }
+
+    /// <summary>A listener standing at <paramref name="at"/>, facing +z, heard from by every placed source.</summary>
+    public Transform Ears(Vector3 at)
+    {
+        var go = World.CreateObject("Ears");
+        go.transform.position = at;
+        go.AddComponent<AudioListenerPose>();
+        return go.transform;
+    }
 
     public void Dispose() => Host.Dispose();
 }
 
 public class AudioMixerTests
 {
-    private static AudioClip Tone(string name, float seconds, Func<float, float> wave, bool music = false, int rate = AudioClip.DefaultFrequency)
+    private const int Rate = AudioClip.DefaultFrequency;
+
+    private static AudioClip Tone(string name, float seconds, Func<float, float> wave, bool music = false, int rate = Rate)
     {
         var n = (int)(seconds * rate);
         var s = new float[n];
@@ -50,11 +69,47 @@ public class AudioMixerTests
     // 440 Hz and its third harmonic complete whole cycles in 50 ms, so the clip loops without a seam.
     private static AudioClip Loop() => Tone("loop", 0.05f, t => 0.6f * MathF.Sin(MathF.Tau * 440f * t) + 0.2f * MathF.Sin(MathF.Tau * 1320f * t));
 
+    /// <summary>A steady 1 kHz tone of amplitude 0.8, whole cycles, so a level can be read as its peak.</summary>
+    private static AudioClip Level(bool music = false) => Tone("level", 1f, t => 0.8f * MathF.Sin(MathF.Tau * 1000f * t), music);
+
+    /// <summary>A tone's frequency from its rising zero crossings, placed between samples.</summary>
+    private static float Frequency(ReadOnlySpan<float> s)
+    {
+        double first = -1, last = -1;
+        var count = 0;
+        for (var i = 1; i < s.Length; i++)
+        {
+            if (!(s[i - 1] < 0f && s[i] >= 0f)) continue;
+            var at = i - 1 + s[i - 1] / (double)(s[i - 1] - s[i]);
+            if (first < 0) first = at;
+            last = at;
+            count++;
+        }
+        return (float)((count - 1) / ((last - first) / Rate));
+    }
+
+    private static float Db(float v) => 20f * MathF.Log10(MathF.Max(v, 1e-9f));
+
     private static float LargestStep(ReadOnlySpan<float> s)
     {
         var m = 0f;
         for (var i = 1; i < s.Length; i++) m = MathF.Max(m, MathF.Abs(s[i] - s[i - 1]));
         return m;
+    }
+
+    /// <summary>The amplitude of the sound's component at one frequency (Goertzel).</summary>
+    private static float AmplitudeAt(ReadOnlySpan<float> s, float hz)
+    {
+        var w = MathF.Tau * hz / Rate;
+        double c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+        foreach (var x in s)
+        {
+            var s0 = x + c * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        var power = s1 * s1 + s2 * s2 - c * s1 * s2;
+        return (float)(2 * Math.Sqrt(Math.Max(0, power)) / s.Length);
     }
 
     [Theory]
@@ -69,14 +124,17 @@ public class AudioMixerTests
         l.Source(clip, volume: 0.8f).Play();
         l.Seconds(3f);
 
-        // After the limiter's look-ahead, every output sample is the clip's own, wrapped, at the mix's level.
-        var output = l.Recorder.samples;
+        // After the limiter's look-ahead, every output sample is the clip's own, wrapped, at the mix's level, as the
+        // DC blocker passes it, and the same in both ears.
+        var left = l.Recorder.left;
+        var right = l.Recorder.right;
         var data = clip.samples;
-        Assert.True(output.Length > 2.9 * l.Rate);
-        for (var n = l.Latency; n < output.Length; n++)
+        Assert.True(left.Length > 2.9 * l.Rate);
+        var blocker = new DcBlocker(AudioMixer.DcCorner, l.Rate);
+        for (var n = 0; n < left.Length; n++)
         {
-            var expected = data[(n - l.Latency) % data.Length] * 0.8f * AudioMixer.MixGain;
-            if (MathF.Abs(output[n] - expected) > 1e-6f) Assert.Fail($"sample {n} is {output[n]}, the clip's is {expected}");
+            var expected = n < l.Latency ? 0f : blocker.Process(data[(n - l.Latency) % data.Length] * 0.8f * AudioMixer.MixGain);
+            if (MathF.Abs(left[n] - expected) > 1e-6f || right[n] != left[n]) Assert.Fail($"sample {n} is {left[n]} and {right[n]}, the clip's is {expected}");
         }
     }
 
@@ -86,7 +144,7 @@ public class AudioMixerTests
     public void A_stop_fades_out_over_a_few_milliseconds_or_a_tune_s_few_tens(bool music, double fadeSeconds)
     {
         using var l = new Listening();
-        var source = l.Source(Tone("level", 1f, _ => 0.8f, music));
+        var source = l.Source(Level(music));
         source.Play();
         l.Seconds(0.5f);
         var stoppedAt = l.Recorder.seconds;
@@ -94,18 +152,19 @@ public class AudioMixerTests
         l.Seconds(0.3f);
 
         var after = l.From(stoppedAt);
-        // The level falls in small steps, not one: at most a step of the fade's length.
+        // The level falls in small steps, not one: no step larger than the tone's own steepest, and it has gone
+        // (below −80 dBFS) within the fade, give or take the frame it was seen in.
         var level = 0.8f * AudioMixer.MixGain;
-        Assert.True(LargestStep(after) <= level / (fadeSeconds * l.Rate) * 1.5f, $"largest step {LargestStep(after)}");
-        var silentFrom = Array.FindLastIndex(after, v => v != 0f) + 1;
-        Assert.InRange(silentFrom / (double)l.Rate, fadeSeconds * 0.9, fadeSeconds + 0.02);
+        Assert.True(LargestStep(after) <= level * MathF.Tau * 1000f / l.Rate * 1.05f, $"largest step {LargestStep(after)}");
+        var goneFrom = Array.FindLastIndex(after, v => MathF.Abs(v) > 1e-4f) + 1;
+        Assert.InRange(goneFrom / (double)l.Rate, fadeSeconds * 0.8, fadeSeconds + 0.02);
     }
 
     [Fact]
     public void Volume_and_pitch_changes_glide_instead_of_stepping()
     {
         using var l = new Listening(20f);
-        var source = l.Source(Tone("level", 1f, _ => 0.8f));
+        var source = l.Source(Tone("low", 1f, t => 0.8f * MathF.Sin(MathF.Tau * 100f * t)));
         source.Play();
         l.Seconds(0.5f);
         var at = l.Recorder.seconds;
@@ -114,8 +173,9 @@ public class AudioMixerTests
         l.Seconds(0.5f);
 
         var after = l.From(at);
-        Assert.True(LargestStep(after) < 0.01f, $"largest step {LargestStep(after)} for a change of {0.6f * AudioMixer.MixGain}");
-        Assert.Equal(0.8f * 0.2f * AudioMixer.MixGain, after[^1], 3);
+        // The steepest a 250 Hz tone of the old level could step; a jump of level would step far more.
+        Assert.True(LargestStep(after) < 0.8f * AudioMixer.MixGain * MathF.Tau * 250f / l.Rate * 1.1f, $"largest step {LargestStep(after)}");
+        Assert.Equal(0.8f * 0.2f * AudioMixer.MixGain, l.LevelOfLast(0.05f), 2);
     }
 
     [Theory]
@@ -123,6 +183,7 @@ public class AudioMixerTests
     [InlineData(48000, 2f, 880f)]
     [InlineData(22050, 1f, 440f)]
     [InlineData(24000, 0.5f, 220f)]
+    [InlineData(48000, 4.2f, 1848f)]
     public void A_clip_sounds_at_its_own_rate_times_the_pitch(int clipRate, float pitch, float heard)
     {
         using var l = new Listening();
@@ -131,19 +192,49 @@ public class AudioMixerTests
         s.Play();
         l.Seconds(2f);
 
+        Assert.Equal(heard, Frequency(l.From(0.5)), 0);
+    }
+
+    [Theory]
+    [InlineData(2f, 15000f)]
+    [InlineData(3f, 9000f)]
+    [InlineData(4.2f, 8000f)]
+    public void A_voice_pitched_up_past_the_output_s_limit_leaves_no_aliasing(float pitch, float toneHz)
+    {
+        // The tone lands above the output's 24 kHz; read without a low-pass it would fold back down, to 48 kHz less
+        // the pitched frequency. A tone the pitch keeps in range passes at its level.
+        using var l = new Listening();
+        var high = l.Source(Tone("high", 0.5f, t => 0.5f * MathF.Sin(MathF.Tau * toneHz * t)));
+        var low = l.Source(Tone("low", 0.5f, t => 0.5f * MathF.Sin(MathF.Tau * 500f * t)));
+        high.pitch = low.pitch = pitch;
+        high.Play();
+        low.Play();
+        l.Seconds(1.5f);
+
         var output = l.From(0.5);
-        var rises = 0;
-        for (var i = 1; i < output.Length; i++)
-            if (output[i - 1] < 0f && output[i] >= 0f) rises++;
-        Assert.Equal(heard, rises / (output.Length / (float)l.Rate), 0);
+        var folded = Rate - toneHz * pitch;
+        Assert.True(Db(AmplitudeAt(output, folded)) < -80f, $"{Db(AmplitudeAt(output, folded)):F1} dBFS of aliasing at {folded} Hz");
+        Assert.True(MathF.Abs(0.5f * AudioMixer.MixGain - AmplitudeAt(output, 500f * pitch)) < 0.005f, $"the tone in range comes out at {AmplitudeAt(output, 500f * pitch)}");
+    }
+
+    [Fact]
+    public void A_clip_with_an_offset_comes_out_centred()
+    {
+        using var l = new Listening();
+        l.Source(Tone("lopsided", 0.5f, t => 0.2f + 0.4f * MathF.Sin(MathF.Tau * 200f * t))).Play();
+        l.Seconds(3f);
+        var settled = l.From(2.0);
+        var mean = settled.Average();
+        Assert.True(Db(MathF.Abs(mean)) < -80f, $"mean {mean}");
+        Assert.Equal(0.4f * AudioMixer.MixGain, AmplitudeAt(settled, 200f), 2);
     }
 
     [Fact]
     public void A_silent_listener_holds_every_voice_where_it_was()
     {
         using var l = new Listening();
-        // A slow ramp: the output's value tells the play position.
-        var source = l.Source(Tone("ramp", 4f, t => t / 4f), loop: false);
+        // A tone swelling slowly: its level tells the play position.
+        var source = l.Source(Tone("swell", 4f, t => t / 4f * MathF.Sin(MathF.Tau * 1000f * t)), loop: false);
         source.Play();
         l.Seconds(1f);
         l.World.Listener.pause = true;
@@ -152,8 +243,8 @@ public class AudioMixerTests
         l.World.Listener.pause = false;
         l.Seconds(0.5f);
 
-        // One second and a half heard in all (the fades take a few milliseconds): the ramp stands at three eighths.
-        Assert.Equal(1.5f / 4f * AudioMixer.MixGain, l.Recorder.samples[^1], 2);
+        // One second and a half heard in all (the fades take a few milliseconds): the swell stands at three eighths.
+        Assert.Equal(1.5f / 4f * AudioMixer.MixGain, l.LevelOfLast(0.01f), 2);
     }
 
     [Theory]
@@ -165,25 +256,25 @@ public class AudioMixerTests
         float groupVolume, float listenerVolume, bool ignoreListener, float level)
     {
         using var l = new Listening();
-        var s = l.Source(Tone("level", 1f, _ => 0.8f));
+        var s = l.Source(Level());
         s.outputAudioMixerGroup = new AudioMixerGroup("effects") { volume = groupVolume };
         s.ignoreListenerVolume = ignoreListener;
         l.World.Listener.volume = listenerVolume;
         s.Play();
         l.Seconds(0.5f);
-        Assert.Equal(0.8f * level * AudioMixer.MixGain, l.Recorder.samples[^1], 4);
+        Assert.Equal(0.8f * level * AudioMixer.MixGain, l.LevelOfLast(0.01f), 3);
     }
 
     [Fact]
     public void One_shots_overlap_the_source_s_clip_and_the_sum_never_passes_the_ceiling()
     {
         using var l = new Listening();
-        var square = Tone("square", 0.3f, t => MathF.Sin(MathF.Tau * 100f * t) >= 0f ? 1f : -1f);
+        var square = Tone("full", 0.3f, t => MathF.Sin(MathF.Tau * 100f * t));
         var s = l.Source(square, loop: true);
         s.Play();
         l.Seconds(0.2f);
-        var alone = l.Recorder.samples[^(l.Rate / 10)..].ToArray();
-        Assert.Equal(AudioMixer.MixGain, alone.Max(), 4);
+        var alone = l.LevelOfLast(0.1f);
+        Assert.InRange(alone, AudioMixer.MixGain * 0.98f, AudioMixer.MixGain * 1.02f);
 
         for (var i = 0; i < 6; i++) s.PlayOneShot(square);
         l.Seconds(1f);
@@ -191,7 +282,7 @@ public class AudioMixerTests
         Assert.True(together.Max(MathF.Abs) <= AudioMixer.Ceiling, $"peak {together.Max(MathF.Abs)}");
         Assert.True(together.Max(MathF.Abs) > 0.8f);
         // Once the shots end (and the limiter has let go) the loop is back at its own level.
-        Assert.Equal(AudioMixer.MixGain, l.Recorder.samples[^(l.Rate / 20)..].ToArray().Max(), 2);
+        Assert.Equal(alone, l.LevelOfLast(0.05f), 2);
     }
 
     [Fact]
@@ -206,7 +297,118 @@ public class AudioMixerTests
         s.gameObject.SetActive(false);
         l.Seconds(0.1f);
         Assert.Equal(0, l.Recorder.mixer.voicesInUse);
-        Assert.Equal(0f, l.Recorder.samples[^1]);
+        Assert.True(l.LevelOfLast(0.01f) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData("ahead, near", 0f, 5f)]
+    [InlineData("left", -6f, 0.5f)]
+    [InlineData("right", 6f, 0.5f)]
+    [InlineData("ahead, far", 0f, 40f)]
+    [InlineData("behind", 0f, -5f)]
+    public void A_placed_source_is_heard_from_its_side_and_quieter_the_farther_it_is(string where, float x, float z)
+    {
+        using var l = new Listening();
+        l.Ears(Vector3.Zero);
+        var s = l.Source(Level());
+        s.spatialBlend = 1f;
+        s.minDistance = 8f;
+        s.transform.position = new Vector3(x, 0f, z);
+        s.Play();
+        l.Seconds(0.3f);
+        var left = l.LevelOfLast(0.05f, l.Recorder.left);
+        var right = l.LevelOfLast(0.05f, l.Recorder.right);
+        var full = 0.8f * AudioMixer.MixGain;
+        var distance = MathF.Sqrt(x * x + z * z);
+        var loudness = MathF.Sqrt((left * left + right * right) / 2f) / full;
+        switch (where)
+        {
+            case "left":
+                Assert.True(Db(left) - Db(right) > 12f, $"left {Db(left):F1} dB, right {Db(right):F1} dB");
+                break;
+            case "right":
+                Assert.True(Db(right) - Db(left) > 12f, $"left {Db(left):F1} dB, right {Db(right):F1} dB");
+                break;
+            default:
+                Assert.Equal(left, right, 4);
+                break;
+        }
+        // Full level within the nearest distance, falling with the distance beyond, a little less from behind;
+        // the power is the same across the ears wherever the source stands.
+        var expected = (distance <= 8f ? 1f : 8f / distance) * (z < 0f ? 0.7f : 1f);
+        Assert.Equal(expected, loudness, 2);
+    }
+
+    [Fact]
+    public void An_unplaced_source_and_one_with_no_listener_to_place_it_sound_in_the_middle_at_their_level()
+    {
+        using var l = new Listening();
+        var placed = l.Source(Level());
+        placed.spatialBlend = 1f;
+        placed.transform.position = new Vector3(-30f, 0f, 0f);
+        placed.Play();
+        l.Seconds(0.2f);
+        Assert.Equal(l.LevelOfLast(0.05f, l.Recorder.left), l.LevelOfLast(0.05f, l.Recorder.right), 5);
+        Assert.Equal(0.8f * AudioMixer.MixGain, l.LevelOfLast(0.05f), 3);
+
+        l.Ears(Vector3.Zero);
+        placed.spatialBlend = 0f;
+        l.Seconds(0.2f);
+        Assert.Equal(l.LevelOfLast(0.05f, l.Recorder.left), l.LevelOfLast(0.05f, l.Recorder.right), 5);
+        Assert.Equal(0.8f * AudioMixer.MixGain, l.LevelOfLast(0.05f), 3);
+    }
+
+    [Theory]
+    [InlineData(-20f, 1f / (1f - 20f / AudioMixer.SpeedOfSound))]
+    [InlineData(0f, 1f)]
+    [InlineData(20f, 1f / (1f + 20f / AudioMixer.SpeedOfSound))]
+    public void A_source_coming_closer_sounds_higher_and_one_going_away_lower(float recedingSpeed, float pitch)
+    {
+        using var l = new Listening();
+        l.Ears(Vector3.Zero);
+        var s = l.Source(Tone("hum", 1f, t => 0.5f * MathF.Sin(MathF.Tau * 400f * t)));
+        s.spatialBlend = 1f;
+        s.transform.position = new Vector3(0f, 0f, 60f);
+        s.Play();
+        var moving = s.gameObject.AddComponent<Mover>();
+        moving.velocity = new Vector3(0f, 0f, recedingSpeed);
+        l.Seconds(1.6f);
+        Assert.Equal(400f * pitch, Frequency(l.From(1.1)), 0);
+    }
+
+    private sealed class Mover : Component
+    {
+        public Vector3 velocity;
+        protected override void Update() => transform.position += velocity * Time.unscaledDeltaTime;
+    }
+
+    [Fact]
+    public void Following_and_mixing_allocate_nothing_once_the_sources_are_known()
+    {
+        using var l = new Listening();
+        l.Ears(Vector3.Zero);
+        var engine = l.Source(Loop());
+        engine.spatialBlend = 1f;
+        engine.pitch = 3.3f;
+        var music = l.Source(Tone("music", 1f, t => 0.3f * MathF.Sin(MathF.Tau * 220f * t), music: true));
+        engine.Play();
+        music.Play();
+        var mixer = l.Recorder.mixer;
+        var sources = new List<AudioSource> { engine, music };
+        var block = new float[480 * AudioMixer.Channels];
+        for (var k = 0; k < 10; k++)
+        {
+            mixer.Sync(sources, l.World.Listener, k / 60.0);
+            mixer.Render(block);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var k = 10; k < 110; k++)
+        {
+            engine.transform.position = new Vector3(MathF.Sin(k * 0.1f) * 5f, 0f, 10f);
+            mixer.Sync(sources, l.World.Listener, k / 60.0);
+            mixer.Render(block);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
 
