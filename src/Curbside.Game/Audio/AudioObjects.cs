@@ -20,14 +20,14 @@ public static class AudioObjects
         sm.HurdleCollisonClip = GameSounds.ObstacleHits;
 
         var music = world.CreateObject(MusicManager.ObjectName);
-        var ms = music.AddComponent<AudioSource>();
+        var ms = SoundLevels.AsMusic(music.AddComponent<AudioSource>());
         ms.clip = GameSounds.MenuMusic;
         ms.loop = true;
         music.AddComponent<MusicManager>();
 
         // Gameplay switches this source on at the end of a level; until then the player is silent.
         var result = world.CreateObject(LevelFaildCompleteMusic.ObjectName);
-        var rs = result.AddComponent<AudioSource>();
+        var rs = SoundLevels.AsMusic(result.AddComponent<AudioSource>());
         rs.clip = GameSounds.ResultMusic;
         rs.loop = true;
         rs.enabled = false;

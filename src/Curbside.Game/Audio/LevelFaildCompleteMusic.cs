@@ -22,6 +22,8 @@ public sealed class LevelFaildCompleteMusic : Component
         source = GetComponent<AudioSource>();
         // Read once per run: later changes of the music slider reach this player at the next start of the game.
         if (source != null) source.volume = PlayerPrefs.GetFloat(ProgressKeys.MusicVolume);
+        // Rendered ahead, so the finish never waits on it.
+        AudioListener.Preload(source?.clip);
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Audio;
 
@@ -22,6 +23,10 @@ public sealed class MusicManager : Component
     {
         DontDestroyOnLoad(gameObject);
         audioSource = GetComponent<AudioSource>();
+        // The stored volume from the very first frame: the first screens play before the main menu feeds the slider's
+        // value in, and a player who set the music to nothing means none there either.
+        musicVolume = PlayerPrefs.GetFloat(ProgressKeys.MusicVolume);
+        AudioListener.Preload(audioSource?.clip);
     }
 
     protected override void Update()
@@ -42,6 +47,17 @@ public sealed class MusicManager : Component
     {
         var source = GetComponent<AudioSource>();
         if (source != null) source.enabled = true;
+    }
+
+    /// <summary>Resumes the music and starts it in this very frame, so it already sounds when a scene switch made in
+    /// the same frame holds the game up: the music that was playing hands over to it instead of falling silent.</summary>
+    public void resumeMusicNow()
+    {
+        resumeMusic();
+        var source = GetComponent<AudioSource>();
+        if (source is null) return;
+        source.volume = musicVolume;
+        if (!source.isPlaying && source.isActiveAndEnabled) source.Play();
     }
 
     public void SetVolume(float vol) => musicVolume = vol;

@@ -99,7 +99,7 @@ public sealed class Car_Manager : Component
             Damages++;
             hitsTaken++;
             Application.Vibrate();
-            soundManager?.playCarCollisonSound();
+            soundManager?.playCarCollisonSound(other.transform.position);
             if (gm?.HealthText != null) gm.HealthText.text = Damages + "/" + TotalDamages;
             other.GetComponent<Hurdles>()?.StartAnimationstoHurdles(other);
             var icon = gm?.Damages?.GetComponent<Image>();

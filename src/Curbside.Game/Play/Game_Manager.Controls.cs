@@ -185,7 +185,7 @@ public sealed partial class Game_Manager
         if (SoundOff)
         {
             SoundOff = false;
-            SetVolume(BackgroundMusic, gameplayVolume / 100f);
+            SetVolume(BackgroundMusic, MusicLevel);
             if (SoundText != null) { SoundText.text = "on"; SoundText.faceColor = new Color(0f, 1f, 0f, 1f); }
         }
         else

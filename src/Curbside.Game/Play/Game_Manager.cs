@@ -76,7 +76,7 @@ public sealed partial class Game_Manager : Component
     public GameObject? RightButton;
     public GameObject? NewLoading;
 
-    /// <summary>Music volume in percent.</summary>
+    /// <summary>Music volume in percent, of the player's own music volume.</summary>
     public float gameplayVolume = 100f;
 
     /// <summary>Shown instead of the play when the stored level or vehicle cannot be played.</summary>
@@ -165,7 +165,8 @@ public sealed partial class Game_Manager : Component
         ChangeGround();
         if (HeadlightText != null) HeadlightText.faceColor = new Color(1f, 0f, 0f, 1f);
         if (SoundText != null) SoundText.faceColor = new Color(0f, 1f, 0f, 1f);
-        SetVolume(BackgroundMusicHandler, gameplayVolume / 100f);
+        SetVolume(BackgroundMusicHandler, MusicLevel);
+        SetVolume(BackgroundMusic, MusicLevel);
         if (HealthText != null) HealthText.text = PlayerPrefs.GetInt(ProgressKeys.LevelDamages(levelNo)).ToString(CultureInfo.InvariantCulture);
         soundManager = FindObjectOfType<SoundManager>()?.gameObject;
         musicManager = FindObjectOfType<MusicManager>()?.gameObject;
@@ -293,6 +294,7 @@ public sealed partial class Game_Manager : Component
         Hide(MoreTimePanel);
         ResultMusic(false);
         Results.FailedRun.Record(world, levelNo, byHits: false);
+        MusicBeforeTheSwitch();
         SceneManager.LoadScene(SceneIndex.LevelFail);
     }
 
@@ -343,12 +345,14 @@ public sealed partial class Game_Manager : Component
     {
         ResultMusic(true);
         yield return new WaitForSeconds(2f);
+        MusicBeforeTheSwitch();
         ResultMusic(false);
         SceneManager.LoadScene(SceneIndex.LevelFail);
     }
 
     public void LevelComplete()
     {
+        MusicBeforeTheSwitch();
         ResultMusic(false);
         Hide(LevelCompletingImage);
         Hide(TimeToComplete_Text);
@@ -492,12 +496,20 @@ public sealed partial class Game_Manager : Component
     private Car_Manager? PlayerCar => CurrentPlayer is { IsDestroyed: false } p ? p.GetComponentInChildren<Car_Manager>(true) : null;
     private VehicleController? PlayerVehicle => world.Vehicles.PlayerVehicle is { IsDestroyed: false } v ? v : null;
 
+    /// <summary>The result screens resume the music player when they start, but a scene switch can hold the game up
+    /// for a long frame before they do: started now, it is already sounding when the tune of the play goes, and the
+    /// two cross over instead of leaving a silence.</summary>
+    private void MusicBeforeTheSwitch() => FindObjectOfType<MusicManager>()?.resumeMusicNow();
+
     /// <summary>Switches the result-music player's source on or off.</summary>
     private void ResultMusic(bool on)
     {
         var src = levelFailCompleteManager != null && !levelFailCompleteManager.IsDestroyed ? levelFailCompleteManager.GetComponent<AudioSource>() : null;
         if (src != null) src.enabled = on;
     }
+
+    /// <summary>The level's music: its own volume, scaled by the Music slider, which the player set for every tune.</summary>
+    private float MusicLevel => gameplayVolume / 100f * PlayerPrefs.GetFloat(ProgressKeys.MusicVolume);
 
     private static void SetVolume(GameObject? o, float v)
     {

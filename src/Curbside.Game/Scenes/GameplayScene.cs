@@ -35,12 +35,15 @@ public static class GameplayScene
         cameraObject.transform.position = new Vector3(-12f, 7f, 0f);
         cameraObject.transform.LookAt(new Vector3(8f, 0f, 0f));
         cameraObject.AddComponent<Camera>().fieldOfView = 60f;
+        // The player hears the course from where the camera stands and looks.
+        cameraObject.AddComponent<AudioListenerPose>();
         world.Vehicles.PlayerCamera = cameraObject.AddComponent<VehiclePlayerCamera>();
         // The finish camera waits switched off until the vehicle parks.
         cameraObject.AddComponent<SmoothFollow>().enabled = false;
 
         var music = world.CreateObject("BackgroundMusic");
-        var tune = music.AddComponent<AudioSource>();
+        // Its level is the music volume times the play's own share (the controller sets it), however the play began.
+        var tune = SoundLevels.AsMusic(music.AddComponent<AudioSource>(), ownLevel: true);
         tune.clip = GameSounds.GameplayMusic;
         tune.loop = true;
         tune.playOnAwake = true;
@@ -49,7 +52,8 @@ public static class GameplayScene
         musicHandler.AddComponent<AudioSource>().loop = true;
 
         var controller = world.CreateObject("Game_Manager");
-        var horn = SoundLevels.UnderSoundSlider(controller.AddComponent<AudioSource>());
+        var horn = SoundLevels.InWorld(controller.AddComponent<AudioSource>(), fullWithin: 12f);
+        controller.AddComponent<HeardAtPlayerVehicle>();
         horn.clip = GameSounds.Horn;
         // Held for as long as the horn routine lets it sound, however short the clip.
         horn.loop = true;
