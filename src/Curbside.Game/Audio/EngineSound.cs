@@ -4,72 +4,91 @@ using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Audio;
 
-/// <summary>The engine note of a vehicle: its voice's loops, pitched by the revolutions of a simple gearbox and
-/// swelling with the throttle. Reads the <see cref="VehicleController"/> on its object or a parent.</summary>
+/// <summary>The engine note of a vehicle: its voice's loops, pitched by the revolutions of an imagined gearbox and
+/// swelling with the load. Reads the <see cref="VehicleController"/> on its object or a parent.</summary>
 /// <remarks>
-/// Throttle comes from <see cref="throttleSource"/> when set, otherwise from the vehicle's inputs. The note is an
-/// effect under the Sound slider, and falls silent while the game is held (time scale 0) or the engine is off.
+/// Throttle comes from <see cref="throttleSource"/> when set, otherwise from the vehicle's inputs. The revolutions
+/// follow the wheels through the gears of <see cref="EngineGearbox"/>, so a pull away climbs and drops at each change;
+/// spinning wheels or wheels off the ground let the engine rev freely. On load the second layer (the harder firing,
+/// the intake) comes in with the throttle; off load the engine is heard quieter, turned by the wheels. The note is an
+/// effect under the Sound slider, placed at the vehicle, and falls silent while the game is held (time scale 0) or the
+/// engine is off.
 /// </remarks>
 public sealed class EngineSound : Component
 {
-    /// <summary>Top speed used to spread the gears, km/h.</summary>
-    public float maxSpeed = 120f;
-
-    /// <summary>Gear changes, km/h: the revolutions climb within a gear and drop at each change.</summary>
-    public float[] gearSpeeds = [0f, 18f, 38f, 62f, 90f];
-
     /// <summary>Optional throttle reading in 0..1; null reads the vehicle's accelerator (and its brake while reversing).</summary>
     public Func<float>? throttleSource;
 
     /// <summary>Current smoothed values, for tests and the window.</summary>
     public float throttle { get; private set; }
-    public float rpm01 { get; private set; }
+
+    /// <summary>Revolutions from idle (0) to the red line (1).</summary>
+    public float rpm01 => (box.revolutions - 1f) / (box.redLine - 1f);
 
     private EngineVoice voice = EngineVoices.Family;
-    private AudioSource? source;
-    private AudioSource? loadSource;
+    private EngineGearbox box = new(170f, EngineVoices.Family.TopPitch);
+    private GameObject? audioObject;
+    private AudioSource[] bases = [];
+    private AudioSource[] loads = [];
     private VehicleController? vehicle;
 
     public EngineVoice Voice => voice;
 
-    /// <summary>The engine's own source, on a child object so the vehicle's other sources (the indicator tick) keep theirs.</summary>
-    public AudioSource? engineSource => source;
+    /// <summary>The gearbox the revolutions come from.</summary>
+    public EngineGearbox gearbox => box;
 
-    /// <summary>The layer that the throttle brings in over <see cref="engineSource"/>, at the same pitch.</summary>
-    public AudioSource? engineLoadSource => loadSource;
+    /// <summary>The idle band's turning layer, on a child object so the vehicle's other sources (the indicator tick) keep theirs.</summary>
+    public AudioSource? engineSource => bases.Length > 0 ? bases[0] : null;
 
-    /// <summary>Gives the engine a vehicle's voice and spreads its gears over the vehicle's top speed.</summary>
+    /// <summary>The idle band's load layer, at the same pitch as <see cref="engineSource"/>.</summary>
+    public AudioSource? engineLoadSource => loads.Length > 0 ? loads[0] : null;
+
+    /// <summary>Every source of the engine: each band's turning and load layers.</summary>
+    public IEnumerable<AudioSource> engineSources => bases.Concat(loads);
+
+    /// <summary>Gives the engine a vehicle's voice and lays its gears out over the vehicle's top speed.</summary>
     public void Fit(EngineVoice engine, float topSpeedKmh)
     {
         voice = engine;
-        maxSpeed = topSpeedKmh;
-        // Short low gears and long high ones, as a road car's box is laid out.
-        gearSpeeds = [0f, topSpeedKmh * 0.13f, topSpeedKmh * 0.27f, topSpeedKmh * 0.45f, topSpeedKmh * 0.66f];
-        if (source != null) source.clip = voice.Base;
-        if (loadSource != null) loadSource.clip = voice.Load;
+        box = new EngineGearbox(topSpeedKmh, engine.TopPitch);
+        if (audioObject != null) Build();
     }
 
     protected override void Awake()
     {
-        var child = new GameObject(world, "EngineAudio", transform);
-        source = Layer(child, voice.Base, voice.IdleVolume);
-        loadSource = Layer(child, voice.Load, 0f);
+        audioObject = new GameObject(world, "EngineAudio", transform);
+        Build();
     }
 
-    private static AudioSource Layer(GameObject on, AudioClip clip, float volume)
+    /// <summary>One pair of sources a band; the bands' loops start rendering now, well before the engine needs them.</summary>
+    private void Build()
     {
-        var s = SoundLevels.UnderSoundSlider(on.AddComponent<AudioSource>());
+        foreach (var s in bases.Concat(loads)) Destroy(s);
+        var bands = voice.Bands;
+        bases = new AudioSource[bands.Count];
+        loads = new AudioSource[bands.Count];
+        for (var k = 0; k < bands.Count; k++)
+        {
+            bases[k] = Layer(audioObject!, bands[k].Base);
+            loads[k] = Layer(audioObject!, bands[k].Load);
+        }
+        foreach (var clip in voice.Clips) AudioListener.Preload(clip);
+    }
+
+    private static AudioSource Layer(GameObject on, AudioClip clip)
+    {
+        // Full within a chase camera's reach of even the biggest vehicle: the player's own engine is never faint.
+        var s = SoundLevels.InWorld(on.AddComponent<AudioSource>(), fullWithin: 12f);
         s.clip = clip;
         s.loop = true;
-        s.volume = volume;
+        s.volume = 0f;
         return s;
     }
 
     protected override void Start()
     {
         vehicle = GetComponent<VehicleController>() ?? gameObject.GetComponentInParent<VehicleController>();
-        Keep(source);
-        Keep(loadSource);
+        foreach (var s in bases.Concat(loads)) Keep(s);
     }
 
     private static void Keep(AudioSource? s)
@@ -79,26 +98,47 @@ public sealed class EngineSound : Component
 
     protected override void Update()
     {
-        if (source is null || loadSource is null) return;
-        Keep(source);
-        Keep(loadSource);
-        var speed = GroundSpeed();
+        if (bases.Length == 0) return;
+        for (var k = 0; k < bases.Length; k++)
+        {
+            Keep(bases[k]);
+            Keep(loads[k]);
+        }
         float wanted;
         if (throttleSource != null) wanted = MathUtil.Clamp01(throttleSource());
         else if (vehicle != null) wanted = MathUtil.Clamp01(MathF.Max(vehicle.throttleInput, vehicle.isReversing ? vehicle.brakeInput : 0f));
         else wanted = 0f;
-        // Smooth over about a tenth of a second of real time; the mixer glides between frames.
-        var k = 1f - MathF.Exp(-Time.unscaledDeltaTime / 0.1f);
-        throttle += (wanted - throttle) * k;
-        rpm01 += (Revolutions(speed, throttle) - rpm01) * k;
-        // Equal steps of revolutions are equal musical steps, so revving climbs evenly all the way to the red line.
-        var pitch = MathF.Pow(voice.TopPitch, rpm01);
-        source.pitch = pitch;
-        loadSource.pitch = pitch;
-        var held = Time.timeScale <= 0f || vehicle is { engineRunning: false };
-        var swell = MathF.Max(throttle, rpm01 * 0.5f);
-        source.volume = held ? 0f : voice.IdleVolume + (voice.FullVolume - voice.IdleVolume) * swell;
-        loadSource.volume = held ? 0f : voice.LoadVolume * throttle;
+        var running = vehicle is not { engineRunning: false };
+        if (!running) wanted = 0f;
+        var dt = Time.unscaledDeltaTime;
+        // Smoothed over about a tenth of a second of real time; the mixer glides between frames.
+        throttle += (wanted - throttle) * (1f - MathF.Exp(-dt / 0.1f));
+        box.Step(dt, GroundSpeed(), throttle, Freedom(throttle));
+
+        var held = Time.timeScale <= 0f || !running;
+        var swell = MathF.Max(box.load, rpm01 * 0.5f);
+        // Off the throttle at speed the wheels turn the engine: it is heard, but it works at nothing.
+        var overrun = throttle < 0.05f && box.revolutions > 1.4f ? 0.78f : 1f;
+        var turning = held ? 0f : (voice.IdleVolume + (voice.FullVolume - voice.IdleVolume) * swell) * overrun;
+        var working = held ? 0f : voice.LoadVolume * box.load;
+        // The two bands either side of the revolutions, each pitched to them, crossing over at equal power in the
+        // middle of the span between them: each band alone near its own speed, so the two seldom beat together.
+        var bands = voice.Bands;
+        var r = box.revolutions;
+        var lower = 0;
+        while (lower + 1 < bands.Count && r >= bands[lower + 1].Revolutions) lower++;
+        var upper = Math.Min(lower + 1, bands.Count - 1);
+        var along = upper == lower ? 0f : MathF.Log(r / bands[lower].Revolutions) / MathF.Log(bands[upper].Revolutions / bands[lower].Revolutions);
+        var t = MathUtil.Clamp01((along - 0.3f) / 0.4f);
+        for (var k = 0; k < bands.Count; k++)
+        {
+            var weight = k == lower ? MathF.Cos(t * MathF.PI / 2f) : k == upper ? MathF.Sin(t * MathF.PI / 2f) : 0f;
+            var pitch = r / bands[k].Revolutions;
+            bases[k].pitch = pitch;
+            loads[k].pitch = pitch;
+            bases[k].volume = turning * weight;
+            loads[k].volume = working * weight;
+        }
     }
 
     /// <summary>Speed along the ground in km/h: the wheels turn with it, so a vehicle dropping onto the course or
@@ -111,21 +151,24 @@ public sealed class EngineSound : Component
         return MathF.Sqrt(v.X * v.X + v.Z * v.Z) * 3.6f;
     }
 
-    /// <summary>Engine revolutions in 0..1 (idle to red line) for a speed: climbing through each gear, dropping at
-    /// each change, and lifted by the throttle alone when the wheels hardly turn.</summary>
-    public float Revolutions(float speedKmh, float throttle01)
+    /// <summary>How free the engine is of the road, 0..1: wheels off the ground, or driven wheels spinning past
+    /// their grip under the throttle.</summary>
+    private float Freedom(float throttle01)
     {
-        var gears = gearSpeeds.Length;
-        var g = 0;
-        while (g + 1 < gears && speedKmh >= gearSpeeds[g + 1]) g++;
-        var lo = gearSpeeds[g];
-        var hi = g + 1 < gears ? gearSpeeds[g + 1] : maxSpeed;
-        var within = hi > lo ? MathUtil.Clamp01((speedKmh - lo) / (hi - lo)) : 1f;
-        // First gear pulls away from idle; after a change the revolutions fall back to about 40 %, a little higher in
-        // each higher gear, and climb towards the red line before the next.
-        var floor = g == 0 ? 0f : 0.36f + 0.04f * g;
-        var top = 0.82f + 0.03f * g;
-        var rpm = floor + (top - floor) * within;
-        return MathUtil.Clamp01(MathF.Max(rpm, 0.45f * throttle01) + 0.06f * throttle01);
+        if (vehicle is null || throttle01 < 0.2f || vehicle.rigidbody is null) return 0f;
+        var wheels = vehicle.wheels;
+        var grounded = 0;
+        var spin = 0f;
+        var drive = vehicle.handling.drive;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            if (!wheels[i].grounded) continue;
+            grounded++;
+            var driven = drive switch { DriveWheels.Front => i < 2, DriveWheels.Rear => i >= 2, _ => true };
+            if (driven && !wheels[i].braking) spin = MathF.Max(spin, MathUtil.Clamp01((wheels[i].gripUsed - 1.15f) / 1.5f));
+        }
+        if (grounded == 0) return throttle01;
+        // Spin at a crawl is wheelspin; at speed the tyre's limit is the corner's, not the engine's.
+        return spin * MathUtil.Clamp01(1f - GroundSpeed() / 40f) * throttle01;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 
@@ -29,8 +30,9 @@ public sealed class SoundManager : Component
     protected override void Update()
     {
         if (audioSource != null) audioSource.volume = musicVolume;
-        // The other effects follow the same slider through their group.
+        // The other effects follow the same slider through their group; the music comes back from a crash's dip.
         SoundLevels.Effects(world).volume = musicVolume;
+        SoundLevels.Follow(world);
     }
 
     public void playSound() => PlayOwn(soundToPlay);
@@ -47,6 +49,23 @@ public sealed class SoundManager : Component
         audioSource.clip = clip;
         audioSource.PlayOneShot(clip);
     }
+
+    /// <summary>The same hit, heard from where the obstacle stands: the clip is drawn and set on the player's own
+    /// source as above, and sounds from a placed source of the player's moved there.</summary>
+    public void playCarCollisonSound(Vector3 at)
+    {
+        if (audioSource is null || HurdleCollisonClip.Length == 0) return;
+        var clip = HurdleCollisonClip[Random.Range(0, HurdleCollisonClip.Length - 1)];
+        audioSource.clip = clip;
+        hitSource ??= SoundLevels.PlacedSource(gameObject, "ObstacleHitAudio", Vector3.Zero, fullWithin: 10f);
+        hitSource.transform.position = at;
+        hitSource.PlayOneShot(clip);
+    }
+
+    private AudioSource? hitSource;
+
+    /// <summary>Where obstacle hits are heard from once one has been placed (null before).</summary>
+    public AudioSource? obstacleHitSource => hitSource;
 
     public void SetVolume(float vol) => musicVolume = vol;
 

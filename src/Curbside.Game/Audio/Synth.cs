@@ -164,22 +164,30 @@ internal sealed class Synth
         }
     }
 
-    /// <summary>A burst of noise through a one-pole low-pass at <paramref name="cutoff"/> Hz, or a high-pass when <paramref name="highPass"/>.</summary>
-    public void NoiseBurst(float start, float gain, float tau, float cutoff, bool highPass = false, float attack = 0.001f, float length = 0f)
+    /// <summary>A burst of noise through a low-pass at <paramref name="cutoff"/> Hz (one pole, or two for a steeper
+    /// roll-off), or a one-pole high-pass when <paramref name="highPass"/>.</summary>
+    public void NoiseBurst(float start, float gain, float tau, float cutoff, bool highPass = false, float attack = 0.001f, float length = 0f, int poles = 1)
     {
         var s0 = (int)(start * Rate);
         var n = (int)((length > 0f ? length : tau * 6f) * Rate);
         var a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Rate);
-        float y = 0f;
+        float y = 0f, y2 = 0f;
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)Rate;
             var x = Noise();
             y += (x - y) * a;
-            var v = highPass ? x - y : y;
+            y2 += (y - y2) * a;
+            var v = highPass ? x - y : poles >= 2 ? y2 : y;
             var env = MathF.Min(1f, t / attack) * MathF.Exp(-t / tau);
             Add(s0 + i, v * gain * env);
         }
+    }
+
+    /// <summary>Adds samples from the buffer's start (a layer made elsewhere, as long as the buffer or shorter).</summary>
+    public void Add(ReadOnlySpan<float> layer)
+    {
+        for (var i = 0; i < layer.Length && i < data.Length; i++) data[i] += layer[i];
     }
 
     public void Kick(float start, float gain) => Sweep(start, 150f, 48f, 0.03f, gain, 0.09f);
@@ -203,6 +211,9 @@ internal sealed class Synth
     /// <param name="drive">Above 1, a soft saturation that tames drum peaks so the mix sounds fuller at the same peak.</param>
     public float[] Finish(float peak = 0.85f, float drive = 1f)
     {
+        // A loop's average is its offset from the centre: taken out before and after the saturation, which lopsided
+        // pulses push off centre again.
+        if (wrap) RemoveMean(data);
         var max = 0f;
         foreach (var v in data) max = MathF.Max(max, MathF.Abs(v));
         var k = max > 0f ? 1f / max : 0f;
@@ -214,6 +225,58 @@ internal sealed class Synth
             if (drive > 1f) x = MathF.Tanh(x * drive) * norm;
             result[i] = Math.Clamp(x * peak, -1f, 1f);
         }
+        if (wrap) RemoveMean(result);
         return result;
+    }
+
+    private static void RemoveMean(float[] s)
+    {
+        double sum = 0;
+        foreach (var v in s) sum += v;
+        var mean = (float)(sum / Math.Max(1, s.Length));
+        for (var i = 0; i < s.Length; i++) s[i] -= mean;
+    }
+
+    /// <summary>Rolls a loop off above <paramref name="hz"/> at 24 dB an octave (a fourth-order Butterworth
+    /// low-pass), filtering it as the endless repetition it is, so the seam stays seamless.</summary>
+    public static void RollOffLoop(float[] s, float hz)
+    {
+        var first = new Biquad(hz, 0.5412);
+        var second = new Biquad(hz, 1.3066);
+        // The first pass only settles the filters into the loop's steady state; the second is kept.
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < s.Length; i++)
+            {
+                var y = (float)second.Next(first.Next(s[i]));
+                if (pass == 1) s[i] = y;
+            }
+    }
+
+    /// <summary>A second-order low-pass section (bilinear transform) of quality <c>q</c>.</summary>
+    private struct Biquad
+    {
+        private readonly double b0, b1, b2, a1, a2;
+        private double x1, x2, y1, y2;
+
+        public Biquad(double hz, double q)
+        {
+            var w = Math.Tan(Math.PI * hz / Rate);
+            var norm = 1 / (1 + w / q + w * w);
+            b0 = w * w * norm;
+            b1 = 2 * b0;
+            b2 = b0;
+            a1 = 2 * (w * w - 1) * norm;
+            a2 = (1 - w / q + w * w) * norm;
+        }
+
+        public double Next(double x)
+        {
+            var y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1;
+            x1 = x;
+            y2 = y1;
+            y1 = y;
+            return y;
+        }
     }
 }

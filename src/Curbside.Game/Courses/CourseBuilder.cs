@@ -36,6 +36,7 @@ public static class CourseBuilder
         // The yard's top stands a little above the scene's own ground plane, so the two never flicker.
         var ground = Solid(world, root, "Ground", new Vector3(mid.X, GroundTop - 0.25f, mid.Y), new Vector3(size.X + 4f, 0.5f, size.Y + 4f), 0f, mats.Ground);
         ground.GetComponent<MeshRenderer>()!.material.mainTextureScale = new Vector2((size.X + 4f) / 6f, (size.Y + 4f) / 6f);
+        ground.AddComponent<Audio.Surface>().kind = course.Look.Pattern is GroundPattern.Grass or GroundPattern.Sand ? Audio.SurfaceKind.Loose : Audio.SurfaceKind.Hard;
 
         var walls = new GameObject(world, "Walls", root.transform);
         foreach (var p in course.Fence()) Segment(world, walls, "Fence", p, course.Look.WallHeight, mats.Fence);
@@ -177,7 +178,7 @@ public static class CourseBuilder
         anim.useUnscaledTime = false;
         anim.duration = 0.8f;
         anim.enabled = false;
-        var audio = Audio.SoundLevels.UnderSoundSlider(arm.AddComponent<AudioSource>());
+        var audio = Audio.SoundLevels.InWorld(arm.AddComponent<AudioSource>());
         audio.clip = CourseArt.BoomOpen;
         audio.playOnAwake = true;
         audio.enabled = false;
@@ -246,7 +247,7 @@ public static class CourseBuilder
         lift.transform.localPosition = new Vector3(p.Travel, 0f, 0f);
         var mover = lift.AddComponent<LifterMovement>();
         mover.direction = -p.Speed;
-        var hum = Audio.SoundLevels.UnderSoundSlider(lift.AddComponent<AudioSource>());
+        var hum = Audio.SoundLevels.InWorld(lift.AddComponent<AudioSource>());
         hum.clip = CourseArt.LiftHum;
         hum.loop = true;
         hum.playOnAwake = true;

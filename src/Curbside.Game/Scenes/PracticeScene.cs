@@ -50,6 +50,7 @@ public static class PracticeScene
 
         var camera = world.CreateObject("Main Camera");
         var cam = camera.AddComponent<Camera>();
+        camera.AddComponent<Curbside.Engine.Audio.AudioListenerPose>();
         cam.fieldOfView = 60f;
         var driving = camera.AddComponent<VehiclePlayerCamera>();
         var chase = camera.AddComponent<CarSmoothFollow>();
@@ -82,7 +83,7 @@ public static class PracticeScene
         drive.orbit = orbit;
         drive.orbitAnchor = anchor.transform;
         drive.readout = readout;
-        var horn = Audio.SoundLevels.UnderSoundSlider(drive.gameObject.AddComponent<Curbside.Engine.Audio.AudioSource>());
+        var horn = Audio.SoundLevels.InWorld(drive.gameObject.AddComponent<Curbside.Engine.Audio.AudioSource>(), fullWithin: 12f);
         horn.clip = Audio.GameSounds.Horn;
         horn.loop = true;
         drive.horn = horn;

@@ -36,7 +36,7 @@ public static class VehicleBuilder
         var controller = root.AddComponent<VehicleController>();
         controller.handling = HandlingOf(d);
 
-        var tick = Curbside.Game.Audio.SoundLevels.UnderSoundSlider(root.AddComponent<AudioSource>());
+        var tick = Curbside.Game.Audio.SoundLevels.InWorld(root.AddComponent<AudioSource>(), fullWithin: 12f);
         tick.clip = VehicleSounds.IndicatorTick;
         tick.loop = true;
         tick.volume = 0.6f;
@@ -44,6 +44,8 @@ public static class VehicleBuilder
         // The engine note plays from a child source of its own; the root's source stays the indicator tick's.
         root.AddComponent<Curbside.Game.Audio.EngineSound>().Fit(d.Voice(), d.Handling.TopSpeedKmh);
         root.AddComponent<Curbside.Game.Audio.ImpactSound>();
+        root.AddComponent<Curbside.Game.Audio.TyreSound>();
+        root.AddComponent<Curbside.Game.Audio.ScrapeSound>();
 
         var k = new VehicleKit(world, root.transform, d);
         k.BuildBody();

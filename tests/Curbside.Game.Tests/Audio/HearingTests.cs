@@ -13,7 +13,7 @@ using Curbside.Engine.Rendering;
 namespace Curbside.Game.Tests.Audio;
 
 /// <summary>What a player hears: the game's own sources rendered through the mixer while the game steps.</summary>
-public class HearingTests
+public class HearingTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static AudioSource Lift(Play.Play play) => play.World.FindObjectsOfType<LifterMovement>()[0].GetComponent<AudioSource>()!;
     private static AudioSource Barrier(Play.Play play) => play.World.FindGameObjectsWithTag("lift")[0].GetComponent<AudioSource>()!;
@@ -39,7 +39,8 @@ public class HearingTests
         Lift(play).enabled = true;
         play.Vehicle.GetComponentInChildren<Light_C0ntroller>()!.Left_Signals();
         var engine = Engine(play);
-        AudioSource[] loops = [Music(play), Horn(play), Lift(play), Tick(play), engine.engineSource!, engine.engineLoadSource!];
+        // The engine's bands that sound at these revolutions.
+        AudioSource[] loops = [Music(play), Horn(play), Lift(play), Tick(play), .. engine.engineSources.Where(s => s.volume > 0.01f)];
         Assert.All(loops, s => Assert.True(s.loop && s.isPlaying, $"{s.clip?.name} is not looping"));
         var ears = new Ears(play.Game, [.. loops.Select(s => new[] { s })]);
         ears.Seconds(2.5f);
@@ -76,7 +77,7 @@ public class HearingTests
         new("barrier", p => [Barrier(p)], p => Barrier(p).enabled = true, p => Barrier(p).enabled = false),
         new("indicator", p => [Tick(p)], p => Lights(p).Left_Signals(), p => Lights(p).Left_Signals()),
         new("engine", p => [Engine(p).engineSource!, Engine(p).engineLoadSource!], _ => { }),
-        new("impact", p => [Impacts(p).impactSource!], p => Impacts(p).Hit(40f)),
+        new("impact", p => [.. Impacts(p).impactSources], p => Impacts(p).Hit(40f)),
     ];
 
     private static Light_C0ntroller Lights(Play.Play p) => p.Vehicle.GetComponentInChildren<Light_C0ntroller>()!;
@@ -155,7 +156,7 @@ public class HearingTests
         wall.AddComponent<BoxCollider>();
         wall.AddComponent<MeshRenderer>();
         var impacts = Impacts(play);
-        var ears = new Ears(play.Game, [impacts.impactSource!]);
+        var ears = new Ears(play.Game, impacts.impactSources);
         for (var k = 0; k < 40 && impacts.impacts == 0; k++)
         {
             car.rigidbody!.velocity = forward * (kmh / 3.6f) + new Vector3(0f, car.rigidbody.velocity.Y, 0f);
@@ -207,7 +208,7 @@ public class HearingTests
         play.Vehicle.speed = 45f;
         play.Game.Seconds(1f);
         var sm = play.Game.Find<SoundManager>();
-        var ears = new Ears(play.Game, [engine.engineSource!, engine.engineLoadSource!], [Effects(play)], [Impacts(play).impactSource!]);
+        var ears = new Ears(play.Game, engine.engineSources, [Effects(play)], Impacts(play).impactSources);
         ears.Seconds(0.5f);
         var roar = Ears.LoudestRms(ears.Heard(0));
         foreach (var clip in GameSounds.ObstacleHits[..^1])
@@ -257,6 +258,45 @@ public class HearingTests
         Assert.True(Ears.Db(Ears.Peak(heard)) > -6f, "the test's coincidence is not loud");
     }
 
+    [Theory]
+    [InlineData("impact", -1.1f, 1f)]
+    [InlineData("impact", 1.1f, 1f)]
+    [InlineData("impact", 0f, 0f)]
+    [InlineData("obstacle", -4f, 6f)]
+    [InlineData("obstacle", 4f, 6f)]
+    public void A_hit_is_louder_in_the_ear_on_its_side_of_the_camera(string what, float side, float atLeastDb)
+    {
+        using var play = new Play.Play(level: 0);
+        play.Game.Seconds(1.5f);
+        var car = play.Vehicle.transform;
+        // Beside the body's middle (or an obstacle off to the side), as the chase camera behind the car sees it.
+        var at = car.position + play.World.Vehicles.PlayerCamera!.transform.right * side + new Vector3(0f, 0.6f, 0f);
+        var sm = play.Game.Find<SoundManager>();
+        sm.HurdleCollisonClip = [GameSounds.ObstacleHits[0], GameSounds.ObstacleHits[0]];
+        // Heard by one mixer as the device would: the listener at the camera.
+        var recorder = new AudioRecorder();
+        void Listen(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 1f / 60f)
+            {
+                play.Game.Frames(1);
+                AudioSource[] hits = [.. Impacts(play).impactSources, .. sm.obstacleHitSource is { } o ? [o] : Array.Empty<AudioSource>()];
+                recorder.mixer.Sync(hits, play.World.Listener, play.World.Time.unscaledTimeAsDouble);
+                recorder.Render(1f / 60f);
+            }
+        }
+        if (what == "impact") Impacts(play).Hit(40f, at);
+        else sm.playCarCollisonSound(at);
+        Listen(0.5f);
+        var left = Ears.Db(Ears.LoudestRms(recorder.left));
+        var right = Ears.Db(Ears.LoudestRms(recorder.right));
+        Assert.True(left > -60f, $"the {what} is not heard");
+        output.WriteLine($"{what} at {side} m: left {left:F1} dBFS, right {right:F1} dBFS");
+        var towards = side < 0f ? left - right : side > 0f ? right - left : -MathF.Abs(left - right);
+        if (side == 0f) Assert.True(MathF.Abs(left - right) < 0.5f, $"a hit straight ahead: left {left:F1}, right {right:F1} dBFS");
+        else Assert.True(towards >= atLeastDb, $"the {what} {MathF.Abs(side)} m to the {(side < 0 ? "left" : "right")}: left {left:F1}, right {right:F1} dBFS");
+    }
+
     [Fact]
     public void The_horn_stops_when_the_pause_panel_opens()
     {
@@ -289,13 +329,13 @@ public class HearingTests
         var gameplay = ears.Heard(0);
         var rate = AudioClip.DefaultFrequency;
         var before = Ears.Peak(gameplay.AsSpan(cut - rate / 10, rate / 10));
-        var last = Array.FindLastIndex(gameplay, v => v != 0f);
+        var last = Array.FindLastIndex(gameplay, v => MathF.Abs(v) > 1e-3f);
         Assert.InRange(last - cut, rate * 0.025, rate * 0.08);
         Assert.True(Ears.Peak(gameplay.AsSpan(last - rate / 200, rate / 200)) < 0.2f * before, "the gameplay music stops with a cut");
 
         // The result tune comes in from silence rather than at full level on its first sample.
         var tune = ears.Heard(1);
-        var first = Array.FindIndex(tune, v => v != 0f);
+        var first = Array.FindIndex(tune, v => MathF.Abs(v) > 1e-4f);
         Assert.True(first >= 0, "the result tune never started");
         Assert.True(Ears.Peak(tune.AsSpan(first, rate / 500)) < 0.2f * Ears.Peak(tune.AsSpan(first, rate / 5)), "the result tune starts with a cut");
     }

@@ -33,17 +33,13 @@ public class SoundSetTests
     {
         var d = new TheoryData<string>();
         foreach (var name in named.Keys) d.Add(name);
-        foreach (var v in EngineVoices.All)
-        {
-            d.Add(v.Base.name);
-            d.Add(v.Load.name);
-        }
+        foreach (var clip in EngineVoices.All.SelectMany(v => v.Clips).Concat(TyreSounds.All)) d.Add(clip.name);
         return d;
     }
 
     private static AudioClip Clip(string name) => named.TryGetValue(name, out var f)
         ? f()
-        : EngineVoices.All.SelectMany(v => new[] { v.Base, v.Load }).Single(c => c.name == name);
+        : EngineVoices.All.SelectMany(v => v.Clips).Concat(TyreSounds.All).Single(c => c.name == name);
 
     [Theory]
     [MemberData(nameof(Clips))]
@@ -72,7 +68,7 @@ public class SoundSetTests
         }
         foreach (var kind in new[] { "MenuMusic", "ResultMusic", "GameplayMusic", "Horn", "LiftHum", "IndicatorTick" })
             Assert.Contains(kind, loops.Keys);
-        Assert.Equal(10, loops.Keys.Count(n => n.StartsWith("Engine", StringComparison.Ordinal)));
+        Assert.Equal(EngineVoices.All.Sum(v => v.Clips.Count()), loops.Keys.Count(n => n.StartsWith("Engine", StringComparison.Ordinal)));
 
         var clicks = new List<string>();
         foreach (var (name, clip) in loops)
@@ -148,50 +144,118 @@ public class SoundSetTests
         var vehicle = car.AddComponent<VehicleController>();
         vehicle.externalInput = true;
         var engine = car.AddComponent<EngineSound>();
-        var source = engine.engineSource!;
-        var load = engine.engineLoadSource!;
+        var sources = engine.engineSources.ToList();
+        float Loudness() => MathF.Sqrt(sources.Sum(s => s.volume * s.volume));
+        // What is heard: each sounding band's pitch times the speed it was made at, all of them the same.
+        float Heard()
+        {
+            var bands = engine.Voice.Bands;
+            var heard = new List<float>();
+            for (var k = 0; k < bands.Count; k++)
+                if (sources[k].volume > 0f) heard.Add(sources[k].pitch * bands[k].Revolutions);
+            Assert.NotEmpty(heard);
+            Assert.All(heard, h => Assert.Equal(heard[0], h, 3));
+            return heard[0];
+        }
         Assert.Null(car.GetComponent<AudioSource>());
         game.Frames(30);
-        Assert.True(source.isPlaying && load.isPlaying);
-        Assert.True(source.loop && load.loop);
-        Assert.Equal(1f, source.pitch, 3);
-        var idleVolume = source.volume + load.volume;
+        Assert.All(sources, s => Assert.True(s.isPlaying && s.loop));
+        Assert.Equal(1f, Heard(), 3);
+        var idle = Loudness();
 
         vehicle.throttleInput = 1f;
         game.Frames(30);
-        Assert.True(source.volume + load.volume > idleVolume + 0.2f);
-        Assert.Equal(source.pitch, load.pitch);
+        Assert.True(Loudness() > idle * 1.5f);
+        Assert.True(Heard() > 1.3f, "the throttle alone revs a standing engine");
 
         vehicle.speed = 60f;
         game.Frames(30);
-        var cruising = source.pitch;
+        var cruising = Heard();
         Assert.True(cruising > 1.5f);
         // Reversing is heard the same as driving forward at that speed.
         vehicle.speed = -60f;
         game.Frames(30);
-        Assert.Equal(cruising, source.pitch, 0.02f);
+        Assert.Equal(cruising, Heard(), 0.05f);
 
         vehicle.engineRunning = false;
         game.Frames(2);
-        Assert.Equal(0f, source.volume + load.volume);
+        Assert.Equal(0f, Loudness());
         vehicle.engineRunning = true;
         game.Frames(2);
-        Assert.True(source.volume > 0f);
+        Assert.True(Loudness() > 0f);
 
         game.World.Time.timeScale = 0f;
         game.Frames(2);
-        Assert.Equal(0f, source.volume + load.volume);
+        Assert.Equal(0f, Loudness());
+    }
+
+    /// <summary>A gearbox driven through a made-up run: speed over time from the throttle, as a vehicle would.</summary>
+    private static List<(float speed, int gear, float revs, float load)> Run(EngineGearbox box, float throttle, float fromKmh, float seconds, float accel)
+    {
+        var trace = new List<(float, int, float, float)>();
+        var speed = fromKmh;
+        for (var t = 0f; t < seconds; t += 1f / 60f)
+        {
+            speed = MathF.Max(0f, speed + accel * throttle / 60f - (throttle == 0f ? 6f / 60f : 0f));
+            box.Step(1f / 60f, speed, throttle, 0f);
+            trace.Add((speed, box.gear, box.revolutions, box.load));
+        }
+        return trace;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.4f)]
+    public void The_revolutions_climb_through_each_gear_and_fall_at_every_change_up_earlier_under_a_light_foot(float throttle)
+    {
+        var box = new EngineGearbox(topSpeedKmh: 170f, redLine: 3f);
+        var trace = Run(box, throttle, 0f, 14f, accel: 14f);
+        var ups = 0;
+        for (var i = 1; i < trace.Count; i++)
+        {
+            if (trace[i].gear <= trace[i - 1].gear) continue;
+            ups++;
+            // Changed up near the red line under a full foot, in the middle under a light one; the revolutions fall by
+            // the gears' ratio within a fifth of a second, and the drive is cut meanwhile.
+            var before = trace[i - 1].revs;
+            var after = trace[Math.Min(trace.Count - 1, i + 12)].revs;
+            Assert.InRange(before / 3f, throttle > 0.9f ? 0.85f : 0.6f, throttle > 0.9f ? 0.97f : 0.82f);
+            Assert.True(after < before * 0.8f, $"from {before:F2} only to {after:F2} after a change at {trace[i].speed:F0} km/h");
+            Assert.True(trace[Math.Min(trace.Count - 1, i + 6)].load < 0.5f * throttle, "the drive is not cut for the change");
+        }
+        Assert.True(ups >= 3, $"{ups} changes up on the way to {trace[^1].speed:F0} km/h");
+        Assert.All(trace, p => Assert.InRange(p.revs, 0.99f, 3f));
     }
 
     [Fact]
-    public void Revolutions_start_at_idle_climb_within_a_gear_and_drop_at_each_change()
+    public void Standing_the_throttle_revs_the_engine_off_the_throttle_it_sinks_and_changes_down_and_a_kick_down_drops_a_gear()
     {
-        var e = new EngineSound();
-        Assert.Equal(0f, e.Revolutions(0f, 0f));
-        Assert.True(e.Revolutions(0f, 1f) > 0.4f, "the throttle alone revs a standing engine");
-        Assert.True(e.Revolutions(17f, 0.5f) > e.Revolutions(5f, 0.5f));
-        Assert.True(e.Revolutions(19f, 0.5f) < e.Revolutions(17f, 0.5f));
-        Assert.True(e.Revolutions(200f, 1f) <= 1f);
+        var box = new EngineGearbox(topSpeedKmh: 170f, redLine: 3f);
+        Run(box, 0f, 0f, 1f, accel: 0f);
+        Assert.Equal(1f, box.revolutions, 2);
+        Run(box, 1f, 0f, 0.5f, accel: 0f);
+        Assert.True(box.revolutions > 1.5f, $"revved only to {box.revolutions:F2} standing");
+
+        var pull = Run(box, 0.5f, 0f, 10f, accel: 12f);
+        var cruising = box.gear;
+        Assert.True(cruising >= 2);
+        // Coasting down: every gear on the way down, to first at a crawl, and never one up meanwhile (a box that
+        // changes down, then up again at once, hunts).
+        var coast = Run(box, 0f, pull[^1].speed, 12f, accel: 0f);
+        Assert.Equal(0, box.gear);
+        Assert.True(coast.Zip(coast.Skip(1)).Count(p => p.Second.gear < p.First.gear) >= 2);
+        Assert.DoesNotContain(coast.Zip(coast.Skip(1)), p => p.Second.gear > p.First.gear);
+        Assert.All(coast.Skip(15), p => Assert.Equal(0f, p.load, 2));
+
+        // Cruising at a middling speed in a high gear, the foot goes down: one gear down, the revolutions up.
+        var kick = new EngineGearbox(topSpeedKmh: 170f, redLine: 3f);
+        var cruise = Run(kick, 0.3f, 0f, 14f, accel: 12f);
+        var gear = kick.gear;
+        var revs = kick.revolutions;
+        Assert.True(gear >= 2, $"cruising in gear {gear + 1} at {cruise[^1].speed:F0} km/h");
+        Run(kick, 1f, cruise[^1].speed, 0.4f, accel: 0f);
+        Assert.Equal(gear - 1, kick.gear);
+        Assert.True(kick.revolutions > revs * 1.2f);
     }
 }
 

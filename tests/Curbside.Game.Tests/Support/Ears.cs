@@ -83,6 +83,62 @@ internal sealed class Ears
         return m;
     }
 
+    /// <summary>The share of the sound's energy above <paramref name="hz"/>, in dB (Hann-windowed 4096-point spectra
+    /// averaged over the sound).</summary>
+    public static float ShareAboveDb(ReadOnlySpan<float> s, float hz, int rate = AudioClip.DefaultFrequency)
+    {
+        const int n = 4096;
+        double above = 0, total = 0;
+        var re = new double[n];
+        var im = new double[n];
+        for (var start = 0; start + n <= s.Length; start += n / 2)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                re[i] = s[start + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (n - 1)));
+                im[i] = 0;
+            }
+            Fft(re, im);
+            for (var b = 1; b < n / 2; b++)
+            {
+                var p = re[b] * re[b] + im[b] * im[b];
+                total += p;
+                if (b * rate / (double)n > hz) above += p;
+            }
+        }
+        return (float)(10 * Math.Log10(Math.Max(above, 1e-30) / Math.Max(total, 1e-30)));
+    }
+
+    private static void Fft(double[] re, double[] im)
+    {
+        var n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            var bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i >= j) continue;
+            (re[i], re[j]) = (re[j], re[i]);
+            (im[i], im[j]) = (im[j], im[i]);
+        }
+        for (var len = 2; len <= n; len <<= 1)
+        {
+            var angle = -2 * Math.PI / len;
+            for (var i = 0; i < n; i += len)
+            for (var k = 0; k < len / 2; k++)
+            {
+                double wr = Math.Cos(angle * k), wi = Math.Sin(angle * k);
+                int a = i + k, b = a + len / 2;
+                var xr = re[b] * wr - im[b] * wi;
+                var xi = re[b] * wi + im[b] * wr;
+                re[b] = re[a] - xr;
+                im[b] = im[a] - xi;
+                re[a] += xr;
+                im[a] += xi;
+            }
+        }
+    }
+
     /// <summary>The longest run of exact zeros in the sound, in samples.</summary>
     public static int LongestSilence(ReadOnlySpan<float> s)
     {
