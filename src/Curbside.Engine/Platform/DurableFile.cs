@@ -70,14 +70,14 @@ public static class DurableFile
             {
                 if (length == buffer.Length)
                 {
-                    if (length > maxBytes) throw new IOException($"{path} is larger than the {maxBytes} bytes it may have");
+                    if (length > maxBytes) throw new FileTooLargeException(path, maxBytes);
                     Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, buffer.Length * 2L));
                 }
                 var n = RandomAccess.Read(handle, buffer.AsSpan(length), length);
                 if (n == 0) break;
                 length += n;
             }
-            if (length > maxBytes) throw new IOException($"{path} is larger than the {maxBytes} bytes it may have");
+            if (length > maxBytes) throw new FileTooLargeException(path, maxBytes);
             return length == buffer.Length ? buffer : buffer[..length];
         }
     }
@@ -255,4 +255,10 @@ public static class DurableFile
             return false;
         }
     }
+}
+
+/// <summary>A file holds more than the bound it was read with (what it reports of its size is not trusted).</summary>
+public sealed class FileTooLargeException(string path, long bound) : IOException($"{path} is larger than the {bound} bytes it may have")
+{
+    public long Bound { get; } = bound;
 }

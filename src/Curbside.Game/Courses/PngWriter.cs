@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Curbside.Engine.Platform.Platform;
 
 namespace Curbside.Game.Courses;
 
@@ -38,7 +39,13 @@ public static class PngWriter
         return png.ToArray();
     }
 
-    public static void Write(string path, int width, int height, byte[] rgba) => File.WriteAllBytes(path, Encode(width, height, rgba));
+    /// <summary>Writes the image through the safe write; the file's folder must exist already.</summary>
+    public static void Write(string path, int width, int height, byte[] rgba)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null && !Directory.Exists(folder)) throw new DirectoryNotFoundException($"the folder {folder} does not exist");
+        DurableFile.Write(path, Encode(width, height, rgba));
+    }
 
     private static void Chunk(Stream s, string type, byte[] data)
     {

@@ -205,12 +205,12 @@ public static class ReplayFile
     {
         try
         {
-            if (DurableFile.ProblemWithPath(path) is { } odd) throw new ReplayFileException(odd);
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (f.Length > MaxFileBytes) throw Bad(path, $"is too large for a replay ({f.Length / (1 << 20)} MB; a replay is at most {MaxFileBytes >> 20} MB)");
-            var bytes = new byte[f.Length];
-            f.ReadExactly(bytes);
-            return bytes;
+            // Its kind is checked on the open handle and no more than a replay's bound is read, whatever size it reports.
+            return DurableFile.ReadAll(path, MaxFileBytes) ?? throw new ReplayFileException($"{path} does not exist");
+        }
+        catch (FileTooLargeException)
+        {
+            throw Bad(path, $"is too large for a replay (a replay is at most {MaxFileBytes >> 20} MB)");
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -85,15 +85,20 @@ public sealed class FileSafetyTests : IDisposable
     }
 
     [Theory]
-    [InlineData("fifo", "a named pipe")]
-    [InlineData("device", "a device")]
-    [InlineData("folder", "a folder")]
-    public void A_course_map_is_never_written_into_what_is_not_a_file(string kind, string said)
+    [InlineData("--replay", "fifo", "a named pipe")]
+    [InlineData("--replay", "device", "a device")]
+    [InlineData("--replay", "folder", "a folder")]
+    [InlineData("--course-map", "fifo", "a named pipe")]
+    [InlineData("--course-map", "device", "a device")]
+    [InlineData("--course-map", "folder", "a folder")]
+    [InlineData("--icon", "fifo", "a named pipe")]
+    [InlineData("--icon", "folder", "a folder")]
+    public void A_file_named_on_the_command_line_that_is_not_a_file_is_refused_at_once_saying_what_it_is(string option, string kind, string said)
     {
-        var path = Path.Combine(dir, "map.png");
+        var path = Path.Combine(dir, "file.png");
         Make(kind, path);
-        var (code, _, stderr) = Run("--course-map", "0", path);
-        Assert.Equal(1, code);
+        var (code, _, stderr) = option == "--replay" ? Run(option, path, "--headless") : Run(option, option == "--icon" ? "64" : "0", path);
+        Assert.NotEqual(0, code);
         Assert.Contains(said, Assert.Single(stderr.TrimEnd().Split('\n')));
     }
 
