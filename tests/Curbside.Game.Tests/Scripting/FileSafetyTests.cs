@@ -138,7 +138,7 @@ public sealed class FileSafetyTests : IDisposable
     {
         var victim = Path.Combine(dir, "someone-elses.txt");
         File.WriteAllText(victim, "keep me");
-        var written = new[] { "prefs.json", "hud.txt", "window.json", "controls.txt", "map.png" };
+        var written = new[] { "prefs.json", "hud.txt", "window.json", "controls.txt", "map.png", "icon.png", "run.replay" };
         foreach (var name in written)
         {
             // The fixed names older builds used, and guesses at the new ones.
@@ -163,7 +163,11 @@ public sealed class FileSafetyTests : IDisposable
             """));
         Assert.True(code == 0, stdout + stderr);
         Assert.Equal(0, Run("--course-map", "0", Path.Combine(dir, "map.png")).code);
+        Assert.Equal(0, Run("--icon", "64", Path.Combine(dir, "icon.png")).code);
+        var record = Run("--headless", "--prefs", PrefsFile, "--level", "0", "--vehicle", "0", "--bot", "--record", Path.Combine(dir, "run.replay"));
+        Assert.True(record.code == 0, record.stdout + record.stderr);
         Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.True(new FileInfo(Path.Combine(dir, "run.replay")).Length > 100);
         Assert.Contains("keyHints hidden", File.ReadAllText(Path.Combine(dir, "hud.txt")));
         Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(dir, "window.json")));
         Assert.Contains("key J Handbrake", File.ReadAllText(Path.Combine(dir, "controls.txt")));
