@@ -1,6 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Game;
 

@@ -3,7 +3,7 @@ using Curbside.Game;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Bench;
 

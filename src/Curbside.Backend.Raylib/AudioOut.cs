@@ -22,11 +22,19 @@ internal sealed unsafe class AudioOut : IDisposable
     // The device calls back into a static function; one window per process, so one mixer.
     private static AudioMixer? playing;
 
+    // The first block the mixer failed to render, kept for the game's thread to tell (the device's thread may not log).
+    private static Exception? failure;
+    private static int failedBlocks;
+
+    private readonly DebugLog log;
+    private bool told;
+
     private readonly AudioMixer? mixer;
     private readonly AudioStream stream;
 
     public AudioOut(DebugLog log)
     {
+        this.log = log;
         AlsaQuiet.Install();
         RL.InitAudioDevice();
         Ready = RL.IsAudioDeviceReady();
@@ -36,6 +44,8 @@ internal sealed unsafe class AudioOut : IDisposable
             return;
         }
         mixer = new AudioMixer(Rate, loadLongClipsInBackground: true);
+        Volatile.Write(ref failure, null);
+        Volatile.Write(ref failedBlocks, 0);
         stream = RL.LoadAudioStream(Rate, 32, AudioMixer.Channels);
         Volatile.Write(ref playing, mixer);
         RL.SetAudioStreamCallback(stream, &Fill);
@@ -48,6 +58,11 @@ internal sealed unsafe class AudioOut : IDisposable
     {
         if (mixer is null) return;
         mixer.Sync(scan.AudioSources, world.Listener, world.Time.unscaledTimeAsDouble);
+        if (!told && Volatile.Read(ref failure) is { } e)
+        {
+            told = true;
+            log.LogError($"The sound mixer failed ({Volatile.Read(ref failedBlocks)} blocks so far played as silence): {e}");
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -60,10 +75,13 @@ internal sealed unsafe class AudioOut : IDisposable
             if (m is null) output.Clear();
             else m.Render(output);
         }
-        catch
+        catch (Exception e)
         {
-            // Nothing may unwind into the device's thread: a failed block is silence.
+            // Nothing may unwind into the device's thread: a failed block is silence, and the first failure is kept
+            // for the game's thread to report (the next block tries again).
             output.Clear();
+            Interlocked.CompareExchange(ref failure, e, null);
+            Interlocked.Increment(ref failedBlocks);
         }
     }
 

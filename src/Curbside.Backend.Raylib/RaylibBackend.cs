@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Settings;
 
 namespace Curbside.Backend.Raylib;

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Game.Scripting;
 using Curbside.Game.Ui;
 

@@ -12,7 +12,7 @@ using Curbside.Game.Ui;
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside;
 

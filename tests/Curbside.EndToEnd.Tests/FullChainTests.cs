@@ -1,5 +1,5 @@
 using Curbside.Game.Ui;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 
 namespace Curbside.EndToEnd.Tests;

@@ -1,7 +1,7 @@
 using Curbside.Game;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 
 namespace Curbside.EndToEnd.Tests;

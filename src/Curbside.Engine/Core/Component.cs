@@ -4,7 +4,7 @@ using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Input;
 using Curbside.Engine.Physics;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Time;
 

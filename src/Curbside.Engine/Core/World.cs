@@ -3,7 +3,7 @@ using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Input;
 using Curbside.Engine.Physics;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Time;
 using Curbside.Engine.UI;
@@ -453,7 +453,8 @@ public sealed partial class World
     {
         ExceptionCount++;
         LastException = e;
-        Log.LogError($"{where}: {e.GetType().Name}: {e.Message}");
+        // The whole trace: a hook that throws is found from the log alone, without a debugger.
+        Log.LogError($"{where}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
         if (RethrowExceptions) throw new HookException(where.ToString() ?? "?", e);
     }
 

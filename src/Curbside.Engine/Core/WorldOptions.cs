@@ -1,4 +1,4 @@
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Engine.Core;
 

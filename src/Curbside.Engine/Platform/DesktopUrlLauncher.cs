@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 /// <summary>Opens addresses with the desktop's opener (xdg-open on Linux), the address as one argument and no shell.</summary>
 public sealed class DesktopUrlLauncher : IUrlLauncher

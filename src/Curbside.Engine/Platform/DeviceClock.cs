@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 /// <summary>The device's local date and time: settable, and running on with unscaled frame time.</summary>
 /// <remarks>It stops at the last moment the calendar holds (the end of the year 9999) rather than failing the frame

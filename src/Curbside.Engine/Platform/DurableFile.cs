@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 /// <summary>Whole-file writes that a crash, a kill or a power cut cannot leave half done, for the store and the game's
 /// other small files.</summary>

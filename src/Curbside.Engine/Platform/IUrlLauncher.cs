@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 /// <summary>Hands an address to the desktop's opener.</summary>
 public interface IUrlLauncher

@@ -1,6 +1,6 @@
 using Curbside.Engine.Core;
 
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 /// <summary>Services of the device: opening links, quitting, the app identifier, vibration, screenshots, files.</summary>
 public sealed class PlatformServices

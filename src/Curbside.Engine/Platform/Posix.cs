@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 /// <summary>The few Linux calls that .NET's file API does not offer: the type of a file without opening it (opening a
 /// FIFO blocks), an open that cannot block, a file's count of names, and an fsync of a folder (a rename is durable only

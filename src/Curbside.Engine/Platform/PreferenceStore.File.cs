@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 public sealed partial class PreferenceStore
 {

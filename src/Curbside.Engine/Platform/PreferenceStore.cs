@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 /// <summary>The persistent key-value store: 32-bit ints, floats and texts; absent keys read 0, 0.0 and "".</summary>
 /// <remarks>

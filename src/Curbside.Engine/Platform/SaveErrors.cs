@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 /// <summary>Why a write failed, in words a player can read: the system's own message (with the paths of temporary files
 /// and the runtime's phrasing) belongs on stderr, not in a popup.</summary>

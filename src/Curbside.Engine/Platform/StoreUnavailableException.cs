@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 /// <summary>Why a store could not be opened at all.</summary>
 public enum StoreRefusal

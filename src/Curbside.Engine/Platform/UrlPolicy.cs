@@ -1,4 +1,4 @@
-namespace Curbside.Engine.Platform.Platform;
+namespace Curbside.Engine.Platform;
 
 /// <summary>Which addresses the game may hand to the desktop: http, https and market links, nothing else.</summary>
 public static class UrlPolicy

@@ -51,7 +51,7 @@ public sealed class MusicManager : Component
 
     /// <summary>Resumes the music and starts it in this very frame, so it already sounds when a scene switch made in
     /// the same frame holds the game up: the music that was playing hands over to it instead of falling silent.</summary>
-    public void resumeMusicNow()
+    public void ResumeMusicNow()
     {
         resumeMusic();
         var source = GetComponent<AudioSource>();

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Curbside.Engine.Core;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Game.Content;
 

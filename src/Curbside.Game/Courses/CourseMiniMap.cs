@@ -283,8 +283,12 @@ public sealed class CourseMiniMap : Component
         var catalogue = GameCatalogue.Of(world);
         var vehicle = catalogue.Vehicles.OrFirst(gameManager.playerNo).Footprint;
         try { course = catalogue.Course(level); }
-        catch (CourseFormatException) { return; }
-        catch (ArgumentOutOfRangeException) { return; }
+        catch (Exception e) when (e is CourseFormatException or ArgumentOutOfRangeException)
+        {
+            // The play goes on without a map (a damaged course has a stand-in, which the player has been told of).
+            Debug.LogWarning($"The corner map is not drawn: {e.Message}");
+            return;
+        }
         follows = Follows(course);
         var c = course;
         // The bay is drawn at the size it has for the vehicle in play: a truck's is longer than a city car's.

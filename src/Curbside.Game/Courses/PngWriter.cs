@@ -1,5 +1,5 @@
 using System.IO.Compression;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Game.Courses;
 

@@ -67,7 +67,7 @@ public sealed class SaveNotice : Component
     }
 
     /// <summary>Where the file as it was is kept, in a sentence; or that it is left in place, unwritten, until a copy can be made.</summary>
-    public static string Kept(Engine.Platform.Platform.PreferenceStore prefs) => prefs.DamagedCopyPath is { } copy
+    public static string Kept(Engine.Platform.PreferenceStore prefs) => prefs.DamagedCopyPath is { } copy
         ? $"The file as it was is kept as {Path.GetFileName(copy)}."
         : "The file as it was could not be copied aside, so it is left where it is and not saved over until it can be.";
 

@@ -499,7 +499,7 @@ public sealed partial class Game_Manager : Component
     /// <summary>The result screens resume the music player when they start, but a scene switch can hold the game up
     /// for a long frame before they do: started now, it is already sounding when the tune of the play goes, and the
     /// two cross over instead of leaving a silence.</summary>
-    private void MusicBeforeTheSwitch() => FindObjectOfType<MusicManager>()?.resumeMusicNow();
+    private void MusicBeforeTheSwitch() => FindObjectOfType<MusicManager>()?.ResumeMusicNow();
 
     /// <summary>Switches the result-music player's source on or off.</summary>
     private void ResultMusic(bool on)

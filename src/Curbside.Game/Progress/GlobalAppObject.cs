@@ -1,5 +1,5 @@
 using Curbside.Engine.Core;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Game.Progress;
 

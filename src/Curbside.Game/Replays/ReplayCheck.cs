@@ -1,7 +1,7 @@
 using Curbside.Game.Scenes;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Game.Replays;
 

@@ -6,7 +6,7 @@ using System.Text;
 using System.Text.Json;
 using Curbside.Game.Autopilot;
 using Curbside.Game.Play;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Replays;

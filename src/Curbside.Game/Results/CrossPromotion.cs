@@ -1,5 +1,5 @@
 using Curbside.Game.Play;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Game.Results;
 

@@ -20,7 +20,7 @@ public sealed record FinishedRun(int Level, int Vehicle, LevelResult Run, LevelR
     public static FinishedRun Record(World world, int level, int vehicle, float seconds, int hits)
     {
         var prefs = world.Prefs;
-        var par = BestResults.Par(CoursePar(GameCatalogue.Of(world), level, vehicle), prefs.GetFloat(ProgressKeys.LevelTime(level)));
+        var par = BestResults.Par(CoursePar(world, level, vehicle), prefs.GetFloat(ProgressKeys.LevelTime(level)));
         var run = new LevelResult(BestResults.Stars(seconds, hits, par), seconds, hits);
         var before = BestResults.Read(prefs, level);
         var best = BestResults.Record(prefs, level, run);
@@ -34,13 +34,18 @@ public sealed record FinishedRun(int Level, int Vehicle, LevelResult Run, LevelR
 
     /// <summary>The par a finish of the level with the vehicle is measured against (see <see cref="BestResults.Par"/>).</summary>
     public static float? ParOf(World world, int level, int vehicle, float timeLimit)
-        => BestResults.Par(CoursePar(GameCatalogue.Of(world), level, vehicle), timeLimit);
+        => BestResults.Par(CoursePar(world, level, vehicle), timeLimit);
 
-    private static float? CoursePar(GameCatalogue catalogue, int level, int vehicle)
+    private static float? CoursePar(World world, int level, int vehicle)
     {
+        var catalogue = GameCatalogue.Of(world);
         if (!catalogue.Vehicles.Has(vehicle)) return null;
         try { return catalogue.Course(level).ParFor(catalogue.Vehicles[vehicle].Key); }
-        catch (CourseFormatException) { return null; }
-        catch (ArgumentOutOfRangeException) { return null; }
+        catch (Exception e) when (e is CourseFormatException or ArgumentOutOfRangeException)
+        {
+            // Stars without a par are measured against a third of the time limit; the log says why.
+            world.Log.LogWarning($"Level {level} has no par time: {e.Message}");
+            return null;
+        }
     }
 }

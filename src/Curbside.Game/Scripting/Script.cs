@@ -1,6 +1,6 @@
 using System.Text;
 using Curbside.Engine.Input;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Game.Scripting;
 

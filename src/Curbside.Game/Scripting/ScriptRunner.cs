@@ -3,7 +3,7 @@ using System.Text;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Scripting;

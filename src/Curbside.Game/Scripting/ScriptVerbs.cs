@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Curbside.Engine.Ads;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Game.Autopilot;
 using Curbside.Game.Play;
 

@@ -132,6 +132,8 @@ public class LifecycleTests
         f.Host.RunFrames(2);
         Assert.Equal(2, f.World.ExceptionCount);
         Assert.Contains("r.Update", f.Log);
+        // The log holds the trace, down to the hook that threw.
+        Assert.Contains(f.World.Log.Lines, l => l.Contains("InvalidOperationException: boom") && l.Contains("Thrower.Update"));
     }
 
     private sealed class Thrower : Component

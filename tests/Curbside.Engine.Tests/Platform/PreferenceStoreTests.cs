@@ -1,7 +1,7 @@
 using System.Text;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Engine.Tests.Platform;
 

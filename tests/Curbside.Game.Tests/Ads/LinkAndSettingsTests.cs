@@ -1,7 +1,7 @@
 using Curbside.Game.Content;
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Game.Tests.Ads;
 

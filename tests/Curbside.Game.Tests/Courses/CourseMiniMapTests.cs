@@ -20,7 +20,7 @@ public class CourseMiniMapTests
     public void The_corner_map_shows_the_course_and_the_vehicle_and_hides_on_request()
     {
         var (game, _) = Start(3);
-        using var _g = game;
+        using var owned = game;
         var image = game.Object("MiniMapImage").GetComponent<Image>()!;
         Assert.StartsWith("MiniMap3", image.sprite!.name);
         var marker = game.Object("MiniMapVehicle").GetComponent<RectTransform>()!;
@@ -57,7 +57,7 @@ public class CourseMiniMapTests
             return CourseMiniMap.Follows(c) && c.Pieces.Any(p => p.Kind == PieceKind.Checkpoint) && (c.BoundsMax - c.BoundsMin).Length() > 120f;
         });
         var (game, mini) = Start(level);
-        using var _g = game;
+        using var owned = game;
         var course = CourseLibrary.Load(level);
         var gm = game.Find<Game_Manager>();
         var image = game.Object("MiniMapImage");

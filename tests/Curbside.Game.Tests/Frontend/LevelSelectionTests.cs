@@ -1,6 +1,6 @@
 using Curbside.Game.Frontend;
 using Curbside.Game.Tests.Support;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Frontend;

@@ -1,6 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 using Curbside.Game.Frontend;
 using Curbside.Game.Tests.Support;

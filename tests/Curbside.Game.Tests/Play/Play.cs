@@ -2,7 +2,7 @@ using Curbside.Game.Play;
 using Curbside.Game.Tests.Support;
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Tests.Play;

@@ -1,4 +1,4 @@
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Game.Tests.Support;
 
 namespace Curbside.Game.Tests.Progress;

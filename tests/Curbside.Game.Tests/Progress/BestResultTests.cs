@@ -1,6 +1,6 @@
 using System.Globalization;
 using Curbside.Game.Progress;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Game.Tests.Progress;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Game.Progress;
 using Curbside.Game.Tests.Support;
 

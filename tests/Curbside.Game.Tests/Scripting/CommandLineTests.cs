@@ -137,7 +137,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Second_copy_on_the_same_store_is_refused_in_one_line_and_changes_nothing()
     {
-        using var first = Curbside.Engine.Platform.Platform.PreferenceStore.Open(PrefsFile, () => DateTime.Now, exclusive: true);
+        using var first = Curbside.Engine.Platform.PreferenceStore.Open(PrefsFile, () => DateTime.Now, exclusive: true);
         first.SetInt("Cash", 500);
         first.Save();
         var before = File.ReadAllBytes(PrefsFile);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Game.Vehicles;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
-using Curbside.Engine.Platform.Platform;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Tests.Vehicles;
