@@ -73,6 +73,6 @@ public sealed class AdvertHoldTests : IDisposable
             frames 3
             expect active AdFullScreen yes
             quit
-            """, "--clock", "2026-12-23T10:00:00");
+            """, "--clock", "2026-12-23T10:00:00", "--ads", "cap=0");
     }
 }

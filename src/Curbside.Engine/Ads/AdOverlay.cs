@@ -271,6 +271,7 @@ public sealed class AdOverlay : Component
         current = null;
         fullScreen.SetActive(false);
         if (s.holds) world.SetGameHeld(false);
+        sim.FullScreenClosed(s.format);
         s.onEnd(result);
     }
 

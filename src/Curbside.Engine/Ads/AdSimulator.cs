@@ -59,6 +59,49 @@ public sealed class AdSimulator
         }
     }
 
+    /// <summary>True while the game waits for the player's answer to its consent question: neither network fills
+    /// anything until <see cref="ConsentAnswered"/>, and the loads asked for meanwhile wait for it.</summary>
+    public bool AwaitingConsent { get; private set; }
+
+    /// <summary>The game is about to ask the player for consent: no advert of any kind until it is answered.</summary>
+    public void WaitForConsent() => AwaitingConsent = true;
+
+    /// <summary>The player answered (either way): the loads that waited start now, each with its latency.</summary>
+    public void ConsentAnswered()
+    {
+        if (!AwaitingConsent) return;
+        AwaitingConsent = false;
+        Placements.ConsentAnswered();
+        var waited = waitingForConsent.ToArray();
+        waitingForConsent.Clear();
+        foreach (var load in waited) load();
+    }
+
+    private readonly List<Action> waitingForConsent = new();
+
+    /// <summary>Runs <paramref name="load"/> now, or once consent is answered.</summary>
+    internal void WhenConsented(Action load)
+    {
+        if (AwaitingConsent) waitingForConsent.Add(load);
+        else load();
+    }
+
+    /// <summary>Real seconds until the frequency cap lets an interstitial be ready again (0 when it does now).</summary>
+    public double InterstitialCapLeft
+        => Math.Max(0.0, lastInterstitialClosed + Settings.InterstitialCapSeconds - clock);
+
+    private double lastInterstitialClosed = double.NegativeInfinity;
+
+    /// <summary>True when the pacing holds back <paramref name="format"/> right now.</summary>
+    internal bool Held(AdFormat format)
+        => AwaitingConsent || (format == AdFormat.Interstitial && InterstitialCapLeft > 1e-9);
+
+    /// <summary>A full-screen advert went away; an interstitial that was on screen starts the frequency cap.</summary>
+    internal void FullScreenClosed(AdFormat format)
+    {
+        if (format == AdFormat.Interstitial) lastInterstitialClosed = clock;
+    }
+
     /// <summary>Number of ad requests (loads) made on either network.</summary>
     public int RequestCount { get; internal set; }
 

@@ -14,7 +14,8 @@ public sealed class AdSimulatorSettings
     /// <summary>The kinds and values <see cref="Apply"/> takes, for help texts.</summary>
     public const string Help =
         "rewarded|interstitial|banner ready|none; result finished|skipped|failed; network both|units|placements|none; " +
-        "latency SECONDS (load time); duration SECONDS (how long an advert stays up without a player); threads on|off (callbacks from another thread)";
+        "latency SECONDS (load time); duration SECONDS (how long an advert stays up without a player); threads on|off (callbacks from another thread); " +
+        "cap SECONDS (no interstitial ready until this long after the last one closed; 0 for none)";
 
     /// <summary>Rewarded videos have fill. Off by default, so headless runs meet the no-video paths unless they ask
     /// for videos (<c>ads rewarded ready</c>); the window turns it on.</summary>
@@ -42,6 +43,10 @@ public sealed class AdSimulatorSettings
 
     /// <summary>Length of a rewarded video in real seconds (interactive).</summary>
     public float RewardedVideoSeconds { get; set; } = 6f;
+
+    /// <summary>The frequency cap: real seconds after an interstitial closes (on either network) before another is
+    /// ready, as an ad account paces its fill so that a player is not met by one advert after another.</summary>
+    public float InterstitialCapSeconds { get; set; } = 90f;
 
     /// <summary>When true, the networks call back from a worker thread, as real networks may.</summary>
     public bool CallbacksOffThread { get; set; }
@@ -119,6 +124,8 @@ public sealed class AdSimulatorSettings
                 return Seconds(value, 0f, 60f, kind, v => LoadLatencySeconds = v);
             case "duration":
                 return Seconds(value, 0.05f, 600f, kind, v => HeadlessSeconds = v);
+            case "cap":
+                return Seconds(value, 0f, 3600f, kind, v => InterstitialCapSeconds = v);
             case "threads":
                 if (value is "on" or "off") { CallbacksOffThread = value == "on"; return null; }
                 return $"ads threads wants on or off, not \"{value}\"";

@@ -66,7 +66,14 @@ public sealed class PlacementAdNetwork
 
     private bool FormatReady(AdFormat f)
         => Initialized && sim.Clock + 1e-9 >= readyAt[(int)f] && sim.Settings.HasFill(f, AdNetworks.Placements)
-           && (f == AdFormat.Banner || !sim.Overlay.FullScreenShowing);
+           && !sim.Held(f) && (f == AdFormat.Banner || !sim.Overlay.FullScreenShowing);
+
+    /// <summary>Consent came: each format loads from now, one latency on, as if the network had just started.</summary>
+    internal void ConsentAnswered()
+    {
+        var at = sim.Clock + sim.Settings.LoadLatencySeconds;
+        for (var i = 0; i < readyAt.Length; i++) readyAt[i] = Math.Max(readyAt[i], at);
+    }
 
     /// <summary>Shows a placement; the listeners hear started and, when it goes away, finished with its result.</summary>
     public void Show(string placementId)

@@ -39,8 +39,11 @@ public sealed class UnitAdNetwork
     internal void Request(AdFormat format, Action<bool> done)
     {
         sim.RequestCount++;
-        sim.After(sim.Settings.LoadLatencySeconds, () => done(sim.Settings.HasFill(format, AdNetworks.Units)));
+        sim.WhenConsented(() => sim.After(sim.Settings.LoadLatencySeconds, () => done(sim.Settings.HasFill(format, AdNetworks.Units))));
     }
 
     internal bool HasFill(AdFormat format) => sim.Settings.HasFill(format, AdNetworks.Units);
+
+    /// <summary>Fill, and the pacing lets the format show now.</summary>
+    internal bool CanShow(AdFormat format) => HasFill(format) && !sim.Held(format);
 }

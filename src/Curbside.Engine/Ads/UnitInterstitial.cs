@@ -34,8 +34,9 @@ public sealed class UnitInterstitial
         });
     }
 
-    /// <summary>True when an advert arrived, has not been shown, and its format still has fill.</summary>
-    public bool IsLoaded() => loaded && !spent && network.HasFill(AdFormat.Interstitial);
+    /// <summary>True when an advert arrived, has not been shown, its format still has fill and the frequency cap
+    /// lets it show.</summary>
+    public bool IsLoaded() => loaded && !spent && network.CanShow(AdFormat.Interstitial);
 
     /// <summary>Shows the advert; does nothing when none is loaded. Closed follows when it goes away.</summary>
     public void Show()

@@ -35,7 +35,7 @@ public sealed class UnitRewardedAd
         });
     }
 
-    public bool IsLoaded() => loaded && !spent && network.HasFill(AdFormat.Rewarded);
+    public bool IsLoaded() => loaded && !spent && network.CanShow(AdFormat.Rewarded);
 
     /// <summary>Plays the video; does nothing when none is loaded. RewardEarned comes at its end, Closed when it goes away.</summary>
     public void Show()

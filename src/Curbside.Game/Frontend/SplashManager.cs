@@ -2,6 +2,7 @@ using System.Collections;
 using Curbside.Game.Ads;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Time;
@@ -26,6 +27,8 @@ public sealed class SplashManager : Component
             // Stored before the popup shows, so quitting without an answer never asks again.
             PlayerPrefs.SetInt(ProgressKeys.DisplayedPermissionPopup, 1);
             PlayerPrefs.Save();
+            // No advert, not even the banner, before the player has answered.
+            AdSimulator.For(world).WaitForConsent();
             StartCoroutine(showConsentPopup());
         }
         else touchToContinueButton?.SetActive(true);
@@ -33,6 +36,7 @@ public sealed class SplashManager : Component
 
     public void consentGiven()
     {
+        AdSimulator.For(world).ConsentAnswered();
         consentContainer?.SetActive(false);
         StartCoroutine(OpenMenu());
     }
@@ -41,6 +45,7 @@ public sealed class SplashManager : Component
     {
         PlayerPrefs.SetInt(ProgressKeys.ConsentGiven, 0);
         PlayerPrefs.Save();
+        AdSimulator.For(world).ConsentAnswered();
         consentContainer?.SetActive(false);
         StartCoroutine(OpenMenu());
     }
@@ -49,6 +54,10 @@ public sealed class SplashManager : Component
     public void privacyPolicyClicked() => FindObjectOfType<AdsManager>()?.ShowPrivacyPolicy();
 
     public void LoadNextScene() => SceneManager.LoadScene(SceneIndex.PreLoading);
+
+    // The question is asked once: a splash left without an answer (a script, a test) never asks again, so the
+    // networks must not wait for it for the rest of the run.
+    protected override void OnDestroy() => world.GetSingleton<AdSimulator>()?.ConsentAnswered();
 
     private IEnumerator showConsentPopup()
     {

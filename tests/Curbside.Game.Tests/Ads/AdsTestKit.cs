@@ -9,12 +9,17 @@ namespace Curbside.Game.Tests.Ads;
 /// <summary>Shared steps of the ad tests: the game with its broker started and its adverts loaded.</summary>
 internal static class AdsTestKit
 {
+    /// <remarks>On the first launch's splash, its consent question still up but already answered at the networks, and
+    /// with no frequency cap: these tests count the broker's adverts, not the networks' pacing.</remarks>
     public static TestGame Started(string network = "both", Action<AdSimulatorSettings>? tune = null)
     {
         var game = new TestGame();
+        game.Frames(1);
+        game.Sim().ConsentAnswered();
         var settings = AdSimulatorSettings.For(game.World);
         Assert.Null(settings.Apply("network", network));
         Assert.Null(settings.Apply("rewarded", "ready"));
+        Assert.Null(settings.Apply("cap", "0"));
         tune?.Invoke(settings);
         // Start-up, the banner's 0.2 s wait and one load latency.
         game.Seconds(1f);

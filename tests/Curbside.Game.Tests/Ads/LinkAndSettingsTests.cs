@@ -48,6 +48,8 @@ public class LinkAndSettingsTests
     [InlineData("latency", "0", null)]
     [InlineData("duration", "2.5", null)]
     [InlineData("threads", "on", null)]
+    [InlineData("cap", "0", null)]
+    [InlineData("cap", "-5", "ads cap -5 is out of range")]
     [InlineData("rewarded", "maybe", "ads rewarded wants ready or none")]
     [InlineData("result", "won", "ads result wants finished, skipped or failed")]
     [InlineData("latency", "-1", "ads latency -1 is out of range")]

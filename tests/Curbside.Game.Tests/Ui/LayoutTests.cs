@@ -16,7 +16,8 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
     /// <summary>Each screen as a player meets it, with the banner advert forced into its corner.</summary>
     private static readonly Dictionary<string, Func<TestGame>> Screens = new()
     {
-        ["splash consent"] = () => Ready(new TestGame(), g => g.Seconds(1.2f)),
+        // No banner before the consent question is answered.
+        ["splash consent"] = () => Ready(new TestGame(), g => g.Seconds(1.2f), banner: false),
         ["preloading"] = () => Ready(new TestGame(startScene: 1), g => g.Frames(2)),
         ["menu"] = () => Menu(g => g.Press("HideDailyRewardPopup")),
         ["menu daily reward"] = () => Menu(_ => { }),
