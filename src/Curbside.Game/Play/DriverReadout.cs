@@ -57,7 +57,9 @@ public sealed class DriverReadout : Component
         var v = world.Vehicles.PlayerVehicle is { IsDestroyed: false } p ? p : null;
         if (v != null && (watch is null || watch.IsDestroyed || watch.gameObject != v.gameObject))
             watch = v.gameObject.GetComponent<ZoneWatch>() ?? v.gameObject.AddComponent<ZoneWatch>();
-        var kmh = v is null ? 0 : Math.Min(Speeds.Length - 1, (int)MathF.Round(v.speed));
+        // The pause sets the readout to 0; the body keeps its motion for the resume.
+        var paused = gameManager != null && Game_Manager.Showing(gameManager.PausePanel);
+        var kmh = v is null || paused ? 0 : Math.Min(Speeds.Length - 1, (int)MathF.Round(v.speed));
         if (kmh != shownSpeed && speedText != null)
         {
             shownSpeed = kmh;

@@ -371,13 +371,9 @@ public sealed partial class Game_Manager : Component
     public void PauseButtonPress()
     {
         Sounds?.QuitORSettingsSound();
-        var v = PlayerVehicle;
-        // A replay being watched pauses without touching the drive, so it goes on as it was recorded.
-        if (v != null && !replaying)
-        {
-            v.speed = 0f;
-            Report(PlayEventKind.Stop);
-        }
+        // The vehicle's speed value is the readout of the body's speed: the readout goes to 0 (DriverReadout reads
+        // the pause), while the body keeps its motion, frozen with the time scale, so Resume finds the car as it was.
+        // Stopping the body itself would make the pause a brake that stops a car dead before a wall.
         Show(PausePanel);
         Hide(GamePlayPanel);
         Hide(MobileDrag);

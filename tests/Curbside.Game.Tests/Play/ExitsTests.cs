@@ -42,6 +42,32 @@ public class ExitsTests
     }
 
     [Fact]
+    public void The_pause_reads_zero_but_keeps_the_cars_motion_so_resume_finds_it_as_it_was()
+    {
+        using var play = new Play(level: 0);
+        play.Game.Seconds(2f);
+        play.World.Input.ScriptKey(Key.W, true);
+        play.Game.Host.RunUntil(() => play.Vehicle.speed > 30f, 10f);
+        var velocity = play.Vehicle.rigidbody!.velocity;
+        var position = play.Vehicle.transform.position;
+        Assert.True(velocity.Length() * 3.6f > 30f, "never got up to speed");
+
+        play.GM.PauseButtonPress();
+        play.Game.Seconds(3f);
+        var readout = play.World.FindObjectOfType<DriverReadout>()!;
+        Assert.Equal("0", readout.speedText!.text);
+        Assert.Equal(velocity, play.Vehicle.rigidbody.velocity);
+        Assert.Equal(position, play.Vehicle.transform.position);
+
+        play.GM.ResumeButtonPress();
+        play.Game.Frames(2);
+        // Two frames of driving on: still at the speed it had, and the readout says so again.
+        Assert.InRange(play.Vehicle.speed, velocity.Length() * 3.6f - 3f, velocity.Length() * 3.6f + 3f);
+        Assert.Equal(((int)MathF.Round(play.Vehicle.speed)).ToString(), readout.speedText.text);
+        play.World.Input.ScriptKey(Key.W, false);
+    }
+
+    [Fact]
     public void Restart_from_the_pause_plays_the_level_again_and_menu_leaves_after_a_second()
     {
         using var play = new Play(level: 1);
@@ -110,7 +136,8 @@ public class ExitsTests
         // Past the loading overlay.
         play.Game.Seconds(2f);
         gm.OutOfLivespopup!.SetActive(true);
-        play.World.Input.ScriptTap(Key.Escape);
+        // P: the offer takes Escape as its own NO THANKS.
+        play.World.Input.ScriptTap(Key.P);
         play.Game.Frames(2);
         play.Game.UntilAdvertClosed();
         Assert.True(gm.PausePanel!.activeSelf);

@@ -41,7 +41,8 @@ public sealed class ReplayTableTests : IDisposable
         var kinds = recorded.Events.Select(e => e.Kind).ToHashSet();
         PlayEventKind[] expected = kind switch
         {
-            "keys" => [PlayEventKind.Stop, PlayEventKind.Place, PlayEventKind.Bay],
+            // The pause in it leaves the vehicle's motion alone, so it puts nothing in the file.
+            "keys" => [PlayEventKind.Place, PlayEventKind.Bay],
             "declined" => [PlayEventKind.Rewarded, PlayEventKind.DeclineTime],
             "more time" => [PlayEventKind.Rewarded, PlayEventKind.WatchTime, PlayEventKind.MoreTime, PlayEventKind.Bay],
             "out of hits" => [PlayEventKind.Rewarded],
