@@ -30,6 +30,16 @@ public sealed class InputState
     public float mouseWheel { get => Captured ? 0f : wheel; set => wheel = value; }
     public bool gamepadConnected { get; set; }
 
+    /// <summary>The device the player used last: a key or button that went down, a stick or trigger pushed well past
+    /// its rest, the pointer moved a few pixels. The keyboard until anything else is used.</summary>
+    public InputDevice lastDevice { get; set; } = InputDevice.Keyboard;
+
+    /// <summary>How far a stick or trigger must go before it counts as the player taking up the pad.</summary>
+    public const float PadUseThreshold = 0.5f;
+
+    /// <summary>Pixels the pointer must move in a frame before it counts as the player taking up the mouse.</summary>
+    public const float PointerUsePixels = 4f;
+
     /// <summary>True while something above the game takes every press (the world is held, World.GameHeld).</summary>
     public bool Captured { get; private set; }
 
@@ -92,9 +102,22 @@ public sealed class InputState
     {
         for (var i = 0; i < KeyCount; i++) if (scriptKeys[i]) keys.held[i] = true;
         delta = mousePosition - lastMouse;
+        NoteDevice();
         keys.EndWrite(Captured);
         mouse.EndWrite(Captured);
         pad.EndWrite(Captured);
+    }
+
+    private void NoteDevice()
+    {
+        if (keys.AnyWentDown()) lastDevice = InputDevice.Keyboard;
+        else if (pad.AnyWentDown()) lastDevice = InputDevice.Gamepad;
+        else if (mouse.AnyWentDown() || delta.LengthSquared() >= PointerUsePixels * PointerUsePixels) lastDevice = InputDevice.Pointer;
+        else
+        {
+            for (var i = 0; i < axes.Length; i++)
+                if (MathF.Abs(axes[i]) >= PadUseThreshold) { lastDevice = InputDevice.Gamepad; break; }
+        }
     }
 
     public bool GetKey(Key key) => keys.Shown((int)key);
@@ -149,6 +172,12 @@ public sealed class InputState
         public bool Shown(int i) => held[i] && !taken[i];
 
         public bool WentDown(int i) => Shown(i) && !shownLast[i];
+
+        public bool AnyWentDown()
+        {
+            for (var i = 0; i < held.Length; i++) if (held[i] && !heldLast[i]) return true;
+            return false;
+        }
 
         // Only a real release comes up: a taken press never does, and neither does one the game was not shown.
         public bool CameUp(int i) => !held[i] && shownLast[i];

@@ -59,11 +59,25 @@ internal static partial class PlayHud
         var b = box.transform;
         UiFactory.Label(b, name + "Heading", heading, UiFactory.Top, new Vector2(0, 60), new Vector2(580, 70), 50f, Palette.Stop).bold = true;
         UiFactory.Label(b, name + "Message", message, UiFactory.Top, new Vector2(0, 140), new Vector2(580, 50), 28f, Palette.Text);
-        UiFactory.Button(b, yesName, "WATCH VIDEO", UiFactory.Bottom, new Vector2(-140, -70), new Vector2(250, 72), yes, Palette.Go, 26f);
-        var n = UiFactory.Button(b, noName, "NO THANKS", UiFactory.Bottom, new Vector2(140, -70), new Vector2(250, 72), no, Palette.PanelLight, 26f);
+        var watch = UiFactory.Button(b, yesName, "WATCH VIDEO", UiFactory.Bottom, new Vector2(-140, -70), new Vector2(250, 72), yes, Palette.Go, 26f).Default();
+        // The cancel keys (Escape, the pad's B) answer the offer itself rather than opening the pause beneath it.
+        var n = UiFactory.Button(b, noName, "NO THANKS", UiFactory.Bottom, new Vector2(140, -70), new Vector2(250, 72), no, Palette.PanelLight, 26f).Cancel();
         n.GetComponentInChildren<Label>()!.color = Palette.Text;
+        veil.AddComponent<FocusOnShow>().first = watch;
         veil.SetActive(false);
         return veil;
+    }
+
+    /// <summary>A panel that asks the player something gives the keys' focus to its first answer when it appears, so
+    /// a keyboard or pad player sees where Enter goes; a pointer player gets no ring.</summary>
+    private sealed class FocusOnShow : Component
+    {
+        public Button? first;
+
+        protected override void OnEnable()
+        {
+            if (first != null && Input.lastDevice != Curbside.Engine.Input.InputDevice.Pointer) world.Ui.Focus(first);
+        }
     }
 
     /// <summary>Shown instead of the play when the stored level or vehicle cannot be played.</summary>

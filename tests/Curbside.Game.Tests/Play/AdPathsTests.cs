@@ -1,5 +1,6 @@
 using Curbside.Game.Tests.Support;
 using Curbside.Engine.Ads;
+using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 
 namespace Curbside.Game.Tests.Play;
@@ -95,6 +96,35 @@ public class AdPathsTests
         Assert.Equal("0/3", gm.HealthText.text);
         Assert.True(gm.HealthText.gameObject.activeSelf);
         Assert.Equal(6, play.Game.Scene);
+    }
+
+    [Theory]
+    [InlineData("time", "moreTimeVideoButtonPressed")]
+    [InlineData("hits", "moreLivesVideoButtonPressed")]
+    public void An_offer_opens_with_the_focus_on_its_video_and_escape_answers_no_thanks_instead_of_pausing(string offer, string watch)
+    {
+        using var play = new Play(level: 0, game: WithAds(rewarded: true), prefs: p => p.SetFloat("level0Time", offer == "time" ? 3f : 300f));
+        var gm = play.GM;
+        play.Game.Seconds(2f);
+        if (offer == "hits")
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                play.Car.CollisionBegan(play.Obstacles[0]);
+                play.Car.CollisionEnded(play.Obstacles[0]);
+            }
+        }
+        else play.Game.Host.RunUntil(() => gm.MoreTimePanel!.activeSelf, 3f);
+        var panel = offer == "time" ? gm.MoreTimePanel! : gm.OutOfLivespopup!;
+        Assert.True(panel.activeSelf);
+        play.Game.Frames(1);
+        Assert.Equal(watch, play.World.Ui.Focused?.gameObject.name);
+
+        play.World.Input.ScriptTap(Key.Escape);
+        play.Game.Frames(2);
+        Assert.False(gm.PausePanel!.activeSelf, "Escape paused instead of answering the offer");
+        Assert.False(panel.activeSelf);
+        play.Game.UntilScene(8, within: 3f);
     }
 
     [Fact]
