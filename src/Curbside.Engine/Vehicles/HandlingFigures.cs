@@ -50,22 +50,43 @@ public sealed class HandlingFigures
     /// <summary>Top speed forward in km/h.</summary>
     public float topSpeed { get; set; } = 120f;
 
-    /// <summary>Top speed in reverse in km/h.</summary>
-    public float reverseSpeed { get; set; } = 25f;
+    /// <summary>Top speed in reverse in km/h: reverse is a low gear for manoeuvring.</summary>
+    public float reverseSpeed { get; set; } = 14f;
 
-    /// <summary>Acceleration from standstill in m/s² (it fades towards top speed).</summary>
+    /// <summary>Acceleration from standstill in m/s², as far as the tyres allow; above the speed where the engine's
+    /// power runs out it falls with speed, and the power is what holds <see cref="topSpeed"/> against the body's resting
+    /// drag and the rolling resistance.</summary>
     public float acceleration { get; set; } = 5f;
+
+    /// <summary>Acceleration from standstill in reverse in m/s², fading to none at <see cref="reverseSpeed"/>.</summary>
+    public float reverseAcceleration { get; set; } = 1.1f;
+
+    /// <summary>Speed in km/h the idling engine holds in drive with no pedal pressed on the flat (an automatic's creep).</summary>
+    public float creepSpeed { get; set; } = 5.5f;
+
+    /// <summary>Speed in km/h the idling engine holds in reverse with no pedal pressed.</summary>
+    public float reverseCreepSpeed { get; set; } = 4.5f;
+
+    /// <summary>What the idling engine pulls from standstill, in m/s²; the brake or the handbrake holds it back.</summary>
+    public float creepAcceleration { get; set; } = 1.2f;
+
+    /// <summary>Rolling resistance as a share of each tyre's load (about 0.015 on tarmac).</summary>
+    public float rollingResistance { get; set; } = 0.015f;
 
     /// <summary>Braking deceleration in m/s² at full brake (limited by grip).</summary>
     public float braking { get; set; } = 9f;
 
-    /// <summary>Steering lock at standstill in degrees.</summary>
+    /// <summary>Full steering lock in degrees, as the angle of a single front wheel midway between the two: with the
+    /// steering arms' geometry the inner wheel turns further and the outer less, about one turning centre.</summary>
     public float maxSteerAngle { get; set; } = 35f;
 
-    /// <summary>Steering lock at top speed in degrees; the lock eases from the standstill value down to this.</summary>
+    /// <summary>Speed in km/h up to which the full lock is there; above it the lock eases towards <see cref="highSpeedSteerAngle"/>.</summary>
+    public float fullLockSpeed { get; set; } = 15f;
+
+    /// <summary>Steering lock at three quarters of the top speed and above, in degrees.</summary>
     public float highSpeedSteerAngle { get; set; } = 8f;
 
-    /// <summary>How fast the wheels turn towards the asked angle, in degrees per second.</summary>
+    /// <summary>How fast the steering rack can move the wheels, in degrees per second (the driver's ramp is slower).</summary>
     public float steerSpeed { get; set; } = 160f;
 
     /// <summary>Tyre grip as a friction coefficient (0.8 slippery … 1.4 sticky).</summary>
@@ -100,8 +121,14 @@ public sealed class HandlingFigures
         suspensionFrequency = MathUtil.Clamp(Finite(suspensionFrequency, 1.8f), 0.5f, 6f);
         suspensionDamping = MathUtil.Clamp(Finite(suspensionDamping, 0.45f), 0f, 2f);
         topSpeed = MathF.Max(5f, Finite(topSpeed, 120f));
-        reverseSpeed = MathF.Max(2f, Finite(reverseSpeed, 25f));
+        reverseSpeed = MathF.Max(2f, Finite(reverseSpeed, 14f));
         acceleration = MathF.Max(0.1f, Finite(acceleration, 5f));
+        reverseAcceleration = MathF.Max(0.1f, Finite(reverseAcceleration, 1.1f));
+        creepAcceleration = MathF.Max(0f, Finite(creepAcceleration, 1.2f));
+        creepSpeed = MathUtil.Clamp(Finite(creepSpeed, 5.5f), 0f, topSpeed * 0.5f);
+        reverseCreepSpeed = MathUtil.Clamp(Finite(reverseCreepSpeed, 4.5f), 0f, reverseSpeed * 0.9f);
+        rollingResistance = MathUtil.Clamp(Finite(rollingResistance, 0.015f), 0f, 0.2f);
+        fullLockSpeed = MathF.Max(0f, Finite(fullLockSpeed, 15f));
         braking = MathF.Max(0.1f, Finite(braking, 9f));
         maxSteerAngle = MathUtil.Clamp(Finite(maxSteerAngle, 35f), 1f, 70f);
         highSpeedSteerAngle = MathUtil.Clamp(Finite(highSpeedSteerAngle, 8f), 0.5f, maxSteerAngle);

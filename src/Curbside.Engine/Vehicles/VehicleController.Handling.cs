@@ -7,9 +7,6 @@ namespace Curbside.Engine.Vehicles;
 
 public sealed partial class VehicleController
 {
-    /// <summary>Below this speed (m/s) the brake can engage reverse and the throttle can engage forward again.</summary>
-    private const float StandstillSpeed = 0.6f;
-
     /// <summary>What every wheel of one physics step works from: the body's pose, the driver's intent and the
     /// suspension's figures.</summary>
     private readonly struct StepFrame
@@ -20,15 +17,18 @@ public sealed partial class VehicleController
         public Quaternion rotation { get; init; }
         public Vector3 up { get; init; }
         public Vector3 forward { get; init; }
-        public Quaternion steerRotation { get; init; }
+        /// <summary>The turns of the front left and front right wheels about the body's up axis.</summary>
+        public Quaternion steerLeft { get; init; }
+        public Quaternion steerRight { get; init; }
+        public float leftAngle { get; init; }
+        public float rightAngle { get; init; }
         public Vector3 centreOfMass { get; init; }
-        /// <summary>Throttle or brake, whichever drives in the current gear; 0 with the engine off.</summary>
+        /// <summary>The pedal that drives in the current gear; 0 with the engine off.</summary>
         public float drive { get; init; }
-        /// <summary>Throttle or brake, whichever works against the current gear.</summary>
+        /// <summary>The pedal that works against the motion.</summary>
         public float braking { get; init; }
         public bool handbrake { get; init; }
-        /// <summary>Off the throttle and nearly still: the tyres hold the vehicle where it stands.</summary>
-        public bool holding { get; init; }
+        /// <summary>The engine's push along the nose in newtons (the creep or the throttle, whichever is more).</summary>
         public float driveForce { get; init; }
         public int drivenCount { get; init; }
         /// <summary>One wheel's share of the mass.</summary>
@@ -44,16 +44,7 @@ public sealed partial class VehicleController
         if (DrivenBody() is not { } rb) return;
         var dt = Time.deltaTime;
         if (!(dt > 0f)) return;
-        Take(rb, commandSource is { } source ? source.Next(this) : Compose(rb), dt);
-    }
-
-    /// <summary>The driver's side of a step: the devices or the input source, read and sanitised, and the gear the
-    /// pedals ask for.</summary>
-    private VehicleCommand Compose(Rigidbody rb)
-    {
-        var input = ReadInputs();
-        var (drive, braking) = ShiftGear(input, Vector3.Dot(rb.velocity, transform.forward));
-        return new VehicleCommand(drive, braking, input.steer, gear, input.handbrake, engineRunning, rb.drag);
+        Take(rb, commandSource is { } source ? source.Next(this) : Compose(rb, dt), dt);
     }
 
     /// <summary>The vehicle's side of a step, the one place a command moves it: wheels, springs, tyres and drive.</summary>
@@ -70,8 +61,8 @@ public sealed partial class VehicleController
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var fwdSpeed = Vector3.Dot(rb.velocity, fwd);
         var drive = cmd.Engine ? cmd.Throttle : 0f;
-        var steerRot = SteerTowards(cmd.Steer, fwdSpeed, up, dt);
-        var step = Frame(rb, dt, rot, up, fwd, steerRot, drive, cmd.Brake, cmd.Handbrake, fwdSpeed);
+        SteerTowards(cmd.Steer, fwdSpeed, dt);
+        var step = Frame(rb, dt, rot, up, fwd, drive, cmd.Brake, cmd.Handbrake, cmd.Engine, fwdSpeed);
 
         var grounded = false;
         var brakingNow = false;
@@ -102,62 +93,74 @@ public sealed partial class VehicleController
         return rb is { isActiveAndEnabled: true, isKinematic: false } ? rb : null;
     }
 
-    /// <summary>The driver's inputs, from the input source when there is one, sanitised and gated by <see cref="canControl"/>.</summary>
-    private VehicleInputFrame ReadInputs()
-    {
-        if (inputSource != null)
-        {
-            var f = inputSource.Read(this);
-            throttleInput = f.throttle;
-            brakeInput = f.brake;
-            steerInput = f.steer;
-            handbrake = f.handbrake;
-        }
-        return new VehicleInputFrame(
-            canControl ? Sanitise01(throttleInput) : 0f,
-            canControl ? Sanitise01(brakeInput) : 0f,
-            canControl && float.IsFinite(steerInput) ? MathUtil.Clamp(steerInput, -1f, 1f) : 0f,
-            canControl && handbrake);
-    }
-
-    /// <summary>The brake held at a standstill engages reverse and then drives backwards; the throttle takes it back.
-    /// Returns which pedal drives and which brakes in the resulting gear.</summary>
-    private (float drive, float braking) ShiftGear(in VehicleInputFrame input, float fwdSpeed)
-    {
-        var throttle = input.throttle;
-        var brake = input.brake;
-        if (!autoReverse && gear > 0 && brake > 0.1f && throttle < 0.1f && MathF.Abs(fwdSpeed) < StandstillSpeed)
-        {
-            gear = -1;
-            autoReverse = true;
-        }
-        else if (autoReverse && throttle > 0.1f && brake < 0.1f && MathF.Abs(fwdSpeed) < StandstillSpeed)
-        {
-            gear = 1;
-            autoReverse = false;
-        }
-        return autoReverse ? (brake, throttle) : (throttle, brake);
-    }
-
-    /// <summary>The lock tightens with speed; the wheels turn towards it at a finite rate. Returns the front wheels'
-    /// turn about the body's up axis.</summary>
-    private Quaternion SteerTowards(float steer, float fwdSpeed, Vector3 up, float dt)
+    /// <summary>The lock tightens with speed; the wheels turn towards it at the rack's rate.</summary>
+    private void SteerTowards(float steer, float fwdSpeed, float dt)
     {
         var lockAngle = SteerLockAt(fwdSpeed * 3.6f);
         steerAngle = MathUtil.MoveTowards(steerAngle, steer * lockAngle, handlingValue.steerSpeed * dt);
-        return Quaternion.CreateFromAxisAngle(up, steerAngle * MathUtil.Deg2Rad);
     }
 
-    private StepFrame Frame(Rigidbody rb, float dt, Quaternion rot, Vector3 up, Vector3 fwd, Quaternion steerRot,
-        float drive, float braking, bool hand, float fwdSpeed)
+    /// <summary>The two front wheels' angles in degrees (left, right) for the mean angle <paramref name="angle"/>: both
+    /// square to one turning centre on the line of the rear axle, the inner wheel turned further.</summary>
+    public static (float left, float right) Ackermann(float angle, float wheelbase, float track)
+    {
+        if (MathF.Abs(angle) < 0.01f) return (angle, angle);
+        var radius = wheelbase / MathF.Tan(MathF.Abs(angle) * MathUtil.Deg2Rad);
+        var inner = MathF.Atan(wheelbase / MathF.Max(0.05f, radius - track / 2f)) * MathUtil.Rad2Deg;
+        var outer = MathF.Atan(wheelbase / (radius + track / 2f)) * MathUtil.Rad2Deg;
+        // Turning right (a positive angle) the right wheel is the inner one.
+        return angle > 0f ? (outer, inner) : (-inner, -outer);
+    }
+
+    /// <summary>The resistance the engine works against on the flat at a speed in m/s, per kilogram: the rolling
+    /// resistance and the body's resting drag.</summary>
+    private float Resistance(float speed) => handlingValue.rollingResistance * Gravity + RestingDrag * speed;
+
+    internal const float Gravity = 9.81f;
+
+    /// <summary>The body's drag when no brake button is held; the engine's power and the creep are set against it.</summary>
+    private const float RestingDrag = 0.05f;
+
+    /// <summary>What the engine can pull at a speed along the gear, per kilogram, with the pedal down: the tyres' share
+    /// from rest, then the engine's power, which just holds the top speed; a governor cuts it there.</summary>
+    private float EngineAcceleration(float along)
     {
         var s = handlingValue;
-        // Engine: full force from rest, fading to none at the top speed of the gear.
+        var v = MathF.Max(0f, along);
+        if (gear < 0)
+        {
+            var reverseTop = s.reverseSpeed / 3.6f;
+            return s.reverseAcceleration * MathUtil.Clamp01((reverseTop - v) / (reverseTop * 0.15f));
+        }
+        var top = s.topSpeed / 3.6f;
+        var power = 1.03f * top * Resistance(top);
+        return MathF.Min(s.acceleration, power / MathF.Max(v, 0.1f)) * MathUtil.Clamp01((top - v) / (top * 0.01f));
+    }
+
+    /// <summary>The idling engine's pull per kilogram at a speed along the gear: fading with speed so that on the flat
+    /// it holds the creep speed against the resistance.</summary>
+    private float CreepAcceleration(float along)
+    {
+        var s = handlingValue;
+        var creep = (gear > 0 ? s.creepSpeed : s.reverseCreepSpeed) / 3.6f;
+        if (creep <= 0f || s.creepAcceleration <= 0f) return 0f;
+        var share = Resistance(creep) / s.creepAcceleration;
+        if (share >= 0.95f) return s.creepAcceleration;
+        var fadesOutAt = creep / (1f - share);
+        return s.creepAcceleration * MathUtil.Clamp01(1f - along / fadesOutAt);
+    }
+
+    private StepFrame Frame(Rigidbody rb, float dt, Quaternion rot, Vector3 up, Vector3 fwd,
+        float drive, float braking, bool hand, bool engine, float fwdSpeed)
+    {
+        var s = handlingValue;
         var along = fwdSpeed * gear;
-        var top = (gear > 0 ? s.topSpeed : s.reverseSpeed) / 3.6f;
-        var fade = along <= 0f ? 1f : MathUtil.Clamp01(1f - along / top * (along / top));
+        // The idling engine's creep is no match for the handbrake; the throttle still is.
+        var creep = hand ? 0f : CreepAcceleration(along);
+        var pull = engine ? MathF.Max(creep, drive * EngineAcceleration(along)) : 0f;
         var drivenCount = 0;
         for (var i = 0; i < 4; i++) if (IsDriven(i)) drivenCount++;
+        var (left, right) = Ackermann(steerAngle, s.wheelbase, s.track);
 
         var share = s.mass * 0.25f;
         var omega = 2f * MathF.PI * s.suspensionFrequency;
@@ -170,13 +173,15 @@ public sealed partial class VehicleController
             rotation = rot,
             up = up,
             forward = fwd,
-            steerRotation = steerRot,
+            steerLeft = Quaternion.CreateFromAxisAngle(up, left * MathUtil.Deg2Rad),
+            steerRight = Quaternion.CreateFromAxisAngle(up, right * MathUtil.Deg2Rad),
+            leftAngle = left,
+            rightAngle = right,
             centreOfMass = rb.worldCenterOfMass,
             drive = drive,
             braking = braking,
             handbrake = hand,
-            holding = drive < 0.05f && MathF.Abs(fwdSpeed) < 1.5f,
-            driveForce = drive * s.mass * s.acceleration * fade * gear,
+            driveForce = pull * s.mass * gear,
             drivenCount = drivenCount,
             share = share,
             stiffness = stiffness,
@@ -191,7 +196,7 @@ public sealed partial class VehicleController
     {
         var w = wheelStates[i];
         var mountWorld = step.position + Vector3.Transform(w.mount, step.rotation);
-        w.steerAngle = w.isFront ? steerAngle : 0f;
+        w.steerAngle = !w.isFront ? 0f : i == 0 ? step.leftAngle : step.rightAngle;
         if (!world.Physics.Raycast(mountWorld, -step.up, step.reach, out var hit, step.body))
         {
             Lift(w, i, step);
@@ -250,7 +255,7 @@ public sealed partial class VehicleController
         var s = handlingValue;
         var dt = step.dt;
         var n = hit.normal;
-        var heading = w.isFront ? Vector3.Transform(step.forward, step.steerRotation) : step.forward;
+        var heading = !w.isFront ? step.forward : Vector3.Transform(step.forward, i == 0 ? step.steerLeft : step.steerRight);
         var f = heading - n * Vector3.Dot(heading, n);
         if (f.LengthSquared() < 1e-6f) return;
         f = Vector3.Normalize(f);
@@ -269,16 +274,20 @@ public sealed partial class VehicleController
         var stopLat = -vLat * step.share / dt * 0.6f;
         var stopLong = -vLong * step.share / dt;
 
-        var fLong = IsDriven(i) && step.drivenCount > 0 ? step.driveForce / step.drivenCount : 0f;
+        var fDrive = IsDriven(i) && step.drivenCount > 0 ? step.driveForce / step.drivenCount : 0f;
+        var roll = s.rollingResistance * load;
         var brakeShare = step.braking * s.mass * s.braking * 0.25f;
         if (rearHand) brakeShare = MathF.Max(brakeShare, s.mass * s.braking * 0.35f);
-        if (brakeShare > 0f && MathF.Abs(vLong) > 0.05f)
+        float fLong;
+        if (brakeShare > 0f)
         {
-            fLong += MathF.Sign(stopLong) * MathF.Min(brakeShare, MathF.Abs(stopLong));
-            brakingNow = true;
+            // The brake works against whatever else would move the wheel, the engine's creep included, up to what it
+            // can hold: it slows the vehicle and, once it is still, keeps it there.
+            var hold = brakeShare + roll;
+            fLong = fDrive + MathUtil.Clamp(stopLong - fDrive, -hold, hold);
+            if (step.braking > 0f) brakingNow = true;
         }
-        else if (step.holding) fLong += stopLong;
-        else fLong += -vLong * step.share * 0.02f;
+        else fLong = fDrive + MathF.Sign(stopLong) * MathF.Min(roll, MathF.Abs(stopLong));
         w.braking = brakeShare > 0f && MathF.Abs(vLong) > 0.05f;
 
         // Friction circle: what the tyre cannot hold, it slides.

@@ -11,8 +11,11 @@ namespace Curbside.Engine.Vehicles;
 /// Needs a <see cref="Rigidbody"/> and a body collider on the same object; the handling comes from <see cref="handling"/>.
 /// Each physics step every wheel casts down for the ground, pushes the body up with a spring and damper, and grips
 /// the ground along and across its rolling direction within a friction circle of grip × load, so braking moves the
-/// load forward and a hard turn slides. The body's linear drag (which the game changes for its brake button) acts on
-/// top of all this. A vehicle on its roof stays simulated: its wheels find no ground and push nothing.
+/// load forward and a hard turn slides. It drives like an automatic: the idling engine creeps in drive and reverse,
+/// rolling resistance slows a coasting vehicle, and only a brake or the handbrake holds it still; the engine's power
+/// holds the top speed against the body's resting drag. The front wheels turn about one centre (the inner further).
+/// The body's linear drag (which the game changes for its brake button) acts on top of all this. A vehicle on its roof
+/// stays simulated: its wheels find no ground and push nothing.
 /// </remarks>
 public sealed partial class VehicleController : Component
 {
@@ -20,7 +23,6 @@ public sealed partial class VehicleController : Component
     private readonly WheelState[] wheelStates = { new(0), new(1), new(2), new(3) };
     private Rigidbody? body;
     private int gear = 1;
-    private bool autoReverse;
     private bool warnedNoBody;
 
     /// <summary>Handling parameters; setting them applies mass and centre of mass to the body at once.</summary>
@@ -40,7 +42,8 @@ public sealed partial class VehicleController : Component
     private bool explicitSpec;
     private float bodilessSpeed;
 
-    /// <summary>1 drives forward, −1 reverses. Setting it is a gear choice: the throttle then drives that way.</summary>
+    /// <summary>1 drives forward, −1 reverses. Setting it is a gear choice (the gear buttons): the throttle then drives
+    /// that way and the brake only brakes, until the pedals change the gear again.</summary>
     public int direction
     {
         get => gear;
@@ -48,6 +51,8 @@ public sealed partial class VehicleController : Component
         {
             gear = value < 0 ? -1 : 1;
             autoReverse = false;
+            shiftHeldFor = 0f;
+            parked = false;
         }
     }
 
@@ -105,13 +110,18 @@ public sealed partial class VehicleController : Component
     /// <summary>Throttle 0..1 (drives in <see cref="direction"/>).</summary>
     public float throttleInput { get; set; }
 
-    /// <summary>Brake 0..1; held at a standstill it engages reverse, and then drives backwards.</summary>
+    /// <summary>Brake 0..1; held at a standstill for <see cref="ShiftHoldSeconds"/> it engages reverse, and then drives
+    /// backwards (not for an <see cref="inputSource"/>, which chooses its gear through <see cref="direction"/>).</summary>
     public float brakeInput { get; set; }
 
-    /// <summary>Steering −1 (full left) .. 1 (full right).</summary>
+    /// <summary>Steering −1 (full left) .. 1 (full right) that the driver asks for; the wheels follow it through the ramp.</summary>
     public float steerInput { get; set; }
 
     public bool handbrake { get; set; }
+
+    /// <summary>True while the vehicle stands held where it was put (the handbrake on) because its driver has not yet
+    /// asked it to move: the first pedal or gear choice lets it go.</summary>
+    public bool parked { get; set; } = true;
 
     /// <summary>When true the player's devices are not read: game code writes the four inputs itself.</summary>
     public bool externalInput { get; set; }
@@ -133,17 +143,22 @@ public sealed partial class VehicleController : Component
     public event Action<VehicleController, Vector3, Quaternion>? Placed;
 
     /// <summary>Puts the vehicle at a pose between steps, its motion untouched, and reports it through <see cref="Placed"/>.</summary>
+    /// <remarks>The body takes the pose at once, not at the next step's push: the wheels of the step that follows
+    /// lever their forces about the body's centre of mass, and one still at the old place would fling the vehicle.
+    /// The springs start again from where they land, so a drop does not read as a blow to the dampers.</remarks>
     public void PlaceAt(Vector3 position, Quaternion rotation)
     {
-        transform.position = position;
         transform.rotation = rotation;
+        if (rigidbody is { } rb) rb.MovePosition(position);
+        else transform.position = position;
+        foreach (var w in wheelStates) w.lastLength = -1f;
         Placed?.Invoke(this, position, rotation);
     }
 
     /// <summary>Off: no drive force (brakes and steering still work).</summary>
     public bool engineRunning { get; set; } = true;
 
-    /// <summary>Off: the inputs read as released, so the vehicle coasts and then holds still.</summary>
+    /// <summary>Off: the inputs read as released, so the vehicle slows to its creep.</summary>
     public bool canControl { get; set; } = true;
 
     /// <summary>The four wheels: 0 front left, 1 front right, 2 rear left, 3 rear right.</summary>
@@ -166,13 +181,20 @@ public sealed partial class VehicleController : Component
     /// <summary>True when this is the vehicle the player drives.</summary>
     public bool isPlayer => world.Vehicles.PlayerVehicle == this;
 
-    /// <summary>Drive-direction steering lock in degrees at a speed in km/h: full lock when slow, less when fast.</summary>
+    /// <summary>Steering lock in degrees at a speed in km/h: full lock up to <see cref="HandlingFigures.fullLockSpeed"/>,
+    /// less and less above it, the way power steering weighs up with speed.</summary>
     public float SteerLockAt(float kmh)
     {
-        var t = MathUtil.Clamp01(MathF.Abs(kmh) / (handlingValue.topSpeed * 0.75f));
-        // Eased so parking speeds keep nearly full lock.
+        var s = handlingValue;
+        var span = MathF.Max(1f, s.topSpeed * 0.75f - s.fullLockSpeed);
+        var t = MathUtil.Clamp01((MathF.Abs(kmh) - s.fullLockSpeed) / span);
         t = t * (2f - t);
-        return handlingValue.maxSteerAngle + (handlingValue.highSpeedSteerAngle - handlingValue.maxSteerAngle) * t;
+        var eased = s.maxSteerAngle + (s.highSpeedSteerAngle - s.maxSteerAngle) * t;
+        // Never much more than the tyres can turn at this speed: past that a lock only slides, or spins the vehicle.
+        var v = MathF.Abs(kmh) / 3.6f;
+        if (v < 1f) return eased;
+        var held = MathF.Atan(s.wheelbase * 1.3f * s.grip * Gravity / (v * v)) * MathUtil.Rad2Deg;
+        return MathF.Min(eased, held);
     }
 
     protected override void Awake() => ApplySpec();

@@ -25,6 +25,16 @@ public sealed class VehicleSystem
         }
     }
 
+    /// <summary>Seconds the steering takes from the centre to full lock, and back, for keys, on-screen buttons and any
+    /// driver the game puts at the wheel (the autopilot): a driver's hands, not a switch.</summary>
+    public const float SteerRampSeconds = 0.9f, SteerReturnSeconds = 0.7f;
+
+    /// <summary>The same for players who ask for quicker steering.</summary>
+    public const float QuickSteerRampSeconds = 0.4f, QuickSteerReturnSeconds = 0.3f;
+
+    /// <summary>When true the steering ramps at the quick rates; it lasts for the whole run, like the control type.</summary>
+    public bool quickSteering { get; set; }
+
     /// <summary>The on-screen control scheme; it lasts for the whole run (scene loads keep it).</summary>
     public ControlType controlType { get; set; } = ControlType.TouchButtons;
 

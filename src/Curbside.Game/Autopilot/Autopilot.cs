@@ -39,6 +39,28 @@ public sealed class Autopilot : Component, IVehicleInputSource
 
     public VehicleShape Shape { get; private set; }
 
+    /// <summary>Top speed on straights, m/s.</summary>
+    public const float DefaultCruise = 7f;
+
+    /// <summary>Top speed near a lift, m/s: its platform is barely wider than a big vehicle, and it has to be met
+    /// square, which a steering that takes time only manages slowly.</summary>
+    public const float LiftCruise = 1.8f;
+
+    /// <summary>True within a few metres of a lift's platform.</summary>
+    private bool NearLift(Vector2 p)
+    {
+        if (course is null) return false;
+        foreach (var piece in course.Pieces)
+        {
+            if (piece.Kind != PieceKind.Lift) continue;
+            var d = p - piece.Center;
+            var along = MathF.Abs(Vector2.Dot(d, piece.Along)) - piece.Size.X / 2f;
+            var across = MathF.Abs(Vector2.Dot(d, piece.Across)) - piece.Size.Y / 2f;
+            if (along < 8f && across < 6f) return true;
+        }
+        return false;
+    }
+
     /// <summary>True once the vehicle has stopped in the end zone.</summary>
     public bool Arrived => follower?.Finished == true;
 
@@ -98,10 +120,7 @@ public sealed class Autopilot : Component, IVehicleInputSource
     public VehicleInputFrame Read(VehicleController v)
     {
         vehicle = v;
-        var frame = Decide(v);
-        // The brake held at a standstill is the controller's way into reverse; standing still needs no pedal at all.
-        if (MathF.Abs(v.forwardSpeed) < 2.5f && frame.brake > 0f) frame = frame with { brake = 0f };
-        return frame;
+        return Decide(v);
     }
 
     private int gear = 1;
@@ -146,6 +165,7 @@ public sealed class Autopilot : Component, IVehicleInputSource
         }
 
         var pose = Pose();
+        follower.Cruise = NearLift(pose.Position) ? LiftCruise : DefaultCruise;
         var cmd = follower.Step(pose);
         if (follower.Finished) return new VehicleInputFrame(0f, 1f, 0f, false);
         // Where the gear changes, the run that follows starts wherever the vehicle came to a stand, a little short or

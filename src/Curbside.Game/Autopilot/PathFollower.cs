@@ -44,6 +44,12 @@ public sealed class PathFollower
         segments.RemoveAll(s => s.Count < 2);
     }
 
+    /// <summary>Sideways acceleration in bends, m/s²: gentle enough that the steering's ramp keeps up with the path.</summary>
+    public const float BendAcceleration = 1.6f;
+
+    /// <summary>Seconds the steering takes from the centre to full lock: the ramp every driver goes through.</summary>
+    private const float RampSeconds = Curbside.Engine.Vehicles.VehicleSystem.SteerRampSeconds;
+
     /// <summary>Top speed on straights, m/s.</summary>
     public float Cruise { get; set; }
 
@@ -112,8 +118,14 @@ public sealed class PathFollower
         var steer = Math.Clamp(desired / lockRad, -1f, 1f) * (gear > 0 ? -1f : 1f);
 
         var top = gear > 0 ? Cruise : ReverseCruise;
-        var bend = MaxCurvatureAhead(run, index, 3f + 1.2f * MathF.Abs(speed));
-        if (bend > 1e-3f) top = MathF.Min(top, MathF.Sqrt(2.2f / bend));
+        var ahead = 3f + 1.2f * MathF.Abs(speed);
+        var bend = MaxCurvatureAhead(run, index, ahead);
+        if (bend > 1e-3f) top = MathF.Min(top, MathF.Sqrt(BendAcceleration / bend));
+        // Where the bends change, the wheel has to be wound from one to the next, and hands take their time: no faster
+        // than the steering can follow over about two metres of the change.
+        var change = MaxCurvatureChangeAhead(run, index, ahead);
+        var lockCurvature = MathF.Tan(MathF.Max(1f, steering.LockDegreesAtKmh(0f)) * MathF.PI / 180f) / wb;
+        if (change > 1e-3f) top = MathF.Min(top, MathF.Max(1f, 2f * lockCurvature / (RampSeconds * change)));
         var stopSpeed = MathF.Sqrt(2f * 2.2f * MathF.Max(0f, remaining - 0.4f));
         top = MathF.Min(top, last ? MathF.Max(ArrivalSpeed, MathF.Min(stopSpeed, top)) : MathF.Max(0.8f, stopSpeed));
         if (last && remaining < 8f) top = MathF.Min(top, ArrivalSpeed);
@@ -179,6 +191,24 @@ public sealed class PathFollower
             if (ds < 1e-3f) continue;
             var dh = MathF.Abs(WrapPi(run[i].Heading - run[i - 1].Heading));
             max = MathF.Max(max, dh / ds);
+        }
+        return max;
+    }
+
+    /// <summary>The largest change of curvature per metre along the run ahead.</summary>
+    private static float MaxCurvatureChangeAhead(List<PathPoint> run, int from, float distance)
+    {
+        var max = 0f;
+        var travelled = 0f;
+        var last = float.NaN;
+        for (var i = from + 1; i < run.Count && travelled < distance; i++)
+        {
+            var ds = Vector2.Distance(run[i - 1].Position, run[i].Position);
+            travelled += ds;
+            if (ds < 1e-3f) continue;
+            var k = WrapPi(run[i].Heading - run[i - 1].Heading) / ds;
+            if (!float.IsNaN(last)) max = MathF.Max(max, MathF.Abs(k - last) / ds);
+            last = k;
         }
         return max;
     }

@@ -57,7 +57,8 @@ public readonly record struct VehicleShape(float Length, float Width, float Turn
         return controller != null ? (controller.handling.wheelbase, controller.handling.maxSteerAngle) : (2.6f, 35f);
     }
 
-    /// <summary>The radius the planner may count on: the tightest turn at parking speed, with room for the lock easing off.</summary>
+    /// <summary>The radius the planner may count on: the tightest turn at parking speed, with room for the lock easing off
+    /// and for the steering's ramp, which winds the lock on over a second.</summary>
     public static float TurnRadiusOf(float wheelbase, float lockDegrees)
-        => 1.15f * wheelbase / MathF.Tan(MathF.Max(5f, lockDegrees * 0.8f) * MathF.PI / 180f) + 0.3f;
+        => 1.15f * wheelbase / MathF.Tan(MathF.Max(5f, lockDegrees * 0.78f) * MathF.PI / 180f) + 0.3f;
 }

@@ -18,6 +18,7 @@ public sealed class ControlsStore : Component
         if (!PersistentSingleton.Claim(this)) return;
         ControlBindings.Load(world);
         SettingsStore.For(world).Load(HudSettings.File);
+        DrivingSettings.Load(world);
     }
 
     protected override void OnDestroy() => PersistentSingleton.Release(this);

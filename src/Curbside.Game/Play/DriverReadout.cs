@@ -38,12 +38,13 @@ public sealed class DriverReadout : Component
     public enum Gear { Drive, Reverse, Neutral, Park }
 
     /// <summary>The gear as the vehicle drives: R while it is in reverse (chosen with the R button or by holding the
-    /// brake at a standstill), N with the engine off, P held at a standstill by the handbrake, D otherwise.</summary>
+    /// brake at a standstill), N with the engine off, P held at a standstill by the handbrake (or waiting at the start for
+    /// its driver), D otherwise.</summary>
     public static Gear GearOf(VehicleController v)
     {
         if (!v.engineRunning) return Gear.Neutral;
         if (v.isReversing) return Gear.Reverse;
-        if (v.handbrake && v.speed < 1f) return Gear.Park;
+        if ((v.handbrake || v.parked) && v.speed < 1f) return Gear.Park;
         return Gear.Drive;
     }
 

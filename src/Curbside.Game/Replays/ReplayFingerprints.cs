@@ -25,6 +25,7 @@ public static class ReplayFingerprints
             h.wheelbase, h.track, h.axleOffset, h.mountHeight, h.wheelRadius, h.suspensionLength, h.suspensionFrequency,
             h.suspensionDamping, h.topSpeed, h.reverseSpeed, h.acceleration, h.braking, h.maxSteerAngle,
             h.highSpeedSteerAngle, h.steerSpeed, h.grip, h.handbrakeGrip, (float)h.drive, h.antiRoll,
+            h.reverseAcceleration, h.creepSpeed, h.reverseCreepSpeed, h.creepAcceleration, h.rollingResistance, h.fullLockSpeed,
         ];
         var bytes = new byte[figures.Length * 4];
         for (var i = 0; i < figures.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(i * 4), figures[i]);

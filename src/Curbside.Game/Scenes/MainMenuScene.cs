@@ -103,12 +103,13 @@ public static class MainMenuScene
         // The panel's own animator takes the show and hide triggers.
         var anim = root.AddComponent<Animator>();
         anim.clip = AnimationClipKind.None;
-        m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 132), m.setMusicVolume);
-        m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 188), m.setSoundVolume);
-        SettingToggle.Row(panel, "DrivingButtonsToggle", HudSettings.DrivingButtons, 248, on: "SHOWN", off: "HIDDEN");
-        SettingToggle.Row(panel, "KeyHintsToggle", HudSettings.KeyHints, 302, on: "SHOWN", off: "HIDDEN");
-        SettingToggle.Row(panel, "FullscreenToggle", DisplaySettings.Fullscreen, 356);
-        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(0, 428));
+        m.MusicSlider = ScreenKit.SliderRow(panel, "MusicSlider", "Music", new Vector2(0, 122), m.setMusicVolume);
+        m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 174), m.setSoundVolume);
+        SettingToggle.Row(panel, "DrivingButtonsToggle", HudSettings.DrivingButtons, 226, on: "SHOWN", off: "HIDDEN");
+        SettingToggle.Row(panel, "KeyHintsToggle", HudSettings.KeyHints, 278, on: "SHOWN", off: "HIDDEN");
+        SettingToggle.Row(panel, "FullscreenToggle", DisplaySettings.Fullscreen, 330);
+        SettingToggle.Row(panel, "QuickSteeringToggle", DrivingSettings.QuickSteering, 382, on: "QUICK", off: "GENTLE");
+        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(0, 444));
         UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(0, -50), new Vector2(220, 62), m.SettingButtonPressed, Palette.Accent, 26f).Cancel();
         root.SetActive(false);
         m.SettingsPanel = root;

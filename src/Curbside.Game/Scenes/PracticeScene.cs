@@ -95,7 +95,7 @@ public static class PracticeScene
         {
             mainTexture = Texture.Generate("PracticeGrid", 64, 64, (x, y) =>
                 x < 2 || y < 2 ? Color.Hex("#F2F2EC") : ((x / 32 + y / 32) % 2 == 0 ? Color.Hex("#9AA3A8") : Color.Hex("#8C959B"))),
-            mainTextureScale = new Vector2(250f, 250f),
+            mainTextureScale = new Vector2(500f, 500f),
         };
         public readonly Material Crate = new("Crate", Color.Hex("#C8893E"));
         public readonly Material Block = new("Block", Color.Hex("#5E6B7D"));
@@ -106,7 +106,8 @@ public static class PracticeScene
     private static void Ground(World world, Materials m)
     {
         var ground = world.CreateObject("Ground");
-        ground.transform.localScale = new Vector3(2000f, 1f, 2000f);
+        // Four kilometres across: room for the fastest vehicle to reach its top speed on a straight.
+        ground.transform.localScale = new Vector3(4000f, 1f, 4000f);
         var r = ground.AddComponent<MeshRenderer>();
         r.mesh = Mesh.Plane;
         r.sharedMaterial = m.Ground;

@@ -89,6 +89,7 @@ public static class VehicleBuilder
             topSpeed = h.TopSpeedKmh,
             acceleration = h.Acceleration,
             braking = h.Braking,
+            creepSpeed = h.CreepKmh,
             maxSteerAngle = h.MaxSteerAngle,
             highSpeedSteerAngle = h.HighSpeedSteerAngle,
             grip = h.Grip,

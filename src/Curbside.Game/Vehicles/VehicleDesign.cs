@@ -20,7 +20,11 @@ namespace Curbside.Game.Vehicles;
 /// <param name="AntiRoll">0 rolls a lot in turns, 1 never rolls.</param>
 public readonly record struct VehicleHandling(
     float Mass, float TopSpeedKmh, float Acceleration, float Braking, float MaxSteerAngle, float HighSpeedSteerAngle,
-    float Grip, DriveWheels Drive, float SuspensionTravel, float SuspensionFrequency, float SuspensionDamping, float AntiRoll);
+    float Grip, DriveWheels Drive, float SuspensionTravel, float SuspensionFrequency, float SuspensionDamping, float AntiRoll)
+{
+    /// <summary>Speed the idling engine holds in drive with no pedal, km/h.</summary>
+    public float CreepKmh { get; init; } = 5.5f;
+}
 
 /// <summary>One vehicle of the game, whole: its names, its price, how it looks, sounds and drives. Sizes in metres,
 /// the origin on the ground under the middle of the car.</summary>

@@ -34,19 +34,19 @@ public sealed class DriverInputTests
     }
 
     [Fact]
-    public void Keyboard_steering_ramps_so_a_tap_is_a_small_correction()
+    public void Keys_and_buttons_ask_for_full_lock_at_once_and_the_stick_in_proportion()
     {
         using var r = new Rig();
         r.Frames(1, Key.D);
-        Assert.InRange(r.Input.steer, 0.01f, 0.1f);
-        r.Frames(30, Key.D);
-        Assert.Equal(1f, r.Input.steer);
-        r.Frames(4);
-        Assert.InRange(r.Input.steer, 0.4f, 0.9f);
-        r.Frames(20);
-        Assert.Equal(0f, r.Input.steer);
-        r.Frames(30, Key.Left);
-        Assert.Equal(-1f, r.Input.steer);
+        Assert.Equal(1f, r.Input.steerKeys);
+        r.Vehicles.touch.leftPressed = true;
+        r.Frames(1);
+        Assert.Equal(-1f, r.Input.steerKeys);
+        r.Vehicles.touch.leftPressed = false;
+        r.World.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.575f);
+        r.Frames(1);
+        Assert.Equal(0f, r.Input.steerKeys);
+        Assert.Equal(0.5f, r.Input.steerAnalog, 3);
     }
 
     [Theory]

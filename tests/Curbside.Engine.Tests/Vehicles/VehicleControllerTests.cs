@@ -57,25 +57,49 @@ public sealed class VehicleControllerTests
     }
 
     [Fact]
-    public void Brake_held_at_a_standstill_reverses_and_throttle_goes_forward_again()
+    public void Brake_held_at_a_standstill_holds_then_reverses_gently_and_throttle_held_still_goes_forward_again()
     {
         using var f = new VehicleFixture();
         f.Drive(0f, 1f);
-        f.Seconds(2f);
+        f.Seconds(0.4f);
+        Assert.Equal(1, f.Car.direction);
+        Assert.True(f.Car.speed < 0.1f, $"held against the creep ({f.Car.speed} km/h)");
+        f.Seconds(0.2f);
         Assert.Equal(-1, f.Car.direction);
         Assert.True(f.Car.isReversing);
-        Assert.True(f.Car.forwardSpeed < -5f, $"drives backwards ({f.Car.forwardSpeed} km/h)");
-        Assert.True(f.Car.transform.position.Z < -2f);
-        f.Seconds(10f);
-        Assert.InRange(f.Car.speed, 15f, 25.5f);
+        f.Seconds(1.5f);
+        Assert.InRange(-f.Car.forwardSpeed, 4f, 7f);
+        f.Seconds(15f);
+        Assert.InRange(-f.Car.forwardSpeed, 12f, 15f);
 
-        // The throttle first brakes the backward roll, then takes the car forward.
+        // The throttle first brakes the backward roll, holds the vehicle, and only then takes it forward.
         f.Drive(1f);
-        f.Seconds(0.4f);
+        f.Seconds(0.6f);
         Assert.Equal(-1, f.Car.direction);
-        f.Seconds(3f);
+        Assert.True(f.Car.speed < 0.5f);
+        f.Seconds(0.6f);
         Assert.Equal(1, f.Car.direction);
+        f.Seconds(1.5f);
         Assert.True(f.Car.forwardSpeed > 5f);
+    }
+
+    [Theory]
+    [InlineData(1, 5f, 7f)]
+    [InlineData(-1, 4f, 5f)]
+    public void With_no_pedal_it_creeps_in_its_gear_and_only_a_brake_or_the_handbrake_holds_it(int gear, float low, float high)
+    {
+        using var f = new VehicleFixture(new HandlingFigures { creepSpeed = 6f });
+        f.Car.direction = gear;
+        f.Drive(0f);
+        f.Seconds(8f);
+        Assert.InRange(f.Car.forwardSpeed * gear, low, high);
+        f.Car.handbrake = true;
+        f.Seconds(2f);
+        Assert.True(f.Car.speed < 0.05f, $"the handbrake holds it ({f.Car.speed} km/h)");
+        f.Car.handbrake = false;
+        f.Seconds(3f);
+        Assert.True(f.Car.forwardSpeed * gear > low * 0.8f, "off the handbrake it creeps again");
+        Assert.Equal(gear, f.Car.direction);
     }
 
     [Fact]
@@ -86,7 +110,12 @@ public sealed class VehicleControllerTests
         f.Drive(1f);
         f.Seconds(2f);
         Assert.Equal(-1, f.Car.direction);
-        Assert.True(f.Car.forwardSpeed < -5f);
+        Assert.True(f.Car.forwardSpeed < -5f, $"{f.Car.forwardSpeed} km/h");
+        // The brake held in a gear the game chose only brakes and holds: it never changes the gear.
+        f.Drive(0f, 1f);
+        f.Seconds(2f);
+        Assert.Equal(-1, f.Car.direction);
+        Assert.True(f.Car.speed < 0.05f);
         f.Car.direction = 5;
         Assert.Equal(1, f.Car.direction);
     }

@@ -14,8 +14,10 @@ internal sealed class VehicleFixture : IDisposable
         Physics = new PhysicsFixture();
         Physics.Ground(3000f);
         Car = AddCar("Car", new Vector3(0f, 1.2f, 0f), spec, external);
-        // Let it settle on its springs.
+        // Let it settle on its springs, held on the handbrake against the engine's creep.
+        Car.handbrake = true;
         Seconds(1.5f);
+        Car.handbrake = false;
     }
 
     public PhysicsFixture Physics { get; }

@@ -11,6 +11,8 @@ public sealed class VehiclePlayerCameraTests
     public void Chase_sits_behind_and_above_the_player_and_swings_round_when_it_turns()
     {
         using var f = new VehicleFixture();
+        // Held where it stands, against the engine's creep.
+        f.Car.handbrake = true;
         var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
         cam.autoFrame = false;
         Assert.Same(cam, f.World.Vehicles.PlayerCamera);
@@ -36,6 +38,8 @@ public sealed class VehiclePlayerCameraTests
     public void Chase_pulls_in_before_a_wall_behind_the_vehicle_and_backs_out_once_it_is_gone()
     {
         using var f = new VehicleFixture();
+        // Held where it stands, against the engine's creep.
+        f.Car.handbrake = true;
         var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
         cam.autoFrame = false;
         f.Seconds(0.1f);

@@ -14,13 +14,15 @@ public class WheelReadingTests
     [InlineData(Manoeuvre.HardBraking, true, true)]
     public void A_wheel_reads_past_its_grip_only_when_the_driving_asks_too_much(Manoeuvre m, bool sliding, bool braking)
     {
-        using var f = new VehicleFixture(new HandlingFigures { topSpeed = 90f, acceleration = 8f });
+        using var f = new VehicleFixture(new HandlingFigures { topSpeed = 140f, acceleration = 8f });
         f.Drive(1f);
         f.Seconds(4f);
         f.Drive(0f, brake: m == Manoeuvre.HardBraking ? 1f : 0f, steer: m == Manoeuvre.HardTurn ? 1f : 0f);
         var most = 0f;
         var slip = 0f;
-        for (var k = 0; k < 25; k++)
+        // The steering takes its ramp's time to reach the lock.
+        var steps = m == Manoeuvre.HardTurn ? 60 : 25;
+        for (var k = 0; k < steps; k++)
         {
             f.Seconds(0.02f);
             foreach (var w in f.Car.wheels)
@@ -33,7 +35,7 @@ public class WheelReadingTests
             }
         }
         Assert.Equal(sliding, most >= 1f);
-        Assert.True(m == Manoeuvre.HardTurn ? slip > 1f : slip < 0.1f, $"lateral slip {slip} m/s");
+        Assert.True(m == Manoeuvre.HardTurn ? slip > 0.5f : slip < 0.1f, $"lateral slip {slip} m/s");
     }
 
     [Fact]

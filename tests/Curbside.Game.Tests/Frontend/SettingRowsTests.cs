@@ -54,6 +54,22 @@ public sealed class SettingRowsTests : IDisposable
     }
 
     [Fact]
+    public void The_quick_steering_row_hands_the_quicker_ramp_to_the_vehicles_and_the_next_run_reads_it_back()
+    {
+        using (var game = Settings())
+        {
+            Assert.Equal("GENTLE", Face(game, "QuickSteeringToggle"));
+            Assert.False(game.World.Vehicles.quickSteering);
+            game.Press("QuickSteeringToggle");
+            Assert.Equal("QUICK", Face(game, "QuickSteeringToggle"));
+            Assert.True(game.World.Vehicles.quickSteering);
+        }
+        Assert.Contains("quickSteering quick", File.ReadAllText(Path.Combine(dir, DrivingSettings.FileName)));
+        using var again = Settings();
+        Assert.True(again.World.Vehicles.quickSteering);
+    }
+
+    [Fact]
     public void A_slider_row_spans_its_setting_and_follows_it()
     {
         using var game = Settings();

@@ -62,6 +62,8 @@ public class CourseObjectTests
         Assert.True(play.Game.Host.RunUntil(() => car.parent is null, 3f));
         Assert.True(lift.transform.localPosition.X <= -0.0519f);
         var (released, end) = (car.position, lift.transform.localPosition);
+        // The driver holds it there against the engine's creep.
+        play.World.Input.ScriptKey(Curbside.Engine.Input.Key.Space, true);
         play.Game.Seconds(0.5f);
         Assert.Equal(end, lift.transform.localPosition);
         // A vehicle let go may still settle on its springs; it must not ride on.

@@ -18,7 +18,8 @@ public class DriverReadoutTests
         using var play = new Play(level: 0);
         play.Game.Seconds(2f);
         Assert.Equal("0", Text(play, "SpeedText"));
-        Assert.Equal("D", Text(play, "GearText"));
+        // Set down at the start, it waits for its driver.
+        Assert.Equal("P", Text(play, "GearText"));
 
         play.World.Input.ScriptKey(Key.W, true);
         play.Game.Seconds(1.5f);

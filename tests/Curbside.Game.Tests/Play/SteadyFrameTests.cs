@@ -22,15 +22,19 @@ public class SteadyFrameTests
         game.Seconds(2.5f);
         // The first frame that shows the map's way sets up each of its dots once, so the warm-up has to see it.
         await game.BackgroundWorkDone();
-        // The vehicle swings forward and back on full lock near the start, a second each way, so wheels, gears, steering,
+        // The vehicle swings forward and back on full lock near the start, turned to face across the course where its
+        // circle has room, under two seconds each way, so wheels, gears, steering,
         // lamps, the camera and the interface all keep changing without touching anything (held on, it would soon rest
         // against a wall, and a contact's report is an allocation of its own).
+        var car = world.Vehicles.PlayerVehicle!;
+        car.PlaceAt(car.transform.position, System.Numerics.Quaternion.Identity);
         var top = 0f;
         void Drive(int frames)
         {
             for (var f = 0; f < frames; f++)
             {
-                var forward = f / 60 % 2 == 0;
+                // Long enough each way for the brake held at a standstill to put it in reverse, and back.
+                var forward = f / 100 % 2 == 0;
                 world.Input.ScriptKey(Key.W, forward);
                 world.Input.ScriptKey(Key.S, !forward);
                 world.Input.ScriptKey(Key.D, true);

@@ -4,21 +4,14 @@ using Curbside.Engine.Input;
 namespace Curbside.Engine.Vehicles.Input;
 
 /// <summary>The player's driving inputs from every device at once: keyboard, gamepad and the control type's on-screen model.</summary>
-/// <remarks>Sampled once a frame by the player vehicle. Keyboard and on-screen button steering ramp in and out, so a
-/// tap is a small correction; the gamepad stick and triggers have dead zones.</remarks>
+/// <remarks>Sampled once a frame by the player vehicle, which ramps the keys' and buttons' steering itself, step by
+/// step, so every driver goes through the same ramp; the gamepad stick and triggers have dead zones.</remarks>
 public sealed class DriverInput
 {
     private readonly VehicleSystem system;
     private int sampledFrame = -1;
-    private float digitalSteer;
 
     internal DriverInput(VehicleSystem system) => this.system = system;
-
-    /// <summary>Full lock per second while a steering key is held.</summary>
-    public float steerRampIn { get; set; } = 3f;
-
-    /// <summary>Back to centre per second when it is let go (and when turning the other way).</summary>
-    public float steerRampOut { get; set; } = 6f;
 
     /// <summary>Stick deflection that reads as none.</summary>
     public float stickDeadZone { get; set; } = 0.15f;
@@ -27,11 +20,23 @@ public sealed class DriverInput
     public float triggerDeadZone { get; set; } = 0.05f;
 
     public float throttle { get; private set; }
-    public float brake { get; private set; }
-    public float steer { get; private set; }
-    public bool handbrake { get; private set; }
 
-    public VehicleInputFrame frame => new(throttle, brake, steer, handbrake);
+    /// <summary>The brake key, the pad's brake trigger, the stick pulled back: held at a standstill, it asks for reverse.</summary>
+    public float brake { get; private set; }
+
+    /// <summary>The on-screen brake pedal: it brakes and holds, and never asks for reverse (the gear buttons do).</summary>
+    public float hold { get; private set; }
+
+    /// <summary>Where the steering keys and buttons point: −1, 0 or 1, before the ramp.</summary>
+    public float steerKeys { get; private set; }
+
+    /// <summary>What the proportional devices (stick, wheel, tilt, on-screen joystick) ask for, −1..1.</summary>
+    public float steerAnalog { get; private set; }
+
+    /// <summary>Both together, as far as full lock: what the player asks for this frame.</summary>
+    public float steer => MathUtil.Clamp(steerKeys + steerAnalog, -1f, 1f);
+
+    public bool handbrake { get; private set; }
 
     /// <summary>Reads the devices for this frame; a second call in the same frame does nothing.</summary>
     public void Sample(World world)
@@ -44,14 +49,9 @@ public sealed class DriverInput
         var type = system.controlType;
         var touch = system.touch;
 
-        // Digital steering (keys, d-pad, touch buttons) ramps towards its target.
         var left = table.IsDown(input, VehicleAction.SteerLeft) || (type == ControlType.TouchButtons && touch.leftPressed);
         var right = table.IsDown(input, VehicleAction.SteerRight) || (type == ControlType.TouchButtons && touch.rightPressed);
-        var target = (right ? 1f : 0f) - (left ? 1f : 0f);
-        if (target == 0f) digitalSteer = MathUtil.MoveTowards(digitalSteer, 0f, steerRampOut * dt);
-        else if (digitalSteer != 0f && MathF.Sign(digitalSteer) != MathF.Sign(target))
-            digitalSteer = MathUtil.MoveTowards(digitalSteer, target, (steerRampOut + steerRampIn) * dt);
-        else digitalSteer = MathUtil.MoveTowards(digitalSteer, target, steerRampIn * dt);
+        steerKeys = (right ? 1f : 0f) - (left ? 1f : 0f);
 
         var padSteer = DeadZone(input.GetGamepadAxis(GamepadAxis.LeftX), stickDeadZone);
         var padThrottle = DeadZone(MathUtil.Clamp01(input.GetGamepadAxis(GamepadAxis.RightTrigger)), triggerDeadZone);
@@ -74,17 +74,17 @@ public sealed class DriverInput
                 break;
         }
 
-        steer = MathUtil.Clamp(digitalSteer + padSteer + screenSteer, -1f, 1f);
+        steerAnalog = MathUtil.Clamp(padSteer + screenSteer, -1f, 1f);
         throttle = MathF.Max(MathF.Max(table.IsDown(input, VehicleAction.Throttle) || touch.acceleratePressed ? 1f : 0f, padThrottle), screenThrottle);
-        brake = MathF.Max(MathF.Max(table.IsDown(input, VehicleAction.Brake) || touch.brakePressed ? 1f : 0f, padBrake), screenBrake);
+        brake = MathF.Max(table.IsDown(input, VehicleAction.Brake) ? 1f : 0f, MathF.Max(padBrake, screenBrake));
+        hold = touch.brakePressed ? 1f : 0f;
         handbrake = table.IsDown(input, VehicleAction.Handbrake) || touch.handbrakePressed;
     }
 
-    /// <summary>Forgets held steering (the vehicle changed, the game paused).</summary>
+    /// <summary>Lets go of everything held (the vehicle changed, the game paused).</summary>
     public void Reset()
     {
-        digitalSteer = 0f;
-        throttle = brake = steer = 0f;
+        throttle = brake = hold = steerKeys = steerAnalog = 0f;
         handbrake = false;
     }
 
