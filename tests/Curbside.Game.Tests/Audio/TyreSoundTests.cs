@@ -27,11 +27,12 @@ public class TyreSoundTests(Xunit.Abstractions.ITestOutputHelper output)
         v.externalInput = true;
         v.speed = 55f;
         v.throttleInput = 0.4f;
-        play.Game.Seconds(0.3f);
+        // The steering winds on over most of a second, as a driver's hands turn it.
+        if (how == Driving.HardTurn) v.steerInput = 1f;
+        play.Game.Seconds(how == Driving.HardTurn ? 0.8f : 0.3f);
         var t = Tyres(play);
         var roll = t.rollSources.ToArray();
         var ears = new Ears(play.Game, t.squealSources, [t.skidSource!], [roll[0]], [roll[1]], [roll[2]]);
-        if (how == Driving.HardTurn) v.steerInput = 1f;
         if (how == Driving.HardBraking)
         {
             v.throttleInput = 0f;
