@@ -64,7 +64,17 @@ public class WindowSmokeTests
         {
             var file = Path.Combine(dir, WindowSettings.FileName);
             Directory.CreateDirectory(dir);
-            File.WriteAllText(file, "{\"width\":2560,\"height\":1080,\"fullscreen\":false}\n");
+            // Larger than the screen the window will open on, whatever screen this machine has: a first window finds it.
+            int monitorWidth, monitorHeight;
+            using (var first = new GameHost(new World(), new RaylibBackend(new RaylibOptions { Width = 320, Height = 240, Uncapped = true, SettingsDirectory = dir })))
+            {
+                first.RunFrames(1);
+                var found = RL.GetCurrentMonitor();
+                (monitorWidth, monitorHeight) = (RL.GetMonitorWidth(found), RL.GetMonitorHeight(found));
+            }
+            var (wide, tall) = (monitorWidth + 400, monitorHeight + 300);
+            Assert.True(wide <= WindowSettings.MaxSide && tall <= WindowSettings.MaxSide, $"a {monitorWidth}x{monitorHeight} screen leaves no larger size to remember");
+            File.WriteAllText(file, $"{{\"width\":{wide},\"height\":{tall},\"fullscreen\":false}}\n");
             var told = new StringWriter();
             var world = new World();
             using (var host = new GameHost(world, new RaylibBackend(new RaylibOptions { Uncapped = true, SettingsDirectory = dir, Messages = told })))

@@ -169,6 +169,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(File.Exists(PrefsFile));
     }
 
+    /// <summary>The first-run level table as the game's design gives it (locked, time, damages, reward, price), written
+    /// out here rather than read from the game, so a changed default shows as a failure.</summary>
+    private static readonly (int locked, int time, int damages, int reward, int price)[] LevelTable =
+    [
+        (0, 60, 3, 100, 100), (1, 60, 3, 100, 100), (1, 100, 3, 100, 100), (1, 120, 5, 100, 100), (2, 180, 3, 100, 100),
+        (2, 200, 4, 100, 100), (2, 240, 6, 100, 100), (2, 300, 4, 100, 100), (2, 200, 3, 100, 100), (2, 300, 4, 100, 100),
+        (2, 360, 5, 200, 150), (2, 420, 3, 200, 150), (2, 360, 3, 200, 150), (2, 360, 3, 200, 150), (2, 540, 3, 200, 150),
+        (2, 540, 3, 200, 150), (2, 360, 3, 200, 150), (2, 600, 4, 200, 150), (2, 540, 4, 200, 150), (2, 540, 3, 200, 150),
+        (2, 480, 3, 300, 200), (2, 720, 4, 300, 200), (2, 900, 3, 300, 200), (2, 1200, 4, 300, 200), (2, 900, 3, 300, 200),
+        (2, 1200, 4, 300, 200), (2, 480, 4, 300, 200), (2, 720, 3, 300, 200), (2, 720, 4, 300, 200), (2, 400, 3, 300, 200),
+        (2, 420, 3, 350, 250), (2, 260, 3, 350, 250), (2, 260, 3, 350, 250), (2, 740, 3, 350, 250), (2, 1240, 6, 350, 250),
+        (2, 940, 5, 350, 250), (2, 940, 5, 350, 250), (2, 640, 5, 350, 250), (2, 940, 6, 350, 250), (2, 740, 3, 350, 250),
+        (2, 340, 3, 400, 300), (2, 340, 3, 400, 300), (2, 460, 5, 400, 300), (2, 740, 4, 400, 300), (2, 940, 6, 400, 300),
+        (2, 940, 6, 400, 300), (2, 990, 7, 400, 300), (2, 1040, 7, 400, 300), (2, 1240, 5, 400, 300), (2, 1340, 6, 400, 300),
+    ];
+
     /// <summary>The first-run table, key by key, as the store's own rules compose it.</summary>
     private static Dictionary<string, object> DefaultTable()
     {
@@ -178,9 +194,10 @@ public sealed class CommandLineTests : IDisposable
             [ProgressKeys.BonusCoinsOnComplete] = 20, [ProgressKeys.BonusCoinsOnFail] = 25,
             [ProgressKeys.MusicVolume] = 1.0, [ProgressKeys.SoundVolume] = 1.0, [ProgressKeys.ADate] = "2026/12/23 10:00:00",
         };
-        for (var n = 0; n < ProgressKeys.LevelCount; n++)
+        Assert.Equal(ProgressKeys.LevelCount, LevelTable.Length);
+        for (var n = 0; n < LevelTable.Length; n++)
         {
-            var (locked, time, damages, reward, price) = FirstRunDefaults.Levels[n];
+            var (locked, time, damages, reward, price) = LevelTable[n];
             t[ProgressKeys.LevelLocked(n)] = locked;
             t[ProgressKeys.LevelTime(n)] = (double)time;
             t[ProgressKeys.LevelDamages(n)] = damages;
