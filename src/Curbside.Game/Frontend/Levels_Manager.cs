@@ -35,6 +35,9 @@ public sealed class Levels_Manager : Component
     /// <summary>Per level, the row of three stars on its button, lit by the level's best result.</summary>
     public GameObject?[] levelStars = [];
 
+    /// <summary>Per level: the coin mark an unlockable level shows, so its state does not rest on its colour alone.</summary>
+    public GameObject?[] levelOffers = [];
+
     public static readonly Color LitStar = Palette.Coin;
     public static readonly Color UnlitStar = Palette.Locked;
 
@@ -98,6 +101,7 @@ public sealed class Levels_Manager : Component
                 t.GetChild(1).gameObject.SetActive(number);
                 t.GetChild(2).gameObject.SetActive(mark);
             }
+            if (n < levelOffers.Length) levelOffers[n]?.SetActive(state == 1);
             var b = levels[n].GetComponent<Button>();
             if (b is null) continue;
             b.interactable = usable;

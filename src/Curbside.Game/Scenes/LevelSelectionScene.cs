@@ -39,6 +39,7 @@ public static class LevelSelectionScene
         m.levelsContainer = grid.gameObject;
         var levels = new GameObject[ProgressKeys.LevelCount];
         var stars = new GameObject[ProgressKeys.LevelCount];
+        var offers = new GameObject[ProgressKeys.LevelCount];
         for (var n = 0; n < levels.Length; n++)
         {
             var num = n;
@@ -50,6 +51,8 @@ public static class LevelSelectionScene
             // Children 0, 1, 2: the open face, the number, the lock mark.
             var open = ScreenKit.Rect(b.transform, "Open", UiFactory.Center, Vector2.Zero, new Vector2(96, 84), Palette.Accent, 16f);
             ScreenKit.Rect(open.transform, "Shine", UiFactory.Top, new Vector2(0, 22), new Vector2(84, 30), Color.white.WithAlpha(0.18f), 12f);
+            // Each state has a mark of its own besides its colour: a play sign, a coin, a padlock.
+            UiFactory.Icon(open.transform, "PlayMark", Icons.Play, UiFactory.TopLeft, new Vector2(17, 16), 18f, Palette.TextDark);
             var number = UiFactory.Label(b.transform, "Number", (n + 1).ToString(CultureInfo.InvariantCulture), UiFactory.Center, new Vector2(0, -2), new Vector2(96, 60), 38f, Palette.Text);
             number.bold = true;
             number.shadowColor = Color.black.WithAlpha(0.45f);
@@ -58,15 +61,20 @@ public static class LevelSelectionScene
             UiFactory.Label(seal.transform, "Number", (n + 1).ToString(CultureInfo.InvariantCulture), UiFactory.Bottom, new Vector2(0, -16), new Vector2(90, 26), 20f, Palette.Locked).bold = true;
             levels[n] = b.gameObject;
             stars[n] = Stars(b.transform);
+            offers[n] = ScreenKit.Coin(b.transform, "CoinMark", UiFactory.TopRight, new Vector2(-17, 16), 22f);
         }
         m.levels = levels;
         m.levelStars = stars;
+        m.levelOffers = offers;
 
         // The legend row is centred on the screen: each item a swatch with its caption just after it.
         var legend = UiFactory.Element(ct, "TitleContainer", UiFactory.Bottom, new Vector2(0, -40), new Vector2(640, 44));
-        LegendItem(legend.transform, -300, 70, Palette.Accent, "Open");
-        LegendItem(legend.transform, -160, 300, Palette.PanelLight, "Unlock with coins or a video");
-        LegendItem(legend.transform, 200, 90, Palette.Darker(Palette.Backdrop, 0.2f), "Locked");
+        var mark = LegendItem(legend.transform, -300, 70, Palette.Accent, "Open");
+        UiFactory.Icon(mark, "PlayMark", Icons.Play, UiFactory.Center, Vector2.Zero, 16f, Palette.TextDark);
+        mark = LegendItem(legend.transform, -160, 300, Palette.PanelLight, "Unlock with coins or a video");
+        ScreenKit.Coin(mark, "CoinMark", UiFactory.Center, Vector2.Zero, 20f);
+        mark = LegendItem(legend.transform, 200, 90, Palette.Darker(Palette.Backdrop, 0.2f), "Locked");
+        ScreenKit.Padlock(mark, "Padlock", UiFactory.Center, Vector2.Zero, 20f, Palette.Locked);
         ScreenKit.Entrance(legend, AnimationClipKind.SlideFromBottom, 0.35f, 120f);
         m.TitleContainer = legend;
 
@@ -106,13 +114,15 @@ public static class LevelSelectionScene
     }
 
     /// <summary>A swatch whose left edge is at <paramref name="left"/> and a caption of <paramref name="captionWidth"/> after it.</summary>
-    private static void LegendItem(Transform parent, float left, float captionWidth, Color color, string text)
+    /// <remarks>Returns the swatch, which carries the state's mark.</remarks>
+    private static Transform LegendItem(Transform parent, float left, float captionWidth, Color color, string text)
     {
-        const float swatch = 28f, gap = 12f;
-        var sw = ScreenKit.Rect(parent, "Swatch", UiFactory.Center, new Vector2(left + swatch / 2f, 0), new Vector2(swatch, 24), color, 6f);
+        const float swatch = 30f, gap = 12f;
+        var sw = ScreenKit.Rect(parent, "Swatch", UiFactory.Center, new Vector2(left + swatch / 2f, 0), new Vector2(swatch, 28), color, 6f);
         sw.outlineColor = Palette.TextDim.WithAlpha(0.5f);
         sw.outlineWidth = 1.5f;
         UiFactory.Label(parent, "Text", text, UiFactory.Center, new Vector2(left + swatch + gap + captionWidth / 2f, 0), new Vector2(captionWidth, 40),
             22f, Palette.TextDim, TextAlignment.Left);
+        return sw.transform;
     }
 }

@@ -35,6 +35,19 @@ public class LevelSelectionTests
     }
 
     [Theory]
+    [InlineData(0, "PlayMark")]
+    [InlineData(3, "CoinMark")]
+    [InlineData(4, "Padlock")]
+    public void Each_lock_state_has_a_mark_of_its_own_besides_its_colour(int level, string mark)
+    {
+        using var game = Levels();
+        var button = game.World.FindIncludingInactive("levels[" + level + "]")!;
+        var shown = new[] { "PlayMark", "CoinMark", "Padlock" }.Where(m => button.GetComponentsInChildren<Image>()
+            .Any(i => i.gameObject.name == m && i.gameObject.activeInHierarchy)).ToArray();
+        Assert.Equal([mark], shown);
+    }
+
+    [Theory]
     [InlineData(3, 100, new[] { 4, 5, 6 }, new[] { 7 }, new[] { 1, 2 })]
     [InlineData(1, 100, new[] { 4 }, new[] { 5 }, new[] { 2, 3 })]
     [InlineData(49, 300, new int[0], new int[0], new int[0])]
