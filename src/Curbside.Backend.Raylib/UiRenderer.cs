@@ -153,8 +153,14 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawImage(EImage img, UiRect rect, float scale, Button? button, bool pressed)
     {
         var color = button != null ? Multiply(img.color, button.Tint) : img.color;
-        if (color.a <= 0.003f || rect.width <= 0f || rect.height <= 0f) return;
+        if (rect.width <= 0f || rect.height <= 0f) return;
         var r = new Rectangle(rect.x, rect.y, rect.width, rect.height);
+        if (color.a <= 0.003f)
+        {
+            // A text link has no face of its own; its focus still shows, or a keyboard player cannot tell where Enter goes.
+            if (button is { focused: true, interactable: true }) FocusRing(r, MathF.Min(r.Height * 0.5f, 14f * scale), scale);
+            return;
+        }
         var radius = MathF.Min(MathF.Max(img.cornerRadius, img.sprite?.cornerRadius ?? 0f) * scale, MathF.Min(r.Width, r.Height) * 0.5f);
         var fullScreen = r.Width >= screenW * 0.98f && r.Height >= screenH * 0.98f;
         var texture = img.sprite?.texture;
@@ -210,11 +216,13 @@ internal sealed unsafe class UiRenderer : IDisposable
             var w = MathF.Max(1f, img.outlineWidth * scale);
             Ring(Inflate(r, -w), radius - w, w, C(img.outlineColor));
         }
-        if (button is { focused: true, interactable: true })
-        {
-            var ring = 3f * scale;
-            Ring(Inflate(r, ring * 0.5f), radius + ring * 0.5f, ring, new RColor((byte)255, (byte)255, (byte)255, (byte)220));
-        }
+        if (button is { focused: true, interactable: true }) FocusRing(r, radius, scale);
+    }
+
+    private static void FocusRing(Rectangle r, float radius, float scale)
+    {
+        var ring = 3f * scale;
+        Ring(Inflate(r, ring * 0.5f), radius + ring * 0.5f, ring, new RColor((byte)255, (byte)255, (byte)255, (byte)220));
     }
 
     private void DrawSlider(Slider s, UiRect rect, float scale)

@@ -43,7 +43,18 @@ public sealed class PlatformServices
             return;
         }
         opened.Add(url);
-        if (!launcher.Launch(url)) world.Log.LogWarning("The desktop could not open a link");
+        if (!launcher.Launch(url, () => failedLinks.Enqueue(url))) failedLinks.Enqueue(url);
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> failedLinks = new();
+
+    /// <summary>Takes the next address the desktop could not open (its opener missing, or finding no browser), so the
+    /// game can say so and show the address; logs it. Call from the frame loop.</summary>
+    public bool TryTakeFailedLink(out string url)
+    {
+        if (!failedLinks.TryDequeue(out url!)) return false;
+        world.Log.LogWarning($"The desktop could not open a link: {url}");
+        return true;
     }
 
     public void Quit() => quitRequested = true;

@@ -26,6 +26,10 @@ public sealed class Button : Component
     /// <remarks>Off for the advert strips in the screen's corners, so walking a menu with the keys never lands in one.</remarks>
     public bool navigable { get; set; } = true;
 
+    /// <summary>Where the keys' focus lands first when the popup or page holding this button comes up (the first cell
+    /// of a table), without the Enter-with-nothing-focused click a default button takes.</summary>
+    public bool focusFirst { get; set; }
+
     /// <summary>Name of the handler this button calls, for tools and logs.</summary>
     public string handlerName { get; set; } = "";
 

@@ -15,8 +15,9 @@ namespace Curbside.Engine.UI;
 public sealed partial class UiSystem
 {
     private Component? focus;
-    // The control a popup covered while it had the focus, waiting to get it back.
-    private Component? parked;
+    // The controls popups covered while they had the focus, each waiting to get it back, the latest last: a page
+    // opened from a panel gives the focus back to its opener, and the panel's closing to the panel's own opener.
+    private readonly List<Component> parked = new();
     // The player's focus went with a change on the screen and waits for a control to land on.
     private bool focusWanted;
     private readonly List<(Component control, Vector2 centre, UiRect rect, int order)> reachable = new();
@@ -27,7 +28,7 @@ public sealed partial class UiSystem
     /// <summary>Gives the focus to a button or slider (null clears it).</summary>
     public void Focus(Component? control)
     {
-        parked = null;
+        parked.Clear();
         focusWanted = false;
         MoveFocus(control);
     }
@@ -57,6 +58,9 @@ public sealed partial class UiSystem
         var cancel = Down(Key.Escape, GamepadButton.B);
         FollowTheLayers();
         if (dir == Vector2.Zero && !submit && !cancel) return;
+        // A canvas that has taken the keys for itself (a page waiting for a key to bind) keeps its focus as it is:
+        // the press is the page's answer, not a move.
+        if (focus != null && RootCanvas(focus) is { keyboardNavigation: false }) return;
 
         CollectReachable();
         if (focus != null && IndexOf(focus) < 0) MoveFocus(null);
@@ -109,9 +113,9 @@ public sealed partial class UiSystem
             if (!focus.IsDestroyed && Usable(focus))
             {
                 if (OnTop(focus)) return;
-                parked ??= focus;
+                if (!parked.Contains(focus) && parked.Count < 8) parked.Add(focus);
             }
-            else if (focus.IsDestroyed && parked == null)
+            else if (focus.IsDestroyed && parked.Count == 0)
             {
                 // The screen itself went (a scene change): its successor starts with no focus.
                 MoveFocus(null);
@@ -121,15 +125,30 @@ public sealed partial class UiSystem
             focusWanted = true;
         }
         if (!focusWanted) return;
-        if (parked is { IsDestroyed: true }) parked = null;
+        parked.RemoveAll(static c => c.IsDestroyed);
         CollectReachable();
-        var next = parked != null && IndexOf(parked) >= 0 ? parked : DefaultFocus();
+        // The control covered last that shows again; those covered after it went with their popups.
+        var back = parked.Count - 1;
+        while (back >= 0 && IndexOf(parked[back]) < 0) back--;
+        var next = back >= 0 ? parked[back] : DefaultFocus();
         // Nothing to go to yet, or a popup still popping in (all its controls on one point at first, the last of them
         // seeming to cover the rest): wait for a later frame.
         if (next is null || Collapsed(next)) return;
-        if (next == parked) parked = null;
+        if (back >= 0) parked.RemoveRange(back, parked.Count - back);
         focusWanted = false;
         MoveFocus(next);
+    }
+
+    /// <summary>The outermost canvas a control is drawn on: the one whose keyboard navigation counts.</summary>
+    private static Canvas? RootCanvas(Component c)
+    {
+        Canvas? root = null;
+        for (var t = c.transform; t != null; t = t.parent!)
+        {
+            if (t.gameObject.GetComponent<Canvas>() is { } canvas) root = canvas;
+            if (t.parent is null) break;
+        }
+        return root;
     }
 
     private static bool Usable(Component c) => c switch
@@ -198,13 +217,16 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>With nothing focused: the reachable default button, else the reachable control nearest the screen's centre.</summary>
+    /// <summary>With nothing focused: the reachable default button, else the one marked to take the focus first, else the
+    /// reachable control nearest the screen's centre.</summary>
     /// <remarks>Canvas order does not decide here: a popup hides what is under it anyway, and corner strips on high canvases
     /// (banners) should not take the focus from the screen.</remarks>
     private Component? DefaultFocus()
     {
         foreach (var (c, _, _, _) in reachable)
             if (c is Button { isDefault: true }) return c;
+        foreach (var (c, _, _, _) in reachable)
+            if (c is Button { focusFirst: true }) return c;
         var mid = new Vector2(world.Screen.width / 2f, world.Screen.height / 2f);
         Component? best = null;
         var bestDist = float.MaxValue;

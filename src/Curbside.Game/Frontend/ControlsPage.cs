@@ -279,6 +279,8 @@ public sealed class ControlsPage : Component
             if (i % 2 == 0) ScreenKit.Rect(panel, "Stripe", UiFactory.Top, new Vector2(-150, y), new Vector2(810, pitch - 1f), Palette.Well.WithAlpha(0.5f), 8f);
             UiFactory.Label(panel, "Action", Title(Actions[i]), UiFactory.Top, new Vector2(action, y), new Vector2(200, pitch), 20f, Palette.Text, TextAlignment.Left);
             (page.keyCells[i], page.keyLabels[i]) = Cell(panel, "KeyFor" + Actions[i], key, y, () => page.ListenForKey(row));
+            // The keys start at the top of the table, where a reader starts.
+            if (i == 0) page.keyCells[i].GetComponent<Button>()!.focusFirst = true;
             (page.altKeyCells[i], page.altKeyLabels[i]) = Cell(panel, "AltKeyFor" + Actions[i], alt, y, () => page.ListenForAltKey(row));
             (page.padCells[i], page.padLabels[i]) = Cell(panel, "PadFor" + Actions[i], pad, y, () => page.ListenForPad(row));
         }

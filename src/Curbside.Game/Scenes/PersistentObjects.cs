@@ -18,6 +18,7 @@ public static class PersistentObjects
         AudioObjects.Create(world);
         Frontend.ControlsStore.Create(world);
         Frontend.SaveNotice.Create(world);
+        Frontend.LinkNotice.Create(world);
         Ui.ScreenshotKey.Create(world);
         Replays.ReplayRecorder.Create(world);
     }

@@ -1,4 +1,5 @@
 using Curbside.Game.Content;
+using Curbside.Game.Frontend;
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Platform;
@@ -37,7 +38,7 @@ public class LinkAndSettingsTests
         Assert.False(psi.UseShellExecute);
         Assert.Equal([url], psi.ArgumentList);
         Assert.DoesNotContain("sh", Path.GetFileName(psi.FileName).Split('-', '.'));
-        Assert.False(new DesktopUrlLauncher().Launch("-e rm"));
+        Assert.False(new DesktopUrlLauncher().Launch("-e rm", () => { }));
     }
 
     [Theory]
@@ -168,5 +169,30 @@ public class AdsCommandLineTests
         Assert.Equal(Curbside.Program.UsageError, code);
         Assert.Contains(message, stderr.ToString());
         Assert.False(File.Exists(prefs));
+    }
+}
+
+public class LinkThatCannotOpenTests
+{
+    [Fact]
+    public void The_privacy_link_reached_with_the_keys_says_in_the_game_when_the_desktop_cannot_open_it()
+    {
+        var links = new RecordingUrlLauncher { NoBrowser = true };
+        using var game = new Support.TestGame(links: links);
+        game.Seconds(1.2f);
+        void Tap(Curbside.Engine.Input.Key k) { game.World.Input.ScriptTap(k); game.Frames(2); }
+        Tap(Curbside.Engine.Input.Key.Down);
+        for (var i = 0; i < 4 && game.World.Ui.Focused?.name != "privacyPolicyClicked"; i++) Tap(Curbside.Engine.Input.Key.Down);
+        Assert.Equal("privacyPolicyClicked", game.World.Ui.Focused?.name);
+        Tap(Curbside.Engine.Input.Key.Enter);
+
+        var url = Assert.Single(links.Opened);
+        game.Frames(1);
+        Assert.Contains(url, game.Text("LinkNoticeText"));
+        Assert.Contains(game.World.Log.Lines, l => l.Contains("could not open a link", StringComparison.Ordinal));
+        // It tells and goes, and the question it came over is still there to answer.
+        game.Seconds(LinkNotice.Seconds + 0.1f);
+        Assert.Null(game.World.Find("LinkNoticeNote"));
+        Assert.NotNull(game.World.Find("consentGiven"));
     }
 }

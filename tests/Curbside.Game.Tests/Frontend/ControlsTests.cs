@@ -220,6 +220,54 @@ public sealed class ControlsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void The_page_opens_on_its_first_cell_a_cancelled_capture_keeps_the_focus_and_done_gives_it_back_to_controls(Key leave)
+    {
+        using var game = new Menu(Prefs);
+        string? Focused() => game.World.Ui.Focused?.name;
+        AdSimulatorSettings.For(game.World).BannerFill = false;
+        game.Tap(Key.Down);
+        game.Tap(Key.Up);
+        game.Tap(Key.Right);
+        game.Tap(Key.Enter);
+        game.Host.RunSeconds(0.5f);
+        while (Focused() != "OpenControls")
+        {
+            var before = Focused();
+            game.Tap(Key.Down);
+            Assert.NotEqual(before, Focused());
+        }
+        game.Tap(Key.Enter);
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal("KeyForThrottle", Focused());
+
+        game.Tap(Key.Down);
+        game.Tap(Key.Enter);
+        var page = game.World.FindObjectOfType<ControlsPage>()!;
+        Assert.True(page.IsListening);
+        game.Tap(Key.Escape);
+        Assert.False(page.IsListening);
+        Assert.NotNull(game.World.Find("ControlsPage"));
+        Assert.Equal("KeyForBrake", Focused());
+
+        if (leave == Key.Enter)
+        {
+            while (Focused() != "CloseControls")
+            {
+                var before = Focused();
+                game.Tap(Key.Down);
+                if (before == Focused()) game.Tap(Key.Right);
+            }
+        }
+        game.Tap(leave);
+        game.Host.RunSeconds(0.3f);
+        Assert.Null(game.World.Find("ControlsPage"));
+        Assert.Equal("OpenControls", Focused());
+        Assert.Null(game.World.Find("QuitPanel"));
+    }
+
+    [Theory]
     [InlineData("\u0000\u0001 not a table at all")]
     [InlineData("key I Throttle\nkey Nope Brake\n")]
     [InlineData("key I Flying\n")]

@@ -10,15 +10,16 @@ namespace Curbside.Game.Tests.Support;
 public sealed class TestGame : IDisposable
 {
     /// <param name="backend">A headless backend of the test's own (to feed pointer input each frame); the plain one by default.</param>
+    /// <param name="links">What opens links (one that records them by default).</param>
     /// <param name="store">A store file (so that the files kept beside it are written too); in memory by default.</param>
     /// <param name="catalogue">The vehicles, course format and courses the game plays; the game's own by default.</param>
     public TestGame(int startScene = 0, DateTime? clock = null, Action<PreferenceStore>? seedPrefs = null, int seed = 1, IBackend? backend = null, string? store = null,
-        GameCatalogue? catalogue = null)
+        GameCatalogue? catalogue = null, IUrlLauncher? links = null)
     {
         var start = clock ?? new DateTime(2026, 12, 23, 10, 0, 0);
         var prefs = store is null ? PreferenceStore.InMemory() : PreferenceStore.Open(store, () => start);
         seedPrefs?.Invoke(prefs);
-        World = new World(new WorldOptions { Prefs = prefs, StartClock = start, Seed = seed });
+        World = new World(new WorldOptions { Prefs = prefs, StartClock = start, Seed = seed, UrlLauncher = links });
         Host = new GameHost(World, backend ?? new HeadlessBackend());
         catalogue?.Use(World);
         CurbsideGame.Boot(World, startScene);
