@@ -68,16 +68,7 @@ public sealed class Levels_Manager : Component
     }
 
     private IEnumerator PlayAnimations()
-    {
-        yield return new WaitForSeconds(0.05f);
-        Reveal(Header);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(TitleContainer);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(BackBtn);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(CoinsContainer);
-    }
+        => UiFactory.InTurn(UiFactory.EntranceGap, UiFactory.Show(Header), UiFactory.Show(TitleContainer), UiFactory.Show(BackBtn), UiFactory.Show(CoinsContainer));
 
     /// <summary>Shows every level button in its stored lock state through its first three children.</summary>
     public void CheckLevelLock()
@@ -259,13 +250,5 @@ public sealed class Levels_Manager : Component
         Music?.pauseMusic();
         Ads?.showInterstitialAd();
         SceneManager.LoadScene(SceneIndex.Loading);
-    }
-
-    private static void Reveal(GameObject? go)
-    {
-        if (go is null) return;
-        go.SetActive(true);
-        var anim = go.GetComponent<Animator>();
-        if (anim != null) anim.enabled = true;
     }
 }

@@ -3,6 +3,7 @@ using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Game.Ui;
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Scenes;
@@ -314,31 +315,10 @@ public sealed class Menu_Manager : Component
 
     private IEnumerator TitleContainerAnimation()
     {
-        EnableAnimator(TitleContainer);
-        yield return new WaitForSeconds(0.08f);
-        Reveal(QuitButton);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(CoinsContainer);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(SettingsBtn);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(Logo);
-        yield return new WaitForSeconds(0.05f);
-        EnableAnimator(RateUs);
-        EnableAnimator(More);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(Play_Button);
-    }
-
-    private static void Reveal(GameObject? go)
-    {
-        go?.SetActive(true);
-        EnableAnimator(go);
-    }
-
-    private static void EnableAnimator(GameObject? go)
-    {
-        var anim = go?.GetComponent<Animator>();
-        if (anim != null) anim.enabled = true;
+        UiFactory.Animate(TitleContainer);
+        // The rate and more-games buttons only start their animation: either may be hidden (the more-games button
+        // before the gate date).
+        return UiFactory.InTurn(0.08f, UiFactory.Show(QuitButton), UiFactory.Show(CoinsContainer), UiFactory.Show(SettingsBtn), UiFactory.Show(Logo),
+            () => { UiFactory.Animate(RateUs); UiFactory.Animate(More); }, UiFactory.Show(Play_Button));
     }
 }

@@ -5,6 +5,7 @@ using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Progress;
 using Curbside.Game.Scenes;
+using Curbside.Game.Ui;
 using Curbside.Engine.Core;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Time;
@@ -65,22 +66,8 @@ public sealed class Vehicle_SelectionManager : Component
         if (Cash != null) Cash.text = PlayerPrefs.GetInt(ProgressKeys.Cash).ToString(CultureInfo.InvariantCulture);
     }
 
-    private IEnumerator PlayAnimations()
-    {
-        yield return new WaitForSeconds(0.05f);
-        Reveal(HeaderContainer);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(TitleContainer);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(BackBtn);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(CoinsContainer);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(PreviousButton);
-        Reveal(NextButton);
-        yield return new WaitForSeconds(0.05f);
-        Reveal(PlayButton);
-    }
+    private IEnumerator PlayAnimations() => UiFactory.InTurn(UiFactory.EntranceGap, UiFactory.Show(HeaderContainer), UiFactory.Show(TitleContainer),
+        UiFactory.Show(BackBtn), UiFactory.Show(CoinsContainer), UiFactory.Show(PreviousButton, NextButton), UiFactory.Show(PlayButton));
 
     public void Next()
     {
@@ -247,11 +234,4 @@ public sealed class Vehicle_SelectionManager : Component
 
     private static void Lift(GameObject car) => car.transform.position += new Vector3(0f, Raise, 0f);
 
-    private static void Reveal(GameObject? go)
-    {
-        if (go is null) return;
-        go.SetActive(true);
-        var anim = go.GetComponent<Animator>();
-        if (anim != null) anim.enabled = true;
-    }
 }

@@ -31,41 +31,23 @@ public sealed partial class Game_Manager
 
     // ---- Control type: each choice also leaves the pause.
 
-    public void LeftRightControls()
-    {
-        Sounds?.playSound();
-        var v = world.Vehicles;
-        if (v.controlType is ControlType.SteeringWheel or ControlType.Tilt)
-        {
-            v.controlType = ControlType.TouchButtons;
-            Show(LeftButton);
-            Show(RightButton);
-        }
-        ResumeFromControlChoice();
-    }
+    public void LeftRightControls() => ChooseControls(ControlType.TouchButtons);
 
-    public void TiltControls()
-    {
-        Sounds?.playSound();
-        var v = world.Vehicles;
-        if (v.controlType is ControlType.SteeringWheel or ControlType.TouchButtons)
-        {
-            v.controlType = ControlType.Tilt;
-            Hide(LeftButton);
-            Hide(RightButton);
-        }
-        ResumeFromControlChoice();
-    }
+    public void TiltControls() => ChooseControls(ControlType.Tilt);
 
-    public void SteeringControls()
+    public void SteeringControls() => ChooseControls(ControlType.SteeringWheel);
+
+    // A choice switches from any of the other two (never from the joystick, which no button chooses); only the touch
+    // buttons show the left and right buttons.
+    private void ChooseControls(ControlType choice)
     {
         Sounds?.playSound();
         var v = world.Vehicles;
-        if (v.controlType is ControlType.TouchButtons or ControlType.Tilt)
+        if (v.controlType != choice && v.controlType is ControlType.TouchButtons or ControlType.Tilt or ControlType.SteeringWheel)
         {
-            v.controlType = ControlType.SteeringWheel;
-            Hide(LeftButton);
-            Hide(RightButton);
+            v.controlType = choice;
+            if (choice == ControlType.TouchButtons) { Show(LeftButton); Show(RightButton); }
+            else { Hide(LeftButton); Hide(RightButton); }
         }
         ResumeFromControlChoice();
     }

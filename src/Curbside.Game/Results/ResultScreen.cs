@@ -54,25 +54,14 @@ public abstract class ResultScreen : Component
     /// <summary>Brings the parts in one after another; the fail screen also staggers the coin parts.</summary>
     private IEnumerator Reveal(bool staggerCoins)
     {
-        UiFactory.Reveal(Header);
-        yield return new WaitForSeconds(0.05f);
-        UiFactory.Reveal(TitleContainer);
-        yield return new WaitForSeconds(0.05f);
-        UiFactory.Reveal(Quit);
-        yield return new WaitForSeconds(0.05f);
-        foreach (var part in (GameObject?[])[CoinsContainer, ButtonsContainer, CoinsPanel])
-        {
-            UiFactory.Reveal(part);
-            if (staggerCoins) yield return new WaitForSeconds(0.05f);
-        }
-        if (world.Clock.Now > DateText.GateDate)
-        {
-            UiFactory.Reveal(Panel);
-            yield return new WaitForSeconds(0.05f);
-            UiFactory.Reveal(Advert1);
-            UiFactory.Reveal(Advert2);
-            UiFactory.Reveal(Advert3);
-        }
+        var adverts = world.Clock.Now > DateText.GateDate;
+        var steps = new List<Action> { UiFactory.Show(Header), UiFactory.Show(TitleContainer), UiFactory.Show(Quit) };
+        // Unstaggered, the coin parts come in together, and the advert panel with them.
+        if (staggerCoins) steps.AddRange([UiFactory.Show(CoinsContainer), UiFactory.Show(ButtonsContainer), UiFactory.Show(CoinsPanel)]);
+        else steps.Add(UiFactory.Show(CoinsContainer, ButtonsContainer, CoinsPanel, adverts ? Panel : null));
+        if (adverts && staggerCoins) steps.Add(UiFactory.Show(Panel));
+        if (adverts) steps.Add(UiFactory.Show(Advert1, Advert2, Advert3));
+        return UiFactory.InTurn(0f, [.. steps]);
     }
 
     /// <summary>The first steps of leaving by a button: full speed, the listener back at the music volume, a click.</summary>

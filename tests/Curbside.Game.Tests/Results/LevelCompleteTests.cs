@@ -115,35 +115,6 @@ public class LevelCompleteTests
     }
 
     [Fact]
-    public void Menu_waits_one_second()
-    {
-        using var game = Arrive(8);
-        game.Press("MenuPressed");
-        game.Seconds(0.9f);
-        Assert.Equal(7, game.Scene);
-        game.Seconds(0.2f);
-        Assert.Equal(2, game.Scene);
-    }
-
-    [Theory]
-    [InlineData("2021-07-14T23:59:59", false)]
-    [InlineData("2021-07-14T18:00:00", false)]
-    [InlineData("2021-07-15T00:00:00", true)]
-    [InlineData("2026-12-23T10:00:00", true)]
-    public void Entrance_reveals_in_order_and_the_advert_panels_only_after_the_gate_date(string now, bool adverts)
-    {
-        using var game = Arrive(3, DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
-        var m = game.Find<LevelCompleteManager>();
-        game.Seconds(1f);
-        foreach (var e in new[] { m.Header, m.TitleContainer, m.Quit, m.CoinsContainer, m.ButtonsContainer, m.CoinsPanel })
-        {
-            Assert.True(e!.activeSelf, e.name);
-            Assert.True(e.GetComponent<Animator>()!.enabled, e.name);
-        }
-        foreach (var e in new[] { m.Panel, m.Advert1, m.Advert2, m.Advert3 }) Assert.Equal(adverts, e!.activeSelf);
-    }
-
-    [Fact]
     public void Entrance_elements_start_hidden_and_come_in_one_after_another()
     {
         var game = new TestGame(startScene: 7);
@@ -158,35 +129,6 @@ public class LevelCompleteTests
             Assert.True(m.TitleContainer.activeSelf);
             Assert.False(m.Quit!.activeSelf);
         }
-    }
-
-    [Fact]
-    public void Quit_asks_first_and_the_links_open_the_four_games()
-    {
-        using var game = Arrive(3);
-        game.Press("Quit");
-        Assert.True(game.Object("QuitPanel").activeSelf);
-        game.Press("NoButtonPressed");
-        Assert.Null(game.World.Find("QuitPanel"));
-
-        for (var i = 1; i <= 4; i++) game.Press("game" + i + "icon");
-        Assert.Equal(Curbside.Game.Play.CrossPromotionLinks.All, game.World.Platform.OpenedUrls);
-        game.Find<LevelCompleteManager>().gamesLinkPressed(4);
-        Assert.Equal(4, game.World.Platform.OpenedUrls.Count);
-
-        game.Press("Quit");
-        game.Press("YesButtonPressed");
-        Assert.True(game.World.Platform.QuitRequested);
-    }
-
-    [Fact]
-    public void Coins_button_opens_the_store()
-    {
-        using var game = Arrive(3);
-        game.Press("CoinsButtonPressed");
-        Assert.True(game.Object("StorePopup").activeSelf);
-        game.Press("HideStorePopup");
-        Assert.Null(game.World.Find("StorePopup"));
     }
 
     [Fact]

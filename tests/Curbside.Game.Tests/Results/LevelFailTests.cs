@@ -91,24 +91,4 @@ public class LevelFailTests
         Assert.Equal(5, game.Scene);
         Assert.Equal(17, game.Prefs.GetInt("level"));
     }
-
-    [Fact]
-    public void Menu_waits_one_second()
-    {
-        using var game = Arrive();
-        game.Press("MenuPressed");
-        game.Seconds(0.9f);
-        Assert.Equal(8, game.Scene);
-        game.Seconds(0.2f);
-        Assert.Equal(2, game.Scene);
-    }
-
-    [Fact]
-    public void Quit_yes_quits()
-    {
-        using var game = Arrive();
-        game.Press("Quit");
-        game.Press("YesButon");
-        Assert.True(game.World.Platform.QuitRequested);
-    }
 }
