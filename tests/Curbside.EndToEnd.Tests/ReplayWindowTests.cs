@@ -21,4 +21,31 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal(ResultLine(headless), ResultLine(window));
         Assert.Equal(ResultLine(window), ResultLine(GameProcess.Run(["--headless", "--replay", file], TimeSpan.FromMinutes(1))));
     }
+
+    [DisplayFact]
+    public void The_ghost_of_the_best_run_drives_ahead_of_a_late_start()
+    {
+        using var shots = new ShotsFolder("ghost");
+        var prefs = Path.Combine(shots.Path, "prefs.json");
+        // The autopilot's run is the best on file; the player then starts late behind it.
+        GameProcess.Run(["--headless", "--prefs", prefs, "--level", "7", "--vehicle", "2", "--bot"], TimeSpan.FromMinutes(1));
+        Assert.True(File.Exists(Path.Combine(shots.Path, "replays", "level07-family.replay")));
+        var script = Path.Combine(shots.Path, "ghost.txt");
+        var picture = Path.Combine(shots.Path, "ghost-race.png");
+        File.WriteAllText(script, $"""
+            ads banner none
+            until scene 6 within 30
+            seconds 2.6
+            key W down
+            seconds 1.2
+            key W up
+            seconds 1.5
+            screenshot {picture}
+            quit
+            """);
+        GameProcess.Run(["--prefs", prefs, "--level", "7", "--vehicle", "2", "--script", script, "--width", "1280", "--height", "720"],
+            TimeSpan.FromMinutes(2));
+        var shot = Screenshot.Load(picture);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+    }
 }

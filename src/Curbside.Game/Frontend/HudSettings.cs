@@ -2,8 +2,8 @@ using Curbside.Engine.Settings;
 
 namespace Curbside.Game.Frontend;
 
-/// <summary>The player's choices about the in-play interface: whether the on-screen driving buttons and the key hint
-/// strip show. Kept in "hud.txt" beside the store; both show until the player hides them.</summary>
+/// <summary>The player's choices about the in-play interface: whether the on-screen driving buttons, the key hint
+/// strip and the ghost of the best run show. Kept in "hud.txt" beside the store; all show until the player hides them.</summary>
 /// <remarks>Hidden driving buttons are only not drawn and not hit by the pointer: scripts still press them by name.</remarks>
 public static class HudSettings
 {
@@ -13,4 +13,5 @@ public static class HudSettings
 
     public static readonly Setting<bool> DrivingButtons = File.Toggle("drivingButtons", true, "Driving buttons in play", on: "shown", off: "hidden");
     public static readonly Setting<bool> KeyHints = File.Toggle("keyHints", true, "Key hints in play", on: "shown", off: "hidden");
+    public static readonly Setting<bool> Ghost = File.Toggle("ghost", true, "Ghost of your best run", on: "shown", off: "hidden");
 }

@@ -465,7 +465,7 @@ public sealed partial class Game_Manager : Component
 
     // ---- What a recording of the play keeps
 
-    /// <summary>Raised for what changes the play between its physics steps (a pause that stops the vehicle, a video's
+    /// <summary>Raised for what changes the play between its physics steps (a tool that stops the vehicle, a video's
     /// extra time or hits, an offer declined), for what the rules asked of the adverts, and for the drive's milestones.</summary>
     public event Action<PlayEvent>? Happened;
 

@@ -4,7 +4,7 @@ public enum PlayEventKind : byte
 {
     /// <summary>Put at a pose between steps (a reset): reported by the vehicle controller, not the play.</summary>
     Place = 1,
-    /// <summary>The pause stopped the vehicle dead.</summary>
+    /// <summary>Game code stopped the vehicle dead between steps (a script parking it in the end zone).</summary>
     Stop = 2,
     /// <summary>The player asked for a video for more time: the time-out waits for it.</summary>
     WatchTime = 3,

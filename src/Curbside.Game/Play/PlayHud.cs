@@ -29,6 +29,7 @@ internal static partial class PlayHud
         gm.GamePlayPanel = panel;
         var p = panel.transform;
         TopBar(p, gm);
+        GhostGap(p);
         var readout = Readout(p, canvas, gm, driving);
         FinishBar(p, gm, readout);
         var headlight = Switches(p, gm);
@@ -87,6 +88,17 @@ internal static partial class PlayHud
         gm.CashText = Shadowed(UiFactory.Label(cash.transform, "CashText", "0", UiFactory.Left, new Vector2(116, 0), new Vector2(100, 56), 32f, Palette.Coin, TextAlignment.Left));
 
         IconButton(p, "PauseButtonPress", PlayArt.Pause(Palette.Text, "PauseIcon"), UiFactory.TopRight, new Vector2(-52, 46), 64, gm.PauseButtonPress);
+    }
+
+    /// <summary>Under the finish bar and what it waits for: how far ahead of or behind the ghost of the best run the drive
+    /// is, shown for a while at each checkpoint and at the bay (Replays/GhostRace writes it).</summary>
+    private static void GhostGap(Transform p)
+    {
+        var box = UiFactory.Panel(p, "GhostGap", UiFactory.Top, new Vector2(0, 196), new Vector2(190, 54));
+        box.raycastTarget = false;
+        UiFactory.Label(box.transform, "GhostGapCaption", "BEST", UiFactory.Left, new Vector2(36, 1), new Vector2(52, 30), TypeScale.Caption, Palette.TextDim);
+        Shadowed(UiFactory.Label(box.transform, "GhostGapText", "", UiFactory.Right, new Vector2(-68, 0), new Vector2(112, 50), 32f, Palette.Text, TextAlignment.Right));
+        box.gameObject.SetActive(false);
     }
 
     /// <summary>The finish bar under the top bar: a frame the length of the wait and, while the vehicle is in the end

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Curbside.Game.Autopilot;
 using Curbside.Game.Play;
 using Curbside.Game.Progress;
@@ -100,6 +101,7 @@ public sealed class ReplayDirector : Component, IVehicleCommandSource
             vehicle = controller;
             controller.commandSource = this;
             ChooseGround(gm);
+            Badge();
             return;
         }
     }
@@ -111,6 +113,16 @@ public sealed class ReplayDirector : Component, IVehicleCommandSource
         play.i = replay.Ground;
         var r = play.CurrentGround?.GetComponent<Engine.Rendering.MeshRenderer>();
         if (r != null) r.material = m;
+    }
+
+    /// <summary>Says on screen that this is a replay, where the banner advert would be (there are none in a replay).</summary>
+    private void Badge()
+    {
+        var canvas = Ui.UiFactory.Canvas(world, "ReplayCanvas", 5);
+        var badge = Ui.UiFactory.Panel(canvas.transform, "ReplayBadge", Ui.UiFactory.TopLeft, new Vector2(120, 46), new Vector2(200, 56), Ui.Palette.Accent, 28f);
+        badge.raycastTarget = false;
+        var text = Ui.UiFactory.Label(badge.transform, "ReplayText", string.Create(CultureInfo.InvariantCulture, $"REPLAY {replay.Result.Seconds:0.00}s"), Ui.UiFactory.Center, Vector2.Zero, new Vector2(196, 52), 26f, Ui.Palette.TextOn(Ui.Palette.Accent));
+        text.bold = true;
     }
 
     private bool Answer() => nextAnswer < answers.Count && answers[nextAnswer++];

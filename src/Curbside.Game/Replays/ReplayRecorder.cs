@@ -11,7 +11,7 @@ namespace Curbside.Game.Replays;
 /// on: the best run of each level and vehicle to the replay folder, and the latest to <see cref="RecordTo"/>.</summary>
 /// <remarks>
 /// It takes what the vehicle controller drove from on each step (its command, after the steering ramp and every
-/// switch), what moved or changed the play between steps (a reset, a pause's stop, a video's extra time, a declined
+/// switch), what moved or changed the play between steps (a reset, a tool that parks it, a video's extra time, a declined
 /// offer), what the rules asked of the adverts, and a pose every few steps. The recording grows in blocks sized for
 /// minutes of driving, so a steady frame allocates nothing.
 /// </remarks>

@@ -73,6 +73,7 @@ public static class GameplayScene
         gm.BackgroundMusicHandler = musicHandler;
         gm.gameplayVolume = 60f;
         controller.AddComponent<PlayKeys>().gameManager = gm;
+        controller.AddComponent<Replays.GhostRace>().gameManager = gm;
         PlayHud.Build(world, gm);
     }
 

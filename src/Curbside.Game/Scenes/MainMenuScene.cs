@@ -107,10 +107,13 @@ public static class MainMenuScene
         m.SoundSlider = ScreenKit.SliderRow(panel, "SoundSlider", "Sound", new Vector2(0, 174), m.setSoundVolume);
         SettingToggle.Row(panel, "DrivingButtonsToggle", HudSettings.DrivingButtons, 226, on: "SHOWN", off: "HIDDEN");
         SettingToggle.Row(panel, "KeyHintsToggle", HudSettings.KeyHints, 278, on: "SHOWN", off: "HIDDEN");
-        SettingToggle.Row(panel, "FullscreenToggle", DisplaySettings.Fullscreen, 330);
-        SettingToggle.Row(panel, "QuickSteeringToggle", DrivingSettings.QuickSteering, 382, on: "QUICK", off: "GENTLE");
-        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(0, 444));
-        UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(0, -50), new Vector2(220, 62), m.SettingButtonPressed, Palette.Accent, 26f).Cancel();
+        SettingToggle.Row(panel, "GhostToggle", HudSettings.Ghost, 330, on: "SHOWN", off: "HIDDEN");
+        SettingToggle.Row(panel, "FullscreenToggle", DisplaySettings.Fullscreen, 382);
+        SettingToggle.Row(panel, "QuickSteeringToggle", DrivingSettings.QuickSteering, 434, on: "QUICK", off: "GENTLE");
+        // The controls page (under the toggles, where the arrow keys go on down) and the way out share the bottom row,
+        // which leaves the rows above room to breathe.
+        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(140, 526));
+        UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(-170, -50), new Vector2(220, 62), m.SettingButtonPressed, Palette.Accent, 26f).Cancel();
         root.SetActive(false);
         m.SettingsPanel = root;
     }

@@ -164,7 +164,7 @@ public sealed class ReplayTableTests : IDisposable
         Assert.True(car.hitsTaken >= hits || game.Scene != 6, $"took {car.hitsTaken} of {hits} hits");
     }
 
-    /// <summary>A pause while rolling (it stops the vehicle dead), a resume, and the reset control while moving.</summary>
+    /// <summary>A pause while rolling, a resume, and the reset control while moving.</summary>
     private static void BreakAndReset(TestGame game, Game_Manager gm)
     {
         game.World.Input.ScriptKey(Key.W, true);

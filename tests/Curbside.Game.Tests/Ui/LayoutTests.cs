@@ -55,6 +55,12 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
             p.World.Vehicles.controlType = Curbside.Engine.Vehicles.ControlType.SteeringWheel;
             Curbside.Engine.Settings.SettingsStore.For(p.World).Set(Curbside.Game.Frontend.HudSettings.DrivingButtons, false);
         }),
+        ["play ghost gap"] = () => Play(p =>
+        {
+            var gap = p.GM.GamePlayPanel!.transform.Find("GhostGap")!;
+            gap.Find("GhostGapText")!.gameObject.GetComponent<Curbside.Engine.UI.Label>()!.text = "+128.50";
+            gap.gameObject.SetActive(true);
+        }),
         ["play paused"] = () => Play(p => p.GM.PauseButtonPress()),
         ["play time up"] = () => Play(p => p.GM.MoreTimePanel!.SetActive(true)),
         ["play out of hits"] = () => Play(p => p.GM.OutOfLivespopup!.SetActive(true)),
