@@ -65,22 +65,6 @@ public sealed class ReplayRecorder : Component
     public static string Build { get; } =
         typeof(ReplayRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
-    /// <summary>True while a play is being recorded.</summary>
-    public bool Busy => header != null;
-
-    /// <summary>Game seconds of the play recorded so far.</summary>
-    public float Seconds => header is null ? 0f : commands.Count * header.StepSeconds;
-
-    /// <summary>The play's milestones so far (checkpoints passed, the bay reached), in the order they came.</summary>
-    public IEnumerable<ReplayEvent> Milestones
-    {
-        get
-        {
-            foreach (var e in events)
-                if (e.Kind is PlayEventKind.Checkpoint or PlayEventKind.Bay) yield return e;
-        }
-    }
-
     protected override void Awake()
     {
         if (!PersistentSingleton.Claim(this)) return;

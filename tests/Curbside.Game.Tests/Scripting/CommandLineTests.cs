@@ -45,6 +45,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--level=x")]
     [InlineData("--prefs", "--headless")]
     [InlineData("--script", "--verbose")]
+    [InlineData("--record", "run.replay")]
+    [InlineData("--replay", "run.replay", "--level", "3")]
+    [InlineData("--replay", "run.replay", "--bot")]
+    [InlineData("--level", "3", "--vehicle", "1", "--record", "/")]
     public void Bad_arguments_exit_2_with_one_line_and_write_nothing(params string[] args)
     {
         var (code, stdout, stderr) = Run([.. args, "--headless", "--prefs", PrefsFile]);
