@@ -40,11 +40,7 @@ public sealed class CourseFormat
     public CourseFormat For(VehicleCatalogue vehicles) => new(vehicles, Pieces);
 
     /// <summary>The game's own format, for its own vehicles.</summary>
-    public static CourseFormat Standard { get; } = new(VehicleCatalogue.Standard,
-    [
-        PieceKind.Wall, PieceKind.Kerb, PieceKind.Cone, PieceKind.Barrel, PieceKind.Block, PieceKind.Parked, PieceKind.Boom,
-        PieceKind.Spikes, PieceKind.Container, PieceKind.Lift, PieceKind.Checkpoint, PieceKind.Scroll, PieceKind.Prop,
-    ]);
+    public static CourseFormat Standard { get; } = new(VehicleCatalogue.Standard, PieceKind.All);
 
     /// <summary>The format's table for the documentation: one row a keyword, its usage and its meaning.</summary>
     public string Table()

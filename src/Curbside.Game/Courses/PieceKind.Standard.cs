@@ -4,7 +4,7 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Courses;
 
-// The game's own elements, in the order the format lists them.
+// The game's own elements; All lists them in the order the format does.
 public sealed partial class PieceKind
 {
     public static readonly PieceKind Wall = new()
@@ -150,6 +150,9 @@ public sealed partial class PieceKind
         },
         Build = b => CourseBuilder.Prop(b.World, b.Elements, b.Piece.Variant, b.Piece.Center, b.Materials),
     };
+
+    /// <summary>The game's own kinds of element, in the order the format lists them.</summary>
+    public static IReadOnlyList<PieceKind> All { get; } = [Wall, Kerb, Cone, Barrel, Block, Parked, Boom, Spikes, Container, Lift, Checkpoint, Scroll, Prop];
 
     /// <summary>Walls and kerbs are written end point to end point and stored as boxes along the segment.</summary>
     private static CoursePiece Segment(CourseLine l, bool kerb)

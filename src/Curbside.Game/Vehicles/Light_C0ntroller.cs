@@ -26,45 +26,33 @@ public sealed class Light_C0ntroller : Component
     public bool signal_right;
     public bool brakes;
 
-    public void Left_Signals()
-    {
-        signal_right = false;
-        CancelInvoke(nameof(Blink_right));
-        Switch(Right_Indicators, false);
-        if (!signal_Left)
-        {
-            signal_Left = true;
-            StartTick();
-            Switch(Left_Indicators, true);
-            InvokeRepeating(nameof(Blink_left), FirstBlink, BlinkRate);
-        }
-        else
-        {
-            StopTick();
-            signal_Left = false;
-            CancelInvoke(nameof(Blink_left));
-            Switch(Left_Indicators, false);
-        }
-    }
+    public void Left_Signals() => Signal(left: true);
 
-    public void Right_Signals()
+    public void Right_Signals() => Signal(left: false);
+
+    // Either signal puts the other out first; pressed again, it goes out itself.
+    private void Signal(bool left)
     {
-        signal_Left = false;
-        CancelInvoke(nameof(Blink_left));
-        Switch(Left_Indicators, false);
-        if (!signal_right)
+        var (lamps, otherLamps) = left ? (Left_Indicators, Right_Indicators) : (Right_Indicators, Left_Indicators);
+        var (blink, otherBlink) = left ? (nameof(Blink_left), nameof(Blink_right)) : (nameof(Blink_right), nameof(Blink_left));
+        ref var on = ref left ? ref signal_Left : ref signal_right;
+        ref var other = ref left ? ref signal_right : ref signal_Left;
+        other = false;
+        CancelInvoke(otherBlink);
+        Switch(otherLamps, false);
+        if (!on)
         {
-            signal_right = true;
+            on = true;
             StartTick();
-            Switch(Right_Indicators, true);
-            InvokeRepeating(nameof(Blink_right), FirstBlink, BlinkRate);
+            Switch(lamps, true);
+            InvokeRepeating(blink, FirstBlink, BlinkRate);
         }
         else
         {
             StopTick();
-            signal_right = false;
-            CancelInvoke(nameof(Blink_right));
-            Switch(Right_Indicators, false);
+            on = false;
+            CancelInvoke(blink);
+            Switch(lamps, false);
         }
     }
 
