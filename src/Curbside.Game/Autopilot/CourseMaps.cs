@@ -15,7 +15,7 @@ public static class CourseMaps
         return CourseMap.Draw(course, pixelsPerMetre, path.Found ? path.ForMap() : null, vehicle: shape.Footprint).EncodePng();
     }
 
-    /// <summary>The shape of vehicle <paramref name="vehicle"/> (0–4), from its design.</summary>
+    /// <summary>The shape of the game's vehicle number <paramref name="vehicle"/>, from its design.</summary>
     public static VehicleShape ShapeOfVehicle(int vehicle) => VehicleShape.Of(vehicle);
 
     /// <summary>Writes a level's map to a file; returns an error text for the player, or null when written.</summary>

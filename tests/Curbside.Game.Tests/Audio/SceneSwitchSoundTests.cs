@@ -16,7 +16,7 @@ public class SceneSwitchSoundTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         var d = new TheoryData<int, int>();
         foreach (var level in new[] { 0, 7, 49 })
-            for (var vehicle = 0; vehicle < 5; vehicle++) d.Add(level, vehicle);
+            for (var vehicle = 0; vehicle < Curbside.Game.Vehicles.VehicleCatalogue.Standard.Count; vehicle++) d.Add(level, vehicle);
         return d;
     }
 

@@ -47,7 +47,7 @@ public class TyreSoundTests(Xunit.Abstractions.ITestOutputHelper output)
     public static TheoryData<Driving, SurfaceKind, int, bool, bool> Cases()
     {
         var d = new TheoryData<Driving, SurfaceKind, int, bool, bool>();
-        for (var vehicle = 0; vehicle < 5; vehicle++)
+        for (var vehicle = 0; vehicle < Curbside.Game.Vehicles.VehicleCatalogue.Standard.Count; vehicle++)
         {
             d.Add(Driving.RollingStraight, SurfaceKind.Hard, vehicle, false, false);
             d.Add(Driving.HardTurn, SurfaceKind.Hard, vehicle, true, false);

@@ -18,7 +18,7 @@ public class AutopilotProofTests(ITestOutputHelper output)
     [Fact]
     public void The_autopilot_completes_every_level_with_every_vehicle_in_time_within_its_hits_and_at_par()
     {
-        var runs = Enumerable.Range(0, CourseLibrary.Count).SelectMany(l => Enumerable.Range(0, 5).Select(v => (level: l, vehicle: v)))
+        var runs = Enumerable.Range(0, CourseLibrary.Count).SelectMany(l => Enumerable.Range(0, VehicleCatalogue.Standard.Count).Select(v => (level: l, vehicle: v)))
             .OrderByDescending(r => CourseLibrary.Load(r.level).ParFor(VehicleCatalogue.Standard[r.vehicle].Key) ?? 0f).ToArray();
         var results = new BotResult[runs.Length];
         var watch = Stopwatch.StartNew();
