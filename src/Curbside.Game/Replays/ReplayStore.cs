@@ -35,7 +35,11 @@ public sealed class ReplayStore(string folder, GameCatalogue? catalogue = null)
         {
             try
             {
-                if (!run.BetterThan(ReplayFile.ReadHeader(path))) return false;
+                var kept = ReplayFile.ReadHeader(path);
+                // A best of another version of the course or the vehicle can no longer be raced: any finish of this
+                // one takes its place, or the ghost would never come back.
+                if (ReplayFingerprints.Mismatch(game, kept) is { } odd) log?.LogWarning($"The best run {odd}; this finish takes its place");
+                else if (!run.BetterThan(kept)) return false;
             }
             catch (ReplayFileException e) when (e.Message.Contains("newer version", StringComparison.Ordinal))
             {

@@ -50,6 +50,15 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.True(store.Offer(Run(1, 80f, 4)));
         Assert.Equal(80f, ReplayFile.ReadHeader(path).Result.Seconds);
 
+        // A best recorded on another version of the vehicle cannot be raced any more: a slower finish replaces it.
+        ReplayFile.Write(path, new Replay
+        {
+            Level = 3, Vehicle = 4, Stars = 3, Design = "0123456789abcdef", Result = new BotResult(3, 4, true, 5f, 120f, 0, 5),
+            Commands = [], Events = [], Poses = [],
+        });
+        Assert.True(store.Offer(Run(1, 90f, 4)));
+        Assert.Equal(90f, ReplayFile.ReadHeader(path).Result.Seconds);
+
         File.WriteAllText(path, "curbside-replay 2\n{}\n");
         Assert.False(store.Offer(Run(3, 10f, 0)));
         Assert.StartsWith("curbside-replay 2", File.ReadAllText(path));
