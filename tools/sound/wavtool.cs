@@ -4,6 +4,7 @@
 //   wavtool cut IN FROM TO OUT       the stretch FROM..TO seconds as 16-bit stereo (small enough to keep)
 //   wavtool peak FILE FROM TO        the time, in seconds from the start, of the loudest sample in FROM..TO
 //   wavtool png FILE FROM TO OUT     a picture of FROM..TO: both channels' waveforms over a spectrogram to 24 kHz
+//   wavtool band FILE FROM TO LO HI  the level between LO and HI Hz every 250 ms (a squeal's, say, against the rest)
 //
 // Times are seconds; a negative time counts from the end. Most figures are of the two channels' mean (what a
 // listener hears of the whole); the left/right line compares the two.
@@ -33,6 +34,13 @@ switch (args[0])
         Console.WriteLine($"{args[4]}: {n / (double)rate:F2} s, 16-bit stereo at {rate} Hz");
         return 0;
     }
+    case "band" when args.Length == 6:
+    {
+        var from = Time(args[2], samples.Length, rate);
+        var to = Time(args[3], samples.Length, rate);
+        Band(rate, samples.AsSpan(from, Math.Max(0, to - from)), double.Parse(args[4], CultureInfo.InvariantCulture), double.Parse(args[5], CultureInfo.InvariantCulture));
+        return 0;
+    }
     case "png" when args.Length == 5:
     {
         var from = Time(args[2], samples.Length, rate);
@@ -57,7 +65,7 @@ switch (args[0])
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: wavtool stat FILE [FROM TO] | wavtool cut IN FROM TO OUT | wavtool peak FILE FROM TO | wavtool png FILE FROM TO OUT");
+    Console.Error.WriteLine("usage: wavtool stat FILE [FROM TO] | wavtool cut IN FROM TO OUT | wavtool peak FILE FROM TO | wavtool png FILE FROM TO OUT | wavtool band FILE FROM TO LO HI");
     return 2;
 }
 
@@ -148,6 +156,38 @@ static void Stat(string name, int rate, float[] all, int from, int to)
     var high = Enumerable.Range(1, n / 2 - 1).Where(b => Hz(b) > 11025).Sum(b => power[b]) / total;
     var top16 = Enumerable.Range(1, n / 2 - 1).Where(b => Hz(b) > 16000).Sum(b => power[b]) / total;
     Console.WriteLine($"  spectrum: centroid {centroid:F0} Hz; strongest {string.Join(", ", peaks)}; energy above 11 kHz {10 * Math.Log10(Math.Max(high, 1e-12)):F0} dB, above 16 kHz {10 * Math.Log10(Math.Max(top16, 1e-12)):F1} dB");
+}
+
+/// <summary>The level between two frequencies, in dBFS, and its share of the whole, every quarter second.</summary>
+static void Band(int rate, ReadOnlySpan<float> a, double lo, double hi)
+{
+    const int n = 8192;
+    var levels = new List<string>();
+    for (var s0 = 0; s0 + rate / 4 <= a.Length; s0 += rate / 4)
+    {
+        var c = new Complex[n];
+        var w = Math.Min(n, rate / 4);
+        double norm = 0;
+        for (var i = 0; i < w; i++)
+        {
+            var h = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (w - 1));
+            c[i] = a[s0 + i] * h;
+            norm += h * h;
+        }
+        Fft(c);
+        double band = 0, total = 0;
+        for (var b = 1; b < n / 2; b++)
+        {
+            var p = c[b].Magnitude * c[b].Magnitude;
+            total += p;
+            var hz = b * rate / (double)n;
+            if (hz >= lo && hz <= hi) band += p;
+        }
+        // Parseval: the band's mean square over the window, both halves of the spectrum.
+        var meanSquare = 2 * band / (n * norm);
+        levels.Add($"{Db(Math.Sqrt(meanSquare)):F0} ({10 * Math.Log10(Math.Max(band, 1e-30) / Math.Max(total, 1e-30)):F0})");
+    }
+    Console.WriteLine($"  {lo:F0}-{hi:F0} Hz per 250 ms, dBFS (dB of the whole): {string.Join(" ", levels)}");
 }
 
 static double Repetition(ReadOnlySpan<float> x, int rate)
@@ -261,8 +301,9 @@ static void Sides(int rate, float[] left, float[] right, int from, int to)
         Console.WriteLine("  left and right: identical");
         return;
     }
-    var balance = 10 * Math.Log10(Math.Max(l, 1e-20) / Math.Max(r, 1e-20));
-    Console.WriteLine($"  left and right: left {Db(Math.Sqrt(l / n)):F1} dBFS, right {Db(Math.Sqrt(r / n)):F1} dBFS (left {balance:+0.0;-0.0} dB), difference signal {Db(Math.Sqrt(d / n)):F1} dBFS; DC left {Db(Math.Abs(ml / n)):F1}, right {Db(Math.Abs(mr / n)):F1} dBFS");
+    var balance = Math.Round(10 * Math.Log10(Math.Max(l, 1e-20) / Math.Max(r, 1e-20)), 1);
+    var side = balance == 0 ? "0.0" : balance.ToString("+0.0;-0.0", CultureInfo.InvariantCulture);
+    Console.WriteLine($"  left and right: left {Db(Math.Sqrt(l / n)):F1} dBFS, right {Db(Math.Sqrt(r / n)):F1} dBFS (left {side} dB), difference signal {Db(Math.Sqrt(d / n)):F1} dBFS; DC left {Db(Math.Abs(ml / n)):F1}, right {Db(Math.Abs(mr / n)):F1} dBFS");
 }
 
 /// <summary>Writes a PNG: the left channel's waveform (top strip, full height ±0.5), the right's, then a spectrogram

@@ -12,8 +12,8 @@ public sealed partial class AudioMixer
     private readonly HashSet<AudioClip> loading = new();
     private readonly bool backgroundLoads;
     private readonly List<int> musicStarted = new(16), musicStopped = new(16);
-    private Action<AudioClip>? prepareAction;
-    private Action<AudioClip> prepare => prepareAction ??= Prepare;
+    private Action<AudioClip>? preloadAction;
+    private Action<AudioClip> preload => preloadAction ??= Preload;
 
     /// <summary>Seconds into a one-shot after which a newly seen one is not started.</summary>
     private const float StaleShot = 0.1f;
@@ -83,7 +83,7 @@ public sealed partial class AudioMixer
             var shots = s.OneShots;
             for (var k = 0; k < shots.Count; k++) Prepare(shots[k].clip);
         }
-        listener.TakePreloads(prepare);
+        listener.TakePreloads(preload);
         var ears = EarsOf(listener);
         lock (gate)
         {
@@ -145,16 +145,21 @@ public sealed partial class AudioMixer
         Sync(worldSources, world.Listener, world.Time.unscaledTimeAsDouble);
     }
 
-    /// <summary>Starts rendering a clip's samples on a worker thread (when this mixer loads long clips in the
-    /// background), so a source that starts it later is heard at once.</summary>
-    public void Preload(AudioClip? clip) => Prepare(clip);
+    /// <summary>Starts rendering a clip's samples on a worker thread (when this mixer loads clips in the background),
+    /// so a source that starts it later is heard at once and no frame waits for it.</summary>
+    public void Preload(AudioClip? clip) => Prepare(clip, ahead: true);
 
-    private void Prepare(AudioClip? clip)
+    private void Prepare(AudioClip? clip) => Prepare(clip, ahead: false);
+
+    private void Prepare(AudioClip? clip, bool ahead)
     {
         if (clip is null || clip.isLoaded) return;
-        if (backgroundLoads && clip.sampleCount > sampleRate)
+        // Already rendering on a worker: a source that wants it waits for it rather than holding up the frame.
+        if (loading.Contains(clip)) return;
+        if (backgroundLoads && (ahead || clip.sampleCount > sampleRate))
         {
-            if (loading.Add(clip)) ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.samples, clip, preferLocal: false);
+            loading.Add(clip);
+            ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.samples, clip, preferLocal: false);
             return;
         }
         _ = clip.samples;

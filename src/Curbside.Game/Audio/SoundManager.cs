@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
+using Curbside.Game.Progress;
 
 namespace Curbside.Game.Audio;
 
@@ -25,7 +26,13 @@ public sealed class SoundManager : Component
 
     protected override void Awake() => PersistentSingleton.Claim(this);
 
-    protected override void Start() => audioSource = GetComponent<AudioSource>();
+    protected override void Start()
+    {
+        audioSource = GetComponent<AudioSource>();
+        // The stored volume from the very first frame, as the music player does: the main menu feeds the slider's
+        // value in again, but a play started before it shows must not sound at full volume.
+        musicVolume = PlayerPrefs.GetFloat(ProgressKeys.SoundVolume);
+    }
 
     protected override void Update()
     {

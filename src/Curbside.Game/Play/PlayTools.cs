@@ -7,6 +7,22 @@ namespace Curbside.Game.Play;
 /// <summary>Tools for scripts and tests that act on a running play.</summary>
 public static class PlayTools
 {
+    /// <summary>Sounds an obstacle hit <paramref name="side"/> metres to the right of the player vehicle as the player
+    /// camera sees it (negative: to its left), to hear the picture's left and right; null on success, else why not.</summary>
+    public static string? SoundHitBeside(World world, float side)
+    {
+        var vehicle = world.Vehicles.PlayerVehicle;
+        if (vehicle is null || vehicle.IsDestroyed) return "hit needs a level in play with its vehicle";
+        var camera = world.Vehicles.PlayerCamera;
+        if (camera is null || camera.IsDestroyed) return "hit needs the player camera";
+        var sounds = world.FindObjectOfType<Audio.SoundManager>();
+        if (sounds is null) return "there is no sound-effects player";
+        var right = camera.transform.right with { Y = 0f };
+        right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+        sounds.playCarCollisonSound(vehicle.transform.position + right * side + new Vector3(0f, 0.6f, 0f));
+        return null;
+    }
+
     /// <summary>Puts the player vehicle at rest in the middle of the current course's end zone; null on success, else why not.</summary>
     public static string? PlaceVehicleInEndZone(World world)
     {

@@ -152,6 +152,13 @@ public sealed class ScriptVerbs
         },
         new()
         {
+            Name = "hit", Usage = "hit SIDE",
+            Help = [("hit -4", "an obstacle hit 4 m to the left of the player vehicle as the camera sees it (right when positive)")],
+            Validate = c => c.Args is [var side] && IsFloat(side) ? null : "hit wants: hit SIDE (metres to the camera's right, negative to its left)",
+            Execute = (r, c) => PlayTools.SoundHitBeside(r.World, F(c.Args[0])),
+        },
+        new()
+        {
             Name = "drive", Usage = "drive bot [within S]", Help = [("drive bot within 300", "the autopilot drives into the end zone; prints the --bot JSON line")],
             Validate = c =>
             {

@@ -286,7 +286,7 @@ public class HearingTests(Xunit.Abstractions.ITestOutputHelper output)
             }
         }
         if (what == "impact") Impacts(play).Hit(40f, at);
-        else sm.playCarCollisonSound(at);
+        else Assert.Null(PlayTools.SoundHitBeside(play.World, side));
         Listen(0.5f);
         var left = Ears.Db(Ears.LoudestRms(recorder.left));
         var right = Ears.Db(Ears.LoudestRms(recorder.right));
