@@ -131,25 +131,31 @@ public static class TyreSounds
         return samples;
     }, Rate);
 
-    /// <summary>A screech: a tone and its overtones wavering in pitch and level, over a band of hiss.</summary>
+    /// <summary>A screech: a tone and its overtones wavering slowly in pitch, jittering fast (the rubber's stick and
+    /// slip), its level rasping, over a band of hiss.</summary>
     private static void Squeal(Synth s, float seconds, float hz, uint seed)
     {
-        // Each wobble completes whole cycles in the loop: 1.25, 3.75 and 6.25 Hz over 0.8 s.
-        (float, float)[] waver = [(1.25f * 0.8f / seconds, 0.012f), (3.75f * 0.8f / seconds, 0.02f), (6.25f * 0.8f / seconds, 0.008f)];
-        Tone(s, seconds, hz, 0.5f, waver, harmonics: [(2f, 0.35f), (3f, 0.12f)], flutter: (11.25f * 0.8f / seconds, 0.25f));
+        // Every wobble completes whole cycles in the loop (multiples of 1.25 Hz over 0.8 s).
+        var unit = 0.8f / seconds;
+        (float, float)[] waver =
+        [
+            (1.25f * unit, 0.012f), (3.75f * unit, 0.02f), (6.25f * unit, 0.008f),
+            (18.75f * unit, 0.005f), (26.25f * unit, 0.004f), (33.75f * unit, 0.003f),
+        ];
+        Tone(s, seconds, hz, 0.5f, waver, harmonics: [(2f, 0.35f), (3f, 0.15f), (4f, 0.06f)], flutter: (11.25f * unit, 0.25f), rasp: (48.75f * unit, 0.3f));
         var low = new Smoother(1500f, 2);
-        var high = new Smoother(4000f, 2);
+        var high = new Smoother(4500f, 2);
         Stream(s, seconds, seed, n =>
         {
             var x = n();
             return high.Next(x) - low.Next(x);
-        }, 0.25f);
+        }, 0.4f);
     }
 
     /// <summary>A tone that completes whole cycles in the loop, its pitch wavering by a few sines that do too
-    /// (frequency, depth as a share of the pitch), with overtones at whole multiples and a flutter of level.</summary>
+    /// (frequency, depth as a share of the pitch), with overtones at whole multiples, a flutter of level and a rasp.</summary>
     private static void Tone(Synth s, float seconds, float hz, float gain, (float hz, float depth)[] waver,
-        (float multiple, float gain)[]? harmonics = null, (float hz, float depth)? flutter = null)
+        (float multiple, float gain)[]? harmonics = null, (float hz, float depth)? flutter = null, (float hz, float depth)? rasp = null)
     {
         var n = Synth.SamplesFor(seconds);
         // Whole cycles, so the loop's end meets its start in phase.
@@ -165,6 +171,8 @@ public static class TyreSounds
             if (harmonics != null)
                 foreach (var (k, g) in harmonics) v += g * Math.Sin(2 * Math.PI * k * phase);
             var level = flutter is { } f ? 1 - f.depth * 0.5 * (1 + Math.Sin(2 * Math.PI * f.hz * t)) : 1;
+            // A fast, lopsided flicker of level: the grit in a screech.
+            if (rasp is { } r) level *= 1 - r.depth * Math.Pow(0.5 * (1 + Math.Sin(2 * Math.PI * r.hz * t)), 3);
             tone[i] = (float)(v * level * gain);
         }
         s.Add(tone);

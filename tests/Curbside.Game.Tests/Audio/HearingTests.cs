@@ -297,6 +297,38 @@ public class HearingTests(Xunit.Abstractions.ITestOutputHelper output)
         else Assert.True(towards >= atLeastDb, $"the {what} {MathF.Abs(side)} m to the {(side < 0 ? "left" : "right")}: left {left:F1}, right {right:F1} dBFS");
     }
 
+    /// <summary>The level's tune heard for 1.5 s from a moment 1.5 s into the play, after a hit of
+    /// <paramref name="kmh"/> at that moment (none at 0): the same notes each time, so runs compare stretch by stretch.</summary>
+    private static float[] MusicAfterHit(float kmh)
+    {
+        using var play = new Play.Play(level: 0);
+        var ears = new Ears(play.Game, [Music(play)]);
+        ears.Seconds(1.5f);
+        ears.Clear();
+        if (kmh > 0f) Impacts(play).Hit(kmh);
+        ears.Seconds(1.5f);
+        Assert.Equal(1f, SoundLevels.Music(play.World).volume);
+        return ears.Heard();
+    }
+
+    [Theory]
+    [InlineData(10f, 0f)]
+    [InlineData(70f, 4f)]
+    public void A_crash_ducks_the_music_for_a_moment_and_a_knock_does_not(float kmh, float dipDb)
+    {
+        var quiet = MusicAfterHit(0f);
+        var hit = MusicAfterHit(kmh);
+        var rate = AudioClip.DefaultFrequency;
+        float Drop(float from, float to) => Ears.Db(Ears.Rms(quiet.AsSpan((int)(from * rate), (int)((to - from) * rate))))
+            - Ears.Db(Ears.Rms(hit.AsSpan((int)(from * rate), (int)((to - from) * rate))));
+        var under = Drop(0.03f, 0.25f);
+        var later = Drop(1.1f, 1.45f);
+        output.WriteLine($"{kmh} km/h: the music {under:F1} dB down at once, {later:F1} dB a second on");
+        if (dipDb > 0f) Assert.True(under >= dipDb, $"a crash ducks the music only {under:F1} dB");
+        else Assert.True(MathF.Abs(under) < 0.1f, $"a knock moved the music by {under:F1} dB");
+        Assert.True(MathF.Abs(later) < 0.5f, $"a second on the music is still {later:F1} dB down");
+    }
+
     [Fact]
     public void The_horn_stops_when_the_pause_panel_opens()
     {

@@ -62,6 +62,13 @@ internal sealed class Ears
 
     public static float Db(float v) => 20f * MathF.Log10(MathF.Max(v, 1e-9f));
 
+    public static float Rms(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (var v in s) sum += v * v;
+        return s.Length == 0 ? 0f : (float)Math.Sqrt(sum / s.Length);
+    }
+
     /// <summary>The loudest 50 ms of the sound, as an RMS level.</summary>
     public static float LoudestRms(ReadOnlySpan<float> s, int rate = AudioClip.DefaultFrequency)
     {
