@@ -142,12 +142,14 @@ public sealed partial class VehicleController : Component
     /// <summary>Raised when game code puts the vehicle somewhere (<see cref="PlaceAt"/>), between physics steps.</summary>
     public event Action<VehicleController, Vector3, Quaternion>? Placed;
 
-    /// <summary>Puts the vehicle at a pose between steps, its motion untouched, and reports it through <see cref="Placed"/>.</summary>
+    /// <summary>Puts the vehicle at a world pose between steps, its motion untouched, and reports it through <see cref="Placed"/>.</summary>
     /// <remarks>The body takes the pose at once, not at the next step's push: the wheels of the step that follows
     /// lever their forces about the body's centre of mass, and one still at the old place would fling the vehicle.
     /// The springs start again from where they land, so a drop does not read as a blow to the dampers.</remarks>
     public void PlaceAt(Vector3 position, Quaternion rotation)
     {
+        // Whatever carried it (a lift's platform) carries it no more.
+        if (transform.parent != null) transform.SetParent(null);
         transform.rotation = rotation;
         if (rigidbody is { } rb) rb.MovePosition(position);
         else transform.position = position;

@@ -17,7 +17,7 @@ public sealed class ControlsPage : Component
     [
         VehicleAction.Throttle, VehicleAction.Brake, VehicleAction.SteerLeft, VehicleAction.SteerRight, VehicleAction.Handbrake,
         VehicleAction.IndicatorLeft, VehicleAction.IndicatorRight, VehicleAction.Camera, VehicleAction.TiltLeft, VehicleAction.TiltRight,
-        VehicleAction.Pause,
+        VehicleAction.Pause, VehicleAction.Reset,
     ];
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -236,6 +236,7 @@ public sealed class ControlsPage : Component
         VehicleAction.IndicatorRight => "Right signal",
         VehicleAction.Camera => "Camera view",
         VehicleAction.Pause => "Pause",
+        VehicleAction.Reset => "Reset to start",
         _ => a.ToString(),
     };
 
@@ -264,7 +265,7 @@ public sealed class ControlsPage : Component
         page.canvas = canvas.gameObject.GetComponent<Canvas>();
         UiFactory.IconButton(settingsPanel, "OpenControls", Icons.Gear, "CONTROLS", UiFactory.Top, pos, new Vector2(300, 64), page.OpenControls, Palette.Info, 24f);
 
-        const float action = -470f, key = -250f, alt = -50f, pad = 150f, cell = 190f, top = 146f, pitch = 29f;
+        const float action = -470f, key = -250f, alt = -50f, pad = 150f, cell = 190f, top = 146f, pitch = 27f;
         Heading(panel, "ActionHeading", "ACTION", action, 200f, TextAlignment.Left);
         Heading(panel, "KeyHeading", "KEY", key, cell);
         Heading(panel, "AltKeyHeading", "OTHER KEY", alt, cell);
@@ -318,6 +319,6 @@ public sealed class ControlsPage : Component
             UiFactory.Label(cap.transform, "Text", KeyName(k), UiFactory.Center, Vector2.Zero, new Vector2(70, 24), 16f, Palette.Accent).bold = true;
             UiFactory.Label(box.transform, "What", what, UiFactory.TopLeft, new Vector2(188, y), new Vector2(176, 26), 17f, Palette.Text, TextAlignment.Left);
         }
-        UiFactory.Label(panel, "LevelKeysNote", "Signals, camera and pause: on the left.", UiFactory.Top, new Vector2(x, top + 304), new Vector2(280, 26), 16f, Palette.TextDim);
+        UiFactory.Label(panel, "LevelKeysNote", "Signals, camera, pause, reset: on the left.", UiFactory.Top, new Vector2(x, top + 304), new Vector2(280, 26), 16f, Palette.TextDim);
     }
 }

@@ -6,7 +6,7 @@ namespace Curbside.Game.Play;
 
 /// <summary>The keys that work only while driving a level, in one place: the play, the practice ground, the controls
 /// page and the in-play hint strip all read them from here.</summary>
-/// <remarks>Signals, camera and pause follow the player's bindings; the switches below are fixed keys.</remarks>
+/// <remarks>Signals, camera, pause and reset follow the player's bindings; the switches below are fixed keys.</remarks>
 public static class LevelKeys
 {
     public const Key Horn = Key.H;
@@ -43,6 +43,7 @@ public static class LevelKeys
             Add(sb, right, "right signal");
         }
         Add(sb, First(table, VehicleAction.Camera), "camera");
+        Add(sb, First(table, VehicleAction.Reset), "reset");
         Add(sb, Name(Music), "music");
         Add(sb, Name(Map), "map");
         Add(sb, First(table, VehicleAction.Pause), "pause");

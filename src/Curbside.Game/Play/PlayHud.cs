@@ -9,7 +9,7 @@ namespace Curbside.Game.Play;
 
 /// <summary>Builds the in-play interface and wires it into the gameplay controller, as a designer lays out the scene.</summary>
 /// <remarks>
-/// On the 1280×720 canvas, which only ever grows wider or taller: the top bar (time, hits, coins, pause) from the
+/// On the 1280×720 canvas, which only ever grows wider or taller: the top bar (time, hits, reset, coins, pause) from the
 /// middle to the right, the top-left corner left to the banner advert; the switches down the right edge; the other
 /// games and the map down the left; the driver's readout above the pedals; the signals and the engine button at the
 /// bottom middle, over the key hint strip.
@@ -32,6 +32,7 @@ internal static partial class PlayHud
         GhostGap(p);
         var readout = Readout(p, canvas, gm, driving);
         FinishBar(p, gm, readout);
+        ResetOffer(p, canvas, gm);
         var headlight = Switches(p, gm);
         var engine = Dashboard(p, canvas, gm);
         Promotions(p, gm);
@@ -88,6 +89,22 @@ internal static partial class PlayHud
         gm.CashText = Shadowed(UiFactory.Label(cash.transform, "CashText", "0", UiFactory.Left, new Vector2(116, 0), new Vector2(100, 56), 32f, Palette.Coin, TextAlignment.Left));
 
         IconButton(p, "PauseButtonPress", PlayArt.Pause(Palette.Text, "PauseIcon"), UiFactory.TopRight, new Vector2(-52, 46), 64, gm.PauseButtonPress);
+        // Back to the start, for a vehicle on its side or wedged: between the hits and the coins.
+        IconButton(p, "Reset", Icons.Replay, UiFactory.Top, new Vector2(312, 46), 56, gm.Reset);
+    }
+
+    /// <summary>The offer of the reset, under the finish bar and the gap to the best run, while the vehicle needs it.</summary>
+    private static void ResetOffer(Transform p, GameObject canvas, Game_Manager gm)
+    {
+        var box = UiFactory.Panel(p, "ResetPrompt", UiFactory.Top, new Vector2(0, 256), new Vector2(640, 44), Palette.Panel.WithAlpha(0.9f), 12f);
+        box.raycastTarget = false;
+        box.outlineColor = Palette.Accent;
+        box.outlineWidth = 2f;
+        var text = UiFactory.Label(box.transform, "ResetPromptText", "", UiFactory.Center, Vector2.Zero, new Vector2(620, 40), 20f, Palette.Accent);
+        text.bold = true;
+        var watch = canvas.AddComponent<ResetPrompt>();
+        (watch.gameManager, watch.prompt, watch.promptText) = (gm, box.gameObject, text);
+        box.gameObject.SetActive(false);
     }
 
     /// <summary>Under the finish bar and what it waits for: how far ahead of or behind the ghost of the best run the drive

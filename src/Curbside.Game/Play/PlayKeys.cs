@@ -7,7 +7,7 @@ using Curbside.Engine.Vehicles.Input;
 
 namespace Curbside.Game.Play;
 
-/// <summary>Keyboard and gamepad shortcuts for the in-play buttons: pause, camera and indicators follow the player's
+/// <summary>Keyboard and gamepad shortcuts for the in-play buttons: pause, camera, reset and indicators follow the player's
 /// control bindings; horn (H), headlights (L), music (N) and engine start (Enter) are fixed. Driving itself is the
 /// vehicle controller's.</summary>
 public sealed class PlayKeys : Component
@@ -32,6 +32,7 @@ public sealed class PlayKeys : Component
         if (input.GetKeyDown(Key.N)) gm.SoundButtonPressed();
         if (input.GetKeyDown(Key.Enter)) gm.EngineStartButtonClicked();
         if (controls.WentDown(input, VehicleAction.Camera)) gm.switchCameraButtonPressed();
+        if (controls.WentDown(input, VehicleAction.Reset)) gm.Reset();
     }
 
     protected override void LateUpdate()

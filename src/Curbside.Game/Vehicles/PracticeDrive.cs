@@ -69,7 +69,8 @@ public sealed class PracticeDrive : Component
         var controls = world.Vehicles.controls;
         if (controls.WentDown(Input, VehicleAction.IndicatorLeft)) lights?.Left_Signals();
         if (controls.WentDown(Input, VehicleAction.IndicatorRight)) lights?.Right_Signals();
-        if (Input.GetKeyDown(Key.R)) Spawn(vehicleNo);
+        // The reset answers the same binding as in a level.
+        if (controls.WentDown(Input, VehicleAction.Reset)) Spawn(vehicleNo);
         if (Input.GetKeyDown(Key.V)) NextView();
         if (Input.GetKeyDown(Key.Escape)) Application.Quit();
         if (orbit != null && orbit.enabled)

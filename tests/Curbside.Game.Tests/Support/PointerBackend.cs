@@ -4,11 +4,15 @@ using Curbside.Engine.Hosting;
 
 namespace Curbside.Game.Tests.Support;
 
-/// <summary>A headless backend whose pointer the test moves and holds; it writes it each frame as a window would.</summary>
+/// <summary>A headless backend whose pointer (and gamepad button) the test moves and holds; it writes them each frame
+/// as a window would.</summary>
 internal sealed class PointerBackend : IBackend
 {
     public Vector2 at;
     public bool down;
+
+    /// <summary>The gamepad button held, if any.</summary>
+    public Curbside.Engine.Input.GamepadButton? pad;
     public void Initialize(World world) { }
     public bool CloseRequested => false;
     public float NextFrameSeconds() => 1f / 60f;
@@ -16,6 +20,8 @@ internal sealed class PointerBackend : IBackend
     {
         world.Input.mousePosition = at;
         world.Input.SetMouseButton(0, down);
+        if (pad is { } b) world.Input.SetGamepadButton(b, true);
+        else foreach (var each in Enum.GetValues<Curbside.Engine.Input.GamepadButton>()) world.Input.SetGamepadButton(each, false);
     }
     public void Present(World world) { }
     public bool CanCapture => false;

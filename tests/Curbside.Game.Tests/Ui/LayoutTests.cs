@@ -61,6 +61,13 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
             gap.Find("GhostGapText")!.gameObject.GetComponent<Curbside.Engine.UI.Label>()!.text = "+128.50";
             gap.gameObject.SetActive(true);
         }),
+        ["play reset offered"] = () => Play(p =>
+        {
+            var v = p.Vehicle;
+            v.PlaceAt(v.transform.position + new System.Numerics.Vector3(0f, 1.5f, 0f), Curbside.Engine.Core.MathUtil.Euler(0f, 90f, 90f));
+            // With the gap to the best run, which a checkpoint may show at the same moment.
+            p.GM.GamePlayPanel!.transform.Find("GhostGap")!.gameObject.SetActive(true);
+        }, settle: 2.6f),
         ["play paused"] = () => Play(p => p.GM.PauseButtonPress()),
         ["play time up"] = () => Play(p => p.GM.MoreTimePanel!.SetActive(true)),
         ["play out of hits"] = () => Play(p => p.GM.OutOfLivespopup!.SetActive(true)),

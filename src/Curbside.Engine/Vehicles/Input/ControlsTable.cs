@@ -31,7 +31,7 @@ public sealed class ControlsTable
         return t;
     }
 
-    /// <summary>W/S or arrows to drive and brake, A/D or arrows to steer, Space handbrake, Q/E tilt; pad buttons as labelled.</summary>
+    /// <summary>W/S or arrows to drive and brake, A/D or arrows to steer, Space handbrake, Q/E tilt, R reset; pad buttons as labelled.</summary>
     public void ResetToDefaults()
     {
         Array.Clear(keys);
@@ -53,6 +53,7 @@ public sealed class ControlsTable
         Bind(Key.X, VehicleAction.IndicatorRight);
         Bind(Key.C, VehicleAction.Camera);
         Bind(Key.Escape, VehicleAction.Pause);
+        Bind(Key.R, VehicleAction.Reset);
         Bind(GamepadButton.A, VehicleAction.Throttle);
         Bind(GamepadButton.B, VehicleAction.Brake);
         Bind(GamepadButton.X, VehicleAction.Handbrake);
@@ -62,6 +63,7 @@ public sealed class ControlsTable
         Bind(GamepadButton.LeftBumper, VehicleAction.IndicatorLeft);
         Bind(GamepadButton.RightBumper, VehicleAction.IndicatorRight);
         Bind(GamepadButton.Start, VehicleAction.Pause);
+        Bind(GamepadButton.Back, VehicleAction.Reset);
     }
 
     /// <summary>Makes <paramref name="key"/> do <paramref name="action"/> (None unbinds it); its old action loses it.</summary>

@@ -18,4 +18,6 @@ public enum VehicleAction
     /// <summary>Switches the player camera's view.</summary>
     Camera,
     Pause,
+    /// <summary>Puts the vehicle back on its start (a level's own control: the game answers it).</summary>
+    Reset,
 }
