@@ -396,13 +396,15 @@ public class AudioMixerTests
         var mixer = l.Recorder.mixer;
         var sources = new List<AudioSource> { engine, music };
         var block = new float[480 * AudioMixer.Channels];
-        for (var k = 0; k < 10; k++)
+        // Warm-up long enough for the code to be compiled at its higher tier, which allocates on the calling thread.
+        for (var k = 0; k < 600; k++)
         {
+            engine.transform.position = new Vector3(MathF.Sin(k * 0.1f) * 5f, 0f, 10f);
             mixer.Sync(sources, l.World.Listener, k / 60.0);
             mixer.Render(block);
         }
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var k = 10; k < 110; k++)
+        for (var k = 600; k < 800; k++)
         {
             engine.transform.position = new Vector3(MathF.Sin(k * 0.1f) * 5f, 0f, 10f);
             mixer.Sync(sources, l.World.Listener, k / 60.0);
