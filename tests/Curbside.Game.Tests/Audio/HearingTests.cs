@@ -227,6 +227,38 @@ public class HearingTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(Ears.Db(impact) - Ears.Db(roar) >= 3f, $"a 20 km/h impact {Ears.Db(impact):F1} dBFS against the engine's {Ears.Db(roar):F1} dBFS");
     }
 
+    public static TheoryData<int> Vehicles()
+    {
+        var d = new TheoryData<int>();
+        for (var v = 0; v < VehicleCatalogue.Standard.Count; v++) d.Add(v);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void Pulling_away_at_full_throttle_every_engine_keeps_its_highs_and_its_offset_far_down(int vehicle)
+    {
+        // Level 1's long straight, from a standstill through the first changes: every quarter second of the engine
+        // and the tyres as heard.
+        using var play = new Play.Play(level: 1, vehicle: vehicle);
+        var v = play.Vehicle;
+        play.Game.Seconds(1f);
+        var tyres = v.GetComponent<TyreSound>()!;
+        var ears = new Ears(play.Game, [.. Engine(play).engineSources, .. tyres.sources]);
+        v.externalInput = true;
+        v.throttleInput = 1f;
+        ears.Seconds(4f);
+        var heard = ears.Heard();
+        var quarter = AudioClip.DefaultFrequency / 4;
+        var worst = float.NegativeInfinity;
+        for (var at = 0; at + quarter <= heard.Length; at += quarter)
+            worst = MathF.Max(worst, Ears.ShareAboveDb(heard.AsSpan(at, quarter), 16000f));
+        var offset = Ears.Db(MathF.Abs(heard.Average()));
+        output.WriteLine($"vehicle {vehicle}: above 16 kHz at worst {worst:F1} dB, offset {offset:F1} dBFS");
+        Assert.True(worst < -40f, $"{worst:F1} dB of the engine's energy above 16 kHz");
+        Assert.True(offset < -60f, $"an offset of {offset:F1} dBFS");
+    }
+
     [Fact]
     public void The_loudest_moment_of_a_level_stays_below_minus_one_dBFS()
     {
