@@ -61,6 +61,8 @@ public sealed partial class RaylibBackend : IBackend
         settings = SettingsStore.For(world, options.SettingsDirectory, options.Messages);
         var file = settings.PathOf(DisplaySettings.File);
         var remembered = file != null && File.Exists(file);
+        // The very first launch on this desktop, with no size asked for: the window fills the screen and says so in its file.
+        var firstLaunch = file != null && !remembered && options.Width is null && options.Height is null && !options.Fullscreen;
         var saved = WindowSettings.Read(settings);
         // A file that could not be read told so itself; its size is the default, fitted without a word.
         remembered &= !settings.IsDefault(DisplaySettings.Width) || !settings.IsDefault(DisplaySettings.Height);
@@ -70,6 +72,7 @@ public sealed partial class RaylibBackend : IBackend
         var fitSaved = options.Width is null && options.Height is null;
         var fullscreen = options.Fullscreen || (options.Width is null && saved.Fullscreen);
         windowed = new WindowSettings(width, height, fullscreen);
+        kind = settings.Get(DisplaySettings.Kind);
 
         // raylib does not survive a window that fails to open, so a missing display is caught first.
         using var display = DisplayProbe.Open() ?? throw new WindowUnavailableException(NoDisplay);
@@ -77,7 +80,7 @@ public sealed partial class RaylibBackend : IBackend
         var pendingFonts = FontSet.Prepare(options.FontPath);
         var flags = ConfigFlags.ResizableWindow;
         if (fitSaved) flags |= ConfigFlags.HiddenWindow;
-        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        if (!options.Uncapped && settings.Get(DisplaySettings.VSync)) flags |= ConfigFlags.VSyncHint;
         antialias = options.Antialias ?? display.Accelerated() != false;
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
@@ -89,11 +92,28 @@ public sealed partial class RaylibBackend : IBackend
         }
         open = true;
         if (options.Icon is { } icon) SetIcon(icon);
+        ReadMonitor(world);
+        if (firstLaunch)
+        {
+            var first = WindowSettings.FirstLaunch(world.Screen.monitorWidth, world.Screen.monitorHeight);
+            (width, height, fullscreen) = (first.Width, first.Height, true);
+            windowed = first;
+            first.Write(settings);
+            world.Log.Log($"First launch: the window fills the {world.Screen.monitorWidth}x{world.Screen.monitorHeight} screen (a {width}x{height} window when it leaves full screen)");
+        }
+        if (firstLaunch)
+        {
+            RL.SetWindowSize(width, height);
+            Centre(width, height);
+        }
         if (fitSaved) FitToMonitor(world, width, height, remembered);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
-        RL.SetTargetFPS(options.Uncapped ? 0 : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor())));
-        if (fullscreen) SetFullscreen(true);
+        ApplyFrameRate(world);
+        world.Screen.fullScreen = fullscreen;
+        world.Screen.textScale = settings.Get(DisplaySettings.TextScale);
+        if (fullscreen) EnterMode(Wanted(world));
+        settings.Changed += OnSettingChanged;
 
         gpu = new GpuResources(world.Log);
         var renderer = GlRenderer.Name();
@@ -146,26 +166,136 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (!open) return;
         if (RL.WindowShouldClose()) closeRequested = true;
-        // The game may ask for full screen through its screen settings.
-        if (w.Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) SetFullscreen(w.Screen.fullScreen);
+        if (++monitorCheck >= 60)
+        {
+            monitorCheck = 0;
+            ReadMonitor(w);
+        }
+        ApplyDisplay(w);
         UpdateScreen(w);
         InputReader.Read(w.Input, w.Screen.height);
+    }
+
+    private enum Mode { Window, Borderless, Exclusive }
+
+    private FullscreenKind kind;
+    private bool resizeAsked, rateAsked;
+    private int monitorCheck;
+    private int settling = -1;
+
+    private static Mode Current => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) ? Mode.Borderless
+        : RL.IsWindowFullscreen() ? Mode.Exclusive : Mode.Window;
+
+    /// <summary>The mode the game asks for: its screen state says whether to fill the screen, the settings how.</summary>
+    private Mode Wanted(World w) => !w.Screen.fullScreen ? Mode.Window : kind == FullscreenKind.Exclusive ? Mode.Exclusive : Mode.Borderless;
+
+    private void OnSettingChanged(Setting s)
+    {
+        if (s == DisplaySettings.Width || s == DisplaySettings.Height) resizeAsked = true;
+        else if (s == DisplaySettings.VSync || s == DisplaySettings.FrameCap) rateAsked = true;
+        else if (s == DisplaySettings.Kind && settings != null) kind = settings.Get(DisplaySettings.Kind);
+    }
+
+    /// <summary>Follows the settings: the mode, a resolution chosen on the display page, vertical sync and the cap.</summary>
+    private void ApplyDisplay(World w)
+    {
+        var wanted = Wanted(w);
+        if (wanted != Current) EnterMode(wanted);
+        if (resizeAsked && settings != null)
+        {
+            resizeAsked = false;
+            var size = new WindowSettings(settings.Get(DisplaySettings.Width), settings.Get(DisplaySettings.Height), false);
+            if (Current == Mode.Window) size = size.FitWithin(w.Screen.monitorWidth, w.Screen.monitorHeight);
+            if (size.Width != windowed.Width || size.Height != windowed.Height || Current == Mode.Exclusive)
+            {
+                windowed = windowed with { Width = size.Width, Height = size.Height };
+                // In the monitor's own full screen the size is its mode; a borderless window takes it when it leaves.
+                if (Current != Mode.Borderless) RL.SetWindowSize(size.Width, size.Height);
+                if (Current == Mode.Window) Centre(size.Width, size.Height);
+            }
+        }
+        if (rateAsked)
+        {
+            rateAsked = false;
+            ApplyFrameRate(w);
+        }
+    }
+
+    private void ApplyFrameRate(World w)
+    {
+        if (options.Uncapped)
+        {
+            RL.SetTargetFPS(0);
+            return;
+        }
+        var vsync = settings?.Get(DisplaySettings.VSync) ?? true;
+        if (vsync != RL.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        var cap = settings?.Get(DisplaySettings.FrameCap) ?? DisplaySettings.CapToDisplay;
+        RL.SetTargetFPS(options.FrameRate ?? DisplaySettings.TargetFps(cap, w.Screen.refreshRate));
+    }
+
+    private void ReadMonitor(World w)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var (mw, mh, hz) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), RL.GetMonitorRefreshRate(monitor));
+        if (mw > 0 && mh > 0) (w.Screen.monitorWidth, w.Screen.monitorHeight) = (mw, mh);
+        if (hz != w.Screen.refreshRate)
+        {
+            w.Screen.refreshRate = hz;
+            // A cap that follows the display follows a move to another one.
+            rateAsked = true;
+        }
+    }
+
+    private static void Centre(int width, int height)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var (mw, mh) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        var at = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)at.X + Math.Max(0, (mw - width) / 2), (int)at.Y + Math.Max(0, (mh - height) / 2));
     }
 
     private void UpdateScreen(World w)
     {
         w.Screen.width = RL.GetScreenWidth();
         w.Screen.height = RL.GetScreenHeight();
-        w.Screen.fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (!w.Screen.fullScreen && !RL.IsWindowState(ConfigFlags.MaximizedWindow) && (windowed.Width != w.Screen.width || windowed.Height != w.Screen.height))
+        w.Screen.fullScreen = Current != Mode.Window;
+        if (w.Screen.fullScreen || RL.IsWindowState(ConfigFlags.MaximizedWindow)) return;
+        if (windowed.Width != w.Screen.width || windowed.Height != w.Screen.height)
+        {
             windowed = new WindowSettings(w.Screen.width, w.Screen.height, false);
+            settling = 30;
+        }
+        // A size the player dragged to is written once it has held for half a second, so the display page shows it.
+        if (settling > 0 && --settling == 0 && settings != null)
+        {
+            using (settings.Group())
+            {
+                settings.Set(DisplaySettings.Width, Math.Clamp(windowed.Width, WindowSettings.MinWidth, WindowSettings.MaxSide));
+                settings.Set(DisplaySettings.Height, Math.Clamp(windowed.Height, WindowSettings.MinHeight, WindowSettings.MaxSide));
+            }
+            resizeAsked = false;
+        }
     }
 
-    /// <summary>Full screen is a borderless window over the monitor: no mode switch, quick to toggle.</summary>
-    private void SetFullscreen(bool on)
+    /// <summary>Leaves the mode the window is in and takes <paramref name="mode"/>: a borderless window over the monitor
+    /// (no mode switch, quick to toggle), the monitor's own mode at the window's size, or the window.</summary>
+    private void EnterMode(Mode mode)
     {
-        if (on == RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
-        RL.ToggleBorderlessWindowed();
+        var now = Current;
+        if (now == mode) return;
+        if (now == Mode.Borderless) RL.ToggleBorderlessWindowed();
+        else if (now == Mode.Exclusive) RL.ToggleFullscreen();
+        if (mode == Mode.Borderless) RL.ToggleBorderlessWindowed();
+        else if (mode == Mode.Exclusive)
+        {
+            RL.SetWindowSize(windowed.Width, windowed.Height);
+            RL.ToggleFullscreen();
+        }
     }
 
     public void Present(World w)
@@ -174,7 +304,8 @@ public sealed partial class RaylibBackend : IBackend
         // F11 read from the frame's input, so a script's key reaches it as the keyboard's does.
         if (w.Input.GetKeyDown(Key.F11))
         {
-            SetFullscreen(!RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
+            w.Screen.fullScreen = Current == Mode.Window;
+            EnterMode(Wanted(w));
             UpdateScreen(w);
             settings?.Set(DisplaySettings.Fullscreen, w.Screen.fullScreen);
         }
@@ -185,7 +316,7 @@ public sealed partial class RaylibBackend : IBackend
         RL.BeginDrawing();
         if (!scene!.Draw(scan, w, width, height, Shake(w)))
             RL.ClearBackground(new Raylib_cs.Color((byte)18, (byte)22, (byte)30, (byte)255));
-        ui!.Draw(scan, width, height);
+        ui!.Draw(scan, width, height, w.Screen.textScale);
         WriteScreenshots(w);
         RL.EndDrawing();
 
@@ -250,7 +381,11 @@ public sealed partial class RaylibBackend : IBackend
         if (!open) return;
         open = false;
         // A file that cannot be written says so itself, on the writer the store tells its problems on.
-        if (settings != null) (windowed with { Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) }).Write(settings);
+        if (settings != null)
+        {
+            settings.Changed -= OnSettingChanged;
+            (windowed with { Fullscreen = Current != Mode.Window }).Write(settings);
+        }
         audio?.Dispose();
         ui?.Dispose();
         fonts?.Dispose();

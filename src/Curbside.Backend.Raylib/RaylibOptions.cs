@@ -3,10 +3,11 @@ namespace Curbside.Backend.Raylib;
 /// <summary>How the desktop window opens.</summary>
 public sealed record RaylibOptions
 {
-    /// <summary>Window width in pixels; null takes the size the window had last time (1280 at first).</summary>
+    /// <summary>Window width in pixels; null takes the size the window had last time (at the first launch the window
+    /// fills the screen).</summary>
     public int? Width { get; init; }
 
-    /// <summary>Window height in pixels; null takes the size the window had last time (720 at first).</summary>
+    /// <summary>Window height in pixels; null takes the size the window had last time.</summary>
     public int? Height { get; init; }
 
     /// <summary>Start covering the screen (F11 toggles at run time).</summary>
@@ -14,6 +15,10 @@ public sealed record RaylibOptions
 
     /// <summary>No vertical sync and no frame cap, for benchmarks.</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Frames a second at most for this run (the command line's --fps), over the player's frame cap; null
+    /// keeps the player's.</summary>
+    public int? FrameRate { get; init; }
 
     /// <summary>Folder of the window settings file; null puts it beside the preference store (none for an in-memory store).</summary>
     public string? SettingsDirectory { get; init; }

@@ -18,6 +18,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<TextLayout.Line> lines = new(16);
     private int[] codepoints = new int[256];
     private int screenW, screenH;
+    private float textScale = 1f;
     private Texture2D defaultShapes;
     private Rectangle defaultShapesRect;
     private uint shapesFrom;
@@ -28,10 +29,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         this.fonts = fonts;
     }
 
-    public void Draw(FrameScan scan, int width, int height)
+    /// <param name="textScale">How much larger than designed the text is drawn (the player's text size), within its box.</param>
+    public void Draw(FrameScan scan, int width, int height, float textScale = 1f)
     {
         screenW = width;
         screenH = height;
+        this.textScale = textScale;
         if (defaultShapes.Id == 0)
         {
             defaultShapes = RL.GetShapesTexture();
@@ -253,12 +256,20 @@ internal sealed unsafe class UiRenderer : IDisposable
         var text = label.text;
         if (string.IsNullOrEmpty(text) || label.color.a <= 0.003f) return;
         var face = fonts.Get(label.bold);
-        var wanted = label.fontSize * scale;
+        var wanted = label.fontSize * scale * textScale;
         var atlas = 0;
         var size = wanted;
         var lineH = 0f;
+        // Larger text keeps the lines it was laid out in: a caption on one line does not break onto two.
+        var designLines = int.MaxValue;
+        if (textScale > 1.001f)
+        {
+            atlas = face.Pick(label.fontSize * scale, out size);
+            TextLayout.Wrap(text, rect.width, new FaceMetrics(face, atlas, size), lines);
+            designLines = lines.Count;
+        }
         // Text that cannot fit shrinks a little rather than spilling out of its box.
-        for (var attempt = 0; attempt < 6; attempt++)
+        for (var attempt = 0; attempt < 8; attempt++)
         {
             atlas = face.Pick(wanted, out size);
             TextLayout.Wrap(text, rect.width, new FaceMetrics(face, atlas, size), lines);
@@ -266,7 +277,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             var widest = 0f;
             for (var i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width);
             var tall = lines.Count * lineH;
-            if ((widest <= rect.width * 1.02f || rect.width <= 0f) && (tall <= rect.height * 1.3f || lines.Count == 1)) break;
+            if ((widest <= rect.width * 1.02f || rect.width <= 0f) && (tall <= rect.height * 1.3f || lines.Count == 1) && lines.Count <= designLines) break;
             wanted *= 0.88f;
         }
 

@@ -30,6 +30,17 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     /// <summary>Room the desktop keeps for its panel and the window's title bar below the monitor's height.</summary>
     public const int DesktopReserve = 72;
 
+    /// <summary>The window of a first launch on a monitor of the given size: the screen's own shape, as large as the
+    /// desktop leaves room for (it opens filling the screen; this is the window it leaves full screen for).</summary>
+    public static WindowSettings FirstLaunch(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return Default with { Fullscreen = true };
+        var f = Math.Min(0.85f, (monitorHeight - DesktopReserve) / (float)monitorHeight);
+        var w = Math.Clamp((int)MathF.Round(monitorWidth * f), MinWidth, MaxSide);
+        var h = Math.Clamp((int)MathF.Round(monitorHeight * f), MinHeight, MaxSide);
+        return new WindowSettings(w, h, true);
+    }
+
     /// <summary>This size within a monitor of the given size, less the room the desktop keeps, never below the
     /// smallest window.</summary>
     public WindowSettings FitWithin(int monitorWidth, int monitorHeight)

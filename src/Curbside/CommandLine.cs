@@ -167,12 +167,12 @@ public sealed class CommandLine
             Description = "Start the device clock at a local ISO-8601 time, e.g. 2026-12-24T09:30:00",
             CustomParser = ParseClock,
         };
-        public readonly Option<int?> Fps = Number("--fps", "N", 1, 1000, "Headless frames per second (default 60)");
+        public readonly Option<int?> Fps = Number("--fps", "N", 1, 1000, "Frames per second: headless, the fixed frame time (default 60); in the window, its frame cap for this run");
         public readonly Option<int?> Seed = Number("--seed", "N", int.MinValue, int.MaxValue, "Seed of every random draw (default 1 headless, varied in the window)");
         public readonly Option<int?> Level = Number("--level", "N", 0, LastLevel, $"Store level N (0-{LastLevel}) and open gameplay at once (with --vehicle)");
         public readonly Option<int?> Vehicle = Number("--vehicle", "N", 0, LastVehicle, $"Store vehicle N (0-{LastVehicle}) and open gameplay at once (with --level)");
-        public readonly Option<int?> Width = Number("--width", "W", 320, 7680, "Window width (default 1280, or the width the window had last time)");
-        public readonly Option<int?> Height = Number("--height", "H", 240, 4320, "Window height (default 720, or the height the window had last time)");
+        public readonly Option<int?> Width = Number("--width", "W", 320, 7680, "Window width (default: the width the window had last time; the first launch fills the screen)");
+        public readonly Option<int?> Height = Number("--height", "H", 240, 4320, "Window height (default: the height the window had last time)");
         public readonly Option<bool> Fullscreen = Flag("--fullscreen", "Start in full screen (F11 toggles)");
         public readonly Option<bool> Uncapped = Flag("--uncapped", "No vertical sync (benchmarks)");
         public readonly Option<int?> Drive = Number("--drive", "N", 0, LastVehicle, $"Practice ground with vehicle N (0-{LastVehicle}), outside the scene chain");

@@ -236,7 +236,7 @@ public static class Program
     {
         IBackend backend = cmd.Headless ? new HeadlessBackend(1f / (cmd.Fps ?? 60)) : new RaylibBackend(new RaylibOptions
         {
-            Width = cmd.Width, Height = cmd.Height, Fullscreen = cmd.Fullscreen, Uncapped = cmd.Uncapped,
+            Width = cmd.Width, Height = cmd.Height, Fullscreen = cmd.Fullscreen, Uncapped = cmd.Uncapped, FrameRate = cmd.Fps,
             SettingsDirectory = Path.GetDirectoryName(prefsPath), Messages = stderr,
             Icon = new Engine.Rendering.Texture("icon", WindowIconSize, WindowIconSize, GameIcon.Render(WindowIconSize)),
         });
@@ -282,7 +282,7 @@ public static class Program
         {
             host = new GameHost(world, new RaylibBackend(new RaylibOptions
             {
-                Width = cmd.Width, Height = cmd.Height, Fullscreen = cmd.Fullscreen, Uncapped = cmd.Uncapped,
+                Width = cmd.Width, Height = cmd.Height, Fullscreen = cmd.Fullscreen, Uncapped = cmd.Uncapped, FrameRate = cmd.Fps,
                 SettingsDirectory = Path.GetDirectoryName(Path.GetFullPath(cmd.PrefsPath ?? PreferenceStore.DefaultPath())), Messages = stderr,
             }));
         }

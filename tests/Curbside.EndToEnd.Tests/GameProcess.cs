@@ -8,7 +8,8 @@ internal static class GameProcess
 {
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "curbside.exe" : "curbside");
 
-    public static string Run(IEnumerable<string> arguments, TimeSpan limit, string? workingDirectory = null)
+    /// <param name="display">The X display to open the window on (a screen of the test's own); the test's by default.</param>
+    public static string Run(IEnumerable<string> arguments, TimeSpan limit, string? workingDirectory = null, string? display = null)
     {
         var psi = new ProcessStartInfo(Executable)
         {
@@ -18,6 +19,11 @@ internal static class GameProcess
         };
         foreach (var a in arguments) psi.ArgumentList.Add(a);
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        if (display != null)
+        {
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment.Remove("XAUTHORITY");
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

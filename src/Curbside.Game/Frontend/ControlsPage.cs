@@ -263,7 +263,7 @@ public sealed class ControlsPage : Component
         var (root, panel) = ScreenKit.Modal(canvas, "ControlsPage", new Vector2(1180, 576), "CONTROLS");
         var page = root.AddComponent<ControlsPage>();
         page.canvas = canvas.gameObject.GetComponent<Canvas>();
-        UiFactory.IconButton(settingsPanel, "OpenControls", Icons.Gear, "CONTROLS", UiFactory.Top, pos, new Vector2(300, 64), page.OpenControls, Palette.Info, 24f);
+        UiFactory.IconButton(settingsPanel, "OpenControls", Icons.Gear, "CONTROLS", UiFactory.Top, pos, new Vector2(204, 62), page.OpenControls, Palette.Info, 21f);
 
         const float action = -470f, key = -250f, alt = -50f, pad = 150f, cell = 190f, top = 146f, pitch = 27f;
         Heading(panel, "ActionHeading", "ACTION", action, 200f, TextAlignment.Left);

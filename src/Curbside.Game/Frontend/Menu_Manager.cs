@@ -73,6 +73,7 @@ public sealed class Menu_Manager : Component
 
     /// <summary>The settings panel's controls page (scene content; may be absent).</summary>
     public ControlsPage? controlsPage;
+    public DisplayPage? displayPage;
 
     // Set while an Escape press went to a panel over the menu, until the key is let go: a press lasts several frames,
     // and the frames after the panel closed must not ask to quit.
@@ -87,10 +88,11 @@ public sealed class Menu_Manager : Component
             return;
         }
         if (escapeAnswered) return;
-        // The settings panel, the controls page (also while it waits for a key), the daily reward and the shared
+        // The settings panel, the display and controls pages (the latter also while it waits for a key), the daily reward and the shared
         // popups above the menu answer Escape themselves with their close buttons; it closes them rather than asking
         // to quit.
         if (SettingsPanel is { activeInHierarchy: true } || controlsPage is { gameObject.activeInHierarchy: true }
+            || displayPage is { gameObject.activeInHierarchy: true }
             || DailyRewardPanel is { activeInHierarchy: true }
             || PopUpManager.instance?.popUpCanvas is { activeSelf: true } || Store.instance?.PopupCanvas is { activeSelf: true })
         {

@@ -32,12 +32,12 @@ public sealed class SettingSlider : Component
         slider.SetValueWithoutNotify(s.Get(setting));
     }
 
-    /// <summary>A caption and its slider in a settings panel, at <paramref name="y"/> from the panel's top, laid out as
-    /// the volume rows are.</summary>
-    public static SettingSlider Row(Transform panel, string name, Setting<float> setting, float y)
+    /// <summary>A caption and its slider in a settings panel, at <paramref name="y"/> from the panel's top (and
+    /// <paramref name="x"/> from its middle), laid out as the volume rows are.</summary>
+    public static SettingSlider Row(Transform panel, string name, Setting<float> setting, float y, float x = 0f)
     {
         SettingSlider? c = null;
-        var row = ScreenKit.SliderRow(panel, name, setting.Caption, new Vector2(0, y), v => c?.Moved(v));
+        var row = ScreenKit.SliderRow(panel, name, setting.Caption, new Vector2(x, y), v => c?.Moved(v));
         c = row.gameObject.AddComponent<SettingSlider>();
         (c.setting, c.slider) = (setting, row);
         (row.minValue, row.maxValue) = (setting.Minimum, setting.Maximum);

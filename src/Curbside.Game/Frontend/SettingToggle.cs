@@ -37,13 +37,14 @@ public sealed class SettingToggle : Component
         if (face != null) face.color = on ? Palette.Go : Palette.PanelLight;
     }
 
-    /// <summary>A caption and its toggle in a settings panel, at <paramref name="y"/> from the panel's top.</summary>
+    /// <summary>A caption and its toggle in a settings panel, at <paramref name="y"/> from the panel's top and
+    /// <paramref name="x"/> from its middle (a column of a wide page).</summary>
     /// <param name="on">What the button says while the setting is on ("SHOWN"), and <paramref name="off"/> while off.</param>
-    public static SettingToggle Row(Transform panel, string name, Setting<bool> setting, float y, string on = "ON", string off = "OFF")
+    public static SettingToggle Row(Transform panel, string name, Setting<bool> setting, float y, string on = "ON", string off = "OFF", float x = 0f)
     {
         // Its left edge lines up with the volume captions above.
-        UiFactory.Label(panel, name + "Caption", setting.Caption, UiFactory.Top, new Vector2(-140, y), new Vector2(340, 44), TypeScale.Body, Palette.Text, TextAlignment.Left);
-        var b = UiFactory.Button(panel, name, on, UiFactory.Top, new Vector2(190, y), new Vector2(180, 48), null, Palette.Go, 22f);
+        UiFactory.Label(panel, name + "Caption", setting.Caption, UiFactory.Top, new Vector2(x - 140, y), new Vector2(340, 44), TypeScale.Body, Palette.Text, TextAlignment.Left);
+        var b = UiFactory.Button(panel, name, on, UiFactory.Top, new Vector2(x + 190, y), new Vector2(180, 48), null, Palette.Go, 22f);
         var t = b.gameObject.AddComponent<SettingToggle>();
         (t.setting, t.onWord, t.offWord) = (setting, on, off);
         t.label = b.GetComponentInChildren<Label>();

@@ -110,10 +110,11 @@ public static class MainMenuScene
         SettingToggle.Row(panel, "GhostToggle", HudSettings.Ghost, 330, on: "SHOWN", off: "HIDDEN");
         SettingToggle.Row(panel, "FullscreenToggle", DisplaySettings.Fullscreen, 382);
         SettingToggle.Row(panel, "QuickSteeringToggle", DrivingSettings.QuickSteering, 434, on: "QUICK", off: "GENTLE");
-        // The controls page (under the toggles, where the arrow keys go on down) and the way out share the bottom row,
+        // The two pages (under the toggles, where the arrow keys go on down) and the way out share the bottom row,
         // which leaves the rows above room to breathe.
-        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(140, 526));
-        UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(-170, -50), new Vector2(220, 62), m.SettingButtonPressed, Palette.Accent, 26f).Cancel();
+        m.displayPage = DisplayPage.Build(world, ct, panel, new Vector2(-222, 526));
+        m.controlsPage = ControlsPage.Build(world, ct, panel, new Vector2(0, 526));
+        UiFactory.Button(panel, "SettingButtonPressed", "CLOSE", UiFactory.Bottom, new Vector2(222, -50), new Vector2(200, 62), m.SettingButtonPressed, Palette.Accent, 26f).Cancel();
         root.SetActive(false);
         m.SettingsPanel = root;
     }

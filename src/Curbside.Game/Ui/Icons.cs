@@ -15,6 +15,7 @@ public static class Icons
 
     public static Sprite Play => Get("Play", PlayShape);
     public static Sprite Next => Get("Next", NextShape);
+    public static Sprite Previous => Get("Previous", static p => NextShape(new Vector2(-p.X, p.Y)));
     public static Sprite Replay => Get("Replay", ReplayShape);
     public static Sprite Home => Get("Home", HomeShape);
     public static Sprite Close => Get("Close", CloseShape);
@@ -29,13 +30,14 @@ public static class Icons
     public static Sprite Heart => Get("Heart", HeartShape);
     public static Sprite Clock => Get("Clock", ClockShape);
     public static Sprite Gift => Get("Gift", GiftShape);
+    public static Sprite Screen => Get("Screen", ScreenShape);
 
     /// <summary>A gold coin with a rim and an embossed star; full colour.</summary>
     public static Sprite Coin => cache.GetOrAdd("Coin", _ => new Lazy<Sprite>(MakeCoin)).Value;
 
     /// <summary>Every tintable icon by name (the coin is separate), for galleries and tools.</summary>
     public static IReadOnlyList<Sprite> All =>
-        [Play, Next, Replay, Home, Close, Star, Video, Plus, Check, Power, Lock, Gear, Games, Heart, Clock, Gift];
+        [Play, Next, Previous, Replay, Home, Close, Star, Video, Plus, Check, Power, Lock, Gear, Games, Heart, Clock, Gift, Screen];
 
     private static Sprite Get(string name, Func<Vector2, float> shape)
         => cache.GetOrAdd(name, n => new Lazy<Sprite>(() => Rasterize(n, shape))).Value;
@@ -182,6 +184,15 @@ public static class Icons
         var bow = MathF.Max(MathF.Min(bowL, bowR), -((p - new Vector2(-0.22f, -0.6f)).Length() - 0.08f));
         bow = MathF.Max(bow, -((p - new Vector2(0.22f, -0.6f)).Length() - 0.08f));
         return MathF.Min(MathF.Max(MathF.Min(box, lid), -gap), bow);
+    }
+
+    private static float ScreenShape(Vector2 p)
+    {
+        // A monitor: a framed screen on a short stand.
+        var frame = MathF.Abs(Box(p - new Vector2(0f, -0.14f), new(0.72f, 0.46f)) - 0.04f) - 0.1f;
+        var neck = Segment(p, new(0f, 0.38f), new(0f, 0.6f)) - 0.09f;
+        var foot = Segment(p, new(-0.34f, 0.66f), new(0.34f, 0.66f)) - 0.09f;
+        return MathF.Min(frame, MathF.Min(neck, foot));
     }
 
     // Distance primitives.

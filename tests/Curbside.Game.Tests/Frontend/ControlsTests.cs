@@ -184,12 +184,14 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal(0.9f, game.World.Prefs.GetFloat("musicVolume"), 4);
         Assert.True(game.World.Prefs.SaveCount > saves);
 
-        while (Focused() != "OpenControls")
+        // Down the toggles to the bottom row (its way out), then along it to the controls page.
+        while (Focused() != "SettingButtonPressed")
         {
             var before = Focused();
             game.Tap(Key.Down);
             Assert.NotEqual(before, Focused());
         }
+        game.Tap(Key.Left);
         game.Tap(Key.Enter);
         game.Host.RunSeconds(0.5f);
         game.Tap(Key.Down);
@@ -232,12 +234,14 @@ public sealed class ControlsTests : IDisposable
         game.Tap(Key.Right);
         game.Tap(Key.Enter);
         game.Host.RunSeconds(0.5f);
-        while (Focused() != "OpenControls")
+        // Down the toggles to the bottom row (its way out), then along it to the controls page.
+        while (Focused() != "SettingButtonPressed")
         {
             var before = Focused();
             game.Tap(Key.Down);
             Assert.NotEqual(before, Focused());
         }
+        game.Tap(Key.Left);
         game.Tap(Key.Enter);
         game.Host.RunSeconds(0.5f);
         Assert.Equal("KeyForThrottle", Focused());

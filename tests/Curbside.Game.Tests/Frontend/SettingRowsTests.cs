@@ -49,7 +49,8 @@ public sealed class SettingRowsTests : IDisposable
             game.Frames(1);
             Assert.Equal("SHOWN", Face(game, "DrivingButtonsToggle"));
         }
-        Assert.Equal("# the in-play interface: shown or hidden\ndrivingButtons shown\nkeyHints hidden\nghost shown\n", File.ReadAllText(Path.Combine(dir, HudSettings.FileName)));
+        Assert.Equal("# the in-play interface: shown or hidden\ndrivingButtons shown\nkeyHints hidden\nghost shown\nparkingSensors on\nrearView on\nlookAhead on\n",
+            File.ReadAllText(Path.Combine(dir, HudSettings.FileName)));
         Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(dir, DisplaySettings.FileName)));
     }
 

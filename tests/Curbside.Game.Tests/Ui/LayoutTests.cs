@@ -24,6 +24,7 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
         ["menu reward claimed"] = () => Menu(g => g.Press("Btn1")),
         ["menu settings"] = () => Menu(g => { g.Press("HideDailyRewardPopup"); g.Press("SettingsBtn"); }),
         ["menu controls"] = () => Menu(g => { g.Press("HideDailyRewardPopup"); g.Press("SettingsBtn"); g.Seconds(0.5f); g.Press("OpenControls"); }),
+        ["menu display"] = () => Menu(g => { g.Press("HideDailyRewardPopup"); g.Press("SettingsBtn"); g.Seconds(0.5f); g.Press("OpenDisplay"); }),
         ["menu quit"] = () => Menu(g => { g.Press("HideDailyRewardPopup"); g.Press("QuitButton"); }),
         ["coin store"] = () => Menu(g => { g.Press("HideDailyRewardPopup"); g.Press("CoinsButtonPressed"); }),
         ["vehicle owned"] = () => Ready(new TestGame(startScene: 3), g => g.Seconds(1f)),
