@@ -10,6 +10,8 @@ public static class Program
         // The window runs are timed by hand: BenchmarkDotNet cannot own a window's frame loop.
         if (args.Length >= 4 && args[0] == "window-shot")
             return WindowShot.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
+        if (args.Length >= 1 && args[0] == "times")
+            return ProcessTimes.Run(args.Skip(1).ToArray());
         if (args.Length >= 1 && args[0] == "window-gameplay")
             return GameplayWindowBench.Run(args.Skip(1).ToArray());
         if (args.Length >= 1 && args[0] == "window")
