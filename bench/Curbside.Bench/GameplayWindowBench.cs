@@ -105,7 +105,7 @@ public static class GameplayWindowBench
         var p = FrameStats.Of(plainMs);
         var sh = FrameStats.Of(shadedMs);
         var e = FrameStats.Of(full);
-        Console.WriteLine($"gameplay window bench, level {level}, 1280x720, {plain.Count} meshes, {full.Count} frames each, antialiasing {(window.Antialiased ? "4x" : "off")}, light {(window.PixelLit ? "per pixel" : "per vertex")}");
+        Console.WriteLine($"gameplay window bench, level {level}, 1280x720, {plain.Seen} meshes ({plain.Count} in the last view), {full.Count} frames each, antialiasing {(window.Antialiased ? "4x" : "off")}, light {(window.PixelLit ? "per pixel" : "per vertex")}");
         Console.WriteLine($"  raylib's default shader, same meshes and camera : median {p.median:F3} ms  p99 {p.p99:F3} ms");
         Console.WriteLine($"  the game's shader, same meshes and camera       : median {sh.median:F3} ms  p99 {sh.p99:F3} ms");
         Console.WriteLine($"  the game                                        : median {e.median:F3} ms  p99 {e.p99:F3} ms");
@@ -189,14 +189,28 @@ public static class GameplayWindowBench
             Capture(world);
         }
 
-        /// <summary>Freezes the scene as it is now: the game's camera moves with the vehicle, so the floor follows it block by block.</summary>
+        /// <summary>Freezes the scene as it is now: the game's camera moves with the vehicle, so the floor follows it block by
+        /// block. What the camera cannot see is left out as the game leaves it out, so the floor draws what the game draws.</summary>
         public void Capture(World world)
         {
             items.Clear();
+            var cam = Camera.Main(world)!;
+            var pos = cam.transform.position;
+            camera = new Camera3D(GlSpace.Point(pos), GlSpace.Point(pos + cam.transform.forward), GlSpace.Direction(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
+            var view = new ViewVolume(pos, cam.transform.forward, cam.transform.up, cam.fieldOfView, RL.GetScreenWidth() / (float)RL.GetScreenHeight(), MathF.Max(0.01f, cam.nearClipPlane));
+            Seen = 0;
             foreach (var r in world.ComponentsOf<MeshRenderer>())
             {
                 if (r.IsDestroyed || !r.isActiveAndEnabled) continue;
+                Seen++;
                 var m = r.mesh;
+                var (min, max) = m.primitive switch
+                {
+                    PrimitiveType.Custom => Bounds(m),
+                    PrimitiveType.Plane => (new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f)),
+                    _ => (new Vector3(-0.5f), new Vector3(0.5f)),
+                };
+                if (!view.Sees(r.transform.localToWorldMatrix, min, max)) continue;
                 var local = m.primitive == PrimitiveType.Cylinder ? Matrix4x4.CreateTranslation(0, -0.5f, 0) : Matrix4x4.Identity;
                 Raylib_cs.Mesh mesh;
                 switch (m.primitive)
@@ -216,12 +230,25 @@ public static class GameplayWindowBench
                 var uv = new Vector4(dm.mainTextureScale.X, dm.mainTextureScale.Y, dm.mainTextureOffset.X, dm.mainTextureOffset.Y);
                 items.Add((mesh, GlSpace.Model(local * r.transform.localToWorldMatrix), new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255), texture, uv));
             }
-            var cam = Camera.Main(world)!;
-            var pos = cam.transform.position;
-            camera = new Camera3D(GlSpace.Point(pos), GlSpace.Point(pos + cam.transform.forward), GlSpace.Direction(cam.transform.up), cam.fieldOfView, CameraProjection.Perspective);
         }
 
+        /// <summary>Meshes drawn in the last captured view.</summary>
         public int Count => items.Count;
+
+        /// <summary>Meshes in the scene when the view was last captured, seen or not.</summary>
+        public int Seen { get; private set; }
+
+        private static (Vector3 min, Vector3 max) Bounds(Curbside.Engine.Rendering.Mesh m)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var v in m.vertices!)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            return (min, max);
+        }
 
         /// <summary>Uploaded as the game's window does: mipmapped, bilinear, repeating where the texture repeats.</summary>
         private Texture2D Texture(Curbside.Engine.Rendering.Texture texture)

@@ -15,6 +15,7 @@ internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly Dictionary<int, GpuMesh> meshes = new();
     private readonly Dictionary<int, Texture2D> textures = new();
+    private readonly Dictionary<int, bool> opaque = new();
     private readonly DebugLog log;
 
     public GpuResources(DebugLog log) => this.log = log;
@@ -124,7 +125,26 @@ internal sealed unsafe class GpuResources : IDisposable
         RL.SetTextureFilter(t, TextureFilter.Bilinear);
         RL.SetTextureWrap(t, texture.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[texture.id] = t;
+        opaque[texture.id] = AllOpaque(texture.pixels);
         return t;
+    }
+
+    /// <summary>True when every texel of the texture is fully opaque (uploading it first if need be).</summary>
+    public bool IsOpaque(ETexture texture)
+    {
+        if (!opaque.TryGetValue(texture.id, out var o))
+        {
+            Texture(texture);
+            o = opaque[texture.id];
+        }
+        return o;
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public void Dispose()
@@ -134,5 +154,6 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var t in textures.Values) RL.UnloadTexture(t);
         meshes.Clear();
         textures.Clear();
+        opaque.Clear();
     }
 }

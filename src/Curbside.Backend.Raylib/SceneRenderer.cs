@@ -17,12 +17,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuResources gpu;
     private readonly WorldShader lit;
-    private readonly WorldShader instanced;
+    private readonly WorldShader? instanced;
     private readonly Texture2D blobTexture;
     private readonly Dictionary<(int mesh, EMaterial material), Group> groups = new();
     private readonly List<Group> used = new(256);
     private readonly List<Transparent> transparent = new(64);
     private readonly TransparentOrder transparentOrder = new();
+    private readonly List<Transparent> opaque = new(512);
+    private readonly NearFirst nearFirst = new();
     private readonly bool instancing;
     private int frame;
 
@@ -41,7 +43,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit = pixelLighting
             ? new WorldShader(Shaders.Vertex, false)
             : new WorldShader(Shaders.VertexPerVertexLight, false, Shaders.FragmentPerVertexLight);
-        instanced = new WorldShader(Shaders.VertexInstanced, true);
+        // A software renderer never draws instanced: its program is not even built there.
+        instanced = instancing ? new WorldShader(Shaders.VertexInstanced, true) : null;
         blobTexture = MakeBlobTexture();
     }
 
@@ -76,6 +79,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
     }
 
+    private sealed class NearFirst : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b) => a.Distance.CompareTo(b.Distance);
+    }
+
     /// <summary>Sky, then the world. Returns false when no camera is active (nothing 3D to draw).</summary>
     public bool Draw(FrameScan scan, World world, int width, int height, Vector2 shake)
     {
@@ -100,13 +108,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frame3 = new FrameLight(GlSpace.Direction(Vector3.Normalize(sunDir)), Rgb(sunColor), Rgb(ambient), Rgb(ambient) * 0.55f,
             GlSpace.Point(pos), Rgb(cam.backgroundColor), 2.2f / MathF.Max(50f, cam.farClipPlane));
         lit.SetFrame(frame3);
-        instanced.SetFrame(frame3);
+        instanced?.SetFrame(frame3);
 
-        Collect(scan, pos);
+        var view = new ViewVolume(pos, forward, t.up, cam.fieldOfView, width / (float)Math.Max(1, height), near);
+        Collect(scan, pos, view);
         DrawGroups();
         DrawBlobShadows(scan, world, frame3, pos);
         DrawTransparent();
-        DrawGlows(scan, camera);
+        DrawGlows(scan, camera, view);
 
         RL.EndMode3D();
         if ((frame & 511) == 0) Prune();
@@ -133,10 +142,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (hy > 0) RL.DrawRectangleGradientV(0, 0, width, hy, top, horizon);
     }
 
-    private void Collect(FrameScan scan, Vector3 cameraPos)
+    /// <summary>Meshes seen from the camera, opaque ones grouped by mesh and material, see-through ones apart.</summary>
+    private void Collect(FrameScan scan, Vector3 cameraPos, in ViewVolume view)
     {
         used.Clear();
         transparent.Clear();
+        opaque.Clear();
         var renderers = scan.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -146,11 +157,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.DrawMaterial;
             if (material.color.a <= 0.001f) continue;
             var world = r.transform.localToWorldMatrix;
+            if (!view.Sees(world, mesh.Min, mesh.Max)) continue;
             var model = GlSpace.Model(world);
             if (material.color.a < 0.999f)
             {
                 var d = Vector3.DistanceSquared(world.Translation, cameraPos);
                 transparent.Add(new Transparent { Mesh = mesh, Material = material, Model = model, Distance = d });
+                continue;
+            }
+            if (!instancing)
+            {
+                opaque.Add(new Transparent { Mesh = mesh, Material = material, Model = model, Distance = Vector3.DistanceSquared(world.Translation, cameraPos) });
                 continue;
             }
             var key = (r.mesh.id, material);
@@ -169,13 +186,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>What hides nothing behind it is drawn without blending, which a software renderer would otherwise do
+    /// at every pixel for nothing; a texture with see-through texels still blends.</summary>
+    private bool Opaque(EMaterial m) => m.mainTexture is not { } tex || gpu.IsOpaque(tex);
+
+    /// <summary>
+    /// Opaque meshes one call each (a software renderer), nearest first: a pixel hidden behind one already drawn fails
+    /// the depth test before it is shaded, and shading is most of such a renderer's frame.
+    /// </summary>
+    private void DrawNearFirst()
+    {
+        opaque.Sort(nearFirst);
+        EMaterial? last = null;
+        var blending = true;
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var o = opaque[i];
+            if (!ReferenceEquals(o.Material, last))
+            {
+                last = o.Material;
+                lit.SetMaterial(o.Material, MaterialTexture(o.Material));
+                var blend = !Opaque(o.Material);
+                if (blend != blending)
+                {
+                    blending = blend;
+                    if (blend) Rlgl.EnableColorBlend();
+                    else Rlgl.DisableColorBlend();
+                }
+            }
+            RL.DrawMesh(o.Mesh.Mesh, lit.Material, o.Model);
+            DrawCalls++;
+        }
+        if (!blending) Rlgl.EnableColorBlend();
+    }
+
     private void DrawGroups()
     {
+        if (!instancing)
+        {
+            DrawNearFirst();
+            return;
+        }
         for (var i = 0; i < used.Count; i++)
         {
             var g = used[i];
             // A driver that cannot build the instanced shader still gets every copy, one call each.
-            if (instancing && g.Count >= InstanceThreshold && instanced.Compiled)
+            if (instanced is { Compiled: true } && g.Count >= InstanceThreshold)
             {
                 instanced.SetMaterial(g.Material, MaterialTexture(g.Material));
                 fixed (Matrix4x4* p = g.Transforms) RL.DrawMeshInstanced(g.Mesh.Mesh, instanced.Material, p, g.Count);
@@ -210,7 +266,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Small, strongly glowing objects (lamps) get a soft additive halo so they read as lit, not just bright.</summary>
-    private void DrawGlows(FrameScan scan, Camera3D camera)
+    private void DrawGlows(FrameScan scan, Camera3D camera, in ViewVolume view)
     {
         var any = false;
         var renderers = scan.Renderers;
@@ -223,6 +279,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var scale = r.transform.lossyScale;
             var size = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (size > 1.2f) continue;
+            var at = r.transform.position;
+            var glow = MathF.Max(0.35f, size * 2.6f);
+            if (!view.Sees(at, glow)) continue;
             if (!any)
             {
                 any = true;
@@ -231,7 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 RL.BeginBlendMode(BlendMode.Additive);
             }
             var tint = ToRaylib(new EColor(e.r, e.g, e.b, MathUtil.Clamp01(0.55f * strength)));
-            RL.DrawBillboard(camera, blobTexture, GlSpace.Point(r.transform.position), MathF.Max(0.35f, size * 2.6f), tint);
+            RL.DrawBillboard(camera, blobTexture, GlSpace.Point(at), glow, tint);
         }
         if (!any) return;
         RL.EndBlendMode();
@@ -277,7 +336,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     * Matrix4x4.CreateRotationY(yaw)
                     * Matrix4x4.CreateTranslation(centre.X, ground + 0.025f, centre.Z);
             // As the world shader fogs an unlit surface: half the fog, at most 0.85, over black.
-            var fog = MathUtil.Clamp((1f - MathF.Exp(-Vector3.Distance(eye, m.Translation) * light.FogDensity)) * 0.5f, 0f, 0.85f);
+            var x = Vector3.Distance(eye, m.Translation) * light.FogDensity;
+            var fog = MathF.Min(x / (1f + x * (0.5f + x / 12f)) * 0.5f, 0.85f);
             var c = light.FogColor * fog;
             Rlgl.Color4ub(Byte(c.X), Byte(c.Y), Byte(c.Z), 120);
             Corner(m, -0.5f, -0.5f, 0f, 0f);
@@ -357,7 +417,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         RL.UnloadTexture(blobTexture);
         lit.Dispose();
-        instanced.Dispose();
+        instanced?.Dispose();
     }
 }
 

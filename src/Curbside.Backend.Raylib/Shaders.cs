@@ -83,15 +83,20 @@ internal static class Shaders
             float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.18 * step(0.0, ndl);
             vec3 lit = base.rgb * (sky * 0.8 + sunColor * diffuse * 0.78) + sunColor * spec;
             vec3 c = mix(lit, base.rgb, unlit) + emissionColor;
-            float d = length(viewPos - fragPosition);
-            float fog = (1.0 - exp(-d * fogDensity)) * (1.0 - unlit * 0.5);
-            c = mix(c, fogColor, clamp(fog, 0.0, 0.85));
-            finalColor = vec4(c, base.a);
+            float x = length(viewPos - fragPosition) * fogDensity;
+            // 1 - exp(-x) as its [2/2] Pade approximant, within 0.007 over the fog's whole range.
+            float fog = x / (1.0 + x * (0.5 + x * (1.0 / 12.0))) * (1.0 - unlit * 0.5);
+            finalColor = vec4(mix(c, fogColor, min(fog, 0.85)), base.a);
         }
         """;
 
-    /// <summary>The world shader for a software renderer: the sun and the sky are worked out at each vertex (for both
-    /// faces), so a pixel costs a texture fetch, one multiply and the fog; no highlight.</summary>
+    /// <summary>The world shader for a software renderer: the sun and the sky are worked out at each vertex, so a pixel
+    /// costs a texture fetch, a multiply and the fog; no highlight.</summary>
+    /// <remarks>
+    /// Back faces are culled, so only the front face's light is carried; an unlit surface gets a light of one at its
+    /// vertices, and the eye's offset comes in ready made: the rasterizer runs the pixel half for every pixel of the
+    /// frame, on the processor, and each operation taken out of it shows in the frame time.
+    /// </remarks>
     public const string VertexPerVertexLight = """
         #version 330
         in vec3 vertexPosition;
@@ -105,51 +110,42 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 groundColor;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        out vec3 fragOffset;
         out vec2 fragTexCoord;
-        out vec3 frontLight;
-        out vec3 backLight;
-        vec3 light(vec3 n, vec3 l)
-        {
-            float diffuse = clamp((dot(n, l) + 0.3) / 1.3, 0.0, 1.0);
-            vec3 sky = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
-            return sky * 0.8 + sunColor * diffuse * 0.78;
-        }
+        out vec3 fragLight;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 l = normalize(-sunDirection);
-            frontLight = light(n, l);
-            backLight = light(-n, l);
+            float diffuse = clamp((dot(n, l) + 0.3) / 1.3, 0.0, 1.0);
+            vec3 sky = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
+            fragLight = mix(sky * 0.8 + sunColor * diffuse * 0.78, vec3(1.0), unlit);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string FragmentPerVertexLight = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragOffset;
         in vec2 fragTexCoord;
-        in vec3 frontLight;
-        in vec3 backLight;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emissionColor;
         uniform float unlit;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 lit = base.rgb * (gl_FrontFacing ? frontLight : backLight);
-            vec3 c = mix(lit, base.rgb, unlit) + emissionColor;
-            float d = length(viewPos - fragPosition);
-            float fog = (1.0 - exp(-d * fogDensity)) * (1.0 - unlit * 0.5);
-            c = mix(c, fogColor, clamp(fog, 0.0, 0.85));
-            finalColor = vec4(c, base.a);
+            float x = sqrt(dot(fragOffset, fragOffset)) * fogDensity;
+            float fog = x / (1.0 + x * (0.5 + x * (1.0 / 12.0))) * (1.0 - unlit * 0.5);
+            finalColor = vec4(mix(base.rgb * fragLight + emissionColor, fogColor, min(fog, 0.85)), base.a);
         }
         """;
 }
