@@ -54,6 +54,12 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Draw calls the last frame's 3D view took.</summary>
     public int LastDrawCalls => scene?.DrawCalls ?? 0;
 
+    /// <summary>True when the interface is drawn through its texture (see <see cref="RaylibOptions.InterfaceCache"/>).</summary>
+    public bool InterfaceCached => ui?.Cache != null;
+
+    /// <summary>Tiles of the interface drawn again in the last frame (0 without the cache).</summary>
+    public int InterfaceTilesRedrawn => ui?.Cache?.TilesRedrawn ?? 0;
+
     public void Initialize(World world)
     {
         this.world = world;
@@ -121,7 +127,7 @@ public sealed partial class RaylibBackend : IBackend
         pixelLighting = options.PixelLighting ?? !software;
         scene = new SceneRenderer(gpu, options.Instancing ?? !software, pixelLighting);
         fonts = FontSet.Load(pendingFonts, world.Log);
-        ui = new UiRenderer(gpu, fonts);
+        ui = new UiRenderer(gpu, fonts, cached: options.InterfaceCache ?? !antialias);
         audio = new AudioOut(world.Log);
         world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, renderer {(renderer.Length > 0 ? renderer : "unknown")}, antialiasing {(antialias ? "4x" : "off")}, light {(pixelLighting ? "per pixel" : "per vertex")}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
         lastVibrations = world.Platform.VibrationCount;
@@ -314,9 +320,11 @@ public sealed partial class RaylibBackend : IBackend
         scan.Run(w);
 
         RL.BeginDrawing();
+        // The interface's own texture is brought up to date before the screen is drawn on.
+        ui!.Prepare(scan, width, height, w.Screen.textScale);
         if (!scene!.Draw(scan, w, width, height, Shake(w)))
             RL.ClearBackground(new Raylib_cs.Color((byte)18, (byte)22, (byte)30, (byte)255));
-        ui!.Draw(scan, width, height, w.Screen.textScale);
+        ui.Draw();
         WriteScreenshots(w);
         RL.EndDrawing();
 

@@ -37,6 +37,10 @@ public sealed record RaylibOptions
     /// by the driver: every pixel on a graphics card, the vertices on a software renderer.</summary>
     public bool? PixelLighting { get; init; }
 
+    /// <summary>The interface drawn into a texture of its own and drawn again only where it changed; null decides by the
+    /// window: on unless it is multisampled, whose smoothed edges the texture would lose.</summary>
+    public bool? InterfaceCache { get; init; }
+
     public string Title { get; init; } = "Curbside";
 
     /// <summary>The picture the desktop shows for the window (task bar, switcher); null leaves the desktop's default.</summary>

@@ -22,9 +22,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(int mesh, EMaterial material), Group> groups = new();
     private readonly List<Group> used = new(256);
     private readonly List<Transparent> transparent = new(64);
-    private readonly TransparentOrder transparentOrder = new();
     private readonly List<Transparent> opaque = new(512);
-    private readonly NearFirst nearFirst = new();
+    // Sorting with a comparer object would make a delegate of it on every call; these are made once.
+    private static readonly Comparison<Transparent> farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<Transparent> nearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly bool instancing;
     private int frame;
 
@@ -72,16 +73,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public EMaterial Material;
         public Matrix4x4 Model;
         public float Distance;
-    }
-
-    private sealed class TransparentOrder : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
-    }
-
-    private sealed class NearFirst : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => a.Distance.CompareTo(b.Distance);
     }
 
     /// <summary>Sky, then the world. Returns false when no camera is active (nothing 3D to draw).</summary>
@@ -252,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawTransparent()
     {
         if (transparent.Count == 0) return;
-        transparent.Sort(transparentOrder);
+        transparent.Sort(farFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (var i = 0; i < transparent.Count; i++)

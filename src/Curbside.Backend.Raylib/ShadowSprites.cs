@@ -65,20 +65,8 @@ internal sealed unsafe class ShadowSprites : IDisposable
     public bool Draw(Rectangle box, float radius, float drop, float step, float alpha)
     {
         if (box.Width <= 0f || box.Height <= 0f) return true;
-        radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(box.Width, box.Height) * 0.5f));
-        var r2 = (int)MathF.Round(radius * 2f);
-        var d2 = (int)MathF.Round(drop * 2f);
-        var s2 = (int)MathF.Round(step * 2f);
-        var key = ((long)r2 << 32) | ((long)d2 << 16) | (uint)s2;
-        ref var corner = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(corners, key);
-        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref corner))
-        {
-            if (bakedThisFrame >= MaxBakesPerFrame) return false;
-            bakedThisFrame++;
-            corners[key] = Bake(r2 * 0.5f, d2 * 0.5f, s2 * 0.5f);
-            corner = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(corners, key);
-        }
-        corner.LastFrame = frame;
+        ref var corner = ref Find(box, radius, drop, step);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref corner)) return false;
 
         var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)MathUtil.Clamp(alpha * 255f, 0f, 255f));
         var size = (float)corner.Size;
@@ -111,6 +99,39 @@ internal sealed unsafe class ShadowSprites : IDisposable
             Patch(tex, new Rectangle(0, edge, -size, 0.001f), new Rectangle(right - size, box.Y + inside, size, midH), tint);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Makes sure the corner for such a shadow is baked and keeps it for this frame; false when none could be had this
+    /// frame. <paramref name="outside"/> is how far past the box the shadow reaches.
+    /// </summary>
+    public bool Prepare(Rectangle box, float radius, float drop, float step, out float outside)
+    {
+        outside = 0f;
+        if (box.Width <= 0f || box.Height <= 0f) return true;
+        ref var corner = ref Find(box, radius, drop, step);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref corner)) return false;
+        outside = corner.Outside;
+        return true;
+    }
+
+    private ref Corner Find(Rectangle box, float radius, float drop, float step)
+    {
+        radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(box.Width, box.Height) * 0.5f));
+        var r2 = (int)MathF.Round(radius * 2f);
+        var d2 = (int)MathF.Round(drop * 2f);
+        var s2 = (int)MathF.Round(step * 2f);
+        var key = ((long)r2 << 32) | ((long)d2 << 16) | (uint)s2;
+        ref var corner = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(corners, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref corner))
+        {
+            if (bakedThisFrame >= MaxBakesPerFrame) return ref corner;
+            bakedThisFrame++;
+            corners[key] = Bake(r2 * 0.5f, d2 * 0.5f, s2 * 0.5f);
+            corner = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(corners, key);
+        }
+        corner.LastFrame = frame;
+        return ref corner;
     }
 
     private static void Patch(Texture2D tex, Rectangle source, Rectangle dest, Raylib_cs.Color tint)

@@ -10,27 +10,42 @@ using Curbside.Engine.UI;
 namespace Curbside.Backend.Raylib;
 
 /// <summary>Draws the interface canvases over the world: rounded panels with soft shadows, raised buttons, bars, sliders and text.</summary>
+/// <remarks>
+/// Each frame the interface is walked and laid out into a list of draws (<see cref="UiCommands"/>). With the cache, the
+/// draws that changed since the last frame are replayed into the interface's texture before the world is drawn, and the
+/// texture is laid over the world after it (<see cref="UiCache"/>); without it (a multisampled window, whose edges a
+/// texture would lose), the whole list is replayed onto the screen.
+/// </remarks>
 internal sealed unsafe class UiRenderer : IDisposable
 {
     private readonly ShadowSprites shadows = new();
     private readonly GpuResources gpu;
     private readonly FontSet fonts;
     private readonly List<TextLayout.Line> lines = new(16);
+    private readonly UiCache? cache;
+    private UiCommands now = new(), before = new();
     private int[] codepoints = new int[256];
     private int screenW, screenH;
     private float textScale = 1f;
     private Texture2D defaultShapes;
     private Rectangle defaultShapesRect;
     private uint shapesFrom;
+    private int node;
 
-    public UiRenderer(GpuResources gpu, FontSet fonts)
+    public UiRenderer(GpuResources gpu, FontSet fonts, bool cached)
     {
         this.gpu = gpu;
         this.fonts = fonts;
+        if (cached) cache = new UiCache();
     }
 
+    /// <summary>The cache, when the interface is drawn through one (tests read how much of it a frame drew again).</summary>
+    public UiCache? Cache => cache is { Usable: true } ? cache : null;
+
+    /// <summary>Lays the interface out into this frame's draws and brings the cache up to date. Call inside the frame,
+    /// before anything is drawn on the screen.</summary>
     /// <param name="textScale">How much larger than designed the text is drawn (the player's text size), within its box.</param>
-    public void Draw(FrameScan scan, int width, int height, float textScale = 1f)
+    public void Prepare(FrameScan scan, int width, int height, float textScale = 1f)
     {
         screenW = width;
         screenH = height;
@@ -40,6 +55,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             defaultShapes = RL.GetShapesTexture();
             defaultShapesRect = RL.GetShapesTextureRectangle();
         }
+        (before, now) = (now, before);
+        now.Clear();
         shapesFrom = defaultShapes.Id;
         shadows.BeginFrame();
         var canvases = scan.RootCanvases;
@@ -48,7 +65,20 @@ internal sealed unsafe class UiRenderer : IDisposable
             var c = canvases[i];
             DrawNode(c.gameObject, c.ScaleFor(width, height), 0f);
         }
-        if (shapesFrom != defaultShapes.Id) RL.SetShapesTexture(defaultShapes, defaultShapesRect);
+        if (shapesFrom != defaultShapes.Id) now.Shapes(0, defaultShapes, defaultShapesRect);
+        cache?.Update(before, now, shadows, width, height);
+        if (cache is { Usable: false }) cache.Dispose();
+    }
+
+    /// <summary>Draws the interface over the world.</summary>
+    public void Draw()
+    {
+        if (Cache is { } c)
+        {
+            c.Show();
+            return;
+        }
+        for (var i = 0; i < now.Count; i++) now.Replay(now[i], shadows);
     }
 
     /// <summary>
@@ -58,13 +88,14 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void ShapesFromAtlas(Texture2D atlas, Rectangle? white)
     {
         if (white is not { } rect || atlas.Id == shapesFrom) return;
-        RL.SetShapesTexture(atlas, rect);
+        now.Shapes(node, atlas, rect);
         shapesFrom = atlas.Id;
     }
 
     private void DrawNode(GameObject go, float scale, float pushDown)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
+        node = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(go);
         var comps = go.Components;
         Button? button = null;
         Canvas? nested = null;
@@ -118,21 +149,24 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private static int Segments(float radius) => (int)MathUtil.Clamp(radius * 0.5f, 4f, 16f);
 
-    private static void Rounded(Rectangle r, float radius, RColor c)
+    private void Rounded(Rectangle r, float radius, RColor c)
     {
-        if (radius < 0.5f) RL.DrawRectangleRec(r, c);
-        else RL.DrawRectangleRounded(r, Roundness(radius, r.Width, r.Height), Segments(radius), c);
+        if (radius < 0.5f) now.Rect(node, r, c);
+        else now.Rounded(node, r, Roundness(radius, r.Width, r.Height), Segments(radius), c);
     }
 
     private static Rectangle Inflate(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + by * 2f, r.Height + by * 2f);
 
     /// <summary>raylib draws a rounded outline outside the rectangle it is given, from its edge outwards.</summary>
-    private static void Ring(Rectangle inner, float radius, float thickness, RColor c)
+    private static void Ring(UiCommands? to, int node, Rectangle inner, float radius, float thickness, RColor c)
     {
         if (thickness <= 0f || inner.Width <= 0f || inner.Height <= 0f) return;
         radius = MathF.Max(0f, radius);
-        RL.DrawRectangleRoundedLinesEx(inner, Roundness(radius, inner.Width, inner.Height), Segments(radius), thickness, c);
+        if (to is null) RL.DrawRectangleRoundedLinesEx(inner, Roundness(radius, inner.Width, inner.Height), Segments(radius), thickness, c);
+        else to.RoundedLines(node, inner, Roundness(radius, inner.Width, inner.Height), Segments(radius), thickness, c);
     }
+
+    private void Ring(Rectangle inner, float radius, float thickness, RColor c) => Ring(now, node, inner, radius, thickness, c);
 
     /// <summary>A shadow dropped below the element, fading outwards; the middle is hidden behind it and is not drawn.</summary>
     private void SoftShadow(Rectangle r, float radius, float scale, float alpha)
@@ -140,15 +174,16 @@ internal sealed unsafe class UiRenderer : IDisposable
         var drop = MathF.Max(1f, 4f * scale);
         var step = MathF.Max(1f, 2.2f * scale);
         var s = new Rectangle(r.X, r.Y + drop, r.Width, r.Height);
-        if (!shadows.Draw(s, radius, drop, step, alpha)) OutlineShadow(s, radius, drop, step, alpha);
+        if (shadows.Prepare(s, radius, drop, step, out var outside)) now.Shadow(node, s, radius, drop, step, alpha, outside);
+        else OutlineShadow(s, radius, drop, step, alpha, now, node);
     }
 
-    /// <summary>The same shadow as rings of outline, for a frame that may bake no more corners.</summary>
-    internal static void OutlineShadow(Rectangle s, float radius, float drop, float step, float alpha)
+    /// <summary>The same shadow as rings of outline, for a frame that may bake no more corners; drawn at once without a list.</summary>
+    internal static void OutlineShadow(Rectangle s, float radius, float drop, float step, float alpha, UiCommands? to = null, int node = 0)
     {
-        Ring(Inflate(s, -drop), radius - drop, drop, Shade(alpha * ShadowSprites.Inner));
+        Ring(to, node, Inflate(s, -drop), radius - drop, drop, Shade(alpha * ShadowSprites.Inner));
         var fade = ShadowSprites.Fade;
-        for (var i = 0; i < fade.Length; i++) Ring(Inflate(s, i * step), radius + i * step, step, Shade(alpha * fade[i]));
+        for (var i = 0; i < fade.Length; i++) Ring(to, node, Inflate(s, i * step), radius + i * step, step, Shade(alpha * fade[i]));
     }
 
     private static RColor Shade(float alpha) => new((byte)0, (byte)0, (byte)0, (byte)MathUtil.Clamp(alpha * 255f, 0f, 255f));
@@ -186,7 +221,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (img.fillMethod == FillMethod.Radial360)
             {
                 var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-                RL.DrawCircleSector(centre, MathF.Min(r.Width, r.Height) * 0.5f, -90f, -90f + 360f * fill, 64, C(color));
+                now.Sector(node, centre, MathF.Min(r.Width, r.Height) * 0.5f, -90f, -90f + 360f * fill, 64, C(color));
                 return;
             }
             var src = new Rectangle(0, 0, texture?.width ?? 1, texture?.height ?? 1);
@@ -203,14 +238,14 @@ internal sealed unsafe class UiRenderer : IDisposable
                 src.Y += src.Height * (1f - fill);
                 src.Height *= fill;
             }
-            if (texture != null) RL.DrawTexturePro(gpu.Texture(texture), src, r, Vector2.Zero, 0f, C(color));
+            if (texture != null) now.Texture(node, gpu.Texture(texture), src, r, C(color));
             else Rounded(r, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f), C(color));
         }
         else if (texture != null)
         {
             var uv = img.uvRect;
             var src = new Rectangle(uv.x * texture.width, uv.y * texture.height, uv.width * texture.width, uv.height * texture.height);
-            RL.DrawTexturePro(gpu.Texture(texture), src, r, Vector2.Zero, 0f, C(color));
+            now.Texture(node, gpu.Texture(texture), src, r, C(color));
         }
         else Rounded(r, radius, C(color));
 
@@ -240,10 +275,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         var knob = MathF.Min(rect.height * 0.5f, 18f * scale);
         var centre = new Vector2(rect.x + rect.width * v, rect.y + rect.height * 0.5f);
         // Keyboard focus: a halo round the knob, as buttons get a ring.
-        if (s.focused && s.interactable) RL.DrawCircleV(centre, knob + 6f * scale, new RColor((byte)255, (byte)255, (byte)255, (byte)120));
-        RL.DrawCircleV(centre + new Vector2(0, 2.5f * scale), knob + 1.5f * scale, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * alpha)));
-        RL.DrawCircleV(centre, knob, C(EColor.white.WithAlpha(alpha)));
-        RL.DrawCircleV(centre, knob * 0.45f, C(s.fillColor.WithAlpha(alpha)));
+        if (s.focused && s.interactable) now.Circle(node, centre, knob + 6f * scale, new RColor((byte)255, (byte)255, (byte)255, (byte)120));
+        now.Circle(node, centre + new Vector2(0, 2.5f * scale), knob + 1.5f * scale, new RColor((byte)0, (byte)0, (byte)0, (byte)(60 * alpha)));
+        now.Circle(node, centre, knob, C(EColor.white.WithAlpha(alpha)));
+        now.Circle(node, centre, knob * 0.45f, C(s.fillColor.WithAlpha(alpha)));
     }
 
     private struct FaceMetrics(FontSet.Face face, int atlas, float size) : IGlyphMetrics
@@ -299,16 +334,18 @@ internal sealed unsafe class UiRenderer : IDisposable
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineH));
             var n = Codepoints(text, line.Start, line.Length);
             if (n == 0) continue;
-            fixed (int* p = codepoints)
-            {
-                ShapesFromAtlas(font.Texture, face.WhiteSpot(atlas));
-                if (shadow) RL.DrawTextCodepoints(font, p, n, pos + new Vector2(0, drop), size, spacing, C(label.shadowColor));
-                RL.DrawTextCodepoints(font, p, n, pos, size, spacing, C(label.color));
-            }
+            ShapesFromAtlas(font.Texture, face.WhiteSpot(atlas));
+            var cps = new ReadOnlySpan<int>(codepoints, 0, n);
+            if (shadow) now.Text(node, font, cps, pos + new Vector2(0, drop), size, spacing, line.Width, C(label.shadowColor));
+            now.Text(node, font, cps, pos, size, spacing, line.Width, C(label.color));
         }
     }
 
-    public void Dispose() => shadows.Dispose();
+    public void Dispose()
+    {
+        cache?.Dispose();
+        shadows.Dispose();
+    }
 
     private int Codepoints(string text, int start, int length)
     {
