@@ -44,12 +44,14 @@ public static class GameplayWindowBench
         }
         host.RunSeconds(3f);
         // Every heading of the corner map's arrow once, each made when first shown, so the measured frames are steady.
-        var vehicle = world.Vehicles.PlayerVehicle!.transform;
+        var car = world.Vehicles.PlayerVehicle!;
+        var start = car.transform.position;
         for (var heading = 0; heading < 360; heading += 5)
         {
-            vehicle.rotation = MathUtil.Euler(0f, heading, 0f);
+            car.PlaceAt(start, MathUtil.Euler(0f, heading, 0f));
             host.Step();
         }
+        car.PlaceAt(start, System.Numerics.Quaternion.Identity);
         world.Input.ScriptKey(Key.W, true);
         world.Input.ScriptKey(Key.D, true);
         for (var i = 0; i < 120; i++) host.Step();

@@ -6,7 +6,7 @@ namespace Curbside.Backend.Tests;
 
 /// <summary>The window picks its antialiasing and its lighting by the driver it draws with; antialiasing has to be
 /// chosen before the window opens.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(AntialiasedWindowCollection.Name)]
 public class RenderSettingsTests
 {
     [WindowFact]
