@@ -257,7 +257,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (button is { focused: true, interactable: true }) FocusRing(r, radius, scale);
     }
 
-    private static void FocusRing(Rectangle r, float radius, float scale)
+    private void FocusRing(Rectangle r, float radius, float scale)
     {
         var ring = 3f * scale;
         Ring(Inflate(r, ring * 0.5f), radius + ring * 0.5f, ring, new RColor((byte)255, (byte)255, (byte)255, (byte)220));
