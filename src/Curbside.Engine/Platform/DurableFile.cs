@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 
 namespace Curbside.Engine.Platform;
 
@@ -241,7 +240,9 @@ public static class DurableFile
         }
     }
 
-    private static string RandomPart() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+    // Sixteen hex digits from the system's secure random source: a version-4 Guid draws on it directly (getrandom), where
+    // RandomNumberGenerator would load OpenSSL's libraries into the game for these eight bytes alone.
+    private static string RandomPart() => Guid.NewGuid().ToString("N")[..16];
 
     private static bool TryDelete(string file)
     {
