@@ -30,6 +30,9 @@ public sealed class CommandLine
     public bool Verbose { get; private init; }
     public int? Drive { get; private init; }
     public bool Bot { get; private init; }
+
+    /// <summary>The driver whose hands the autopilot drives through (mild, human, sloppy), or null for its own exact ones.</summary>
+    public string? Driver { get; private init; }
     public string? RecordPath { get; private init; }
     public string? ReplayPath { get; private init; }
     public int? CourseMapLevel { get; private init; }
@@ -69,6 +72,7 @@ public sealed class CommandLine
             Verbose = result.GetValue(o.Verbose),
             Drive = result.GetValue(o.Drive),
             Bot = result.GetValue(o.Bot),
+            Driver = result.GetValue(o.Driver),
             RecordPath = result.GetValue(o.Record),
             ReplayPath = result.GetValue(o.Replay),
             CourseMapLevel = map?.level,
@@ -113,6 +117,7 @@ public sealed class CommandLine
     {
         if (c.Bot && (c.Level is null || c.Vehicle is null)) return "--bot needs --level and --vehicle";
         if (c.Bot && c.ScriptPath != null) return "--bot and --script cannot be used together";
+        if (c.Driver != null && !c.Bot) return "--driver needs --bot";
         if (c.Drive != null && c.Level != null) return "--drive cannot be combined with --level";
         if (c.RecordPath != null && c.Level is null) return "--record needs a level to record: --level and --vehicle (or --bot)";
         if (c.ReplayPath != null && (c.Level != null || c.Vehicle != null || c.Bot || c.ScriptPath != null || c.Drive != null || c.RecordPath != null))
@@ -177,6 +182,12 @@ public sealed class CommandLine
         public readonly Option<bool> Uncapped = Flag("--uncapped", "No vertical sync (benchmarks)");
         public readonly Option<int?> Drive = Number("--drive", "N", 0, LastVehicle, $"Practice ground with vehicle N (0-{LastVehicle}), outside the scene chain");
         public readonly Option<bool> Bot = Flag("--bot", "With --level and --vehicle: the autopilot plays the level, prints a JSON line, exits 0 when it completed it");
+        public readonly Option<string?> Driver = new("--driver")
+        {
+            HelpName = "mild|human|sloppy",
+            Description = "With --bot: the autopilot's choices reach the vehicle late, with a slower wheel and a wander seeded by --seed",
+            CustomParser = ParseDriver,
+        };
         public readonly Option<string?> Record = Text("--record", "FILE", "With --level (and --bot): write the play's replay to FILE when it ends");
         public readonly Option<string?> Replay = Text("--replay", "FILE", "Play a replay back in the window; with --headless drive it again, print its result line, exit 0 when it matches the recording");
         public readonly Option<(int level, string file)?> CourseMap = new("--course-map")
@@ -206,7 +217,7 @@ public sealed class CommandLine
 
         public Options()
         {
-            foreach (var option in new Option[] { Headless, Prefs, Script, Clock, Fps, Seed, Level, Vehicle, Width, Height, Fullscreen, Uncapped, Drive, Bot, Record, Replay, CourseMap, Icon, Ads, Verbose })
+            foreach (var option in new Option[] { Headless, Prefs, Script, Clock, Fps, Seed, Level, Vehicle, Width, Height, Fullscreen, Uncapped, Drive, Bot, Driver, Record, Replay, CourseMap, Icon, Ads, Verbose })
                 Root.Add(option);
             // No directives ("[suggest]" and the like): a bracketed argument is just an argument.
             Root.Directives.Clear();
@@ -269,6 +280,17 @@ public sealed class CommandLine
             return null;
         }
         return t;
+    }
+
+    private static string? ParseDriver(ArgumentResult r)
+    {
+        if (ValueOf(r, "--driver") is not { } name) return null;
+        if (Game.Autopilot.DriverStyle.Named(name) is null)
+        {
+            r.AddError($"--driver wants {string.Join(", ", Game.Autopilot.DriverStyle.All.Select(d => d.Name))}, not \"{name}\"");
+            return null;
+        }
+        return name;
     }
 
     private static (int, string)? ParseCourseMap(ArgumentResult r)

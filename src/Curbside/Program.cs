@@ -307,7 +307,9 @@ public static class Program
         if (cmd.Bot)
         {
             // The autopilot plays the chosen level; the line it prints is the whole report.
-            var result = Game.Autopilot.BotRun.RunLevel(host, cmd.Level!.Value, cmd.Vehicle!.Value);
+            // A driver's wander is seeded by --seed alone, so the same seed drives the same way in every build.
+            var driver = cmd.Driver is { } name ? new Game.Autopilot.DriverModel(Game.Autopilot.DriverStyle.Named(name)!, cmd.Seed ?? 1) : null;
+            var result = Game.Autopilot.BotRun.RunLevel(host, cmd.Level!.Value, cmd.Vehicle!.Value, driver: driver);
             stdout.WriteLine(result.ToJson());
             if (!result.Completed && result.Problem != null) stderr.WriteLine($"curbside: {result.Problem}");
             return result.Completed ? 0 : Failure;

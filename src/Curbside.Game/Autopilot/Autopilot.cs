@@ -17,6 +17,12 @@ public sealed class Autopilot : Component, IVehicleInputSource
     /// <summary>Metres from the pose where the gear was to change past which the rest of the way is planned again.</summary>
     public const float TurnMiss = 0.25f;
 
+    /// <summary>How near (a share of full lock) the wheel must be to a run's first bend before the vehicle rolls off.</summary>
+    public const float WindTolerance = 0.1f;
+
+    /// <summary>Seconds standing at the end of the path, not parked as the bay asks, before the autopilot tries again.</summary>
+    public const float UnparkedSeconds = 1f;
+
     private VehicleController? vehicle;
     private PathPlanner? planner;
     private PathFollower? follower;
@@ -25,6 +31,8 @@ public sealed class Autopilot : Component, IVehicleInputSource
     private float backOffFor;
     private int backOffGear;
     private float ridingFor;
+    private float unparkedFor;
+    private int tries;
     private int escapes;
 
     /// <summary>The course being driven and where its origin sits in the world.</summary>
@@ -107,11 +115,30 @@ public sealed class Autopilot : Component, IVehicleInputSource
         return new VehiclePose(new Vector2(p.X, p.Z), MathF.Atan2(f.Z, f.X), speed);
     }
 
-    private void Replan()
+    /// <summary>Metres of room about the vehicle (beyond its half diagonal) under which it creeps, and the creep, m/s:
+    /// below the speed at which a bay's stop or kerb counts a hit.</summary>
+    public const float TightRoom = 0.6f, CreepSpeed = 0.6f;
+
+    /// <summary>The top speed the room about the vehicle allows: a creep where it is tight, no limit in the open.</summary>
+    private float TightCap(VehiclePose pose)
+    {
+        if (planner is null) return float.PositiveInfinity;
+        var halfDiagonal = 0.5f * MathF.Sqrt(Shape.Length * Shape.Length + Shape.Width * Shape.Width);
+        var room = planner.Grid.At(pose.Position) - halfDiagonal;
+        // In the bay and about it a vehicle is parked, not driven: slow enough for the wheel to follow each move.
+        var nearBay = Vector2.Distance(pose.Position, planner.Bay.Center) < planner.Bay.Size.X / 2f + Shape.Length + 2f;
+        return room < TightRoom || nearBay ? CreepSpeed : float.PositiveInfinity;
+    }
+
+    /// <summary>True when a vehicle standing at the pose would be parked in the bay.</summary>
+    private bool ParkedAt(VehiclePose pose)
+        => planner is null || planner.Bay.Parked(planner.Bay.Fit(pose.Position, pose.Heading * MathUtil.Rad2Deg));
+
+    private void Replan(bool afresh = false)
     {
         if (planner is null || steering is null) return;
         var pose = Pose();
-        Path = planner.Plan(pose.Position, pose.Heading);
+        Path = planner.Plan(pose.Position, pose.Heading, afresh: afresh);
         Plans++;
         follower = Path.Found ? new PathFollower(Path.Points, steering) : null;
         stuckFor = 0f;
@@ -120,15 +147,22 @@ public sealed class Autopilot : Component, IVehicleInputSource
     public VehicleInputFrame Read(VehicleController v)
     {
         vehicle = v;
-        return Decide(v);
+        // The gear is chosen every step (the one settled on by the step before), which also undoes a reverse the
+        // controller might have engaged by itself.
+        var chosenGear = gear;
+        var frame = Decide(v);
+        if (Driver != null) (frame, chosenGear) = Driver.Step(frame, chosenGear, Time.fixedDeltaTime);
+        v.direction = chosenGear;
+        return frame;
     }
+
+    /// <summary>The driver whose hands and feet give the autopilot's choices, or null for the autopilot's own exact ones.</summary>
+    public DriverModel? Driver { get; set; }
 
     private int gear = 1;
 
     private VehicleInputFrame Decide(VehicleController v)
     {
-        // The gear is chosen every step, which also undoes a reverse the controller might have engaged by itself.
-        v.direction = gear;
         var dt = Time.fixedDeltaTime;
         // On a lift: stand still on the platform until it lets the vehicle go, then plan from where it was set down.
         if (v.transform.parent != null)
@@ -166,8 +200,21 @@ public sealed class Autopilot : Component, IVehicleInputSource
 
         var pose = Pose();
         follower.Cruise = NearLift(pose.Position) ? LiftCruise : DefaultCruise;
+        follower.TightCap = TightCap(pose);
         var cmd = follower.Step(pose);
-        if (follower.Finished) return new VehicleInputFrame(0f, 1f, 0f, false);
+        if (follower.Finished)
+        {
+            // Stopped at the end of the path but not parked as the bay asks (off its line, askew): try again from here.
+            if (MathF.Abs(pose.ForwardSpeed) < 0.3f && !ParkedAt(pose)) unparkedFor += dt;
+            else unparkedFor = 0f;
+            if (unparkedFor > UnparkedSeconds)
+            {
+                unparkedFor = 0f;
+                // A second miss from the same place would be the same moves again: start the manoeuvre over instead.
+                Replan(afresh: ++tries % 2 == 0);
+            }
+            return new VehicleInputFrame(0f, 1f, 0f, false);
+        }
         // Where the gear changes, the run that follows starts wherever the vehicle came to a stand, a little short or
         // long of the planned pose: plan it again from there, or a reverse into a tight mouth starts off its line.
         if (follower.Segment > 0 && MathF.Abs(pose.ForwardSpeed) < 0.3f && follower.StartMiss(pose) > TurnMiss)
@@ -177,6 +224,9 @@ public sealed class Autopilot : Component, IVehicleInputSource
         }
         if (gear != cmd.Gear && MathF.Abs(pose.ForwardSpeed) < 0.3f) gear = cmd.Gear;
         if (gear != cmd.Gear) return new VehicleInputFrame(0f, 1f, cmd.Steer, false);
+        // At the start of a run the wheel is wound to its first bend standing still, then the vehicle rolls.
+        if (follower.AtRunStart && MathF.Abs(pose.ForwardSpeed) < 0.3f && MathF.Abs(v.command.Steer - cmd.Steer) > WindTolerance)
+            return new VehicleInputFrame(0f, 1f, cmd.Steer, false);
 
         // Pushing without moving (a gate that has not opened yet, a platform's edge, a wall): back off and think again.
         if (cmd.Throttle > 0.3f && MathF.Abs(pose.ForwardSpeed) < 0.3f) stuckFor += dt;

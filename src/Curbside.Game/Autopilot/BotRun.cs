@@ -13,7 +13,9 @@ public static class BotRun
 {
     /// <summary>Opens level <paramref name="level"/> with vehicle <paramref name="vehicle"/> and lets the autopilot play it
     /// until the level-complete or level-fail scene, or until <paramref name="within"/> game seconds have passed.</summary>
-    public static BotResult RunLevel(GameHost host, int level, int vehicle, float? within = null)
+    /// <remarks>With a <paramref name="driver"/>, the autopilot's choices reach the vehicle through that driver's hands
+    /// and feet; without one, exactly as chosen.</remarks>
+    public static BotResult RunLevel(GameHost host, int level, int vehicle, float? within = null, DriverModel? driver = null)
     {
         var prefs = host.World.Prefs;
         prefs.SetInt(ProgressKeys.Level, level);
@@ -21,14 +23,14 @@ public static class BotRun
         prefs.SetInt(ProgressKeys.Timer, 1);
         host.World.Scenes.LoadScene(SceneIndex.Gameplay);
         host.Step();
-        return Drive(host, within, out var problem) ?? new BotResult(level, vehicle, false, 0f, 0f, 0, 0) { Problem = problem };
+        return Drive(host, within, driver, out var problem) ?? new BotResult(level, vehicle, false, 0f, 0f, 0, 0) { Problem = problem };
     }
 
     /// <summary>Lets the autopilot finish the level being played, stepping the host for at most <paramref name="within"/>
     /// game seconds (the level's time and half a minute when not given); null with the reason when no level is in play.</summary>
-    public static BotResult? DriveCurrent(GameHost host, float? within, out string? problem) => Drive(host, within, out problem);
+    public static BotResult? DriveCurrent(GameHost host, float? within, out string? problem) => Drive(host, within, null, out problem);
 
-    private static BotResult? Drive(GameHost host, float? within, out string? problem)
+    private static BotResult? Drive(GameHost host, float? within, DriverModel? driver, out string? problem)
     {
         var world = host.World;
         var gm = world.FindObjectOfType<Game_Manager>();
@@ -56,6 +58,7 @@ public static class BotRun
         var car = gm.CurrentPlayer.GetComponentInChildren<Car_Manager>();
         var origin = gm.CurrentLevel != null ? gm.CurrentLevel.transform.position : default;
         var pilot = Autopilot.Attach(gm.CurrentPlayer, course, origin, VehicleShape.Of(catalogue.Vehicles.OrFirst(vehicle)));
+        pilot.Driver = driver;
         var planned = pilot.Path?.Length ?? 0f;
         var t0 = world.Time.timeAsDouble;
         var end = t0 + (within ?? limit + 30f);

@@ -22,8 +22,9 @@ public sealed record LevelDifficulty(int Level, float NarrowestGap, float Spare,
     {
         var widest = Vehicles.VehicleCatalogue.Standard.Select(VehicleShape.Of).MaxBy(s => s.Width)!;
         var gap = NarrowestGapOf(course, widest.Footprint);
-        var path = new PathPlanner(course, widest).Plan(course.Start, 0f);
-        var (turns, reversals, intoBay) = Manoeuvres(path);
+        var planner = new PathPlanner(course, widest);
+        var path = planner.Plan(course.Start, 0f);
+        var (turns, reversals, intoBay) = Manoeuvres(path, planner.Bay);
         int Count(PieceKind k) => course.Pieces.Count(p => p.Kind == k);
         return new LevelDifficulty(level, gap, gap - widest.Width, course.Bay.Margin, turns, reversals, intoBay,
             Count(PieceKind.Boom), Count(PieceKind.Spikes), Count(PieceKind.Lift), Count(PieceKind.Container));
@@ -88,19 +89,21 @@ public sealed record LevelDifficulty(int Level, float NarrowestGap, float Spare,
         return false;
     }
 
-    /// <summary>Quarter turns, reverse runs and whether the way ends in reverse, from a planned path.</summary>
-    public static (int turns, int reversals, bool intoBay) Manoeuvres(PlannedPath path)
+    /// <summary>Quarter turns, reverse runs and whether the vehicle enters the bay in reverse, from a planned path.</summary>
+    public static (int turns, int reversals, bool intoBay) Manoeuvres(PlannedPath path, ParkingBay bay)
     {
         if (!path.Found || path.Points.Count < 2) return (0, 0, false);
         var turned = 0f;
         var reversals = 0;
+        int? entered = null;
         for (var i = 1; i < path.Points.Count; i++)
         {
             var (a, b) = (path.Points[i - 1], path.Points[i]);
             turned += MathF.Abs(MathF.IEEERemainder(b.Heading - a.Heading, MathF.Tau));
             if (b.Gear < 0 && (a.Gear > 0 || i == 1)) reversals++;
+            entered ??= bay.Box.Contains(b.Position) ? b.Gear : null;
         }
-        return ((int)MathF.Round(turned / (MathF.PI / 2f)), reversals, path.Points[^1].Gear < 0);
+        return ((int)MathF.Round(turned / (MathF.PI / 2f)), reversals, (entered ?? path.Points[^1].Gear) < 0);
     }
 
     /// <summary>The moving and flashing parts in words: "2 booms, 1 lift", or "none".</summary>

@@ -72,10 +72,11 @@ public static partial class LevelDocs
         sb.AppendLine();
         sb.AppendLine("Each level is one course file, `src/Curbside.Game/Content/levelNN.course`, read and checked when the game");
         sb.AppendLine("starts a level. Every course ends in a parking bay sized for the vehicle that drives it: its outline plus");
-        sb.AppendLine("the course's margin on each side. The bay finishes the level only where the vehicle's body touches the green");
-        sb.AppendLine("pad inside it, which keeps clear of any vehicle that stands more than a quarter of its width over a line");
-        sb.AppendLine("(or out of the bay's mouth); the stop at a bay's back, the kerb of a parallel bay and the cars parked either");
-        sb.AppendLine("side are solid.");
+        sb.AppendLine("the course's margin on each side. The finish bar fills only while the vehicle is parked in it: its whole");
+        sb.AppendLine("outline within the painted lines (and the mouth) give or take the course's tolerance, its heading within the");
+        sb.AppendLine("course's angle of the bay's axis, facing the way the bay asks (nose in, or reversed in), at 10 km/h or less;");
+        sb.AppendLine("in the bay but not parked, the bar waits where it is. The stop at a bay's back and the kerb of a parallel");
+        sb.AppendLine("bay count a hit when met above 3 km/h; the cars parked beside it count as every obstacle does.");
         sb.AppendLine();
         sb.AppendLine("## Difficulty");
         sb.AppendLine();

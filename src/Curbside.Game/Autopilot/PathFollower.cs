@@ -28,17 +28,26 @@ public sealed class PathFollower
         this.steering = steering;
         Cruise = cruise;
         List<PathPoint>? run = null;
+        var bending = 0;
         foreach (var p in path)
         {
-            if (run is null || run[^1].Gear != p.Gear)
+            // Where a manoeuvre's fine steps turn from one lock to the other, the driver stops and winds the wheel
+            // across before rolling on: rolling while winding, the vehicle would leave the line it has to keep.
+            var turn = run is { Count: > 0 } ? WrapPi(p.Heading - run[^1].Heading) : 0f;
+            var fine = run is { Count: > 0 } && Vector2.Distance(p.Position, run[^1].Position) < FineStep;
+            var bend = MathF.Abs(turn) < InflectionTurn ? 0 : MathF.Sign(turn);
+            var inflects = fine && bend != 0 && bending != 0 && bend != bending && run!.Count > 2;
+            if (run is null || run[^1].Gear != p.Gear || inflects)
             {
                 // A pose's gear is the one that reached it: the gear changes at the pose before, which ends one run
                 // and starts the next.
                 var pivot = run?[^1];
                 run = new List<PathPoint>();
                 segments.Add(run);
-                if (pivot is { } turn) run.Add(turn with { Gear = p.Gear });
+                if (pivot is { } at) run.Add(at with { Gear = p.Gear });
+                bending = 0;
             }
+            if (bend != 0) bending = bend;
             run.Add(p);
         }
         segments.RemoveAll(s => s.Count < 2);
@@ -67,8 +76,21 @@ public sealed class PathFollower
 
     public int Segment => segment;
 
+    /// <summary>True before the vehicle is under way on a run after the first: where it stands to wind the wheel.</summary>
+    public bool AtRunStart => !Finished && segment > 0 && index == 0;
+
+    /// <summary>Poses closer than this (metres) are a manoeuvre's fine steps; a turn of the heading between two of them
+    /// above <see cref="InflectionTurn"/> (radians) counts as a bend one way or the other.</summary>
+    private const float FineStep = 0.7f, InflectionTurn = 0.02f;
+
+    /// <summary>The share of the line's correction a fine move keeps.</summary>
+    private const float FineCorrection = 0.3f;
+
     /// <summary>Metres from the vehicle to the first pose of the run it is on (0 once it is under way on it).</summary>
     public float StartMiss(VehiclePose pose) => Finished || index > 0 ? 0f : Vector2.Distance(pose.Position, segments[segment][0].Position);
+
+    /// <summary>Top speed for this step where the way is tight, m/s: set by the driver from the room about the vehicle.</summary>
+    public float TightCap { get; set; } = float.PositiveInfinity;
 
     public DriveCommand Step(VehiclePose pose)
     {
@@ -95,7 +117,9 @@ public sealed class PathFollower
         var last = segment == segments.Count - 1;
         var speed = pose.ForwardSpeed * gear;
         var passed = Vector2.Dot(toEnd, endDir) < 0.15f;
-        if (remaining < 0.35f || passed && index >= run.Count - 3)
+        // Creeping, the vehicle stops within a hand's breadth: it may come closer to the end of a run before braking.
+        var stopAt = Math.Clamp(0.1f + 0.15f * MathF.Abs(pose.ForwardSpeed), 0.15f, 0.35f);
+        if (remaining < stopAt || passed && index >= run.Count - 3)
         {
             // Stop, then take the next run (and its gear).
             if (MathF.Abs(pose.ForwardSpeed) > 0.25f) return new DriveCommand(0f, 1f, 0f, gear);
@@ -107,17 +131,24 @@ public sealed class PathFollower
         // Steering: the heading error plus a pull toward the line, measured at the axle that leads the motion.
         var wb = steering.Wheelbase;
         var lead = pose.Position + fwd * (wb / 2f) * gear;
-        var (q, pathHeading) = Nearest(run, index, lead);
+        // The path of that axle, not of the centre: through a bend the two run apart.
+        var (q, pathHeading) = Nearest(run, index, lead, wb / 2f * gear);
         var pathDir = new Vector2(MathF.Cos(pathHeading), MathF.Sin(pathHeading)) * gear;
         var headingError = WrapPi(pathHeading - pose.Heading);
         var side = Cross(pathDir, q - lead);
         var desired = headingError + MathF.Atan2(1.4f * side, 1f + MathF.Abs(pose.ForwardSpeed));
         var kmh = MathF.Abs(pose.ForwardSpeed) * 3.6f;
         var lockRad = MathF.Max(1f, steering.LockDegreesAtKmh(kmh)) * MathF.PI / 180f;
+        // The bend the path takes a little ahead (as far as the wheel takes to wind): the angle that drives it, whichever
+        // way the vehicle rolls, with the correction on top. Without it, a tight manoeuvre is all correction and lag.
+        var bendAngle = MathF.Atan(wb * SignedCurvatureAt(run, index, 0.3f + 0.35f * MathF.Abs(pose.ForwardSpeed)));
         // Steering right turns a vehicle going forward clockwise (toward −heading); in reverse the tail swings the other way.
-        var steer = Math.Clamp(desired / lockRad, -1f, 1f) * (gear > 0 ? -1f : 1f);
+        // A manoeuvre's fine moves are short and planned again at each stop: the bend drives them, with only a little
+        // correction, which on so short a move would fight the bend more than mend the line.
+        var fine = run.Count > 2 && Vector2.Distance(run[1].Position, run[2].Position) < FineStep;
+        var steer = Math.Clamp((desired * (fine ? FineCorrection : 1f) * (gear > 0 ? -1f : 1f) - bendAngle) / lockRad, -1f, 1f);
 
-        var top = gear > 0 ? Cruise : ReverseCruise;
+        var top = MathF.Min(gear > 0 ? Cruise : ReverseCruise, TightCap);
         var ahead = 3f + 1.2f * MathF.Abs(speed);
         var bend = MaxCurvatureAhead(run, index, ahead);
         if (bend > 1e-3f) top = MathF.Min(top, MathF.Sqrt(BendAcceleration / bend));
@@ -125,22 +156,45 @@ public sealed class PathFollower
         // than the steering can follow over about two metres of the change.
         var change = MaxCurvatureChangeAhead(run, index, ahead);
         var lockCurvature = MathF.Tan(MathF.Max(1f, steering.LockDegreesAtKmh(0f)) * MathF.PI / 180f) / wb;
-        if (change > 1e-3f) top = MathF.Min(top, MathF.Max(1f, 2f * lockCurvature / (RampSeconds * change)));
+        if (change > 1e-3f) top = MathF.Min(top, MathF.Max(0.5f, 2f * lockCurvature / (RampSeconds * change)));
         var stopSpeed = MathF.Sqrt(2f * 2.2f * MathF.Max(0f, remaining - 0.4f));
         top = MathF.Min(top, last ? MathF.Max(ArrivalSpeed, MathF.Min(stopSpeed, top)) : MathF.Max(0.8f, stopSpeed));
         if (last && remaining < 8f) top = MathF.Min(top, ArrivalSpeed);
         // Far off the line: slow down so the steering can bring it back.
         if (CrossTrack > 1.5f) top = MathF.Min(top, 3f);
+        top = MathF.Min(top, TightCap);
 
         var err = top - speed;
         float throttle = 0f, brake = 0f;
         if (speed < -0.3f) brake = 1f;  // rolling the wrong way: stop first
         else if (err > 0f) throttle = Math.Clamp(0.25f + 0.35f * err, 0f, 1f);
-        else if (err < -0.4f) brake = Math.Clamp(-0.35f * err, 0.15f, 1f);
+        // Above the top speed: the brake, gently (at a creep the drive itself keeps the vehicle above a slow top speed).
+        else if (err < (top < 1f ? -0.1f : -0.4f)) brake = Math.Clamp(-0.35f * err, 0.15f, 1f);
         return new DriveCommand(throttle, brake, steer, gear);
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>The path's turn per metre rolled (positive to the left, per metre in the run's own gear) about
+    /// <paramref name="ahead"/> metres past pose <paramref name="from"/>, over the metre that follows.</summary>
+    private static float SignedCurvatureAt(List<PathPoint> run, int from, float ahead)
+    {
+        var travelled = 0f;
+        var i = from;
+        while (i + 1 < run.Count && travelled < ahead)
+        {
+            travelled += Vector2.Distance(run[i].Position, run[i + 1].Position);
+            i++;
+        }
+        var turned = 0f;
+        var over = 0f;
+        for (var j = i; j + 1 < run.Count && over < 1f; j++)
+        {
+            over += Vector2.Distance(run[j].Position, run[j + 1].Position);
+            turned += WrapPi(run[j + 1].Heading - run[j].Heading);
+        }
+        return over < 1e-3f ? 0f : turned / over * run[0].Gear;
+    }
 
     private static float RemainingLength(List<PathPoint> run, int from, Vector2 at)
     {
@@ -150,14 +204,15 @@ public sealed class PathFollower
     }
 
     /// <summary>The nearest point on the run's polyline to <paramref name="p"/>, near <paramref name="from"/>, with the heading there.</summary>
-    private static (Vector2 point, float heading) Nearest(List<PathPoint> run, int from, Vector2 p)
+    private static (Vector2 point, float heading) Nearest(List<PathPoint> run, int from, Vector2 p, float offset)
     {
+        static Vector2 At(PathPoint q, float offset) => q.Position + new Vector2(MathF.Cos(q.Heading), MathF.Sin(q.Heading)) * offset;
         var bestD = float.MaxValue;
-        var best = (run[from].Position, run[from].Heading);
+        var best = (At(run[from], offset), run[from].Heading);
         for (var i = Math.Max(0, from - 2); i < Math.Min(run.Count - 1, from + 12); i++)
         {
-            var a = run[i].Position;
-            var d = run[i + 1].Position - a;
+            var a = At(run[i], offset);
+            var d = At(run[i + 1], offset) - a;
             var len2 = d.LengthSquared();
             var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, d) / len2, 0f, 1f);
             var c = a + d * t;
@@ -171,10 +226,11 @@ public sealed class PathFollower
         var end = run[^1];
         // Beyond the last pose the line carries straight on.
         var endDir = new Vector2(MathF.Cos(end.Heading), MathF.Sin(end.Heading));
-        var along = Vector2.Dot(p - end.Position, endDir);
+        var endAt = At(end, offset);
+        var along = Vector2.Dot(p - endAt, endDir);
         if (along > 0f)
         {
-            var c = end.Position + endDir * along;
+            var c = endAt + endDir * along;
             if (Vector2.DistanceSquared(c, p) < bestD) best = (c, end.Heading);
         }
         return best;

@@ -62,6 +62,7 @@ public sealed class PathPlanner
     // Both depend only on the course, the vehicle and the room kept, so every replan of a run shares them.
     private readonly Dictionary<float, float[]> goalDistances = new();
     private readonly Dictionary<float, bool> bayHasRoom = new();
+    private readonly Dictionary<float, BayTree> bayTrees = new();
 
     /// <summary>Half the side of the smallest square the footprint check splits the vehicle into.</summary>
     private const float Leaf = 0.25f;
@@ -152,8 +153,11 @@ public sealed class PathPlanner
     /// tries again with less, down to a bare fit.</summary>
     /// <remarks>A try is skipped where the vehicle parked in the bay would not keep that much room, and the first try
     /// is cut short at a share of the budget, so a try that is bound to fail no longer spends the whole of it.</remarks>
-    public PlannedPath Plan(Vector2 start, float heading, int maxExpansions = 250_000)
+    /// <param name="afresh">True to start the manoeuvre over: a vehicle that stands in a parallel bay, not parked after
+    /// trying from there, leaves it and comes back in from the lane rather than try the same moves again.</param>
+    public PlannedPath Plan(Vector2 start, float heading, int maxExpansions = 250_000, bool afresh = false)
     {
+        this.afresh = afresh;
         ReadOnlySpan<float> margins = [margin, margin * 0.5f, 0.05f];
         PlannedPath? path = null;
         var expanded = 0;
@@ -189,6 +193,7 @@ public sealed class PathPlanner
     private PlannedPath Search(Vector2 start, float heading, float keep, int maxExpansions)
     {
         if (!goalDistances.TryGetValue(keep, out var toGoal)) goalDistances[keep] = toGoal = GoalDistances(keep);
+        if (!bayTrees.TryGetValue(keep, out var tree)) bayTrees[keep] = tree = new BayTree(this, keep);
         nodes.Clear();
         best.Clear();
         open.Clear();
@@ -196,23 +201,42 @@ public sealed class PathPlanner
         float[] curvs = [-kappa, -kappa * 0.5f, 0f, kappa * 0.5f, kappa];
         // Starting in a tight spot (pressed against a wall, a wheel over a kerb) is allowed: the first few steps only
         // need to keep the room the start has, so the way out of it is found instead of no way at all.
+        // A turn swings the tail out past the rear axle's line, so the first steps may lose a hand's breadth more.
         var startRoom = RoomAt(start, heading, keep);
+        if (startRoom < keep) startRoom -= TailSwing;
         nodes.Add(new Node { P = start, H = heading, Gear = 1, G = 0f, Parent = -1 });
         open.Enqueue(0, Heuristic(start, toGoal));
         var expanded = 0;
-        while (open.Count > 0 && expanded < maxExpansions)
+        // The search goes on a little past the first way in it finds, for a cheaper one: a way in is judged by its whole
+        // cost, so driving past the bay to reverse into it can beat nosing in and shuffling straight.
+        var bestCost = float.PositiveInfinity;
+        var bestNode = -1;
+        var stopAt = maxExpansions;
+        while (open.Count > 0 && expanded < stopAt)
         {
-            var i = open.Dequeue();
+            open.TryDequeue(out var i, out var f);
             var n = nodes[i];
+            if (bestNode >= 0 && f >= bestCost) break;
             var key = Key(n.P, n.H);
             if (best.TryGetValue(key, out var g) && g < n.G - 1e-3f) continue;
             expanded++;
-            if (RunIn(n.P, n.H, keep, run)) return Trace(nodes, i, expanded, run);
+            if (RunIn(n.P, n.H, keep, run) && n.G + WayCost(run, n.Gear) is var viaRun && viaRun < bestCost)
+                (bestCost, bestNode, bestRun) = (viaRun, i, [.. run]);
+            var leaf = -1;
+            // From the start, the tree's pose nearest the vehicle as it stands: a fine fit, or the manoeuvre starts off
+            // its line; met later, any pose of a cell will do.
+            if (i == 0 && !afresh) leaf = tree.Nearest(this, n.P, n.H);
+            if (leaf < 0 && !tree.Goals.TryGetValue(key, out leaf)) leaf = -1;
+            if (leaf >= 0 && n.G + tree.CostIn(leaf, n.Gear) is var viaTree && viaTree < bestCost)
+                (bestCost, bestNode, bestRun) = (viaTree, i, [.. tree.WayIn(leaf, run)]);
+            if (bestNode >= 0 && stopAt == maxExpansions) stopAt = Math.Min(maxExpansions, expanded + LookPast);
             foreach (var gear in (ReadOnlySpan<int>)[1, -1])
                 foreach (var c in curvs)
                 {
                     if (!Advance(n.P, n.H, gear, c, n.Depth < EscapeSteps ? startRoom : keep, out var p2, out var h2)) continue;
-                    var cost = Step * (gear < 0 ? 2.2f : 1f) + (gear != n.Gear ? 7f : 0f)
+                    // Into a parallel bay only by its tree, which reverses in as a driver does; out of it freely.
+                    if (Closed(p2) && !Closed(n.P)) continue;
+                    var cost = Step * (gear < 0 ? ReverseFactor : 1f) + (gear != n.Gear ? GearChangeCost : 0f)
                         + MathF.Abs(c) * shape.TurnRadius * 0.15f + MathF.Abs(c - n.Curv) * shape.TurnRadius * 0.6f;
                     // Prefer the middle of a lane: a little cost for running close to walls.
                     var room = grid.At(p2);
@@ -227,9 +251,44 @@ public sealed class PathPlanner
                     open.Enqueue(nodes.Count - 1, g2 + 1.4f * h);
                 }
         }
+        if (bestNode >= 0) return Trace(nodes, bestNode, expanded, bestRun);
         return new PlannedPath { Points = [new PathPoint(start, heading, 1)], Found = false, Expanded = expanded,
             Problem = open.Count == 0 ? "no way through for a vehicle of this size and turning circle" : "the search ran out of steps" };
     }
+
+    private List<PathPoint> bestRun = [];
+    private bool afresh;
+
+    /// <summary>True inside a parallel bay (and a hand's breadth round it): the search enters it only by the bay's tree.</summary>
+    private bool Closed(Vector2 p)
+    {
+        if (bay.Source.Kind != BayKind.Parallel) return false;
+        var (u, v) = BayCoordinates(p);
+        return MathF.Abs(u) <= bay.Size.X / 2f + 0.2f && MathF.Abs(v) <= bay.Size.Y / 2f + 0.2f;
+    }
+
+    /// <summary>Expansions the search goes on for after its first way in, looking for a cheaper one.</summary>
+    private const int LookPast = 4000;
+
+    /// <summary>What a way in costs, in the search's own terms: metres, reversing dearer, each change of gear dearer
+    /// still; <paramref name="gear"/> is the gear the vehicle arrives in.</summary>
+    private static float WayCost(List<PathPoint> way, int gear)
+    {
+        var cost = 0f;
+        for (var k = 0; k < way.Count; k++)
+        {
+            if (way[k].Gear != gear) cost += GearChangeCost;
+            gear = way[k].Gear;
+            if (k > 0) cost += Vector2.Distance(way[k - 1].Position, way[k].Position) * (gear < 0 ? ReverseFactor : 1f);
+        }
+        return cost;
+    }
+
+    /// <summary>The search's price of a change of gear, in metres, and of a metre in reverse against one forward.</summary>
+    private const float GearChangeCost = 7f, ReverseFactor = 2.2f;
+
+    /// <summary>Metres of room a tight start may lose to its tail swinging out on the first steps.</summary>
+    private const float TailSwing = 0.15f;
 
     /// <summary>Steps from the start that may keep less room than asked, as little as the start itself has.</summary>
     private const int EscapeSteps = 3;
@@ -250,22 +309,29 @@ public sealed class PathPlanner
         return lo;
     }
 
-    /// <summary>From a pose lined up with the bay, the straight run to where the vehicle parks: along the bay to its
-    /// middle, easing onto the middle line and the bay's heading, forward or back as the vehicle faces. False when
-    /// the pose is not lined up or the run would not keep the room.</summary>
+    /// <summary>From a pose lined up with the bay, the run to where the vehicle parks: straight along the bay to its
+    /// middle when the pose is on its middle line, else an S of two opposite arcs (and a straight) that shifts the
+    /// vehicle across onto it, the way a driver pulls into a parallel bay or squares up at a mouth; forward or back as
+    /// the vehicle faces. False when the pose is not lined up, out of reach, or the run would not keep the room.</summary>
     private bool RunIn(Vector2 p, float h, float keep, List<PathPoint> run)
     {
         run.Clear();
         var bayHeading = bay.Heading * MathF.PI / 180f;
-        var off = WrapPi(h - bayHeading);
-        var facing = MathF.Abs(off) <= AlignDegrees * MathF.PI / 180f ? 1 : MathF.Abs(WrapPi(off - MathF.PI)) <= AlignDegrees * MathF.PI / 180f ? -1 : 0;
-        if (facing == 0 || !InGoal(p)) return false;
+        // Only the way the bay asks to be faced parks: nose along its heading, or tail.
+        var facing = bay.Source.Facing == BayFacing.Nose ? 1 : -1;
+        var endHeading = facing > 0 ? bayHeading : bayHeading + MathF.PI;
+        var off = WrapPi(h - endHeading);
+        if (MathF.Abs(off) > AlignDegrees * MathF.PI / 180f) return false;
         var (u, v) = BayCoordinates(p);
+        // A parallel bay is reversed into through its tree; an S in, nose first, needs more room than it has.
+        if (!InGoal(p)) return bay.Source.Kind == BayKind.Nose && ShiftIn(p, h, endHeading, u, v, keep, run);
         var endV = Math.Clamp(v, -EndSideways, EndSideways);
         var target = bay.Center + bay.Source.Across * endV;
-        var endHeading = facing > 0 ? bayHeading : bayHeading + MathF.PI;
         var turn = WrapPi(endHeading - h);
         var length = Vector2.Distance(p, target);
+        // A short run cannot take out much of a heading error: from close in, only a pose already square enough to
+        // park runs straight in (the bay's tree takes the rest).
+        if (MathF.Abs(turn) * 180f / MathF.PI > MathF.Min(AlignDegrees, bay.Source.Angle / 2f + 2f * length)) return false;
         if (length < 0.05f) return true;
         // Moving toward the bay's back is forward for a vehicle that faces it.
         var gear = MathF.Sign(-u) * facing >= 0 ? 1 : -1;
@@ -281,6 +347,96 @@ public sealed class PathPlanner
         return true;
     }
 
+    /// <summary>How far across (metres) and along (metres beyond the bay's ends) an S into the bay may start.</summary>
+    private const float ShiftReach = 5f, ShiftRunUp = 9f;
+
+    /// <summary>Radii of the S tried, as multiples of the vehicle's tightest turn: the tightest first.</summary>
+    private static ReadOnlySpan<float> ShiftRadii => [1f, 1.3f, 1.8f, 2.6f];
+
+    /// <summary>The S from a lined-up pose beside the bay's middle line to the bay's middle: two arcs of one radius,
+    /// turning opposite ways, with a straight before or after them.</summary>
+    private bool ShiftIn(Vector2 p, float h, float endHeading, float u, float v, float keep, List<PathPoint> run)
+    {
+        // The S is the rear axle's; the centre swings round it.
+        var a = shape.RearAxle;
+        var rear = p - new Vector2(MathF.Cos(h), MathF.Sin(h)) * a;
+        var rearEnd = bay.Center - new Vector2(MathF.Cos(endHeading), MathF.Sin(endHeading)) * a;
+        var across = -Vector2.Dot(rear - rearEnd, bay.Source.Across);
+        var alongShift = -Vector2.Dot(rear - rearEnd, bay.Source.Along);
+        var half = bay.Size.X / 2f;
+        if (MathF.Abs(across) > ShiftReach || MathF.Abs(u) > half + ShiftRunUp || MathF.Abs(alongShift) < 0.5f) return false;
+        var dirU = MathF.Sign(alongShift);
+        var dirV = MathF.Sign(across);
+        var nose = new Vector2(MathF.Cos(endHeading), MathF.Sin(endHeading));
+        var axis = bay.Source.Along;
+        // Moving along the bay the way the vehicle's nose points is forward.
+        var gear = Vector2.Dot(axis * dirU, nose) >= 0f ? 1 : -1;
+        var startOff = WrapPi(h - endHeading);
+        foreach (var k in ShiftRadii)
+        {
+            var r = shape.TurnRadius * k;
+            var cos = 1f - MathF.Abs(across) / (2f * r);
+            if (cos < 0f) continue;
+            var theta = MathF.Acos(cos);
+            var arcs = 2f * r * MathF.Sin(theta);
+            var straight = MathF.Abs(alongShift) - arcs;
+            if (straight < 0f) continue;
+            foreach (var straightFirst in (ReadOnlySpan<bool>)[true, false])
+                if (TraceShift(rear, startOff, endHeading, gear, dirU, dirV, r, theta, straight, straightFirst, keep, run)) return true;
+        }
+        run.Clear();
+        return false;
+    }
+
+    private bool TraceShift(Vector2 p, float startOff, float endHeading, int gear, float dirU, float dirV, float r, float theta,
+        float straight, bool straightFirst, float keep, List<PathPoint> run)
+    {
+        run.Clear();
+        var axis = bay.Source.Along * dirU;
+        var side = bay.Source.Across * dirV;
+        var arc = r * theta;
+        var total = straight + 2f * arc;
+        var steps = (int)MathF.Ceiling(total / 0.4f);
+        var turnSign = dirU * dirV;
+        for (var k = 1; k <= steps; k++)
+        {
+            var s = total * k / steps;
+            float x, y, phi;
+            if (straightFirst)
+            {
+                if (s < straight) (x, y, phi) = (s, 0f, 0f);
+                else
+                {
+                    (x, y, phi) = ShiftPoint(s - straight, r, theta, arc);
+                    x += straight;
+                }
+            }
+            else if (s <= 2f * arc) (x, y, phi) = ShiftPoint(s, r, theta, arc);
+            else (x, y, phi) = (2f * r * MathF.Sin(theta) + (s - 2f * arc), 2f * r * (1f - MathF.Cos(theta)), 0f);
+            // The travel turns toward the side it shifts to, and the nose with it whichever way the vehicle rolls. The
+            // start's own small misalignment eases out over the first two metres.
+            var ah = endHeading + turnSign * phi + startOff * MathF.Max(0f, 1f - s / 2f);
+            var at = p + axis * x + side * y + new Vector2(MathF.Cos(ah), MathF.Sin(ah)) * shape.RearAxle;
+            if (!Free(at, ah, keep)) { run.Clear(); return false; }
+            run.Add(new PathPoint(at, ah, gear));
+        }
+        return true;
+    }
+
+    /// <summary>A point of the S at distance <paramref name="s"/> along it: metres along and across from its start and
+    /// the travel's turn from straight.</summary>
+    private static (float x, float y, float phi) ShiftPoint(float s, float r, float theta, float arc)
+    {
+        if (s <= 0f) return (0f, 0f, 0f);
+        if (s <= arc)
+        {
+            var phi = s / r;
+            return (r * MathF.Sin(phi), r * (1f - MathF.Cos(phi)), phi);
+        }
+        var psi = theta - MathF.Min(s - arc, arc) / r;
+        return (2f * r * MathF.Sin(theta) - r * MathF.Sin(psi), 2f * r * (1f - MathF.Cos(theta)) - r * (1f - MathF.Cos(psi)), psi);
+    }
+
     private bool Advance(Vector2 p, float h, int gear, float curv, float keep, out Vector2 p2, out float h2)
     {
         const int sub = 2;
@@ -289,12 +445,22 @@ public sealed class PathPlanner
         h2 = h;
         for (var s = 0; s < sub; s++)
         {
-            var mid = h2 + curv * ds / 2f;
-            p2 += new Vector2(MathF.Cos(mid), MathF.Sin(mid)) * MathF.Abs(ds) * MathF.Sign(ds);
-            h2 += curv * ds;
+            (p2, h2) = Roll(p2, h2, curv, ds);
             if (!Free(p2, h2, keep)) return false;
         }
         return true;
+    }
+
+    /// <summary>The pose after rolling <paramref name="ds"/> metres (negative backwards) on a turn of
+    /// <paramref name="curv"/>: the rear axle runs along the arc, the centre swings round it as a car's does.</summary>
+    private (Vector2 p, float h) Roll(Vector2 p, float h, float curv, float ds)
+    {
+        var a = shape.RearAxle;
+        var rear = p - new Vector2(MathF.Cos(h), MathF.Sin(h)) * a;
+        var mid = h + curv * ds / 2f;
+        rear += new Vector2(MathF.Cos(mid), MathF.Sin(mid)) * ds;
+        var h2 = h + curv * ds;
+        return (rear + new Vector2(MathF.Cos(h2), MathF.Sin(h2)) * a, h2);
     }
 
     private static float Wrap(float a)
@@ -353,12 +519,154 @@ public sealed class PathPlanner
         return dist;
     }
 
+    /// <summary>Every way out of the bay a vehicle parked in it can take in fine steps, forward and back, to where the
+    /// main search can meet it: the way in is a way out driven backwards. It is what parks a vehicle in a bay that
+    /// needs more than one move (a tight parallel bay, a reverse into a short dock, a turn in a narrow end), which the
+    /// main search's coarse steps would miss.</summary>
+    /// <remarks>Searched once for a course, a vehicle and the room kept, cheapest way out first, as far as
+    /// <see cref="TreeReach"/> metres from the bay or <see cref="TreeNodes"/> poses; each pose is offered to the main
+    /// search under the key of its own coarse cell.</remarks>
+    private sealed class BayTree
+    {
+        private const float TreeStep = 0.5f, TreeBin = 0.25f, TreeReach = 13f;
+
+        /// <summary>The shortest move between two changes of gear: what the follower can drive and stop at.</summary>
+        private const float MinRun = 1f;
+
+        /// <summary>A metre reversing against one forward, and a change of gear in metres, within a manoeuvre.</summary>
+        private const float TreeReverse = 1.3f, TreeChange = 5f;
+
+        /// <summary>The price of winding the wheel a notch while rolling, in metres.</summary>
+        private const float TreeWind = 0.6f;
+        private const int TreeHeadings = 144, TreeNodes = 40_000;
+
+        private readonly List<(Vector2 p, float h, int parent, sbyte gear, float run, int bend)> poses = new();
+
+        private readonly List<float> costs = new();
+
+        /// <summary>Every pose of the tree that starts a whole move, by its own fine cell: where a plan made in the middle
+        /// of a manoeuvre starts.</summary>
+        private readonly Dictionary<long, int> fine = new();
+
+        /// <summary>The pose of the tree nearest a vehicle standing at <paramref name="p"/> facing <paramref name="h"/>,
+        /// within a fine cell or two; −1 when there is none so near.</summary>
+        public int Nearest(PathPlanner planner, Vector2 p, float h)
+        {
+            var found = -1;
+            var bestMiss = float.MaxValue;
+            for (var dx = -1; dx <= 1; dx++)
+                for (var dz = -1; dz <= 1; dz++)
+                    for (var dt = -1; dt <= 1; dt++)
+                    {
+                        var key = TreeKey(planner, p + new Vector2(dx, dz) * TreeBin, h + dt * MathF.Tau / TreeHeadings);
+                        if (!fine.TryGetValue(key, out var i)) continue;
+                        var miss = Vector2.Distance(poses[i].p, p) + MathF.Abs(WrapPi(poses[i].h - h)) * 3f;
+                        if (miss < bestMiss) (bestMiss, found) = (miss, i);
+                    }
+            return bestMiss < 0.35f ? found : -1;
+        }
+
+        /// <summary>Poses of the tree by the main search's key, the cheapest way in from that cell: where the search
+        /// meets it.</summary>
+        public Dictionary<long, int> Goals { get; } = new();
+
+        public BayTree(PathPlanner planner, float keep)
+        {
+            var bay = planner.bay;
+            var root = (bay.Center, bay.ParkedHeading * MathF.PI / 180f);
+            if (!planner.Free(root.Center, root.Item2, keep)) return;
+            var kappa = 1f / planner.shape.TurnRadius;
+            ReadOnlySpan<float> curvs = [-kappa, -kappa * 0.5f, 0f, kappa * 0.5f, kappa];
+            var cost = new Dictionary<long, float>();
+            var queue = new PriorityQueue<int, float>();
+            var g = costs;
+            poses.Add((root.Center, root.Item2, -1, 0, 0f, 2));
+            g.Add(0f);
+            queue.Enqueue(0, 0f);
+            while (queue.TryDequeue(out var i, out var c) && poses.Count < TreeNodes)
+            {
+                if (c > g[i] + 1e-4f) continue;
+                var (p, h, parentOf, lastGear, ran, bend) = poses[i];
+                // A way in starts with a whole move, never a nudge before the next change of gear.
+                if (parentOf < 0 || ran >= MinRun - 1e-3f)
+                {
+                    fine.TryAdd(TreeKey(planner, p, h), i);
+                    if (!planner.Closed(p)) Goals.TryAdd(planner.Key(p, h), i);
+                }
+                foreach (var gear in (ReadOnlySpan<int>)[1, -1])
+                    for (var b2 = 0; b2 < curvs.Length; b2++)
+                    {
+                        var k = curvs[b2];
+                        var changes = lastGear != 0 && gear != lastGear;
+                        if (changes && ran < MinRun - 1e-3f) continue;
+                        // The wheel turns while the vehicle rolls, a notch of lock in a step at the creep; standing at a
+                        // change of gear it can be turned anywhere. The last step into the bay is straight.
+                        if (parentOf < 0 ? b2 != 2 : !changes && Math.Abs(b2 - bend) > 1) continue;
+                        var ds = TreeStep * gear;
+                        var (half, hh) = planner.Roll(p, h, k, ds / 2f);
+                        var (p2, h2) = planner.Roll(half, hh, k, ds / 2f);
+                        if (Vector2.Distance(p2, bay.Center) > TreeReach) continue;
+                        if (!planner.Free(half, hh, keep) || !planner.Free(p2, h2, keep)) continue;
+                        // Fewest changes of gear first, then the shortest way; reversing costs a little more, as it does
+                        // the player.
+                        // Priced as the search prices the way in, which drives this step the other way.
+                        // Priced for a manoeuvre: reversing is how a bay is entered, and a change of gear is part of it.
+                        // A wheel held still is easier to follow than one wound back and forth: a turn of it costs too.
+                        var c2 = g[i] + TreeStep * (gear > 0 ? TreeReverse : 1f) + (changes ? TreeChange : 0f) + MathF.Abs(k) * planner.shape.TurnRadius * 0.1f
+                            + (changes ? 0f : Math.Abs(b2 - bend) * TreeWind);
+                        var key = TreeKey(planner, p2, h2) * 5 + b2;
+                        if (cost.TryGetValue(key, out var old) && old <= c2) continue;
+                        cost[key] = c2;
+                        poses.Add((p2, h2, i, (sbyte)gear, changes ? TreeStep : ran + TreeStep, b2));
+                        g.Add(c2);
+                        queue.Enqueue(poses.Count - 1, c2);
+                    }
+            }
+        }
+
+        private static long TreeKey(PathPlanner planner, Vector2 p, float h)
+        {
+            var x = (long)MathF.Floor((p.X - planner.grid.Origin.X) / TreeBin);
+            var z = (long)MathF.Floor((p.Y - planner.grid.Origin.Y) / TreeBin);
+            var t = (long)MathF.Round(Wrap(h) / MathF.Tau * TreeHeadings) % TreeHeadings;
+            return (x * 100_000 + z) * TreeHeadings + t;
+        }
+
+        /// <summary>What the way in from a pose of the tree costs a vehicle arriving there in <paramref name="gear"/>.</summary>
+        public float CostIn(int leaf, int gear) => costs[leaf] + (leaf > 0 && -poses[leaf].gear != gear ? TreeChange : 0f);
+
+        /// <summary>The way from a pose of the tree into the bay: its way out, backwards, each step in the other gear.</summary>
+        public List<PathPoint> WayIn(int leaf, List<PathPoint> into)
+        {
+            into.Clear();
+            for (var i = leaf; poses[i].parent >= 0; i = poses[i].parent)
+            {
+                var parent = poses[poses[i].parent];
+                into.Add(new PathPoint(parent.p, parent.h, -poses[i].gear));
+            }
+            return into;
+        }
+    }
+
+    /// <summary>Metres under which a first move is too short to drive.</summary>
+    private const float StubLength = 0.45f;
+
     private static PlannedPath Trace(List<Node> nodes, int last, int expanded, List<PathPoint> run)
     {
         var list = new List<PathPoint>();
         for (var i = last; i >= 0; i = nodes[i].Parent) list.Add(new PathPoint(nodes[i].P, nodes[i].H, nodes[i].Gear));
         list.Reverse();
         list.AddRange(run);
+        // A first move shorter than the follower can drive (a nudge before a change of gear) is left out: the vehicle
+        // would count it driven where it stands, and then find itself off the start of the next.
+        var stub = 1;
+        var stubLength = 0f;
+        while (stub < list.Count && list[stub].Gear == list[1].Gear)
+        {
+            stubLength += Vector2.Distance(list[stub - 1].Position, list[stub].Position);
+            stub++;
+        }
+        if (stub < list.Count && stubLength < StubLength) list.RemoveRange(1, stub - 1);
         // The start pose takes the gear of the first move.
         if (list.Count > 1) list[0] = list[0] with { Gear = list[1].Gear };
         return new PlannedPath { Points = list, Found = true, Expanded = expanded };

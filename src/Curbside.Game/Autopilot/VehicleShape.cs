@@ -15,6 +15,9 @@ public readonly record struct VehicleShape(float Length, float Width, float Turn
     /// <summary>A family car, used when a vehicle tells us nothing better.</summary>
     public static readonly VehicleShape Default = new(4.4f, 2f, 5.5f);
 
+    /// <summary>Metres from the vehicle's centre back to its rear axle: the point that runs along the arcs it turns on.</summary>
+    public float RearAxle { get; init; } = 1.3f;
+
     /// <summary>The outline its bay is sized for; the length and width with a body of the same size unless given.</summary>
     public VehicleFootprint Footprint
     {
@@ -29,7 +32,7 @@ public readonly record struct VehicleShape(float Length, float Width, float Turn
     public static VehicleShape Of(VehicleDesign d)
     {
         var f = d.Footprint;
-        return new VehicleShape(f.Length, f.Width, TurnRadiusOf(d.Wheelbase, d.Handling.MaxSteerAngle)) { Footprint = f };
+        return new VehicleShape(f.Length, f.Width, TurnRadiusOf(d.Wheelbase, d.Handling.MaxSteerAngle)) { Footprint = f, RearAxle = d.Wheelbase / 2f };
     }
 
     /// <summary>Measures a vehicle object: its body box, its wheels (tyres may stand wider than the body) and its steering.</summary>
@@ -47,7 +50,8 @@ public readonly record struct VehicleShape(float Length, float Width, float Turn
         var (wheelbase, lockDegrees) = Steering(vehicle);
         var controller = vehicle.GetComponentInChildren<VehicleController>(true);
         if (controller != null) best.Y = MathF.Max(best.Y, controller.handling.track + controller.handling.wheelRadius * 0.6f);
-        return new VehicleShape(best.X, best.Y, TurnRadiusOf(wheelbase, lockDegrees));
+        var axle = controller != null ? controller.handling.wheelbase / 2f - controller.handling.axleOffset : Default.RearAxle;
+        return new VehicleShape(best.X, best.Y, TurnRadiusOf(wheelbase, lockDegrees)) { RearAxle = axle };
     }
 
     /// <summary>Wheelbase and steering lock in degrees, from the vehicle's handling.</summary>

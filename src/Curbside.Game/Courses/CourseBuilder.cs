@@ -75,8 +75,26 @@ public static class CourseBuilder
         return go;
     }
 
-    public static void Segment(World world, GameObject parent, string name, CoursePiece p, float height, Material mat)
+    public static GameObject Segment(World world, GameObject parent, string name, CoursePiece p, float height, Material mat)
         => Solid(world, parent, name, new Vector3(p.Center.X, height / 2f, p.Center.Y), new Vector3(p.Size.X, height, p.Size.Y), p.Heading, mat);
+
+    /// <summary>The low wall that closes a bay (a nose bay's stop, a parallel bay's kerb): met hard, it counts a hit
+    /// and flashes as an obstacle does; a gentle touch to square up is free.</summary>
+    /// <remarks>The wheels are rays and the body rides high over them, so a stop as low as it is drawn would pass under
+    /// a bumper: what a vehicle meets is as tall as <see cref="BayStopReach"/>, the wall a wheel stop is to a tyre.</remarks>
+    public static void BayStop(PieceBuild b)
+    {
+        var stop = Segment(b.World, b.Walls, "BayStop", b.Piece, b.Piece.Height, b.Materials.Kerbs);
+        stop.tag = Car_Manager.BayStopTag;
+        var box = stop.GetComponent<BoxCollider>()!;
+        var tall = BayStopReach / b.Piece.Height;
+        box.size = new Vector3(1f, tall, 1f);
+        box.center = new Vector3(0f, (tall - 1f) / 2f, 0f);
+        stop.AddComponent<Hurdles>();
+    }
+
+    /// <summary>Metres above the ground that a bay's stop reaches for what meets it: over the highest body.</summary>
+    public const float BayStopReach = 3f;
 
     /// <summary>An obstacle whose touch counts a hit; <paramref name="lightMass"/> (kilograms) makes it one a hit
     /// knocks aside, null one that stays where it stands.</summary>
@@ -304,6 +322,7 @@ public static class CourseBuilder
         box.isTrigger = true;
         box.size = new Vector3(t.HalfSize.X * 2f, 3f, t.HalfSize.Y * 2f);
         box.center = new Vector3(0f, 1.5f, 0f);
+        end.AddComponent<BayJudge>().bay = bay;
 
         var party = new GameObject(world, "Celebration", end.transform);
         party.SetActive(false);

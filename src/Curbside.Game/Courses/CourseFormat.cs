@@ -146,8 +146,8 @@ public sealed class CourseFormat
         };
         yield return new CourseSetting
         {
-            Keyword = "bay", Usage = "bay X Z [rot=DEG] [kind=nose|parallel] [sides=lines|parked|cones] [margin=M] [spare=M]", Numbers = 2,
-            Options = ["rot", "kind", "sides", "margin", "spare"], Doc = "the bay to park in (below)",
+            Keyword = "bay", Usage = "bay X Z [rot=DEG] [kind=nose|parallel] [sides=lines|parked|cones] [margin=M] [spare=M] [facing=nose|tail] [tolerance=M] [angle=DEG]", Numbers = 2,
+            Options = ["rot", "kind", "sides", "margin", "spare", "facing", "tolerance", "angle"], Doc = "the bay to park in, and how strictly it judges a park (below)",
             Read = (l, d) => d.Bay = ReadBay(l),
         };
         yield return new CourseSetting
@@ -183,6 +183,17 @@ public sealed class CourseFormat
         var spare = l.Opt("spare", kind == BayKind.Parallel ? 1.5f : margin);
         if (spare < CourseParser.MinSpare || spare > CourseParser.MaxBayRoom)
             throw l.Fault($"bay spare must lie between {CourseParser.MinSpare.ToString(inv)} and {CourseParser.MaxBayRoom:0} m, got {spare.ToString(inv)}");
-        return new CourseBay(l.At, l.Rot, kind, sides, margin, spare, l.Line);
+        var facing = o.TryGetValue("facing", out var f) ? f switch
+        {
+            "nose" => BayFacing.Nose, "tail" => BayFacing.Tail,
+            _ => throw l.Fault($"unknown bay facing \"{f}\" (nose or tail)"),
+        } : BayFacing.Nose;
+        var tolerance = l.Opt("tolerance", CourseBay.DefaultTolerance);
+        if (tolerance < 0f || tolerance > CourseBay.MaxTolerance)
+            throw l.Fault($"bay tolerance must lie between 0 and {CourseBay.MaxTolerance.ToString(inv)} m, got {tolerance.ToString(inv)}");
+        var angle = l.Opt("angle", CourseBay.DefaultAngle);
+        if (angle < 1f || angle > CourseBay.MaxAngle)
+            throw l.Fault($"bay angle must lie between 1 and {CourseBay.MaxAngle.ToString(inv)} degrees, got {angle.ToString(inv)}");
+        return new CourseBay(l.At, l.Rot, kind, sides, margin, spare, l.Line) { Facing = facing, Tolerance = tolerance, Angle = angle };
     }
 }

@@ -22,6 +22,10 @@ public enum BayKind { Nose, Parallel }
 /// <summary>What stands beside a nose bay: painted lines only, parked cars, or cones at the mouth.</summary>
 public enum BaySides { Lines, Parked, Cones }
 
+/// <summary>Which end of a parked vehicle the bay wants pointing along its heading: the nose (driven into a nose bay,
+/// or along the kerb of a parallel one) or the tail (reversed in).</summary>
+public enum BayFacing { Nose, Tail }
+
 /// <summary>A bay as the course file gives it: where its closed side is and how much room it leaves the vehicle.</summary>
 /// <param name="Anchor">The middle of the closed side: the back line of a nose bay, the kerb line of a parallel bay.</param>
 /// <param name="Heading">Degrees, 0 = +x: for a nose bay the way into it, from the mouth to the back; for a parallel
@@ -33,6 +37,23 @@ public sealed record CourseBay(Vector2 Anchor, float Heading, BayKind Kind, BayS
     /// <summary>The least margin a bay may give: any less and a vehicle standing fairly in it could not touch its
     /// trigger without also touching it while a quarter of its width stands over a line.</summary>
     public const float MinMargin = 0.6f;
+
+    /// <summary>How strictly a bay judges when the course says nothing: the first level's judgement.</summary>
+    public const float DefaultTolerance = 0.4f, DefaultAngle = 10f;
+
+    /// <summary>The loosest a bay may judge: metres over its lines, degrees off its axis. A looser tolerance would let
+    /// a vehicle be parked while it stands clear of the end zone's trigger, which reaches a quarter of the narrowest
+    /// vehicle's width (0.43 m) past the lines.</summary>
+    public const float MaxTolerance = 0.4f, MaxAngle = 30f;
+
+    /// <summary>Metres the vehicle's outline may stand past the painted lines (or out of the mouth) and still be parked.</summary>
+    public float Tolerance { get; init; } = DefaultTolerance;
+
+    /// <summary>Degrees the vehicle's heading may stand off the bay's axis and still be parked.</summary>
+    public float Angle { get; init; } = DefaultAngle;
+
+    /// <summary>Which end of the vehicle points along <see cref="Heading"/> when it is parked as the bay asks.</summary>
+    public BayFacing Facing { get; init; } = BayFacing.Nose;
 
     public Vector2 Along => new(MathF.Cos(Heading * MathUtil.Deg2Rad), MathF.Sin(Heading * MathUtil.Deg2Rad));
     public Vector2 Across => new(-Along.Y, Along.X);
@@ -125,4 +146,55 @@ public sealed class ParkingBay
 
     /// <summary>The solid things the bay brings with it: the stop that closes it, parked cars beside it.</summary>
     public IReadOnlyList<CoursePiece> Pieces { get; }
+
+    /// <summary>Degrees, 0 = +x: the way a vehicle parked as the bay asks faces.</summary>
+    public float ParkedHeading => Source.Facing == BayFacing.Nose ? Heading : Heading + 180f;
+
+    /// <summary>How a vehicle standing at <paramref name="centre"/> with its nose toward <paramref name="heading"/>
+    /// (degrees, 0 = +x) sits in the bay, measured in the frame of a vehicle parked fairly in it.</summary>
+    public BayFit Fit(Vector2 centre, float heading)
+    {
+        var h = ParkedHeading * MathUtil.Deg2Rad;
+        var fwd = new Vector2(MathF.Cos(h), MathF.Sin(h));
+        var left = new Vector2(-fwd.Y, fwd.X);
+        var d = centre - Center;
+        var error = Wrap(heading - ParkedHeading);
+        // The outline's corners in the bay's frame: how far the furthest one stands past the lines or the mouth.
+        var e = error * MathUtil.Deg2Rad;
+        var (c, s) = (MathF.Cos(e), MathF.Sin(e));
+        var (hl, hw) = (Vehicle.Length / 2f, Vehicle.Width / 2f);
+        var along = Vector2.Dot(d, fwd);
+        var across = Vector2.Dot(d, left);
+        var reachAlong = MathF.Abs(c) * hl + MathF.Abs(s) * hw;
+        var reachAcross = MathF.Abs(s) * hl + MathF.Abs(c) * hw;
+        return new BayFit(along, across, error, MathF.Abs(along) + reachAlong - Size.X / 2f, MathF.Abs(across) + reachAcross - Size.Y / 2f);
+    }
+
+    /// <summary>True when a vehicle that sits so is parked as the course asks (its speed aside).</summary>
+    public bool Parked(BayFit fit) => fit.FacingRight && MathF.Abs(fit.HeadingError) <= Source.Angle && fit.Over <= Source.Tolerance;
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        else if (degrees <= -180f) degrees += 360f;
+        return degrees;
+    }
+}
+
+/// <summary>How a vehicle sits in a bay, in the frame of a vehicle parked fairly in it (its centre on the bay's
+/// centre, facing as the bay asks).</summary>
+/// <param name="Along">Metres the vehicle's centre stands forward of the bay's centre.</param>
+/// <param name="Across">Metres the vehicle's centre stands to the left of the bay's centre line.</param>
+/// <param name="HeadingError">Degrees the vehicle is turned left of the way the bay asks it to face (−180..180).</param>
+/// <param name="OverEnds">Metres the furthest corner of its outline stands past the bay's ends: its mouth or back, a
+/// parallel bay's end lines (negative inside).</param>
+/// <param name="OverSides">Metres it stands past the bay's side lines: a parallel bay's lane line and kerb.</param>
+public readonly record struct BayFit(float Along, float Across, float HeadingError, float OverEnds, float OverSides)
+{
+    /// <summary>Metres the furthest corner of the outline stands past the bay's lines or mouth (negative inside).</summary>
+    public float Over => MathF.Max(OverEnds, OverSides);
+
+    /// <summary>True when the vehicle faces the way the bay asks, give or take a quarter turn.</summary>
+    public bool FacingRight => MathF.Abs(HeadingError) < 90f;
 }

@@ -14,7 +14,7 @@ public sealed partial class PieceKind
         Parse = l => Segment(l, kerb: false),
         Build = b =>
         {
-            if (b.OfBay) CourseBuilder.Segment(b.World, b.Walls, "BayStop", b.Piece, b.Piece.Height, b.Materials.Kerbs);
+            if (b.OfBay) CourseBuilder.BayStop(b);
             else CourseBuilder.Segment(b.World, b.Walls, "Wall", b.Piece, b.Piece.Height, b.Piece.Colour is { } c ? new Material("Wall", c) : b.Materials.Walls);
         },
     };

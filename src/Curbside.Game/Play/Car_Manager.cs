@@ -2,6 +2,7 @@ using System.Collections;
 using Curbside.Game.Ads;
 using Curbside.Game.Audio;
 using Curbside.Game.Cameras;
+using Curbside.Game.Courses;
 using Curbside.Game.Progress;
 using Curbside.Game.Results;
 using Curbside.Engine.Audio;
@@ -57,6 +58,20 @@ public sealed class Car_Manager : Component
     /// <summary>Fastest speed, in km/h, at which waiting in the end zone counts.</summary>
     public const float EndZoneSpeed = 10f;
 
+    /// <summary>Tag of the low wall that closes a bay: a nose bay's stop, a parallel bay's kerb.</summary>
+    public const string BayStopTag = "BayStop";
+
+    /// <summary>Fastest speed, in km/h, at which meeting a bay's stop or kerb is free: a touch to square up.</summary>
+    public const float BayStopSpeed = 3f;
+
+    /// <summary>The vehicle's speed in km/h as the last physics step began, before its contacts slowed it: the speed
+    /// it met what it touched at.</summary>
+    public float approachSpeed;
+
+    /// <summary>How the vehicle sat in the bay when the finish bar filled; null before, and on a course whose end zone
+    /// is a plain trigger.</summary>
+    public BayFit? finalFit;
+
     private Game_Manager? GM => gameManager != null && !gameManager.IsDestroyed ? gameManager.GetComponent<Game_Manager>() : null;
 
     protected override void Start()
@@ -78,6 +93,8 @@ public sealed class Car_Manager : Component
     {
         drivenFor += Time.deltaTime;
         driveSteps++;
+        var v = world.Vehicles.PlayerVehicle;
+        approachSpeed = v is { IsDestroyed: false } ? v.speed : 0f;
     }
 
     /// <summary>Keeps the first decision of the play: a finish, or the level lost.</summary>
@@ -91,28 +108,14 @@ public sealed class Car_Manager : Component
 
     internal void CollisionBegan(GameObject other)
     {
-        var gm = GM;
         if (other.CompareTag("Hurdles"))
         {
-            if (collidingrn) return;
-            collidingrn = true;
-            Damages++;
-            hitsTaken++;
-            Application.Vibrate();
-            soundManager?.playCarCollisonSound(other.transform.position);
-            if (gm?.HealthText != null) gm.HealthText.text = Damages + "/" + TotalDamages;
-            other.GetComponent<Hurdles>()?.StartAnimationstoHurdles(other);
-            var icon = gm?.Damages?.GetComponent<Image>();
-            if (icon != null) icon.sprite = TotalDamages - Damages <= 1 ? gm!.RedIcon : gm!.WhiteIcon;
-            if (Damages >= TotalDamages)
-            {
-                if (gm?.RewardedReady() ?? FindObjectOfType<AdsManager>()?.isRewardedVideoAvailable() == true)
-                {
-                    Game_Manager.Hide(gm?.HealthText);
-                    Game_Manager.Show(gm?.OutOfLivespopup);
-                }
-                else gm?.LevelFailed();
-            }
+            if (!collidingrn) Hit(other);
+        }
+        // The bay's stop and kerb are part of parking: squaring up against them is free, driving into them is not.
+        else if (other.CompareTag(BayStopTag))
+        {
+            if (!collidingrn && approachSpeed > BayStopSpeed) Hit(other);
         }
         else if (other.CompareTag("Lifter"))
         {
@@ -136,9 +139,33 @@ public sealed class Car_Manager : Component
         }
     }
 
+    /// <summary>One hit on an obstacle: counted, shown, flashed, and the end of the level when the allowance is used up.</summary>
+    private void Hit(GameObject other)
+    {
+        var gm = GM;
+        collidingrn = true;
+        Damages++;
+        hitsTaken++;
+        Application.Vibrate();
+        soundManager?.playCarCollisonSound(other.transform.position);
+        if (gm?.HealthText != null) gm.HealthText.text = Damages + "/" + TotalDamages;
+        other.GetComponent<Hurdles>()?.StartAnimationstoHurdles(other);
+        var icon = gm?.Damages?.GetComponent<Image>();
+        if (icon != null) icon.sprite = TotalDamages - Damages <= 1 ? gm!.RedIcon : gm!.WhiteIcon;
+        if (Damages >= TotalDamages)
+        {
+            if (gm?.RewardedReady() ?? FindObjectOfType<AdsManager>()?.isRewardedVideoAvailable() == true)
+            {
+                Game_Manager.Hide(gm?.HealthText);
+                Game_Manager.Show(gm?.OutOfLivespopup);
+            }
+            else gm?.LevelFailed();
+        }
+    }
+
     internal void CollisionEnded(GameObject other)
     {
-        if (other.CompareTag("Hurdles")) collidingrn = false;
+        if (other.CompareTag("Hurdles") || other.CompareTag(BayStopTag)) collidingrn = false;
     }
 
     internal void TriggerEntered(GameObject volume)
@@ -162,7 +189,9 @@ public sealed class Car_Manager : Component
 
     internal void TriggerLeft(GameObject volume)
     {
-        var bar = GM?.LevelCompletingImage;
+        var gm = GM;
+        if (gm != null && volume.CompareTag("EndPoint")) gm.finishBarHeld = false;
+        var bar = gm?.LevelCompletingImage;
         if (bar != null)
         {
             Game_Manager.Hide(bar);
@@ -175,16 +204,27 @@ public sealed class Car_Manager : Component
     {
         if (!volume.CompareTag("EndPoint")) return;
         var v = world.Vehicles.PlayerVehicle;
-        if (v is null || v.IsDestroyed || v.speed > EndZoneSpeed) return;
         var gm = GM;
-        if (gm is null) return;
+        if (v is null || v.IsDestroyed || gm is null) return;
+        // Inside the trigger the bar fills only while the vehicle is parked: slow, its outline within the lines,
+        // square to the bay and facing the way it asks. Otherwise the bar waits where it is.
+        var judge = BayJudge.Of(volume);
+        var parked = v.speed <= EndZoneSpeed && (judge is null || judge.Parked(v.transform));
+        gm.finishBarHeld = !parked;
+        if (!parked) return;
         if (!gm.EndPointSliderBool) gm.Report(PlayEventKind.Bay);
         gm.EndPointSliderBool = true;
         Game_Manager.Show(gm.LevelCompletingImage);
         if (gm.LevelCompletingImage is null || gm.LevelCompletingImage.fillAmount < 0.99f) return;
 
         Decide(true);
-        finishedRun ??= FinishedRun.Record(world, currentlevel, gm.playerNo, driveSeconds, hitsTaken);
+        if (finishedRun is null)
+        {
+            finalFit = judge?.Fit(v.transform);
+            var parking = finalFit is { } fit && judge!.bay is { } bay
+                ? new ParkedAs(MathF.Abs(fit.Across), MathF.Abs(fit.HeadingError), bay.Source.Tolerance / 2f, bay.Source.Angle / 2f) : (ParkedAs?)null;
+            finishedRun = FinishedRun.Record(world, currentlevel, gm.playerNo, driveSeconds, hitsTaken, parking);
+        }
         // Not guarded: while the vehicle waits here the sequence repeats on every step, as the finish always has.
         Game_Manager.Hide(gm.GamePlayPanel);
         Game_Manager.Hide(gm.LevelCompletingImage);

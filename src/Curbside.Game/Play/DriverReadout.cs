@@ -9,7 +9,7 @@ using Curbside.Engine.Vehicles;
 namespace Curbside.Game.Play;
 
 /// <summary>The driver's readout in play: speed in km/h and the gear the vehicle is in, the gear buttons lit to
-/// match, and in the end zone what the finish bar waits for.</summary>
+/// match, and in the end zone what the finish bar waits for: a slower speed, a better park, or nothing.</summary>
 /// <remarks>Reads the vehicle only; the finish itself stays the contact rules'. Its texts come from tables made once,
 /// so the steady frame allocates nothing.</remarks>
 public sealed class DriverReadout : Component
@@ -92,9 +92,11 @@ public sealed class DriverReadout : Component
         if (finishFrame != null && finishFrame.activeSelf != inZone) finishFrame.SetActive(inZone);
         if (!inZone || finishText == null) return;
         var tooFast = v!.speed > Car_Manager.EndZoneSpeed;
-        var text = tooFast ? SlowDowns[kmh] : Parking;
+        var judge = Courses.BayJudge.Of(watch!.zone);
+        var waiting = tooFast || judge?.bay is not { } bay ? null : ParkingReadout.Waiting(bay, judge.Fit(v.transform));
+        var text = tooFast ? SlowDowns[kmh] : waiting ?? Parking;
         if (!ReferenceEquals(finishText.text, text)) finishText.text = text;
-        finishText.color = tooFast ? Palette.Stop : Palette.Go;
+        finishText.color = tooFast ? Palette.Stop : waiting != null ? Palette.Accent : Palette.Go;
     }
 
     /// <summary>Counts the end-zone volumes the vehicle is in, from the trigger calls the vehicle's own object gets.</summary>
@@ -102,9 +104,14 @@ public sealed class DriverReadout : Component
     {
         public int inside;
 
+        /// <summary>The end zone last entered.</summary>
+        public GameObject? zone;
+
         protected override void OnTriggerEnter(Collider other)
         {
-            if (other.gameObject.CompareTag("EndPoint")) inside++;
+            if (!other.gameObject.CompareTag("EndPoint")) return;
+            inside++;
+            zone = other.gameObject;
         }
 
         protected override void OnTriggerExit(Collider other)

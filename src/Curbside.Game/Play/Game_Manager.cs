@@ -44,6 +44,9 @@ public sealed partial class Game_Manager : Component
 
     /// <summary>Set by the vehicle while it waits slowly in the end zone; nothing clears it during the play.</summary>
     public bool EndPointSliderBool;
+
+    /// <summary>Set by the vehicle while it is in the end zone but not parked: the bar then neither fills nor empties.</summary>
+    public bool finishBarHeld;
     public Image? LevelCompletingImage;
     public GameObject? MobileDrag;
     public Material?[] GroundSprites = [];
@@ -244,7 +247,10 @@ public sealed partial class Game_Manager : Component
     private void FillFinishBar()
     {
         if (LevelCompletingImage is null) return;
-        if (EndPointSliderBool) LevelCompletingImage.fillAmount += 0.6f * Time.deltaTime;
+        if (EndPointSliderBool)
+        {
+            if (!finishBarHeld) LevelCompletingImage.fillAmount += 0.6f * Time.deltaTime;
+        }
         else
         {
             Hide(LevelCompletingImage);

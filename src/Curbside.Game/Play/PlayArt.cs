@@ -12,6 +12,9 @@ public static class PlayArt
     private const int Size = 96;
 
     public static Sprite Heart(Color c, string name) => Icon(name, c, HeartShape);
+
+    /// <summary>A target: how near the mark the vehicle stood.</summary>
+    public static Sprite Target(Color c, string name) => Icon(name, c, (u, v) => MathF.Min(Ring(u, v, 0.78f, 0.13f), Circle(u, v, 0.3f)));
     public static Sprite Clock(Color c, string name) => Icon(name, c, (u, v) => MathF.Min(Ring(u, v, 0.8f, 0.14f), Hands(u, v)));
     public static Sprite Bulb(Color c, string name) => Icon(name, c, (u, v) => MathF.Min(Circle(u, v + 0.15f, 0.55f), Box(u, v - 0.6f, 0.28f, 0.2f)));
     public static Sprite Arrow(Color c, bool left, string name) => Icon(name, c, (u, v) => ArrowShape(left ? -u : u, v));

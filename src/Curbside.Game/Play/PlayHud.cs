@@ -33,6 +33,7 @@ internal static partial class PlayHud
         var readout = Readout(p, canvas, gm, driving);
         FinishBar(p, gm, readout);
         ResetOffer(p, canvas, gm);
+        ParkingReadout.Build(p, canvas, gm);
         var headlight = Switches(p, gm);
         var engine = Dashboard(p, canvas, gm);
         Promotions(p, gm);

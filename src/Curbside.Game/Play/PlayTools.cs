@@ -23,25 +23,48 @@ public static class PlayTools
         return null;
     }
 
-    /// <summary>Puts the player vehicle at rest in the middle of the current course's end zone; null on success, else why not.</summary>
-    public static string? PlaceVehicleInEndZone(World world)
+    /// <summary>Puts the player vehicle at rest in the middle of the current course's end zone, parked as its bay asks;
+    /// null on success, else why not.</summary>
+    public static string? PlaceVehicleInEndZone(World world) => Place(world, "place vehicle endzone", null);
+
+    /// <summary>Puts the player vehicle at rest in the bay's own frame: <paramref name="along"/> metres forward and
+    /// <paramref name="across"/> metres to the left of where a vehicle parked fairly stands, turned
+    /// <paramref name="yaw"/> degrees to the left of the way the bay asks it to face. 0 0 0 is parked fairly.</summary>
+    public static string? PlaceVehicleInBay(World world, float along, float across, float yaw) => Place(world, "place vehicle bay", (along, across, yaw));
+
+    private static string? Place(World world, string command, (float along, float across, float yaw)? inBay)
     {
         var gm = world.FindObjectOfType<Game_Manager>();
-        if (gm is null) return "place vehicle endzone needs a level in play (the gameplay scene is not running)";
+        if (gm is null) return command + " needs a level in play (the gameplay scene is not running)";
         if (gm.CurrentLevel is null || gm.CurrentLevel.IsDestroyed) return "the play has no course";
         var zone = EndZone(gm.CurrentLevel);
         if (zone is null) return "the course has no end zone (no object tagged EndPoint)";
         var vehicle = world.Vehicles.PlayerVehicle;
         if (vehicle is null || vehicle.IsDestroyed) return "there is no player vehicle yet";
+        var judge = Courses.BayJudge.Of(zone);
+        if (inBay != null && judge?.bay is null) return "the course's end zone is not a bay (a stand-in course)";
 
-        // A course's bay stands beside its trigger: park in the middle of the bay, along it, as a driver would.
-        var turn = MathUtil.Euler(new Vector3(0f, 90f, 0f));
-        var box = zone.GetComponent<BoxCollider>();
-        var centre = zone.transform.TransformPoint(box?.center ?? Vector3.Zero);
-        if (zone.transform.parent?.Find("Bay") is { } bay)
+        Vector3 centre;
+        Quaternion turn;
+        if (judge?.bay is { } bay)
         {
-            centre = bay.position + new Vector3(0f, Courses.CourseBuilder.StartHeight, 0f);
-            turn = bay.rotation * turn;
+            var (along, across, yaw) = inBay ?? (0f, 0f, 0f);
+            var heading = bay.ParkedHeading * MathUtil.Deg2Rad;
+            var fwd = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
+            var at = bay.Center + fwd * along + new Vector2(-fwd.Y, fwd.X) * across;
+            var root = zone.transform.parent;
+            var local = new Vector3(at.X, Courses.CourseBuilder.StartHeight, at.Y);
+            centre = root != null ? root.TransformPoint(local) : local;
+            // A vehicle's nose is its +z; a yaw of 90° turns it onto +x, the course's heading 0.
+            turn = MathUtil.Euler(new Vector3(0f, 90f - (bay.ParkedHeading + yaw), 0f));
+            if (root != null) turn = root.rotation * turn;
+        }
+        else
+        {
+            // A stand-in course's end zone is a plain box: stand in its middle, along the course.
+            var box = zone.GetComponent<BoxCollider>();
+            centre = zone.transform.TransformPoint(box?.center ?? Vector3.Zero);
+            turn = MathUtil.Euler(new Vector3(0f, 90f, 0f));
         }
         var t = vehicle.transform;
         if (t.parent != null) t.SetParent(null, true);

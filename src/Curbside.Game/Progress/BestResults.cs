@@ -17,12 +17,15 @@ public static class BestResults
     /// <summary>More hits than this are taken for a damaged value.</summary>
     public const int MaxHits = 10_000;
 
-    /// <summary>Three stars for no hit within 1.5 × par, two for at most one hit within 2.5 × par, one for any finish.</summary>
+    /// <summary>Three stars for no hit within 1.5 × par, parked squarely; two for at most one hit within 2.5 × par;
+    /// one for any finish.</summary>
     /// <param name="par">Par time in seconds; when unknown, the hits alone decide.</param>
-    public static int Stars(float seconds, int hits, float? par)
+    /// <param name="squarely">True when the vehicle stood squarely in its bay at the finish: its centre within half the
+    /// course's tolerance of the bay's middle line and its heading within half the course's angle.</param>
+    public static int Stars(float seconds, int hits, float? par, bool squarely = true)
     {
         var limit = par is > 0f and var p ? p : float.PositiveInfinity;
-        if (hits <= 0 && seconds <= 1.5f * limit) return 3;
+        if (hits <= 0 && seconds <= 1.5f * limit && squarely) return 3;
         if (hits <= 1 && seconds <= 2.5f * limit) return 2;
         return 1;
     }

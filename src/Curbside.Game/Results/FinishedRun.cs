@@ -9,6 +9,9 @@ namespace Curbside.Game.Results;
 /// a level-complete screen reached without a drive shows the stored best alone.</remarks>
 public sealed record FinishedRun(int Level, int Vehicle, LevelResult Run, LevelResult? Before, LevelResult? Best, float? Par)
 {
+    /// <summary>How the vehicle stood in the bay as the bar filled; null where the course's end zone is not a bay.</summary>
+    public ParkedAs? Parking { get; init; }
+
     /// <summary>True when this drive was faster than every earlier finish of the level.</summary>
     public bool FasterThanBefore => Before is { } b && Run.Seconds < b.Seconds;
 
@@ -17,14 +20,14 @@ public sealed record FinishedRun(int Level, int Vehicle, LevelResult Run, LevelR
 
     /// <summary>Scores a finish against the level's par for the vehicle, keeps the level's best in the store, and
     /// holds the finish for the level-complete screen.</summary>
-    public static FinishedRun Record(World world, int level, int vehicle, float seconds, int hits)
+    public static FinishedRun Record(World world, int level, int vehicle, float seconds, int hits, ParkedAs? parking = null)
     {
         var prefs = world.Prefs;
         var par = BestResults.Par(CoursePar(world, level, vehicle), prefs.GetFloat(ProgressKeys.LevelTime(level)));
-        var run = new LevelResult(BestResults.Stars(seconds, hits, par), seconds, hits);
+        var run = new LevelResult(BestResults.Stars(seconds, hits, par, parking?.Squarely ?? true), seconds, hits);
         var before = BestResults.Read(prefs, level);
         var best = BestResults.Record(prefs, level, run);
-        var finished = new FinishedRun(level, vehicle, run, before, best, par);
+        var finished = new FinishedRun(level, vehicle, run, before, best, par) { Parking = parking };
         world.SetSingleton(finished);
         return finished;
     }
@@ -48,4 +51,20 @@ public sealed record FinishedRun(int Level, int Vehicle, LevelResult Run, LevelR
             return null;
         }
     }
+}
+
+/// <summary>How a finish stood in its bay: the centre's distance from the bay's middle line in metres, the heading's
+/// degrees off the bay's axis, and the most of each that counts as square (half what the course allows).</summary>
+public readonly record struct ParkedAs(float Offset, float Angle, float SquareOffset, float SquareAngle)
+{
+    /// <summary>True when both were within what counts as square: what three stars ask for.</summary>
+    public bool Squarely => Offset <= SquareOffset && Angle <= SquareAngle;
+
+    /// <summary>"within 10 cm and 2.5°": what square is on this course.</summary>
+    public string SquareText() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"within {MathF.Round(SquareOffset * 100f):0} cm and {SquareAngle:0.#}°");
+
+    /// <summary>"12 cm · 3°": the offset in whole centimetres, the angle in whole degrees.</summary>
+    public string Text() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{MathF.Round(Offset * 100f):0} cm · {MathF.Round(Angle):0}°");
 }

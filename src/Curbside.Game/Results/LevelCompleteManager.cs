@@ -26,6 +26,9 @@ public sealed class LevelCompleteManager : ResultScreen
     public Label? RunTime;
     public Label? RunHits;
 
+    /// <summary>How far off the bay's middle line and its axis the vehicle stood at the finish: "12 cm · 3°".</summary>
+    public Label? RunParking;
+
     /// <summary>The finish this screen shows; null when it was reached without a drive.</summary>
     public FinishedRun? finishedRun;
 
@@ -55,6 +58,9 @@ public sealed class LevelCompleteManager : ResultScreen
             if (StarIcons[i] is { } star) star.color = i < stars ? LitStar : UnlitStar;
         if (RunTime != null) RunTime.text = shown is { } t ? LevelResult.TimeText(t.Seconds) : "";
         if (RunHits != null) RunHits.text = shown is { } h ? LevelResult.HitsText(h.Hits) : "";
+        // Only a drive has a pose to show; a stored best keeps none.
+        if (RunParking != null) RunParking.text = finishedRun?.Parking?.Text() ?? "";
+        RunParking?.transform.parent?.gameObject.SetActive(finishedRun?.Parking != null);
         if (ResultText != null) ResultText.text = ResultLine(finishedRun, shown);
     }
 
@@ -66,7 +72,12 @@ public sealed class LevelCompleteManager : ResultScreen
         if (f.FasterThanBefore) return "New best time!";
         if (f.CleanerThanBefore) return "Fewest hits yet!";
         if (f.Run.Stars < LevelResult.MaxStars && f.Par is { } par)
+        {
+            // Clean and quick enough, but not square: say how square three stars want it.
+            if (f.Run.Hits == 0 && f.Run.Seconds <= 1.5f * par && f.Parking is { Squarely: false } p)
+                return "3 stars: park " + p.SquareText();
             return "3 stars: no hits within " + LevelResult.TimeText(1.5f * par);
+        }
         if (f.Before is null || f.Best is not { } best) return "Parked like a pro!";
         return "Best time " + LevelResult.TimeText(best.Seconds) + " · fewest hits " + best.Hits.ToString(CultureInfo.InvariantCulture);
     }

@@ -45,14 +45,16 @@ public static class LevelCompleteScene
         m.StarIcons = new Image?[LevelResult.MaxStars];
         for (var i = 0; i < m.StarIcons.Length; i++) m.StarIcons[i] = tc.Find("Icon" + i)?.gameObject.GetComponent<Image>();
         m.ResultText = tc.Find("Subtitle")?.gameObject.GetComponent<Label>();
-        m.RunTime = Figure(tc, "RunTime", PlayArt.Clock(Palette.TextDim, "ResultClock"), -1);
-        m.RunHits = Figure(tc, "RunHits", PlayArt.Heart(Palette.Stop, "ResultHeart"), 1);
+        m.RunTime = Figure(tc, "RunTime", PlayArt.Clock(Palette.TextDim, "ResultClock"), -1, -285f);
+        m.RunHits = Figure(tc, "RunHits", PlayArt.Heart(Palette.Stop, "ResultHeart"), 1, 200f);
+        // How square the vehicle stood: the stars ask for it, so it sits with the other figures.
+        m.RunParking = Figure(tc, "RunParking", PlayArt.Target(Palette.Go, "ResultTarget"), 1, 380f);
     }
 
     // A figure after its icon, left (side −1) or right (side 1) of the stars; the left one ends near them.
-    private static Label Figure(Transform parent, string name, Sprite icon, int side)
+    private static Label Figure(Transform parent, string name, Sprite icon, int side, float x)
     {
-        var group = UiFactory.Element(parent, name + "Figure", UiFactory.Top, new Vector2(side * 205f, 32), new Vector2(150, 44));
+        var group = UiFactory.Element(parent, name + "Figure", UiFactory.Top, new Vector2(x, 32), new Vector2(150, 44));
         var indent = side < 0 ? 50f : 0f;
         UiFactory.Icon(group.transform, "Icon", icon, UiFactory.Left, new Vector2(indent, 0), 30f);
         var text = UiFactory.Label(group.transform, name, "", UiFactory.Left, new Vector2(indent + 83f, 0), new Vector2(124, 44), TypeScale.Body, Palette.Text,

@@ -146,9 +146,15 @@ public sealed class ScriptVerbs
         },
         new()
         {
-            Name = "place", Usage = "place vehicle endzone", Help = [("place vehicle endzone", "put the player vehicle at rest in the course's end zone")],
-            Validate = c => c.Args is ["vehicle", "endzone"] ? null : "place wants: place vehicle endzone",
-            Execute = (r, _) => PlayTools.PlaceVehicleInEndZone(r.World),
+            Name = "place", Usage = "place vehicle endzone | place vehicle bay ALONG ACROSS YAW",
+            Help =
+            [
+                ("place vehicle endzone", "put the player vehicle at rest in the course's end zone, parked as its bay asks"),
+                ("place vehicle bay 0.5 -0.2 4", "…or in the bay's own frame: metres forward and left of a fair park, degrees turned left"),
+            ],
+            Validate = c => c.Args is ["vehicle", "endzone"] || c.Args is ["vehicle", "bay", var along, var across, var yaw] && IsFloat(along) && IsFloat(across) && IsFloat(yaw)
+                ? null : "place wants: place vehicle endzone | place vehicle bay ALONG ACROSS YAW",
+            Execute = (r, c) => c.Args[1] == "bay" ? PlayTools.PlaceVehicleInBay(r.World, F(c.Args[2]), F(c.Args[3]), F(c.Args[4])) : PlayTools.PlaceVehicleInEndZone(r.World),
         },
         new()
         {

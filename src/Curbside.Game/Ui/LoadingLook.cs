@@ -14,7 +14,7 @@ public static class LoadingLook
     /// <summary>How far the bar gets while the loading scene is up; the gameplay overlay fills the rest.</summary>
     public const float SceneShare = 0.2f;
 
-    public const string Tip = "Park in the green zone at 10 km/h or less, and keep clear of the cones.";
+    public const string Tip = "Park square inside the bay's lines at 10 km/h or less, and keep clear of the cones.";
 
     /// <summary>Backdrop, level title, bar and tip on <paramref name="canvas"/>; the bar fills from
     /// <paramref name="from"/> to <paramref name="to"/> in <paramref name="seconds"/> of game time.</summary>

@@ -70,7 +70,7 @@ public class CourseLookTests
         var world = new World();
         var course = CourseParser.Parse("name Parked\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 margin=1\nparked 20 10 rot=30\n", "parked.course");
         var root = CourseBuilder.Build(world, course, "Parked", VehicleFootprint.Of(0));
-        var car = root.GetComponentsInChildren<Hurdles>().Single().gameObject;
+        var car = root.GetComponentsInChildren<Hurdles>().Single(h => h.gameObject.CompareTag("Hurdles")).gameObject;
         var box = car.GetComponent<BoxCollider>()!;
         System.Numerics.Matrix4x4.Invert(car.transform.localToWorldMatrix, out var toCar);
         var renderers = car.GetComponentsInChildren<MeshRenderer>();

@@ -53,6 +53,23 @@ public sealed class OneResultTests(ITestOutputHelper output) : IDisposable
         Assert.True(parted.IsEmpty, string.Join("\n", parted.OrderBy(p => p)));
     }
 
+    [Theory]
+    [InlineData(3, 2, "human", 3)]
+    [InlineData(26, 4, "sloppy", 9)]
+    public void A_seeded_driver_gives_the_same_line_from_the_command_line_in_either_build(int level, int vehicle, string driver, int seed)
+    {
+        var style = DriverStyle.Named(driver)!;
+        string Direct()
+        {
+            using var game = new TestGame(seed: seed);
+            return BotRun.RunLevel(game.Host, level, vehicle, driver: new DriverModel(style, seed)).ToJson();
+        }
+        string[] args = ["--bot", "--driver", driver, "--seed", $"{seed}"];
+        var want = Direct();
+        Assert.Equal(want, CommandLine(null, level, vehicle, args));
+        if (Environment.GetEnvironmentVariable(NativeVariable) is { Length: > 0 } native) Assert.Equal(want, CommandLine(native, level, vehicle, args));
+    }
+
     private string DriveScript
     {
         get

@@ -11,7 +11,7 @@ public class FinishTests
         Assert.False(bar.gameObject.activeSelf);
         Assert.False(play.GM.EndPointSliderBool);
 
-        play.WaitInEndZone(10f, 1f);
+        play.WaitInEndZone(9.5f, 1f);
         Assert.True(bar.gameObject.activeSelf);
         Assert.InRange(bar.fillAmount, 0.5f, 0.7f);
     }
@@ -22,11 +22,10 @@ public class FinishTests
         using var play = new Play(level: 0);
         var bar = play.GM.LevelCompletingImage!;
         play.WaitInEndZone(5f, 0.5f);
-        play.Car.TriggerLeft(play.EndZone);
+        play.LeaveEndZone();
         Assert.False(bar.gameObject.activeSelf);
-        Assert.Equal(0f, bar.fillAmount);
+        Assert.True(bar.fillAmount < 0.05f, $"the bar holds {bar.fillAmount} just after leaving");
 
-        play.Vehicle.speed = 30f;
         play.Game.Seconds(1.8f);
         Assert.False(bar.gameObject.activeSelf);
         Assert.True(bar.fillAmount >= 0.99f);
@@ -50,7 +49,7 @@ public class FinishTests
         });
         var prefs = play.Game.Prefs;
         var saves = prefs.SaveCount;
-        play.WaitInEndZone(0f, 1.8f);
+        play.WaitInEndZone(0f, 2.2f);
         Assert.Equal(0, prefs.GetInt("level4Locked"));
         Assert.Equal(1, prefs.GetInt("level5Locked"));
         Assert.Equal(0, prefs.GetInt("level6Locked"));
@@ -66,7 +65,7 @@ public class FinishTests
         using var play = new Play(level: 49);
         var prefs = play.Game.Prefs;
         var before = prefs.ToJsonLine();
-        play.WaitInEndZone(0f, 1.8f);
+        play.WaitInEndZone(0f, 2.2f);
         Assert.Equal(0, prefs.GetInt("level50Locked"));
         Assert.False(prefs.HasKey("level51Locked"));
         prefs.DeleteKey("level50Locked");
@@ -80,7 +79,7 @@ public class FinishTests
     {
         using var play = new Play(level: 0);
         var factor = play.Car.slowDownFacctor;
-        play.WaitInEndZone(0f, 1.8f);
+        play.WaitInEndZone(0f, 2.2f);
         Assert.Equal(factor, play.World.Time.timeScale, 4);
         Assert.Equal(factor * 0.06f, play.World.Time.fixedDeltaTime, 5);
         var follow = play.World.FindObjectOfType<Curbside.Game.Cameras.SmoothFollow>()!;

@@ -37,31 +37,63 @@ internal sealed class Play : IDisposable
 
     public GameObject EndZone => PlayTools.EndZone(GM.CurrentLevel!)!;
 
-    /// <summary>Holds the vehicle in the end zone at a speed for some real seconds: the zone reports it on every
-    /// physics step, after the controller's own step, as the physics does.</summary>
+    /// <summary>Holds the vehicle parked fairly in the end zone at a speed for some seconds, the physics reporting it
+    /// in the zone on every step as it does for a driven vehicle.</summary>
     public void WaitInEndZone(float kmh, float seconds)
     {
-        Vehicle.speed = kmh;
+        Assert.Null(PlayTools.PlaceVehicleInEndZone(World));
+        Hold(kmh, seconds);
+    }
+
+    /// <summary>Holds the vehicle in the bay's own frame (as the script's place vehicle bay puts it) at a speed.</summary>
+    public void WaitInBay(float along, float across, float yaw, float kmh, float seconds)
+    {
+        Assert.Null(PlayTools.PlaceVehicleInBay(World, along, across, yaw));
+        Hold(kmh, seconds);
+    }
+
+    private void Hold(float kmh, float seconds)
+    {
         var sitter = World.CreateObject("ZoneSitter").AddComponent<ZoneSitter>();
-        sitter.car = Car;
-        sitter.zone = EndZone;
+        sitter.vehicle = Vehicle;
+        sitter.spot = Vehicle.transform.position;
+        sitter.turn = Vehicle.transform.rotation;
         sitter.kmh = kmh;
-        Game.Frames(1);
+        Vehicle.speed = kmh;
         Game.Host.RunUntil(() => Game.Scene != 6, seconds);
-        if (!sitter.IsDestroyed) sitter.enabled = false;
+        if (!sitter.IsDestroyed) World.DestroyImmediate(sitter.gameObject);
+    }
+
+    /// <summary>Takes the vehicle out of the end zone to the start and lets the physics report it leaving.</summary>
+    public void LeaveEndZone()
+    {
+        var start = GM.CurrentLevel!.transform.GetChild(0).position;
+        Vehicle.transform.position = start;
+        Vehicle.rigidbody!.MovePosition(start);
+        Vehicle.speed = 0f;
+        Game.Frames(2);
     }
 
     private sealed class ZoneSitter : Component
     {
-        public Car_Manager? car;
-        public GameObject? zone;
+        public VehicleController? vehicle;
+        public System.Numerics.Vector3 spot;
+        public System.Numerics.Quaternion turn;
         public float kmh;
 
         protected override void FixedUpdate()
         {
-            // Held at the speed: a coasting car slows on its own.
-            if (car?.GetComponent<VehicleController>() is { } v) v.speed = kmh;
-            if (car is { IsDestroyed: false } && zone is { IsDestroyed: false }) car.TriggerStay(zone);
+            // Held on its spot at the speed, free to settle on its wheels: a coasting car would slow on its own, a
+            // moving one leave the bay.
+            if (vehicle is not { IsDestroyed: false } v || v.rigidbody is not { } body) return;
+            var at = spot with { Y = v.transform.position.Y };
+            v.transform.position = at;
+            v.transform.rotation = turn;
+            body.MovePosition(at);
+            body.MoveRotation(turn);
+            body.velocity = System.Numerics.Vector3.Zero;
+            body.angularVelocity = System.Numerics.Vector3.Zero;
+            v.speed = kmh;
         }
     }
 

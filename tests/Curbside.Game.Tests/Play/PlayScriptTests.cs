@@ -22,6 +22,27 @@ public class PlayScriptTests
     }
 
     [Fact]
+    public void A_script_places_the_vehicle_in_the_bays_own_frame()
+    {
+        using var play = new Play(level: 4);
+        Script.Parse("place vehicle bay 0 left 0", out var bad);
+        Assert.Contains("place vehicle bay ALONG ACROSS YAW", bad);
+        var script = Script.Parse("""
+            # facing the wrong way: in the trigger, not parked
+            place vehicle bay 0 0 180
+            seconds 1
+            expect active LevelCompletingImage no
+            place vehicle bay 0.1 -0.1 2
+            seconds 1
+            expect active LevelCompletingImage yes
+            """, out var error);
+        Assert.Null(error);
+        var output = new StringWriter();
+        Assert.Equal(0, new ScriptRunner(play.Game.Host, output).Run(script!));
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
     public void A_script_reads_the_countdown_and_sees_the_time_out_fail_the_level()
     {
         // About half a second of the 61 has gone by the time the vehicle stands at the start.

@@ -16,8 +16,10 @@ public class BestResultTests
     [InlineData(900f, 0, null, 3)] // no par known: the hits alone decide
     [InlineData(900f, 1, null, 2)]
     [InlineData(1f, 5, null, 1)]
-    public void A_finish_earns_stars_against_par(float seconds, int hits, float? par, int stars)
-        => Assert.Equal(stars, BestResults.Stars(seconds, hits, par));
+    [InlineData(10f, 0, 30f, 2, false)] // clean and quick but not square in the bay
+    [InlineData(75f, 1, 30f, 2, false)]
+    public void A_finish_earns_stars_against_par(float seconds, int hits, float? par, int stars, bool squarely = true)
+        => Assert.Equal(stars, BestResults.Stars(seconds, hits, par, squarely));
 
     [Theory]
     [InlineData(35f, 120f, 35f)]         // the course's own par

@@ -30,7 +30,7 @@ public class FromPlayTests
         var prefs = play.Game.Prefs;
         play.Car.CollisionBegan(play.Obstacles[0]);
         play.Car.CollisionEnded(play.Obstacles[0]);
-        play.WaitInEndZone(0f, 1.8f);
+        play.WaitInEndZone(0f, 2.2f);
         play.Game.UntilScene(7, within: 20f);
         play.Game.Frames(2);
 

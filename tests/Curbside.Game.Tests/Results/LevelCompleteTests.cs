@@ -165,7 +165,9 @@ public class LevelCompleteTests
     [InlineData("2 40 1", "2 44 0", "Fewest hits yet!")]
     [InlineData("1 40 3", "3 30 0", "New best time and fewest hits!")]
     [InlineData("3 40 0", "3 41 0", "Best time 0:40.0 · fewest hits 0")]
-    public void The_line_under_the_stars_celebrates_a_new_best_or_shows_the_way_to_three_stars(string before, string run, string line)
+    // Clean and quick, but 30 cm off the middle where square is within 20 cm and 4°.
+    [InlineData("-", "2 40 0", "3 stars: park within 20 cm and 4°", 0.3f)]
+    public void The_line_under_the_stars_celebrates_a_new_best_or_shows_the_way_to_three_stars(string before, string run, string line, float offset = 0f)
     {
         static LevelResult? Parse(string s)
         {
@@ -175,7 +177,7 @@ public class LevelCompleteTests
         }
         var r = Parse(run)!.Value;
         var b = Parse(before);
-        var finish = new FinishedRun(3, 0, r, b, BestResults.Merge(b, r), 30f);
+        var finish = new FinishedRun(3, 0, r, b, BestResults.Merge(b, r), 30f) { Parking = new ParkedAs(offset, 1f, 0.2f, 4f) };
         Assert.Equal(line, LevelCompleteManager.ResultLine(finish, r));
     }
 }
