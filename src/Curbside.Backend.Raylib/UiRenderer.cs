@@ -291,17 +291,22 @@ internal sealed unsafe class UiRenderer : IDisposable
         var text = label.text;
         if (string.IsNullOrEmpty(text) || label.color.a <= 0.003f) return;
         var face = fonts.Get(label.bold);
-        var wanted = label.fontSize * scale * textScale;
+        // Never below the smallest readable size, even for a text that then needs more room than its box.
+        var floor = Label.MinFontSize * scale;
+        var wanted = Label.Scaled(label.fontSize, textScale) * scale;
         var atlas = 0;
         var size = wanted;
         var lineH = 0f;
-        // Larger text keeps the lines it was laid out in: a caption on one line does not break onto two.
+        // Larger text keeps the lines it was laid out in (a caption on one line does not break onto two) and grows
+        // no taller than its box, or than it was designed.
         var designLines = int.MaxValue;
+        var tallest = float.MaxValue;
         if (textScale > 1.001f)
         {
-            atlas = face.Pick(label.fontSize * scale, out size);
+            atlas = face.Pick(MathF.Max(floor, label.fontSize * scale), out size);
             TextLayout.Wrap(text, rect.width, new FaceMetrics(face, atlas, size), lines);
             designLines = lines.Count;
+            tallest = MathF.Max(rect.height * 1.3f, designLines * size * 1.15f);
         }
         // Text that cannot fit shrinks a little rather than spilling out of its box.
         for (var attempt = 0; attempt < 8; attempt++)
@@ -312,8 +317,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             var widest = 0f;
             for (var i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width);
             var tall = lines.Count * lineH;
-            if ((widest <= rect.width * 1.02f || rect.width <= 0f) && (tall <= rect.height * 1.3f || lines.Count == 1) && lines.Count <= designLines) break;
-            wanted *= 0.88f;
+            if ((widest <= rect.width * 1.02f || rect.width <= 0f) && (tall <= rect.height * 1.3f || lines.Count == 1) && lines.Count <= designLines && tall <= tallest) break;
+            if (wanted <= floor) break;
+            wanted = MathF.Max(floor, wanted * 0.88f);
         }
 
         var font = face.Atlas(atlas);

@@ -92,7 +92,11 @@ public sealed class AdOverlay : Component
         private readonly GameObject root;
         private readonly Image art, back;
         private readonly Label title, tagline;
+        private readonly bool strip;
         private HouseAd? ad;
+
+        /// <summary>The strip's second line: an advert's own line is a sentence, which it has no room for.</summary>
+        public const string StripLine = "Rated 4.8 · Free";
 
         public BannerView(AdOverlay o, string name, Vector2 size)
         {
@@ -102,17 +106,19 @@ public sealed class AdOverlay : Component
             back.color = Color.Hex("#F5F7FA");
             back.outlineColor = Color.Hex("#1B2433");
             back.outlineWidth = 2f;
-            // The tall card keeps room under its picture for the title, the line and the button.
-            var artSize = tall ? new Vector2(140f * 192f / 108f, 140f) : new Vector2((size.Y - 12) * 192f / 108f, size.Y - 12);
+            // The tall card keeps room under its picture for the title, two lines and the button.
+            var artSize = tall ? new Vector2(120f * 192f / 108f, 120f) : new Vector2((size.Y - 12) * 192f / 108f, size.Y - 12);
             var artPos = tall ? new Vector2((size.X - artSize.X) / 2f, 8) : new Vector2(6, 6);
             art = o.Element(root.transform, name + "Art", Vector2.Zero, artPos, artSize, Vector2.Zero).AddComponent<Image>();
             var textX = tall ? 10f : artSize.X + 14;
             var textY = tall ? artSize.Y + 16 : 6f;
             var textW = tall ? size.X - 20 : size.X - textX - 96;
-            title = o.Text(root.transform, name + "Title", "", new Vector2(textX, textY), new Vector2(textW, tall ? 30 : 28), tall ? 24 : 20, Color.Hex("#1B2433"), TextAlignment.Left, true);
-            tagline = o.Text(root.transform, name + "Tagline", "", new Vector2(textX, textY + (tall ? 32 : 30)), new Vector2(textW, 24), tall ? 16 : 14, Color.Hex("#4B5563"), TextAlignment.Left, false);
+            title = o.Text(root.transform, name + "Title", "", new Vector2(textX, textY), new Vector2(textW, tall ? 30 : 28), tall ? 24 : 22, Color.Hex("#1B2433"), TextAlignment.Left, true);
+            // The strip has room for one short line, at the smallest readable size; the card for the advert's own two.
+            strip = !tall;
+            tagline = o.Text(root.transform, name + "Tagline", "", new Vector2(textX, textY + (tall ? 32 : 30)), new Vector2(textW, tall ? 50 : 26), Label.MinFontSize, Color.Hex("#4B5563"), TextAlignment.Left, false);
             var bw = tall ? 140f : 84f;
-            var bh = tall ? 40f : 36f;
+            var bh = tall ? 40f : 32f;
             // The strip's button sits low enough to leave its top corner to the "Ad" mark.
             var bpos = tall ? new Vector2((size.X - bw) / 2f, size.Y - 50) : new Vector2(size.X - bw - 8, size.Y - bh - 8);
             var play = o.Element(root.transform, name + "Install", Vector2.Zero, bpos, new Vector2(bw, bh), Vector2.Zero);
@@ -122,10 +128,10 @@ public sealed class AdOverlay : Component
             var playButton = play.AddComponent<Button>();
             playButton.navigable = false;
             playButton.AddListener(() => o.OpenAdvert(ad));
-            o.Text(play.transform, "Text", "PLAY", Vector2.Zero, new Vector2(bw, bh), 18, Color.white, TextAlignment.Center, true);
-            var badge = o.Element(root.transform, name + "Badge", Vector2.Zero, new Vector2(size.X - 30, 2), new Vector2(28, 16), Vector2.Zero);
+            o.Text(play.transform, "Text", "PLAY", Vector2.Zero, new Vector2(bw, bh), Label.MinFontSize, Color.white, TextAlignment.Center, true);
+            var badge = o.Element(root.transform, name + "Badge", Vector2.Zero, new Vector2(size.X - 36, 1), new Vector2(34, 22), Vector2.Zero);
             badge.AddComponent<Image>().color = Color.Hex("#FFB627");
-            o.Text(badge.transform, "Text", "Ad", Vector2.Zero, new Vector2(28, 16), 12, Color.Hex("#1B2433"), TextAlignment.Center, true);
+            o.Text(badge.transform, "Text", "Ad", Vector2.Zero, new Vector2(34, 22), Label.MinFontSize, Color.Hex("#1B2433"), TextAlignment.Center, true);
             root.SetActive(false);
         }
 
@@ -138,7 +144,7 @@ public sealed class AdOverlay : Component
                 art.sprite = new Sprite(advert.Title, advert.Art);
                 back.color = Color.Lerp(advert.Sky, Color.white, 0.82f);
                 title.text = advert.Title;
-                tagline.text = advert.Tagline;
+                tagline.text = strip ? StripLine : advert.Tagline;
             }
             var (anchor, pivot) = Corner(corner);
             var rt = root.GetComponent<RectTransform>()!;

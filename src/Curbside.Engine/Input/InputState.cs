@@ -21,6 +21,12 @@ public sealed class InputState
     private readonly List<Touch> touches = new();
     private readonly bool[] scriptKeys = new bool[KeyCount];
     private readonly bool[] tapRelease = new bool[KeyCount];
+    private readonly bool[] scriptPad = new bool[PadCount];
+    private readonly bool[] padTapRelease = new bool[PadCount];
+    private readonly bool[] scriptPadApplied = new bool[PadCount];
+    private readonly float[] scriptAxes = new float[(int)GamepadAxis.RightTrigger + 1];
+    private readonly bool[] scriptAxisSet = new bool[(int)GamepadAxis.RightTrigger + 1];
+    private readonly float[] axesLast = new float[(int)GamepadAxis.RightTrigger + 1];
     private Vector2 lastMouse, delta;
     private float wheel;
 
@@ -59,6 +65,23 @@ public sealed class InputState
         tapRelease[(int)key] = true;
     }
 
+    /// <summary>Gamepad buttons that a script holds down until it lets go (merged with the device's).</summary>
+    public void ScriptPad(GamepadButton button, bool down) => scriptPad[(int)button] = down;
+
+    /// <summary>A gamepad button down this frame, released on the next one.</summary>
+    public void ScriptPadTap(GamepadButton button)
+    {
+        scriptPad[(int)button] = true;
+        padTapRelease[(int)button] = true;
+    }
+
+    /// <summary>A stick or trigger a script holds at a value (0 lets go), over the device's.</summary>
+    public void ScriptAxis(GamepadAxis axis, float value)
+    {
+        scriptAxes[(int)axis] = value;
+        scriptAxisSet[(int)axis] = true;
+    }
+
     /// <summary>Simulated touches for the frame (two-finger gestures in tests); replaced each frame by the caller.</summary>
     public void SetTouches(IEnumerable<Touch> list)
     {
@@ -91,6 +114,10 @@ public sealed class InputState
         {
             if (tapRelease[i] && scriptKeys[i] && keys.heldLast[i]) { scriptKeys[i] = false; tapRelease[i] = false; }
         }
+        for (var i = 0; i < PadCount; i++)
+        {
+            if (padTapRelease[i] && scriptPad[i] && pad.heldLast[i]) { scriptPad[i] = false; padTapRelease[i] = false; }
+        }
         lastMouse = mousePosition;
         wheel = 0f;
         // Backends write the keys held now; mouse and pad state stay until written again.
@@ -101,6 +128,20 @@ public sealed class InputState
     internal void EndWrite()
     {
         for (var i = 0; i < KeyCount; i++) if (scriptKeys[i]) keys.held[i] = true;
+        for (var i = 0; i < PadCount; i++)
+        {
+            // A backend that never writes the pad (headless) leaves its state as it was: a script's release is its own.
+            if (scriptPad[i]) pad.held[i] = true;
+            else if (scriptPadApplied[i]) pad.held[i] = false;
+            scriptPadApplied[i] = scriptPad[i];
+        }
+        for (var i = 0; i < scriptAxes.Length; i++)
+        {
+            if (!scriptAxisSet[i]) continue;
+            axes[i] = scriptAxes[i];
+            // Let go: the device's own value counts again from the next frame it writes one.
+            if (scriptAxes[i] == 0f) scriptAxisSet[i] = false;
+        }
         delta = mousePosition - lastMouse;
         NoteDevice();
         keys.EndWrite(Captured);
@@ -115,9 +156,11 @@ public sealed class InputState
         else if (mouse.AnyWentDown() || delta.LengthSquared() >= PointerUsePixels * PointerUsePixels) lastDevice = InputDevice.Pointer;
         else
         {
+            // A stick or trigger taken up: one that crosses into use, not one held there, so a key pressed meanwhile counts.
             for (var i = 0; i < axes.Length; i++)
-                if (MathF.Abs(axes[i]) >= PadUseThreshold) { lastDevice = InputDevice.Gamepad; break; }
+                if (MathF.Abs(axes[i]) >= PadUseThreshold && MathF.Abs(axesLast[i]) < PadUseThreshold) { lastDevice = InputDevice.Gamepad; break; }
         }
+        Array.Copy(axes, axesLast, axes.Length);
     }
 
     public bool GetKey(Key key) => keys.Shown((int)key);
@@ -139,6 +182,7 @@ public sealed class InputState
     internal bool RawMouseButtonDown(int b) => mouse.held[b] && !mouse.heldLast[b];
     internal bool RawMouseButtonUp(int b) => !mouse.held[b] && mouse.heldLast[b];
     internal bool RawGamepadButtonDown(GamepadButton b) => pad.held[(int)b] && !pad.heldLast[(int)b];
+    internal float RawGamepadAxis(GamepadAxis a) => axes[(int)a];
 
     /// <summary>Named axes: "Mouse X", "Mouse Y" (pointer motion), "Mouse ScrollWheel"; "Horizontal", "Vertical" (keys and left stick).</summary>
     public float GetAxis(string axisName) => axisName switch

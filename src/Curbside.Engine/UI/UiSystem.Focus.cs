@@ -54,6 +54,7 @@ public sealed partial class UiSystem
         else if (Down(Key.Down, GamepadButton.DpadDown)) dir = new Vector2(0, 1);
         else if (Down(Key.Left, GamepadButton.DpadLeft)) dir = new Vector2(-1, 0);
         else if (Down(Key.Right, GamepadButton.DpadRight)) dir = new Vector2(1, 0);
+        else dir = StickStep();
         var submit = Down(Key.Enter, GamepadButton.A);
         var cancel = Down(Key.Escape, GamepadButton.B);
         FollowTheLayers();
@@ -168,6 +169,44 @@ public sealed partial class UiSystem
         if (top is null) return false;
         Component? owner = c is Button ? top.GetComponentInParentActive<Button>() : top.GetComponentInParentActive<Slider>();
         return owner == c;
+    }
+
+    /// <summary>How far the left stick must lean to move the focus, and back under which it counts as let go.</summary>
+    public const float StickPush = 0.6f, StickRelease = 0.4f;
+
+    /// <summary>Real seconds a leaning stick waits before it moves the focus again, then between moves.</summary>
+    public const float StickRepeatDelay = 0.4f, StickRepeatEvery = 0.15f;
+
+    private Vector2 stickLean;
+    private float stickWait;
+
+    /// <summary>The left stick as arrow keys: a lean past <see cref="StickPush"/> moves the focus one step that way, and
+    /// again while it is held, after a delay; it counts as let go below <see cref="StickRelease"/>.</summary>
+    private Vector2 StickStep()
+    {
+        var input = world.Input;
+        var v = input.Captured ? new Vector2(input.RawGamepadAxis(GamepadAxis.LeftX), input.RawGamepadAxis(GamepadAxis.LeftY))
+            : new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY));
+        var ax = MathF.Abs(v.X);
+        var ay = MathF.Abs(v.Y);
+        var lean = stickLean;
+        if (MathF.Max(ax, ay) >= StickPush) lean = ax >= ay ? new Vector2(MathF.Sign(v.X), 0) : new Vector2(0, MathF.Sign(v.Y));
+        else if (MathF.Max(ax, ay) < StickRelease) lean = Vector2.Zero;
+        if (lean == Vector2.Zero)
+        {
+            stickLean = Vector2.Zero;
+            return Vector2.Zero;
+        }
+        if (lean != stickLean)
+        {
+            stickLean = lean;
+            stickWait = StickRepeatDelay;
+            return lean;
+        }
+        stickWait -= world.Time.unscaledDeltaTime;
+        if (stickWait > 0f) return Vector2.Zero;
+        stickWait = StickRepeatEvery;
+        return lean;
     }
 
     private bool Down(Key key, GamepadButton button)

@@ -103,7 +103,7 @@ public sealed class CourseMiniMap : Component
         mini.MapFrame = frame.gameObject;
         mini.WayDots = dots;
         mini.TargetMarker = target.gameObject;
-        mini.MapToggle = UiFactory.Button(hud, "MiniMapToggle", "MAP", UiFactory.TopLeft, new Vector2(150f, 104f + MaxSize.Y + 26f), new Vector2(64f, 34f), mini.ToggleMap, Palette.PanelLight, 18f).gameObject;
+        mini.MapToggle = UiFactory.Button(hud, "MiniMapToggle", "MAP", UiFactory.TopLeft, new Vector2(150f, 104f + MaxSize.Y + 26f), new Vector2(64f, 34f), mini.ToggleMap, Palette.PanelLight, TypeScale.Small).gameObject;
         return mini;
     }
 
@@ -131,7 +131,7 @@ public sealed class CourseMiniMap : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.M)) ToggleMap();
+        if (Input.GetKeyDown(LevelKeys.Map) || Input.GetGamepadButtonDown(LevelKeys.PadMap)) ToggleMap();
         if (map is null) TryDraw();
         if (map is null || !visible || VehicleMarker is null) return;
         var car = gameManager?.CurrentPlayer;

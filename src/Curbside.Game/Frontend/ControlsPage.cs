@@ -174,6 +174,9 @@ public sealed class ControlsPage : Component
     public static string RebindButton(ControlsTable table, VehicleAction action, GamepadButton button)
     {
         var name = ButtonName(button);
+        // A fixed button would do both things at once in a level (the map with every handbrake).
+        foreach (var (fixedButton, what) in Play.LevelKeys.PadFixed)
+            if (fixedButton == button) return $"{name} is fixed ({what}): choose another button.";
         var old = table.ButtonsFor(action);
         if (old.Count == 1 && old[0] == button) return $"{Title(action)} keeps {name}.";
         var other = table.ActionOf(button);
@@ -213,10 +216,26 @@ public sealed class ControlsPage : Component
             var keys = Table.KeysFor(Actions[i]);
             keyLabels[i].text = keys.Count > 0 ? KeyName(keys[0]) : "-";
             altKeyLabels[i].text = keys.Count > 1 ? string.Join(" / ", keys.Skip(1).Select(KeyName)) : "-";
+            // The pad's column draws its buttons as they look, and the triggers or the stick that drive too.
             var pads = Table.ButtonsFor(Actions[i]);
-            padLabels[i].text = pads.Count == 0 ? "-" : string.Join(" / ", pads.Select(ButtonName));
+            InputGlyph[] glyphs = [.. pads.Select(InputGlyph.For), .. Play.LevelKeys.PadAnalog(Actions[i])];
+            padLabels[i].text = glyphs.Length == 0 ? "-" : "";
+            DrawGlyphs(padCells[i].transform, glyphs);
         }
     }
+
+    /// <summary>Draws <paramref name="glyphs"/> side by side in the middle of a cell, in place of what it showed.</summary>
+    private void DrawGlyphs(Transform cell, InputGlyph[] glyphs)
+    {
+        for (var i = cell.childCount - 1; i >= 0; i--)
+            if (cell.GetChild(i).gameObject.name == "Glyph") world.DestroyImmediate(cell.GetChild(i).gameObject);
+        const float h = 22f, gap = 4f;
+        var total = glyphs.Sum(g => g.Width(h)) + gap * Math.Max(0, glyphs.Length - 1);
+        var at = (CellWidth - total) / 2f;
+        foreach (var g in glyphs) at += g.Build(cell, "Glyph", at, CellHeight / 2f, h) + gap;
+    }
+
+    private const float CellWidth = 190f, CellHeight = 26f;
 
     private void SetStatus(string text)
     {
@@ -294,12 +313,12 @@ public sealed class ControlsPage : Component
     }
 
     private static void Heading(Transform panel, string name, string text, float x, float width, TextAlignment align = TextAlignment.Center)
-        => UiFactory.Label(panel, name, text, UiFactory.Top, new Vector2(x, 114), new Vector2(width, 28), 18f, Palette.TextDim, align).bold = true;
+        => UiFactory.Label(panel, name, text, UiFactory.Top, new Vector2(x, 114), new Vector2(width, 28), TypeScale.Small, Palette.TextDim, align).bold = true;
 
     private static (Image cell, Label text) Cell(Transform panel, string name, float x, float y, Action onClick)
     {
         var b = ScreenKit.PlainButton(panel, name, UiFactory.Top, new Vector2(x, y), new Vector2(190, 26), onClick, Palette.PanelLight, 9f);
-        var text = UiFactory.Label(b.transform, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(180, 26), 18f, Palette.Text);
+        var text = UiFactory.Label(b.transform, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(180, 26), TypeScale.Small, Palette.Text);
         return (b.GetComponent<Image>()!, text);
     }
 
@@ -307,7 +326,7 @@ public sealed class ControlsPage : Component
     private static void LevelKeysColumn(Transform panel, float top)
     {
         const float x = 420f;
-        UiFactory.Label(panel, "LevelKeysHeading", "IN A LEVEL", UiFactory.Top, new Vector2(x, 114), new Vector2(260, 28), 18f, Palette.TextDim).bold = true;
+        UiFactory.Label(panel, "LevelKeysHeading", "IN A LEVEL", UiFactory.Top, new Vector2(x, 114), new Vector2(260, 28), TypeScale.Small, Palette.TextDim).bold = true;
         var box = UiFactory.Well(panel, "LevelKeys", UiFactory.Top, new Vector2(x, top + 138), new Vector2(280, 294), 16f);
         box.raycastTarget = false;
         for (var i = 0; i < Play.LevelKeys.Fixed.Length; i++)
@@ -316,9 +335,11 @@ public sealed class ControlsPage : Component
             var y = 20f + i * 30f;
             var cap = UiFactory.Panel(box.transform, "Keycap", UiFactory.TopLeft, new Vector2(50, y), new Vector2(72, 24), Palette.PanelLight, 6f);
             cap.raycastTarget = false;
-            UiFactory.Label(cap.transform, "Text", KeyName(k), UiFactory.Center, Vector2.Zero, new Vector2(70, 24), 16f, Palette.Accent).bold = true;
-            UiFactory.Label(box.transform, "What", what, UiFactory.TopLeft, new Vector2(188, y), new Vector2(176, 26), 17f, Palette.Text, TextAlignment.Left);
+            UiFactory.Label(cap.transform, "Text", KeyName(k), UiFactory.Center, Vector2.Zero, new Vector2(70, 24), TypeScale.Small, Palette.Accent).bold = true;
+            // The pad's own button for it, where it has one.
+            if (Play.LevelKeys.PadFor(k) is { } pad) InputGlyph.For(pad).Build(box.transform, "PadGlyph", 92f, y, 22f);
+            UiFactory.Label(box.transform, "What", what, UiFactory.TopLeft, new Vector2(200, y), new Vector2(146, 26), TypeScale.Small, Palette.Text, TextAlignment.Left);
         }
-        UiFactory.Label(panel, "LevelKeysNote", "Signals, camera, pause, reset: on the left.", UiFactory.Top, new Vector2(x, top + 304), new Vector2(280, 26), 16f, Palette.TextDim);
+        UiFactory.Label(panel, "LevelKeysNote", "Pad: hold music for hints", UiFactory.Top, new Vector2(x, top + 304), new Vector2(280, 26), TypeScale.Small, Palette.TextDim);
     }
 }

@@ -16,10 +16,8 @@ public sealed class HudChoices : Component
     /// <summary>The driving buttons whose pictures the choice hides.</summary>
     public GameObject?[] drivingButtons = [];
     public GameObject? hintStrip;
-    public Label? hintText;
 
     private int shownButtons = -1, shownHints = -1;
-    private int shownControls = -1;
 
     protected override void Update()
     {
@@ -35,12 +33,6 @@ public sealed class HudChoices : Component
         {
             shownHints = settings.VersionOf(HudSettings.KeyHints);
             hintStrip?.SetActive(settings.Get(HudSettings.KeyHints));
-        }
-        var controls = world.Vehicles.controls;
-        if (hintText != null && controls.version != shownControls)
-        {
-            shownControls = controls.version;
-            hintText.text = LevelKeys.HintLine(controls);
         }
     }
 

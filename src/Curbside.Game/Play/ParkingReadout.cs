@@ -120,7 +120,7 @@ public sealed class ParkingReadout : Component
     {
         var caption = UiFactory.Label(box, name + "Caption", "", UiFactory.Center, new Vector2(x, -16), new Vector2(170, 24), TypeScale.Caption, Palette.TextDim);
         caption.bold = true;
-        var value = UiFactory.Label(box, name + "Text", "", UiFactory.Center, new Vector2(x, 12), new Vector2(170, 34), 28f, Palette.Text);
+        var value = UiFactory.Label(box, name + "Text", "", UiFactory.Center, new Vector2(x, 13), new Vector2(170, 32), 28f, Palette.Text);
         value.bold = true;
         value.shadowColor = Palette.Shadow;
         return (caption, value);

@@ -42,8 +42,7 @@ internal static partial class PlayHud
         var choices = canvas.AddComponent<HudChoices>();
         choices.gameManager = gm;
         choices.drivingButtons = driving.All;
-        choices.hintStrip = hints.strip;
-        choices.hintText = hints.text;
+        choices.hintStrip = hints;
         gm.EngineDependent_Objects = [driving.Left, driving.Right, driving.Brake, driving.Gas, driving.Reverse, headlight, engine];
 
         // The offers leave the game running, so the pause can come on top of them.
@@ -167,27 +166,28 @@ internal static partial class PlayHud
         const float x = -52f, step = 88f;
         var headlight = IconButton(p, "HeadlightButton", gm.HeadLightsOff, UiFactory.TopRight, new Vector2(x, 124), 60, gm.HeadLightButtonPressed);
         gm.HeadlightButton = headlight;
-        gm.HeadlightText = Caption(p, "HeadlightText", "off", new Vector2(x, 124 + 40));
+        // Each caption sits just clear of its disc, so even at the largest text size it never reaches it.
+        gm.HeadlightText = Caption(p, "HeadlightText", "off", new Vector2(x, 124 + 45));
         IconButton(p, "HornPressed", PlayArt.Horn(Palette.Text, "HornIcon"), UiFactory.TopRight, new Vector2(x, 124 + step), 60, gm.HornPressed);
-        Caption(p, "HornCaption", "horn", new Vector2(x, 124 + step + 40));
+        Caption(p, "HornCaption", "horn", new Vector2(x, 124 + step + 45));
         IconButton(p, "SoundButtonPressed", PlayArt.Note(Palette.Text, "MusicIcon"), UiFactory.TopRight, new Vector2(x, 124 + 2 * step), 60, gm.SoundButtonPressed);
-        gm.SoundText = Caption(p, "SoundText", "on", new Vector2(x, 124 + 2 * step + 40));
+        gm.SoundText = Caption(p, "SoundText", "on", new Vector2(x, 124 + 2 * step + 45));
         IconButton(p, "switchCameraButtonPressed", PlayArt.CameraIcon(Palette.Text, "CameraIcon"), UiFactory.TopRight, new Vector2(x, 124 + 3 * step), 60, gm.switchCameraButtonPressed);
-        Caption(p, "CameraCaption", "camera", new Vector2(x, 124 + 3 * step + 40));
+        Caption(p, "CameraCaption", "camera", new Vector2(x, 124 + 3 * step + 45));
         return headlight;
     }
 
     /// <summary>The signals either side of the engine button at the bottom middle; returns the engine button.</summary>
     private static GameObject Dashboard(Transform p, GameObject canvas, Game_Manager gm)
     {
-        var engine = IconButton(p, "EngineStartButton", PlayArt.Power(Palette.Stop, "EngineOffSprite"), UiFactory.Bottom, new Vector2(0, -78), 72, gm.EngineStartButtonClicked);
+        var engine = IconButton(p, "EngineStartButton", PlayArt.Power(Palette.Stop, "EngineOffSprite"), UiFactory.Bottom, new Vector2(0, DashboardY), 72, gm.EngineStartButtonClicked);
         gm.EngineStartButton = engine;
         // The indicator buttons keep their own images; the relay on the canvas works the vehicle's turn signals.
         // It sits on the canvas, which stays active through the pause, so its look-up of the vehicle always runs.
         var indicators = canvas.AddComponent<Indicators>();
-        gm.LeftIndButton = IconButton(p, "LeftIndButton", gm.LeftIndicatorOff, UiFactory.Bottom, new Vector2(-96, -78), 60, gm.LeftIndicatorPressed);
+        gm.LeftIndButton = IconButton(p, "LeftIndButton", gm.LeftIndicatorOff, UiFactory.Bottom, new Vector2(-96, DashboardY), 60, gm.LeftIndicatorPressed);
         gm.LeftIndButton.GetComponent<Button>()!.AddListener(indicators.LeftIndicator);
-        gm.RightIndButton = IconButton(p, "RightIndButton", gm.RightIndicatorOff, UiFactory.Bottom, new Vector2(96, -78), 60, gm.RightIndicatorPressed);
+        gm.RightIndButton = IconButton(p, "RightIndButton", gm.RightIndicatorOff, UiFactory.Bottom, new Vector2(96, DashboardY), 60, gm.RightIndicatorPressed);
         gm.RightIndButton.GetComponent<Button>()!.AddListener(indicators.RightIndicator);
         return engine;
     }
@@ -206,14 +206,21 @@ internal static partial class PlayHud
         (gm.game1icon, gm.game2icon, gm.game3icon, gm.game4icon) = (icons[0], icons[1], icons[2], icons[3]);
     }
 
-    /// <summary>The level's keys along the bottom edge, in a strip the player can hide.</summary>
-    private static (GameObject strip, Label text) HintStrip(Transform p)
+    /// <summary>The level's keys along the bottom edge, drawn for the device in use, in a strip the player can hide.</summary>
+    private static GameObject HintStrip(Transform p)
     {
-        var strip = UiFactory.Panel(p, "KeyHints", UiFactory.Bottom, new Vector2(0, -17), new Vector2(620, 26), Palette.Well.WithAlpha(0.75f), 13f);
+        var strip = UiFactory.Panel(p, "KeyHints", UiFactory.Bottom, new Vector2(0, -34), new Vector2(HintStripWidth, 64), Palette.Well.WithAlpha(0.75f), 13f);
         strip.raycastTarget = false;
-        var text = UiFactory.Label(strip.transform, "KeyHintsText", "", UiFactory.Center, Vector2.Zero, new Vector2(600, 26), 15f, Palette.Text);
-        return (strip.gameObject, text);
+        var hints = strip.gameObject.AddComponent<HintStrip>();
+        hints.strip = strip.GetComponent<RectTransform>();
+        hints.entries = UiFactory.Element(strip.transform, "KeyHintsEntries", UiFactory.TopLeft, Vector2.Zero, Vector2.Zero).transform;
+        return strip.gameObject;
     }
+
+    private const float HintStripWidth = Play.HintStrip.MaxWidth;
+
+    /// <summary>The dashboard's height above the bottom edge: clear of the two rows of the hint strip under it.</summary>
+    private const float DashboardY = -102f;
 
     /// <summary>A round button whose own image is the icon sprite (handlers swap it), on a dark disc.</summary>
     private static GameObject IconButton(Transform parent, string name, Sprite? icon, Vector2 anchor, Vector2 position, float size, Action onClick)

@@ -26,10 +26,15 @@ public sealed class PlayKeys : Component
             else if (Game_Manager.Showing(gm.GamePlayPanel)) gm.PauseButtonPress();
             return;
         }
-        if (!SwitchesOnScreen(gm)) return;
-        if (input.GetKeyDown(Key.H)) gm.HornPressed();
-        if (input.GetKeyDown(Key.L) || input.GetGamepadButtonDown(GamepadButton.DpadUp)) gm.HeadLightButtonPressed();
-        if (input.GetKeyDown(Key.N)) gm.SoundButtonPressed();
+        if (!SwitchesOnScreen(gm))
+        {
+            musicHeld = -1f;
+            return;
+        }
+        if (input.GetKeyDown(LevelKeys.Horn) || input.GetGamepadButtonDown(LevelKeys.PadHorn)) gm.HornPressed();
+        if (input.GetKeyDown(LevelKeys.Headlights) || input.GetGamepadButtonDown(LevelKeys.PadHeadlights)) gm.HeadLightButtonPressed();
+        if (input.GetKeyDown(LevelKeys.Music)) gm.SoundButtonPressed();
+        PadMusicOrHints(gm);
         if (input.GetKeyDown(Key.Enter)) gm.EngineStartButtonClicked();
         if (controls.WentDown(input, VehicleAction.Camera)) gm.switchCameraButtonPressed();
         if (controls.WentDown(input, VehicleAction.Reset)) gm.Reset();
@@ -57,6 +62,27 @@ public sealed class PlayKeys : Component
         if (world.Vehicles.PlayerVehicle is { IsDestroyed: false } v) v.indicatorState = IndicatorState.Off;
         if (left) { gm.LeftIndicatorPressed(); relay?.LeftIndicator(); }
         if (right) { gm.RightIndicatorPressed(); relay?.RightIndicator(); }
+    }
+
+    // The pad's music button: a tap switches the music, held it shows or hides the hints (the pad has no button to spare).
+    private float musicHeld = -1f;
+
+    private void PadMusicOrHints(Game_Manager gm)
+    {
+        var input = Input;
+        if (input.GetGamepadButtonDown(LevelKeys.PadMusic)) musicHeld = 0f;
+        if (musicHeld < 0f) return;
+        if (input.GetGamepadButton(LevelKeys.PadMusic))
+        {
+            musicHeld += Time.unscaledDeltaTime;
+            if (musicHeld < LevelKeys.HintsHoldSeconds) return;
+            var settings = Engine.Settings.SettingsStore.For(world);
+            settings.Set(Frontend.HudSettings.KeyHints, !settings.Get(Frontend.HudSettings.KeyHints));
+            musicHeld = -1f;
+            return;
+        }
+        musicHeld = -1f;
+        gm.SoundButtonPressed();
     }
 
     private bool AdvertUp() => AdSimulator.For(world).Overlay.FullScreenShowing;

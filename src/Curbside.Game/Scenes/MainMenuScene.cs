@@ -30,7 +30,7 @@ public static class MainMenuScene
         var name = UiFactory.Label(title.transform, "Title", MenuArt.GameTitle, UiFactory.Center, new Vector2(70, -10), new Vector2(600, 130), 118f, Palette.Accent);
         name.bold = true;
         name.shadowColor = Color.black.WithAlpha(0.55f);
-        UiFactory.Label(title.transform, "Subtitle", "PRECISION PARKING", UiFactory.Center, new Vector2(70, 66), new Vector2(600, 40), 28f, Palette.TextDim).bold = true;
+        UiFactory.Label(title.transform, "Subtitle", "PRECISION PARKING", UiFactory.Center, new Vector2(70, 72), new Vector2(600, 34), 28f, Palette.TextDim).bold = true;
         m.TitleContainer = title;
 
         var logo = UiFactory.Element(ct, "Logo", UiFactory.Top, new Vector2(-330, 190), new Vector2(132, 132));

@@ -99,11 +99,11 @@ internal static class ResultSceneLayout
         var adverts = new GameObject[3];
         for (var i = 0; i < 3; i++)
         {
-            var badge = UiFactory.Panel(strip.transform, "Advert" + (i + 1), UiFactory.Left, new Vector2(232 + i * 128, -38), new Vector2(62, 28), Palette.Accent, 14f);
+            var badge = UiFactory.Panel(strip.transform, "Advert" + (i + 1), UiFactory.Left, new Vector2(232 + i * 128, -38), new Vector2(66, 28), Palette.Accent, 14f);
             badge.raycastTarget = false;
             badge.outlineColor = Palette.AccentDark;
             badge.outlineWidth = 2f;
-            UiFactory.Label(badge.transform, "Text", badges[i], UiFactory.Center, Vector2.Zero, new Vector2(62, 28), TypeScale.Small - 2f, Palette.TextDark).bold = true;
+            UiFactory.Label(badge.transform, "Text", badges[i], UiFactory.Center, Vector2.Zero, new Vector2(66, 28), TypeScale.Small, Palette.TextDark).bold = true;
             UiFactory.Entrance(badge.gameObject, AnimationClipKind.ScaleIn, 0.3f);
             adverts[i] = badge.gameObject;
         }

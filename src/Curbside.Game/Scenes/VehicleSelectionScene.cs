@@ -30,7 +30,7 @@ public static class VehicleSelectionScene
         var vehicles = GameCatalogue.Of(world).Vehicles;
         var nameText = UiFactory.Label(plate.transform, "VehicleName", vehicles[0].DisplayName, UiFactory.Top, new Vector2(0, 40), new Vector2(360, 50), 36f, Palette.Accent);
         nameText.bold = true;
-        var indexText = UiFactory.Label(plate.transform, "VehicleIndex", "1 / " + vehicles.Count, UiFactory.Bottom, new Vector2(0, -28), new Vector2(360, 36), 24f, Palette.TextDim);
+        var indexText = UiFactory.Label(plate.transform, "VehicleIndex", "1 / " + vehicles.Count, UiFactory.Bottom, new Vector2(0, -26), new Vector2(360, 34), 24f, Palette.TextDim);
         ScreenKit.Entrance(plate.gameObject, AnimationClipKind.SlideFromLeft, 0.35f);
         m.TitleContainer = plate.gameObject;
         var title = plate.gameObject.AddComponent<VehicleTitle>();

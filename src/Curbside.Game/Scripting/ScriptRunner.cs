@@ -94,6 +94,27 @@ public sealed class ScriptRunner(GameHost host, TextWriter output)
         return null;
     }
 
+    internal string? PressPad(string control, string how)
+    {
+        var input = World.Input;
+        if (Enum.TryParse<GamepadAxis>(control, true, out var axis))
+        {
+            input.ScriptAxis(axis, float.Parse(how, System.Globalization.CultureInfo.InvariantCulture));
+            return null;
+        }
+        var button = Enum.Parse<GamepadButton>(control, true);
+        switch (how)
+        {
+            case "down": input.ScriptPad(button, true); break;
+            case "up": input.ScriptPad(button, false); break;
+            default:
+                input.ScriptPadTap(button);
+                host.Step();
+                break;
+        }
+        return null;
+    }
+
     internal string? Expect(ScriptCommand c)
     {
         var a = c.Args;

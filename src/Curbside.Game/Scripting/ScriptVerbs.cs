@@ -91,6 +91,20 @@ public sealed class ScriptVerbs
         },
         new()
         {
+            Name = "pad", Usage = "pad BUTTON down|up|tap | pad AXIS VALUE",
+            Help = [("pad A tap", "a gamepad button (A, B, X, Y, LeftBumper, Start, DpadUp, LeftStick, …) down|up|tap"),
+                ("pad RightTrigger 1", "hold a stick or trigger (LeftX, LeftY, RightTrigger, …) at a value, 0 lets go")],
+            Validate = c =>
+            {
+                if (c.Args is [var axis, var value] && Enum.TryParse<Curbside.Engine.Input.GamepadAxis>(axis, true, out _))
+                    return IsFloat(value) && F(value) is >= -1f and <= 1f ? null : "pad AXIS wants a value from -1 to 1";
+                if (c.Args is not [var button, "down" or "up" or "tap"]) return "pad wants: pad BUTTON down|up|tap | pad AXIS VALUE";
+                return Enum.TryParse<Curbside.Engine.Input.GamepadButton>(button, true, out var b) && Enum.IsDefined(b) ? null : $"unknown gamepad button \"{button}\"";
+            },
+            Execute = (r, c) => r.PressPad(c.Args[0], c.Args[1]),
+        },
+        new()
+        {
             Name = "clock", Usage = "clock LOCAL-TIME | clock +STEP",
             Help = [("clock 2026-12-24T09:30:00", "set the device's local time; clock +90s, +5m, +49h, +3d moves it on")],
             Validate = c =>

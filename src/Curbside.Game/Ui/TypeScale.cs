@@ -21,6 +21,6 @@ public static class TypeScale
     /// <summary>Captions under figures, hints.</summary>
     public const float Caption = 22f;
 
-    /// <summary>Badges and fine print.</summary>
-    public const float Small = 18f;
+    /// <summary>Badges and fine print: the smallest size any text is drawn at.</summary>
+    public const float Small = Curbside.Engine.UI.Label.MinFontSize;
 }

@@ -91,22 +91,29 @@ public class DriverReadoutTests
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>The strip's entries as a player reads them: each glyph's letters, then what it does ("Z/X signals").</summary>
+    internal static string Read(IEnumerable<LevelKeys.Hint> hints) => string.Join("   ", hints.Select(h => string.Join("/", h.Glyphs.Select(g => g.Text)) + " " + h.What));
+
+    private static string Strip(Play play) => string.Join(" ", play.World.Find("KeyHintsEntries")!.GetComponentsInChildren<Label>().Select(l => l.text));
+
     [Fact]
     public void The_hint_strip_names_the_level_keys_as_bound_and_the_hints_key_hides_it()
     {
         using var play = new Play(level: 0);
         play.World.Vehicles.controls.Bind(Key.K, Curbside.Engine.Vehicles.Input.VehicleAction.Camera);
         play.Game.Seconds(2f);
-        var line = Text(play, "KeyHintsText");
+        var line = Read(LevelKeys.HintsFor(InputDevice.Keyboard, play.World.Vehicles.controls));
         Assert.Contains("H horn", line);
         Assert.Contains("L lights", line);
         Assert.Contains("Z/X signals", line);
         Assert.Contains("C camera", line);
         Assert.Contains("Esc pause", line);
+        // The strip draws the same entries: the keycaps' letters and the words.
+        Assert.Contains("Z X signals", Strip(play));
 
         play.World.Vehicles.controls.Bind(Key.C, Curbside.Engine.Vehicles.Input.VehicleAction.None);
         play.Game.Frames(1);
-        Assert.Contains("K camera", Text(play, "KeyHintsText"));
+        Assert.Contains("K camera", Strip(play));
         play.World.Input.ScriptTap(LevelKeys.Hints);
         play.Game.Frames(2);
         Assert.Null(play.World.Find("KeyHints"));

@@ -151,10 +151,10 @@ public sealed class ResetTests
     public void The_key_hints_and_the_controls_page_name_the_reset_as_bound()
     {
         var table = Curbside.Engine.Vehicles.Input.ControlsTable.CreateDefault();
-        Assert.Contains("R reset", LevelKeys.HintLine(table));
+        Assert.Contains("R reset", DriverReadoutTests.Read(LevelKeys.HintsFor(InputDevice.Keyboard, table)));
         Assert.Contains(Curbside.Engine.Vehicles.Input.VehicleAction.Reset, Curbside.Game.Frontend.ControlsPage.Actions);
         table.Bind(Key.T, Curbside.Engine.Vehicles.Input.VehicleAction.Reset);
         table.Bind(Key.R, Curbside.Engine.Vehicles.Input.VehicleAction.None);
-        Assert.Contains("T reset", LevelKeys.HintLine(table));
+        Assert.Contains("T reset", DriverReadoutTests.Read(LevelKeys.HintsFor(InputDevice.Keyboard, table)));
     }
 }

@@ -111,37 +111,17 @@ internal static class LayoutProbe
         return false;
     }
 
-    /// <summary>The room a label's letters take inside its box (the window wraps and shrinks text to fit the box).</summary>
+    /// <summary>The room a label's letters take inside its box, at the size the window draws them.</summary>
     private static UiRect? Ink(GameObject go, UiRect box, int w, int h)
     {
         var label = go.GetComponent<Label>();
         if (label is not { enabled: true } || string.IsNullOrWhiteSpace(label.text) || label.color.a <= 0.05f) return null;
-        var em = label.fontSize * UiLayout.CanvasScale(go, w, h) * UiLayout.ElementScale(go);
-        var widest = 0f;
-        var lines = 0;
-        var space = TextWidth(" ", em, label.bold);
-        foreach (var line in label.text.Split('\n'))
-        {
-            // Wrapped at spaces as the window wraps it; a word wider than the box makes the window shrink the text
-            // to the box.
-            var width = 0f;
-            lines++;
-            foreach (var word in line.Split(' '))
-            {
-                var ww = TextWidth(word, em, label.bold);
-                if (width > 0f && width + space + ww > box.width)
-                {
-                    widest = MathF.Max(widest, width);
-                    lines++;
-                    width = ww;
-                }
-                else width += (width > 0f ? space : 0f) + ww;
-            }
-            widest = MathF.Max(widest, width);
-        }
-        widest = MathF.Min(widest, box.width);
+        var fit = FitText(label, box, UiLayout.CanvasScale(go, w, h) * UiLayout.ElementScale(go), go.world.Screen.textScale);
+        var em = fit.Size;
+        // Wider than its box only when it cannot fit even at the smallest size.
+        var widest = fit.Fits ? MathF.Min(fit.Widest, box.width) : fit.Widest;
         // Lines are 1.15 em apart; the letters of one line take about an em.
-        var tall = MathF.Min(box.height, (lines - 1) * em * 1.15f + em);
+        var tall = MathF.Min(box.height, (fit.Lines - 1) * em * 1.15f + em);
         var x = label.alignment switch
         {
             TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => box.x,
@@ -155,6 +135,93 @@ internal static class LayoutProbe
             _ => box.y + (box.height - tall) / 2f,
         };
         return new UiRect(x, y, widest, tall);
+    }
+
+    /// <summary>How the window fits a label into its box: the size it draws it at, its lines and widest line there, and
+    /// whether that fits.</summary>
+    public readonly record struct Fit(float Size, int Lines, float Widest, bool Fits);
+
+    /// <summary>The window's own rule: the designed size times the text size, never below the smallest readable size,
+    /// shrunk step by step while the text is wider than its box, much taller than it, or (when enlarged) on more lines
+    /// than it was laid out in.</summary>
+    /// <param name="scale">reference units to screen pixels (the canvas's scale and the element's own)</param>
+    public static Fit FitText(Label label, UiRect box, float scale, float textScale)
+    {
+        var floor = Label.MinFontSize * scale;
+        var wanted = Label.Scaled(label.fontSize, textScale) * scale;
+        var designSize = MathF.Max(floor, label.fontSize * scale);
+        var designLines = textScale > 1.001f ? Wrap(label, box.width, designSize).lines : int.MaxValue;
+        var tallest = textScale > 1.001f ? MathF.Max(box.height * 1.3f, designLines * designSize * 1.15f) : float.MaxValue;
+        var fit = default(Fit);
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var (lines, widest) = Wrap(label, box.width, wanted);
+            var tall = lines * wanted * 1.15f;
+            var fits = (widest <= box.width * 1.02f || box.width <= 0f) && (tall <= box.height * 1.3f || lines == 1) && lines <= designLines && tall <= tallest;
+            fit = new Fit(wanted, lines, widest, fits);
+            if (fits || wanted <= floor) break;
+            wanted = MathF.Max(floor, wanted * 0.88f);
+        }
+        return fit;
+    }
+
+    /// <summary>Breaks a label's text as the window does: at its line breaks, and at the last space before a line
+    /// passes <paramref name="maxWidth"/>, never inside a word.</summary>
+    private static (int lines, float widest) Wrap(Label label, float maxWidth, float size)
+    {
+        var font = label.bold ? ShippedFont.Bold : ShippedFont.Regular;
+        var text = label.text;
+        int lines = 1, lineStart = 0, lastSpace = -1;
+        float width = 0f, widthAtSpace = 0f, widest = 0f;
+        var space = font.Advance(' ') * size;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var ch = text[i];
+            if (ch == '\n')
+            {
+                widest = MathF.Max(widest, width);
+                lines++;
+                lineStart = i + 1;
+                width = 0f;
+                lastSpace = -1;
+                continue;
+            }
+            if (ch == '\r') continue;
+            var adv = font.Advance(ch) * size;
+            if (ch == ' ')
+            {
+                lastSpace = i;
+                widthAtSpace = width;
+            }
+            else if (maxWidth > 0f && width + adv > maxWidth && lastSpace >= lineStart)
+            {
+                widest = MathF.Max(widest, widthAtSpace);
+                lines++;
+                width -= widthAtSpace + space;
+                lineStart = lastSpace + 1;
+                lastSpace = -1;
+            }
+            width += adv;
+        }
+        return (lines, MathF.Max(widest, width));
+    }
+
+    /// <summary>Every label the player sees on top, with the size the window draws it at and whether it fits its box.</summary>
+    public static List<(GameObject go, Label label, Fit fit)> Texts(World world, int width, int height)
+    {
+        world.Screen.width = width;
+        world.Screen.height = height;
+        var list = new List<(GameObject, Label, Fit)>();
+        var seen = new HashSet<Label>();
+        foreach (var piece in Visible(world, width, height))
+            foreach (var label in piece.Go.GetComponentsInChildren<Label>())
+            {
+                var go = label.gameObject;
+                if (!seen.Add(label) || !go.activeInHierarchy || !label.enabled || string.IsNullOrWhiteSpace(label.text) || label.color.a <= 0.05f) continue;
+                if (UiLayout.ScreenRect(go, width, height) is not { } box) continue;
+                list.Add((go, label, FitText(label, box, UiLayout.CanvasScale(go, width, height) * UiLayout.ElementScale(go), world.Screen.textScale)));
+            }
+        return list;
     }
 
     /// <summary>A line's width in the typeface the game ships, as the window advances through it.</summary>

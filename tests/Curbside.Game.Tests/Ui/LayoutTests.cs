@@ -69,6 +69,7 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
             // With the gap to the best run, which a checkpoint may show at the same moment.
             p.GM.GamePlayPanel!.transform.Find("GhostGap")!.gameObject.SetActive(true);
         }, settle: 2.6f),
+        ["play with a pad"] = () => Play(p => p.World.Input.lastDevice = Curbside.Engine.Input.InputDevice.Gamepad),
         ["play paused"] = () => Play(p => p.GM.PauseButtonPress()),
         ["play time up"] = () => Play(p => p.GM.MoreTimePanel!.SetActive(true)),
         ["play out of hits"] = () => Play(p => p.GM.OutOfLivespopup!.SetActive(true)),
@@ -109,21 +110,68 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
         new("game3icon", "Advert3", "a badge on its game tile"),
     ];
 
-    public static TheoryData<string, int, int> Cases()
+    /// <summary>Window sizes also laid out with the text at its largest (twice the designed size, within its room).</summary>
+    public static readonly (int w, int h)[] LargeTextSizes = [(800, 600), (1280, 800), (2560, 1440)];
+
+    public static TheoryData<string, int, int, float> Cases()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, float>();
         foreach (var screen in Screens.Keys)
-            foreach (var (w, h) in Sizes) data.Add(screen, w, h);
+        {
+            foreach (var (w, h) in Sizes) data.Add(screen, w, h, 1f);
+            foreach (var (w, h) in LargeTextSizes) data.Add(screen, w, h, 2f);
+        }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Nothing_overlaps_and_nothing_falls_off_the_screen(string screen, int width, int height)
+    public void Nothing_overlaps_and_nothing_falls_off_the_screen(string screen, int width, int height, float textScale)
     {
-        var problems = LayoutProbe.Problems(cache.Get(screen).World, width, height, Designed);
-        Assert.True(problems.Count == 0, $"{screen} at {width}x{height}:\n  " + string.Join("\n  ", problems));
+        var world = cache.Get(screen).World;
+        world.Screen.textScale = textScale;
+        try
+        {
+            var problems = LayoutProbe.Problems(world, width, height, Designed);
+            Assert.True(problems.Count == 0, $"{screen} at {width}x{height}, text at {textScale:P0}:\n  " + string.Join("\n  ", problems));
+        }
+        finally { world.Screen.textScale = 1f; }
     }
+
+    public static TheoryData<string> ScreenNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var screen in Screens.Keys) data.Add(screen);
+        return data;
+    }
+
+    /// <summary>No text a player sees is drawn with capitals under 12 pixels at 1280×800, none is designed below the
+    /// smallest size (the window would enlarge it past its design), and each fits its box at the size it is drawn.</summary>
+    [Theory]
+    [MemberData(nameof(ScreenNames))]
+    public void Every_text_is_at_least_12_pixels_high_at_1280x800_and_fits_its_box(string screen)
+    {
+        var problems = new List<string>();
+        foreach (var (go, label, fit) in LayoutProbe.Texts(cache.Get(screen).World, 1280, 800))
+        {
+            var font = label.bold ? ShippedFont.Bold : ShippedFont.Regular;
+            var name = go.transform.parent?.gameObject.name + "/" + go.name + $" \"{Clip(label.text)}\"";
+            if (label.fontSize < Label.MinFontSize) problems.Add($"{name} is designed at {label.fontSize}, under the smallest size {Label.MinFontSize}");
+            // A popup still popping in draws its text smaller for a moment, by design.
+            if (UiLayout.ElementScale(go) > 0.999f && fit.Size * font.CapHeight < 11.99f) problems.Add($"{name}: capitals {fit.Size * font.CapHeight:0.0} px high");
+            if (!fit.Fits) problems.Add($"{name} needs more room than its box at {fit.Size:0.#} px ({fit.Lines} lines, {fit.Widest:0} px wide)");
+        }
+        Assert.True(problems.Count == 0, $"{screen}:\n  " + string.Join("\n  ", problems));
+    }
+
+    [Fact]
+    public void The_smallest_size_gives_capitals_of_12_pixels_in_both_faces()
+    {
+        Assert.InRange(Label.MinFontSize * ShippedFont.Regular.CapHeight, 12f, 13f);
+        Assert.InRange(Label.MinFontSize * ShippedFont.Bold.CapHeight, 12f, 13f);
+    }
+
+    private static string Clip(string s) => (s.Length <= 30 ? s : s[..30] + "…").Replace("\n", " ");
 
     /// <summary>The cases of one screen run one after another on one game: its layout is worked out for each window
     /// size from the same state.</summary>
@@ -199,6 +247,16 @@ public class ShippedFontTests
     [InlineData('0', true, 597)]
     public void The_layout_checks_measure_text_as_the_window_draws_the_shipped_typeface(char c, bool bold, int widthAt1000)
         => Assert.Equal(widthAt1000, LayoutProbe.TextWidth(c.ToString(), 1000f, bold), 1f);
+
+    [Fact]
+    public void The_game_s_own_width_table_is_the_shipped_typeface_s()
+    {
+        for (var c = ' '; c <= '~'; c++)
+        {
+            Assert.Equal(ShippedFont.Regular.Width(c.ToString(), 1000f), Curbside.Game.Ui.TypeWidths.Width(c.ToString(), 1000f, false), 1f);
+            Assert.Equal(ShippedFont.Bold.Width(c.ToString(), 1000f), Curbside.Game.Ui.TypeWidths.Width(c.ToString(), 1000f, true), 1f);
+        }
+    }
 
     [Fact]
     public void A_character_the_typeface_lacks_measures_as_the_question_mark_drawn_instead()

@@ -15,11 +15,15 @@ internal sealed class ShippedFont
     private readonly Dictionary<int, float> advances;
     private readonly float fallback;
 
-    private ShippedFont(Dictionary<int, float> advances)
+    private ShippedFont(Dictionary<int, float> advances, float capHeight)
     {
         this.advances = advances;
+        CapHeight = capHeight;
         fallback = advances.TryGetValue('?', out var q) ? q : 0.6f;
     }
+
+    /// <summary>The height of a capital letter (the top of an H), in units of the label's font size.</summary>
+    public float CapHeight { get; }
 
     /// <summary>The width of a character, in units of the label's font size.</summary>
     public float Advance(int codepoint) => advances.TryGetValue(codepoint, out var a) ? a : fallback;
@@ -49,9 +53,19 @@ internal sealed class ShippedFont
         float AdvanceOf(int glyph) => U16(data, hmtx + 4 * Math.Min(glyph, metrics - 1)) / height;
 
         var advances = new Dictionary<int, float>();
+        var glyphs = new Dictionary<int, int>();
         foreach (var (code, glyph) in UnicodeGlyphs(data, tables["cmap"]))
+        {
             advances[code] = AdvanceOf(glyph);
-        return new ShippedFont(advances);
+            glyphs[code] = glyph;
+        }
+        // The H's outline box, from the glyph table through its index (short or long offsets, as the head says).
+        var longOffsets = (short)U16(data, tables["head"] + 50) == 1;
+        var loca = tables["loca"];
+        var h = glyphs['H'];
+        var at = tables["glyf"] + (int)(longOffsets ? U32(data, loca + 4 * h) : 2u * U16(data, loca + 2 * h));
+        var capHeight = (short)U16(data, at + 8) / height;
+        return new ShippedFont(advances, capHeight);
     }
 
     /// <summary>Every character of the Basic Multilingual Plane the font maps, from its Windows Unicode (format 4) table.</summary>
