@@ -10,6 +10,7 @@ public sealed partial class UiSystem
 {
     private readonly World world;
     private Button? pressed;
+    private Button? pressedSecond;
     private Slider? dragging;
     private Button? queuedUp;
 
@@ -17,6 +18,11 @@ public sealed partial class UiSystem
 
     /// <summary>Button currently held down by the pointer.</summary>
     public Button? Pressed => pressed;
+
+    /// <summary>Button held down by the pointer's second button (the right one), beside the first: a player on the mouse
+    /// alone holds the gas with one button and a steering button with the other. It never clicks: only controls that
+    /// act while held read it.</summary>
+    public Button? PressedSecond => pressedSecond;
 
     /// <summary>True when the pointer went down over an interface element this frame (driving input ignores it).</summary>
     public bool PointerOverUi { get; private set; }
@@ -58,7 +64,7 @@ public sealed partial class UiSystem
         for (var i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (b != pressed && !b.IsDestroyed) b.state = b == overButton && b.interactable ? ButtonVisualState.Highlighted : ButtonVisualState.Normal;
+            if (b != pressed && b != pressedSecond && !b.IsDestroyed) b.state = b == overButton && b.interactable ? ButtonVisualState.Highlighted : ButtonVisualState.Normal;
         }
 
         PointerOverUi = over != null;
@@ -83,6 +89,16 @@ public sealed partial class UiSystem
                     dragging.value = dragging.minValue + MathUtil.Clamp01((mx - rect.x) / rect.width) * (dragging.maxValue - dragging.minValue);
             }
             else dragging = null;
+        }
+        if ((captured ? input.RawMouseButtonDown(1) : input.GetMouseButtonDown(1)) && overButton is { interactable: true } && overButton != pressed)
+        {
+            pressedSecond = overButton;
+            overButton.state = ButtonVisualState.Pressed;
+        }
+        if (pressedSecond != null && (pressedSecond.IsDestroyed || !(captured ? input.RawMouseButton(1) : input.GetMouseButton(1))))
+        {
+            if (!pressedSecond.IsDestroyed) pressedSecond.state = ButtonVisualState.Normal;
+            pressedSecond = null;
         }
         if (pressed != null && (captured ? input.RawMouseButtonUp(0) : input.GetMouseButtonUp(0)))
         {

@@ -25,7 +25,7 @@ public sealed class HintStrip : Component
 
     protected override void Update()
     {
-        var device = Input.lastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard;
+        var device = Input.lastDevice;
         var controls = world.Vehicles.controls;
         if (device == shownFor && controls.version == shownControls) return;
         (shownFor, shownControls) = (device, controls.version);

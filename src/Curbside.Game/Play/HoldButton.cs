@@ -4,6 +4,7 @@ using Curbside.Engine.UI;
 namespace Curbside.Game.Play;
 
 /// <summary>Turns a button held down by the pointer into a press and a release call (the brake pedal, steering buttons).</summary>
+/// <remarks>Either pointer button holds it, so the mouse alone can hold the gas with one and steer with the other.</remarks>
 public sealed class HoldButton : Component
 {
     public Action? onDown;
@@ -15,7 +16,7 @@ public sealed class HoldButton : Component
     protected override void Update()
     {
         var b = GetComponent<Button>();
-        var now = b != null && b.interactable && world.Ui.Pressed == b;
+        var now = b != null && b.interactable && (world.Ui.Pressed == b || world.Ui.PressedSecond == b);
         if (now == held) return;
         held = now;
         (now ? onDown : onUp)?.Invoke();

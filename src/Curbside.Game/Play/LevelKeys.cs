@@ -42,8 +42,8 @@ public static class LevelKeys
     /// <summary>One entry of the hint strip: the keys or buttons, and what they do.</summary>
     public sealed record Hint(InputGlyph[] Glyphs, string What);
 
-    /// <summary>The hint strip's entries for the device the player uses: the level's keys with the keyboard (and the
-    /// pointer), and with the pad its driving controls, its bound buttons and its fixed ones.</summary>
+    /// <summary>The hint strip's entries for the device the player uses: the level's keys with the keyboard (and with
+    /// the pointer, its second button first), and with the pad its driving controls, its bound buttons and its fixed ones.</summary>
     public static List<Hint> HintsFor(InputDevice device, ControlsTable table)
     {
         var list = new List<Hint>();
@@ -68,6 +68,8 @@ public static class LevelKeys
             Add("pause", Pad(VehicleAction.Pause));
             return list;
         }
+        // On the mouse, the second button holds a pedal or a steering button beside the first.
+        if (device == InputDevice.Pointer) Add("right button holds too", InputGlyph.MouseRightButton);
         Add("horn", InputGlyph.For(Horn));
         Add("lights", InputGlyph.For(Headlights));
         Add("signals", [.. Keys(VehicleAction.IndicatorLeft), .. Keys(VehicleAction.IndicatorRight)]);

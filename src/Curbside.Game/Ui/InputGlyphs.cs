@@ -27,6 +27,8 @@ public enum GlyphShape
     Menu,
     /// <summary>The view button: two frames.</summary>
     View,
+    /// <summary>A mouse, its right button lit.</summary>
+    MouseRight,
 }
 
 /// <summary>One key or gamepad control, as drawn in the hints and on the controls page.</summary>
@@ -57,6 +59,7 @@ public readonly record struct InputGlyph(GlyphShape Shape, string Text, Color Ti
 
     public static readonly InputGlyph LeftTrigger = new(GlyphShape.Trigger, "LT", Palette.PanelLight);
     public static readonly InputGlyph RightTrigger = new(GlyphShape.Trigger, "RT", Palette.PanelLight);
+    public static readonly InputGlyph MouseRightButton = new(GlyphShape.MouseRight, "", Palette.PanelLight);
     public static readonly InputGlyph LeftStickSideways = new(GlyphShape.StickMove, "L", Palette.PanelLight, [new Vector2(-1, 0), new Vector2(1, 0)]);
 
     /// <summary>How wide it is drawn at a height of <paramref name="height"/> units.</summary>
@@ -67,6 +70,7 @@ public readonly record struct InputGlyph(GlyphShape Shape, string Text, Color Ti
         GlyphShape.Trigger => height * 1.4f,
         GlyphShape.Menu or GlyphShape.View => height * 1.3f,
         GlyphShape.StickMove => height * 1.8f,
+        GlyphShape.MouseRight => height * 0.75f,
         _ => height,
     };
 
@@ -118,6 +122,11 @@ public readonly record struct InputGlyph(GlyphShape Shape, string Text, Color Ti
                 Face(root, Tint, height * 0.5f, Palette.TextDim);
                 Frame(t, new Vector2(-height * 0.08f, -height * 0.07f), height * 0.34f);
                 Frame(t, new Vector2(height * 0.08f, height * 0.07f), height * 0.34f);
+                break;
+            case GlyphShape.MouseRight:
+                Face(root, Tint, w / 2f, Palette.TextDim);
+                Bar(t, "Right", new Vector2(w * 0.22f, -height * 0.22f), new Vector2(w * 0.38f, height * 0.4f), Palette.Accent, 3f);
+                Bar(t, "Split", new Vector2(0, -height * 0.22f), new Vector2(1.5f, height * 0.4f), Palette.TextDim, 0f);
                 break;
             case GlyphShape.Dpad:
                 {

@@ -45,6 +45,32 @@ public class OnScreenDrivingTests
     }
 
     [Fact]
+    public void The_mouse_alone_holds_the_gas_with_one_button_and_steers_with_the_other()
+    {
+        using var play = NewPlay();
+        play.Game.Seconds(2f);
+        PointAt(play, "Accelerate");
+        pointer.down = true;
+        play.Game.Frames(2);
+        // The gas stays held as the pointer goes over to the left button, which the right button holds.
+        PointAt(play, "LeftButton");
+        play.Game.Frames(2);
+        pointer.secondDown = true;
+        play.Game.Seconds(1.5f);
+        Assert.True(play.World.Vehicles.touch.acceleratePressed);
+        Assert.True(play.World.Vehicles.touch.leftPressed);
+        Assert.True(play.Vehicle.speed > 5f && play.Vehicle.steerAngle < -5f, $"speed {play.Vehicle.speed}, steering {play.Vehicle.steerAngle}");
+
+        pointer.secondDown = false;
+        play.Game.Frames(2);
+        Assert.False(play.World.Vehicles.touch.leftPressed);
+        Assert.True(play.World.Vehicles.touch.acceleratePressed);
+        pointer.down = false;
+        play.Game.Frames(2);
+        Assert.False(play.World.Vehicles.touch.acceleratePressed);
+    }
+
+    [Fact]
     public void The_wheel_shows_under_its_control_type_and_a_drag_round_it_steers()
     {
         using var play = NewPlay();

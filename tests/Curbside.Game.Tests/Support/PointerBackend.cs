@@ -11,6 +11,9 @@ internal sealed class PointerBackend : IBackend
     public Vector2 at;
     public bool down;
 
+    /// <summary>The second (right) button held.</summary>
+    public bool secondDown;
+
     /// <summary>The gamepad button held, if any.</summary>
     public Curbside.Engine.Input.GamepadButton? pad;
     public void Initialize(World world) { }
@@ -20,6 +23,7 @@ internal sealed class PointerBackend : IBackend
     {
         world.Input.mousePosition = at;
         world.Input.SetMouseButton(0, down);
+        world.Input.SetMouseButton(1, secondDown);
         if (pad is { } b) world.Input.SetGamepadButton(b, true);
         else foreach (var each in Enum.GetValues<Curbside.Engine.Input.GamepadButton>()) world.Input.SetGamepadButton(each, false);
     }

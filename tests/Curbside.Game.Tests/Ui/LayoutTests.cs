@@ -69,6 +69,7 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
             // With the gap to the best run, which a checkpoint may show at the same moment.
             p.GM.GamePlayPanel!.transform.Find("GhostGap")!.gameObject.SetActive(true);
         }, settle: 2.6f),
+        ["play with the mouse"] = () => Play(p => p.World.Input.lastDevice = Curbside.Engine.Input.InputDevice.Pointer),
         ["play with a pad"] = () => Play(p => p.World.Input.lastDevice = Curbside.Engine.Input.InputDevice.Gamepad),
         ["play paused"] = () => Play(p => p.GM.PauseButtonPress()),
         ["play time up"] = () => Play(p => p.GM.MoreTimePanel!.SetActive(true)),
