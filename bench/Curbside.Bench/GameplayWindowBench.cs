@@ -52,9 +52,18 @@ public static class GameplayWindowBench
             host.Step();
         }
         car.PlaceAt(start, System.Numerics.Quaternion.Identity);
-        world.Input.ScriptKey(Key.W, true);
-        world.Input.ScriptKey(Key.D, true);
-        for (var i = 0; i < 120; i++) host.Step();
+        // Forward and back on full lock, a little under two seconds each way (long enough for the brake held at a
+        // standstill to put it in reverse), so the vehicle keeps moving without meeting a wall.
+        void Drive()
+        {
+            var forward = (int)(world.Time.unscaledTime / 1.8f) % 2 == 0;
+            world.Input.ScriptKey(Key.W, forward);
+            world.Input.ScriptKey(Key.S, !forward);
+            world.Input.ScriptKey(Key.D, true);
+            host.Step();
+        }
+        var warm = world.Time.unscaledTime + 6f;
+        while (world.Time.unscaledTime < warm) Drive();
 
         if (Environment.GetEnvironmentVariable("BENCH_NO_UI") == "1")
             foreach (var canvas in world.FindObjectsOfType<Curbside.Engine.UI.Canvas>()) canvas.gameObject.SetActive(false);
@@ -95,7 +104,7 @@ public static class GameplayWindowBench
             for (var f = 0; f < block; f++)
             {
                 sw.Restart();
-                host.Step();
+                Drive();
                 if (r >= 0) full.Add(sw.Elapsed.TotalMilliseconds);
             }
             var after = GC.GetAllocatedBytesForCurrentThread();
