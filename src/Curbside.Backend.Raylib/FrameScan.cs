@@ -12,6 +12,9 @@ internal sealed class FrameScan
     public readonly List<Canvas> RootCanvases = new(8);
     public readonly List<AudioSource> AudioSources = new(32);
     public Camera? MainCamera;
+
+    /// <summary>Cameras that draw over part of the window, lowest depth first.</summary>
+    public readonly List<Camera> InsetCameras = new(2);
     public Light? Sun;
     public SceneLighting? Lighting;
 
@@ -21,6 +24,7 @@ internal sealed class FrameScan
         RootCanvases.Clear();
         AudioSources.Clear();
         MainCamera = null;
+        InsetCameras.Clear();
         Sun = null;
         Lighting = null;
         var objects = world.Objects;
@@ -39,6 +43,7 @@ internal sealed class FrameScan
                     case Canvas canvas when IsRoot(canvas): RootCanvases.Add(canvas); break;
                     case AudioSource s: AudioSources.Add(s); break;
                     // The same choice as the engine's main camera: highest depth, the first one on a tie.
+                    case Camera { isInset: true } inset: AddInset(inset); break;
                     case Camera cam when MainCamera is null || cam.depth > MainCamera.depth: MainCamera = cam; break;
                     case Light l when l.type == LightType.Directional && Sun is null: Sun = l; break;
                     case SceneLighting sl when Lighting is null: Lighting = sl; break;
@@ -46,6 +51,13 @@ internal sealed class FrameScan
             }
         }
         SortCanvases();
+    }
+
+    private void AddInset(Camera c)
+    {
+        var at = InsetCameras.Count;
+        while (at > 0 && InsetCameras[at - 1].depth > c.depth) at--;
+        InsetCameras.Insert(at, c);
     }
 
     private static bool IsRoot(Canvas canvas)

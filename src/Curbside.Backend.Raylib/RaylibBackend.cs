@@ -132,6 +132,9 @@ public sealed partial class RaylibBackend : IBackend
         world.Log.Log($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, renderer {(renderer.Length > 0 ? renderer : "unknown")}, antialiasing {(antialias ? "4x" : "off")}, light {(pixelLighting ? "per pixel" : "per vertex")}, font {fonts.Description}, sound {(audio.Ready ? "on" : "off")}");
         lastVibrations = world.Platform.VibrationCount;
         UpdateScreen(world);
+        // A window opened at a size asked for (or fitted) says so in its settings, so the display page shows it.
+        if (!world.Screen.fullScreen && (settings.Get(DisplaySettings.Width) != windowed.Width || settings.Get(DisplaySettings.Height) != windowed.Height))
+            settling = 1;
     }
 
     private static unsafe void SetIcon(Curbside.Engine.Rendering.Texture icon)

@@ -75,23 +75,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    /// <summary>Sky, then the world. Returns false when no camera is active (nothing 3D to draw).</summary>
+    /// <summary>Sky, then the world; then each inset camera's view in its part of the window. Returns false when no
+    /// camera is active (nothing 3D to draw).</summary>
     public bool Draw(FrameScan scan, World world, int width, int height, Vector2 shake)
     {
         frame++;
         DrawCalls = 0;
         var cam = scan.MainCamera;
         if (cam is null) return false;
+        DrawView(scan, world, cam, 0, 0, width, height, width, height, shake);
+        for (var i = 0; i < scan.InsetCameras.Count; i++)
+        {
+            var inset = scan.InsetCameras[i];
+            var r = inset.rect;
+            var x = (int)MathF.Round(r.X * width);
+            var y = (int)MathF.Round(r.Y * height);
+            var w = (int)MathF.Round(r.Z * width);
+            var h = (int)MathF.Round(r.W * height);
+            if (w < 8 || h < 8) continue;
+            DrawView(scan, world, inset, x, y, w, h, width, height, Vector2.Zero);
+        }
+        if ((frame & 511) == 0) Prune();
+        return true;
+    }
 
+    /// <summary>One camera's view into the window's rectangle from (<paramref name="x"/>, <paramref name="y"/>) (top
+    /// left, pixels); a view smaller than the window is clipped to it, drawn with its own aspect, mirrored if asked.</summary>
+    private void DrawView(FrameScan scan, World world, Camera cam, int x, int y, int w, int h, int width, int height, Vector2 shake)
+    {
+        var inset = w != width || h != height || x != 0 || y != 0;
         var t = cam.transform;
         var pos = t.position + t.right * shake.X + t.up * shake.Y;
         var forward = t.forward;
         var camera = new Camera3D(GlSpace.Point(pos), GlSpace.Point(pos + forward), GlSpace.Direction(t.up), cam.fieldOfView, CameraProjection.Perspective);
-        DrawSky(cam, camera, pos, forward, width, height);
+        if (inset)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginScissorMode(x, y, w, h);
+            // The main view's depths are still in the buffer there: an inset starts from a clear one.
+            Rlgl.ClearScreenBuffers();
+        }
+        DrawSky(cam, camera, pos, forward, x, y, w, h, inset);
 
         var near = MathF.Max(0.01f, cam.nearClipPlane);
-        Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, cam.farClipPlane));
+        var far = MathF.Max(near + 0.1f, cam.farClipPlane);
+        Rlgl.SetClipPlanes(near, far);
         RL.BeginMode3D(camera);
+        if (inset)
+        {
+            // raylib sizes the projection to the whole window: an inset gets its own, on its own part of it.
+            Rlgl.Viewport(x, height - y - h, w, h);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            var projection = Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, w / (float)h, near, far);
+            if (cam.mirrored) projection = Raymath.MatrixMultiply(projection, Raymath.MatrixScale(-1f, 1f, 1f));
+            Rlgl.MultMatrixf(projection);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            // A mirror turns every face round: the culling turns with it.
+            if (cam.mirrored) Rlgl.SetCullFace(0);
+        }
 
         var sunDir = scan.Sun is { } sun ? sun.Direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
         var sunColor = scan.Sun is { } s ? s.color * s.intensity : new EColor(1f, 0.97f, 0.9f);
@@ -101,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.SetFrame(frame3);
         instanced?.SetFrame(frame3);
 
-        var view = new ViewVolume(pos, forward, t.up, cam.fieldOfView, width / (float)Math.Max(1, height), near);
+        var view = new ViewVolume(pos, forward, t.up, cam.fieldOfView, w / (float)Math.Max(1, h), near);
         Collect(scan, pos, view);
         DrawGroups();
         DrawBlobShadows(scan, world, frame3, pos);
@@ -109,28 +151,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawGlows(scan, camera, view);
 
         RL.EndMode3D();
-        if ((frame & 511) == 0) Prune();
-        return true;
+        if (inset)
+        {
+            if (cam.mirrored) Rlgl.SetCullFace(1);
+            Rlgl.Viewport(0, 0, width, height);
+            RL.EndScissorMode();
+        }
     }
 
     private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
 
-    private void DrawSky(Camera cam, Camera3D camera, Vector3 pos, Vector3 forward, int width, int height)
+    private static void DrawSky(Camera cam, Camera3D camera, Vector3 pos, Vector3 forward, int x, int y, int w, int h, bool inset)
     {
         var horizon = ToRaylib(cam.backgroundColor);
         var top = ToRaylib(cam.skyTopColor);
         // Below the horizon the ground covers nearly everything: the plain horizon colour is enough there.
-        RL.ClearBackground(horizon);
+        if (inset) RL.DrawRectangle(x, y, w, h, horizon);
+        else RL.ClearBackground(horizon);
         var flat = new Vector3(forward.X, 0f, forward.Z);
         float horizonY;
-        if (flat.LengthSquared() < 1e-6f) horizonY = forward.Y < 0 ? -1f : height + 1f;
+        if (flat.LengthSquared() < 1e-6f) horizonY = forward.Y < 0 ? -1f : h + 1f;
         else
         {
             flat = Vector3.Normalize(flat);
-            horizonY = RL.GetWorldToScreen(GlSpace.Point(pos + flat * 1000f), camera).Y;
+            horizonY = RL.GetWorldToScreenEx(GlSpace.Point(pos + flat * 1000f), camera, w, h).Y;
         }
-        var hy = (int)MathF.Round(MathUtil.Clamp(horizonY, 0f, height));
-        if (hy > 0) RL.DrawRectangleGradientV(0, 0, width, hy, top, horizon);
+        var hy = (int)MathF.Round(MathUtil.Clamp(horizonY, 0f, h));
+        if (hy > 0) RL.DrawRectangleGradientV(x, y, w, hy, top, horizon);
     }
 
     /// <summary>Meshes seen from the camera, opaque ones grouped by mesh and material, see-through ones apart.</summary>

@@ -18,6 +18,7 @@ public sealed class VehiclePlayerCamera : Component
     private float yaw;
     private float yawVelocity;
     private Vector3 smoothed;
+    private Vector3 ahead;
     private bool placed;
     private Transform? lastTarget;
 
@@ -38,6 +39,10 @@ public sealed class VehiclePlayerCamera : Component
     /// <summary>Chase: seconds the view takes to swing round behind a turning vehicle.</summary>
     public float rotationSmoothTime { get; set; } = 0.25f;
 
+    /// <summary>Chase: degrees the view may trail behind the vehicle's heading at most. A tight turn (a U-turn at full
+    /// lock) outruns the swing; held within this, the picture never shows the vehicle side-on.</summary>
+    public float maxTrailDegrees { get; set; } = 35f;
+
     /// <summary>How quickly the position catches up (per second; higher is tighter).</summary>
     public float positionSharpness { get; set; } = 10f;
 
@@ -48,6 +53,15 @@ public sealed class VehiclePlayerCamera : Component
     public float topDownBack { get; set; } = 2f;
 
     public bool topDownFollowsHeading { get; set; }
+
+    /// <summary>Top-down: seconds of travel the view looks ahead of the vehicle (0 keeps it centred), so the way the
+    /// vehicle is going is in the picture; never more than <see cref="topDownLookAheadMax"/> metres.</summary>
+    public float topDownLookAhead { get; set; }
+
+    public float topDownLookAheadMax { get; set; } = 9f;
+
+    /// <summary>Top-down: how quickly the look-ahead follows the vehicle's speed (per second).</summary>
+    public float topDownLookAheadSharpness { get; set; } = 2.5f;
 
     /// <summary>Frames the target by its body box: a big vehicle gets a longer, higher chase and the view aims at
     /// the box's middle, whatever height the vehicle's origin has. Off uses the numbers as they are.</summary>
@@ -120,12 +134,20 @@ public sealed class VehiclePlayerCamera : Component
             yaw = heading;
             yawVelocity = 0f;
             smoothed = pos;
+            ahead = Vector3.Zero;
             reach = float.MaxValue;
         }
         if (dt > 0f)
         {
             yaw = MathUtil.SmoothDampAngle(yaw, heading, ref yawVelocity, rotationSmoothTime, dt);
+            var trail = MathUtil.DeltaAngle(heading, yaw);
+            if (MathF.Abs(trail) > maxTrailDegrees)
+            {
+                yaw = heading + MathF.CopySign(maxTrailDegrees, trail);
+                yawVelocity = 0f;
+            }
             smoothed = MathUtil.LerpUnclamped(smoothed, pos, 1f - MathF.Exp(-positionSharpness * dt));
+            ahead = MathUtil.LerpUnclamped(ahead, LookAheadOf(t), 1f - MathF.Exp(-topDownLookAheadSharpness * dt));
         }
         if (!placed) smoothed = pos;
         placed = true;
@@ -135,7 +157,8 @@ public sealed class VehiclePlayerCamera : Component
         if (mode == PlayerCameraMode.TopDown)
         {
             var back = topDownFollowsHeading ? Direction(yaw) : Vector3.UnitZ;
-            eye = smoothed + new Vector3(0f, topDownHeight, 0f) - back * topDownBack;
+            look += ahead;
+            eye = smoothed + ahead + new Vector3(0f, topDownHeight, 0f) - back * topDownBack;
             transform.position = eye;
             transform.rotation = MathUtil.LookRotation(look - eye, back);
             return;
@@ -192,6 +215,17 @@ public sealed class VehiclePlayerCamera : Component
         if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Y) > half.Y || MathF.Abs(local.Z) > half.Z) return eye;
         var roof = t.TransformPoint(box.center).Y + size.Y / 2f;
         return new Vector3(eye.X, MathF.Max(eye.Y, roof + 1f + size.Z * 0.4f), eye.Z);
+    }
+
+    /// <summary>Where the top-down view wants to look, relative to the vehicle: along its ground travel by the
+    /// look-ahead's seconds, within its reach.</summary>
+    private Vector3 LookAheadOf(Transform t)
+    {
+        if (topDownLookAhead <= 0f || t.gameObject.GetComponentInParent<Rigidbody>() is not { } body) return Vector3.Zero;
+        var v = body.velocity;
+        var flat = new Vector3(v.X, 0f, v.Z) * topDownLookAhead;
+        var len = flat.Length();
+        return len > topDownLookAheadMax ? flat * (topDownLookAheadMax / len) : flat;
     }
 
     /// <summary>The vehicle's heading in degrees about y, from its forward axis flattened (robust when it is on its side).</summary>

@@ -70,6 +70,13 @@ public static class GameSounds
         return s.Finish(0.7f);
     }, Rate));
 
+    // The parking sensor's beep: a clean tone, short enough that its fastest repeat still reads as beeps.
+    private static readonly Lazy<AudioClip> sensorBeep = new(() => Make("SensorBeep", 0.08f, 71, s =>
+    {
+        s.Pluck(0f, 2093f, Wave.Sine, 0.55f, 0.05f, 0.07f);
+        s.Pluck(0f, 4186f, Wave.Sine, 0.08f, 0.02f, 0.05f);
+    }));
+
     private static readonly Lazy<AudioClip> tick = new(() => Make("IndicatorTick", 0.05f, 41, s =>
     {
         s.Pluck(0f, 2400f, Wave.Sine, 0.6f, 0.005f);
@@ -141,6 +148,7 @@ public static class GameSounds
     /// <summary>A two-note horn, a half-second loop to be held for as long as the horn sounds.</summary>
     public static AudioClip Horn => horn.Value;
     public static AudioClip IndicatorTick => tick.Value;
+    public static AudioClip SensorBeep => sensorBeep.Value;
     public static AudioClip IndicatorTock => tock.Value;
 
     /// <summary>A lift's motor, looping while it carries the vehicle.</summary>

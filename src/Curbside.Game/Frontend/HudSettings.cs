@@ -23,5 +23,12 @@ public static class HudSettings
     public static readonly Setting<bool> RearView = File.Toggle("rearView", true, "Rear view in reverse");
 
     /// <summary>The top camera looks ahead of the vehicle by its speed.</summary>
-    public static readonly Setting<bool> LookAhead = File.Toggle("lookAhead", true, "Top view looks ahead");
+    public static readonly Setting<bool> LookAhead = File.Toggle("lookAhead", true, "Top view looks ahead",
+        changed: static (world, on) =>
+        {
+            if (world.Vehicles.PlayerCamera is { IsDestroyed: false } cam) cam.topDownLookAhead = LookAheadSeconds(on);
+        });
+
+    /// <summary>Seconds of travel the top view looks ahead when the aid is on: at parking speeds a car's length or so.</summary>
+    public static float LookAheadSeconds(bool on) => on ? 0.7f : 0f;
 }

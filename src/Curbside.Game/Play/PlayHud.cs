@@ -34,6 +34,8 @@ internal static partial class PlayHud
         FinishBar(p, gm, readout);
         ResetOffer(p, canvas, gm);
         ParkingReadout.Build(p, canvas, gm);
+        ParkingSensors.Build(p, canvas, gm);
+        RearView.Build(world, p, canvas, gm);
         var headlight = Switches(p, gm);
         var engine = Dashboard(p, canvas, gm);
         Promotions(p, gm);

@@ -2,11 +2,13 @@ using System.Numerics;
 using Curbside.Game.Audio;
 using Curbside.Game.Cameras;
 using Curbside.Game.Courses;
+using Curbside.Game.Frontend;
 using Curbside.Game.Play;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Settings;
 using Curbside.Engine.Vehicles;
 
 namespace Curbside.Game.Scenes;
@@ -37,7 +39,9 @@ public static class GameplayScene
         cameraObject.AddComponent<Camera>().fieldOfView = 60f;
         // The player hears the course from where the camera stands and looks.
         cameraObject.AddComponent<AudioListenerPose>();
-        world.Vehicles.PlayerCamera = cameraObject.AddComponent<VehiclePlayerCamera>();
+        var playerCamera = cameraObject.AddComponent<VehiclePlayerCamera>();
+        world.Vehicles.PlayerCamera = playerCamera;
+        playerCamera.topDownLookAhead = HudSettings.LookAheadSeconds(SettingsStore.For(world).Get(HudSettings.LookAhead));
         // The finish camera waits switched off until the vehicle parks.
         cameraObject.AddComponent<SmoothFollow>().enabled = false;
 

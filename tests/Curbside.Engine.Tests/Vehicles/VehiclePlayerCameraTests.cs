@@ -29,9 +29,59 @@ public sealed class VehiclePlayerCameraTests
         f.Seconds(2f);
         car = f.Car.transform.position;
         eye = cam.transform.position;
-        Assert.True(early.Z < car.Z - 4f, "the swing is smoothed, not a jump");
+        // Smoothed, not a jump, but never trailing more than its limit: a quarter turn at once leaves it 35 degrees behind.
+        Assert.True(early.Z < car.Z - 3f, "the swing is smoothed, not a jump");
         Assert.Equal(car.X - cam.distance, eye.X, 0);
         Assert.Equal(car.Z, eye.Z, 0);
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(240f)]
+    public void Chase_never_shows_the_vehicle_side_on_however_fast_it_turns(float degreesPerSecond)
+    {
+        using var f = new VehicleFixture();
+        f.Car.handbrake = true;
+        var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
+        cam.autoFrame = false;
+        f.Seconds(0.1f);
+        var worst = 0f;
+        // A U-turn and more, a step at a time as the body would turn.
+        for (var heading = 0f; heading <= 200f; heading += degreesPerSecond * 0.02f)
+        {
+            f.Car.transform.rotation = MathUtil.Euler(0f, heading, 0f);
+            f.Physics.Steps(1);
+            var back = f.Car.transform.position - cam.transform.position;
+            var seen = MathF.Atan2(back.X, back.Z) * MathUtil.Rad2Deg;
+            worst = MathF.Max(worst, MathF.Abs(MathUtil.DeltaAngle(heading, seen)));
+        }
+        Assert.InRange(worst, 0f, cam.maxTrailDegrees + 1f);
+    }
+
+    [Fact]
+    public void Top_down_looks_ahead_of_a_moving_vehicle_by_its_speed_within_its_reach()
+    {
+        using var f = new VehicleFixture();
+        var cam = new GameObject(f.World, "Camera").AddComponent<VehiclePlayerCamera>();
+        cam.mode = PlayerCameraMode.TopDown;
+        cam.topDownLookAhead = 0.6f;
+        f.Car.canControl = false;
+        f.Seconds(0.2f);
+        var still = cam.transform.position - f.Car.transform.position;
+        Assert.InRange(new Vector2(still.X, still.Z + cam.topDownBack).Length(), 0f, 0.3f);
+
+        // 10 m/s along x: the view settles 6 m ahead; at 30 m/s it stops at its reach. (The view's own follow trails the
+        // vehicle by its speed over its sharpness, as it does in every mode.)
+        foreach (var (speed, ahead) in new[] { (10f, 6f), (30f, cam.topDownLookAheadMax) })
+        {
+            for (var i = 0; i < 150; i++)
+            {
+                f.Body.velocity = new Vector3(speed, 0f, 0f);
+                f.Physics.Steps(1);
+            }
+            var offset = cam.transform.position - f.Car.transform.position;
+            Assert.Equal(ahead - speed / cam.positionSharpness, offset.X, 0);
+        }
     }
 
     [Fact]

@@ -69,6 +69,17 @@ public sealed class LayoutTests(LayoutTests.ScreenCache cache) : IClassFixture<L
             // With the gap to the best run, which a checkpoint may show at the same moment.
             p.GM.GamePlayPanel!.transform.Find("GhostGap")!.gameObject.SetActive(true);
         }, settle: 2.6f),
+        ["play reversing to a wall"] = () => Play(p =>
+        {
+            // The rear view and the sensors' bars together.
+            var v = p.Vehicle;
+            v.handbrake = true;
+            v.direction = -1;
+            var wall = p.World.CreateObject("TestWall");
+            wall.transform.position = v.transform.position - v.transform.forward * 3.2f + new System.Numerics.Vector3(0f, 0.5f, 0f);
+            wall.transform.rotation = v.transform.rotation;
+            wall.AddComponent<Curbside.Engine.Physics.BoxCollider>().size = new System.Numerics.Vector3(6f, 2f, 0.5f);
+        }),
         ["play with the mouse"] = () => Play(p => p.World.Input.lastDevice = Curbside.Engine.Input.InputDevice.Pointer),
         ["play with a pad"] = () => Play(p => p.World.Input.lastDevice = Curbside.Engine.Input.InputDevice.Gamepad),
         ["play paused"] = () => Play(p => p.GM.PauseButtonPress()),
