@@ -89,7 +89,8 @@ public sealed class DisplayPage : Component
         SettingToggle.Row(panel, "VSyncToggle", DisplaySettings.VSync, top + 2 * pitch, x: left);
         SettingChoice.Row(panel, "FrameCapChoice", DisplaySettings.FrameCap, top + 3 * pitch, left, DisplaySettings.FrameCaps,
             cap => CapText(cap, screen.refreshRate));
-        SettingSlider.Row(panel, "TextScaleSlider", DisplaySettings.TextScale, top + 4 * pitch, left);
+        SettingSlider.Row(panel, "TextScaleSlider", DisplaySettings.TextScale, top + 4 * pitch, left,
+            v => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(v * 100f):0} %"));
 
         SettingToggle.Row(panel, "ParkingSensorsToggle", HudSettings.ParkingSensors, top, x: right);
         SettingToggle.Row(panel, "RearViewToggle", HudSettings.RearView, top + pitch, x: right);

@@ -13,6 +13,9 @@ public sealed class SettingSlider : Component
 {
     public Setting<float>? setting;
     public Slider? slider;
+    /// <summary>The value in words beside the slider (such as "150 %"), when the row shows one.</summary>
+    public Label? readout;
+    public Func<float, string>? format;
 
     private int shown = -1;
 
@@ -29,17 +32,30 @@ public sealed class SettingSlider : Component
         var v = s.VersionOf(setting);
         if (v == shown) return;
         shown = v;
-        slider.SetValueWithoutNotify(s.Get(setting));
+        var value = s.Get(setting);
+        slider.SetValueWithoutNotify(value);
+        if (readout is not null && format is not null) readout.text = format(value);
     }
 
     /// <summary>A caption and its slider in a settings panel, at <paramref name="y"/> from the panel's top (and
-    /// <paramref name="x"/> from its middle), laid out as the volume rows are.</summary>
-    public static SettingSlider Row(Transform panel, string name, Setting<float> setting, float y, float x = 0f)
+    /// <paramref name="x"/> from its middle), laid out as the volume rows are; with <paramref name="format"/> the
+    /// slider is shorter and its value is written at its right end, so a player sees what the setting is.</summary>
+    public static SettingSlider Row(Transform panel, string name, Setting<float> setting, float y, float x = 0f, Func<float, string>? format = null)
     {
         SettingSlider? c = null;
         var row = ScreenKit.SliderRow(panel, name, setting.Caption, new Vector2(x, y), v => c?.Moved(v));
         c = row.gameObject.AddComponent<SettingSlider>();
         (c.setting, c.slider) = (setting, row);
+        if (format is not null)
+        {
+            // The track gives up its last 90 units to the value, which sits where the track ended.
+            var rect = row.gameObject.GetComponent<RectTransform>()!;
+            rect.sizeDelta = new Vector2(rect.sizeDelta.X - 90f, rect.sizeDelta.Y);
+            rect.anchoredPosition -= new Vector2(45f, 0f);
+            c.format = format;
+            c.readout = UiFactory.Label(panel, name + "Value", format(setting.Default), UiFactory.Top,
+                new Vector2(x + 70f + 190f - 40f, y), new Vector2(80f, 44f), 24f, Palette.Text, TextAlignment.Right);
+        }
         (row.minValue, row.maxValue) = (setting.Minimum, setting.Maximum);
         return c;
     }
