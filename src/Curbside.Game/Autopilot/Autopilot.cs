@@ -115,19 +115,19 @@ public sealed class Autopilot : Component, IVehicleInputSource
         return new VehiclePose(new Vector2(p.X, p.Z), MathF.Atan2(f.Z, f.X), speed);
     }
 
-    /// <summary>Metres of room about the vehicle (beyond its half diagonal) under which it creeps, and the creep, m/s:
-    /// below the speed at which a bay's stop or kerb counts a hit.</summary>
-    public const float TightRoom = 0.6f, CreepSpeed = 0.6f;
+    /// <summary>Metres of room beside the vehicle (past its half width) under which it slows to a walk (m/s), and the
+    /// creep of a manoeuvre's fine moves (m/s), below the speed at which a bay's stop or kerb counts a hit.</summary>
+    public const float TightRoom = 0.12f, CreepSpeed = 0.6f, TightSpeed = 1.2f;
 
     /// <summary>The top speed the room about the vehicle allows: a creep where it is tight, no limit in the open.</summary>
     private float TightCap(VehiclePose pose)
     {
         if (planner is null) return float.PositiveInfinity;
-        var halfDiagonal = 0.5f * MathF.Sqrt(Shape.Length * Shape.Length + Shape.Width * Shape.Width);
-        var room = planner.Grid.At(pose.Position) - halfDiagonal;
-        // In the bay and about it a vehicle is parked, not driven: slow enough for the wheel to follow each move.
-        var nearBay = Vector2.Distance(pose.Position, planner.Bay.Center) < planner.Bay.Size.X / 2f + Shape.Length + 2f;
-        return room < TightRoom || nearBay ? CreepSpeed : float.PositiveInfinity;
+        // A manoeuvre's fine moves are made at a creep, slow enough for the wheel to follow each; so is a way whose
+        // sides come within a hand's breadth. A run into a bay is driven in and braked at the line, as a driver does.
+        var room = planner.Grid.At(pose.Position) - Shape.Width / 2f;
+        if (follower is { OnFineRun: true }) return CreepSpeed;
+        return room < TightRoom ? TightSpeed : float.PositiveInfinity;
     }
 
     /// <summary>True when a vehicle standing at the pose would be parked in the bay.</summary>

@@ -3,14 +3,14 @@ using Curbside.Game.Courses;
 namespace Curbside.Game.Autopilot;
 
 /// <summary>The difficulty curve as a picture for the level list: per level a bar of the widest vehicle's spare
-/// width, a dot for the bay's margin, a mark under the levels whose way needs reversing, and the median over five
-/// levels as a line, against the 4 m and 1 m the curve is held to.</summary>
+/// width, a dot for the bay's margin and a mark under the levels that end reversing into the bay, with the human-paced
+/// and the sloppy driver's success drawn over them as lines (0 to 100 % over the chart's height).</summary>
 public static class DifficultyChart
 {
     private const int Bar = 14, Gap = 4, Left = 44, Right = 16, Top = 16, Bottom = 40, Height = 300;
     private const float MaxMetres = 6f;
 
-    public static byte[] Png(IReadOnlyList<LevelDifficulty> levels)
+    public static byte[] Png(IReadOnlyList<LevelDifficulty> levels, IReadOnlyList<float> human, IReadOnlyList<float> sloppy)
     {
         var width = Left + levels.Count * (Bar + Gap) + Right;
         var canvas = new Canvas(width, Top + Height + Bottom);
@@ -24,28 +24,21 @@ public static class DifficultyChart
             canvas.Fill(Left - 4, Y(m), width - Right, Y(m) + 1, m == 0 ? 0x8A9099 : 0xDDE1E6);
             canvas.Digits(m.ToString(System.Globalization.CultureInfo.InvariantCulture), Left - 14, Y(m) - 4, 0x5A6270);
         }
-        canvas.Fill(Left - 4, Y(4f), width - Right, Y(4f) + 2, 0x3DBE6A);
-        canvas.Fill(Left - 4, Y(1f), width - Right, Y(1f) + 2, 0xE5484D);
-
         for (var i = 0; i < levels.Count; i++)
         {
             var d = levels[i];
-            canvas.Fill(X(i), Y(d.Spare), X(i) + Bar, Y(0f), 0x3B82F6);
+            canvas.Fill(X(i), Y(d.Spare), X(i) + Bar, Y(0f), 0x9CC3F5);
             // The bay's margin, each side of the vehicle, as a dot on the same scale.
             canvas.Fill(X(i) + Bar / 2 - 3, Y(d.BayMargin) - 3, X(i) + Bar / 2 + 3, Y(d.BayMargin) + 3, 0xF39C12);
-            if (d.Reversals > 0) canvas.Fill(X(i) + 2, Y(0f) + 4, X(i) + Bar - 2, Y(0f) + 8, d.ReversesIntoBay ? 0xB15EFF : 0xD7B8FF);
+            if (d.ReversesIntoBay) canvas.Fill(X(i) + 2, Y(0f) + 4, X(i) + Bar - 2, Y(0f) + 8, 0xB15EFF);
             if (i % 10 == 0 || i == levels.Count - 1)
                 canvas.Digits(d.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), X(i), Y(0f) + 14, 0x5A6270);
         }
-        // The median of the five levels ending at each level, from the fifth on.
-        var previous = (x: 0, y: 0);
-        for (var i = 4; i < levels.Count; i++)
-        {
-            var window = levels.Skip(i - 4).Take(5).Select(d => d.Spare).OrderBy(v => v).ToArray();
-            var point = (x: X(i) + Bar / 2, y: Y(window[2]));
-            if (i > 4) canvas.Line(previous.x, previous.y, point.x, point.y, 0x1B2433);
-            previous = point;
-        }
+        // The drivers' success: the chart's full height is every run finished.
+        int S(float share) => Y(Math.Clamp(share, 0f, 1f) * MaxMetres);
+        foreach (var (share, colour) in new[] { (human, 0x2E9E57), (sloppy, 0xE5484D) })
+            for (var i = 1; i < share.Count && i < levels.Count; i++)
+                canvas.Line(X(i - 1) + Bar / 2, S(share[i - 1]), X(i) + Bar / 2, S(share[i]), colour);
         return PngWriter.Encode(canvas.Width, canvas.Height, canvas.Pixels);
     }
 

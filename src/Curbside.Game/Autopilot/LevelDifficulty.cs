@@ -58,8 +58,8 @@ public sealed record LevelDifficulty(int Level, float NarrowestGap, float Spare,
         }
         var sides = bay.Source.Kind != BayKind.Nose ? float.PositiveInfinity : bay.Source.Sides switch
         {
-            BaySides.Parked => bay.Size.Y + 2f * ParkingBay.ParkedGap,
-            BaySides.Cones => bay.Size.Y + 2f * (ParkingBay.ConeSetBack - 0.25f),
+            BaySides.Parked => bay.Size.Y + 2f * (bay.Source.Gap ?? ParkingBay.ParkedGap),
+            BaySides.Cones => bay.Size.Y + 2f * (bay.Source.Gap ?? ParkingBay.ConeSetBack - 0.25f),
             _ => float.PositiveInfinity,
         };
         return MathF.Min(way, sides);
@@ -116,29 +116,5 @@ public sealed record LevelDifficulty(int Level, float NarrowestGap, float Spare,
         Add(Lifts, "lift", "lifts");
         Add(Containers, "container", "containers");
         return parts.Count == 0 ? "none" : string.Join(", ", parts);
-    }
-
-    /// <summary>The curve rule: a median of the spare width over any five levels in a row is never more than
-    /// <paramref name="rise"/> metres above that of the five before; the first five's median is at least
-    /// <paramref name="roomy"/>, the last ten's at most <paramref name="tight"/>. Null when it holds, else why not.</summary>
-    public static string? CurveFault(IReadOnlyList<float> spare, float rise = 0.5f, float roomy = 4f, float tight = 1f)
-    {
-        static float Median(IEnumerable<float> v)
-        {
-            var s = v.OrderBy(x => x).ToArray();
-            return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2f;
-        }
-        if (spare.Count < 10) return $"a curve needs at least ten levels, got {spare.Count}";
-        var first = Median(spare.Take(5));
-        if (first < roomy) return $"the first five levels' median spare is {first:0.00} m, under {roomy:0.##} m";
-        var last = Median(spare.Skip(spare.Count - 10));
-        if (last > tight) return $"the last ten levels' median spare is {last:0.00} m, over {tight:0.##} m";
-        for (var k = 5; k + 5 <= spare.Count; k++)
-        {
-            var before = Median(spare.Skip(k - 5).Take(5));
-            var now = Median(spare.Skip(k).Take(5));
-            if (now > before + rise) return $"levels {k}–{k + 4} have a median spare of {now:0.00} m, {now - before:0.00} m above levels {k - 5}–{k - 1}";
-        }
-        return null;
     }
 }

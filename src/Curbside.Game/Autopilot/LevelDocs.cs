@@ -6,44 +6,48 @@ using Curbside.Game.Vehicles;
 
 namespace Curbside.Game.Autopilot;
 
-/// <summary>Writes the level list with the difficulty of every course and what the autopilot made of it
-/// (docs/levels.md), the difficulty chart (docs/difficulty.png), a map of every course (docs/maps/) and each
-/// course's par line.</summary>
+/// <summary>Writes the level list (docs/levels.md): every course's family, its bay and how strictly it judges, and
+/// what the human-paced and the sloppy driver made of it; the curve chart (docs/difficulty.png), a map of every
+/// course (docs/maps/), and each course's par line (the human-paced driver's median time).</summary>
 public static partial class LevelDocs
 {
-    /// <summary>The layout families, in the order the list gives them, with what each asks of the player.</summary>
-    public static readonly IReadOnlyList<(string family, string title, string what)> Families =
+    /// <summary>The layout families, in the order the list gives them: the bay each asks for, the way there, and what
+    /// that asks of the player.</summary>
+    public static readonly IReadOnlyList<(string family, string title, string bay, string way)> Families =
     [
-        ("lanes", "Lanes", "lanes side by side, turned through at alternate ends, with cone and block gates set off the middle"),
-        ("rows", "Car park", "rows of parked cars with aisles between; the bay is an empty space in the far row, a car either side"),
-        ("gates", "Gate run", "a run of boom gates to push open, flashing spike strips and narrow gates, out and back"),
-        ("yard", "Open yard", "an open yard scattered with barrels, blocks, cones and spike strips, crossed through one opening"),
-        ("loop", "Spiral", "round a square spiral of rings, in through a gap in each, to the bay in the middle"),
-        ("port", "Container port", "lanes between container stacks, each crossed through a container set in a wall"),
-        ("decks", "Lift decks", "decks split by walls; a lift in a channel carries the vehicle through to the next"),
-        ("kerbside", "Kerbside", "a street with cars along the kerb; the bay is a space between two of them, parked parallel"),
-        ("dock", "Loading dock", "a lane past a dock spur; later spurs are angled back and a shed narrows the lane, so a long vehicle backs in"),
+        ("lanes", "Lanes", "nose in, cones or lines", "lanes side by side, turned through at alternate ends, with cone and block gates set off the middle"),
+        ("rows", "Car park", "nose in, between parked cars", "rows of parked cars with aisles between; the bay is an empty space in the far row"),
+        ("gates", "Gate run", "nose in, lines only", "a run of boom gates to push open, flashing spike strips and narrow gates, out and back"),
+        ("yard", "Open yard", "nose in, between cones", "an open yard scattered with barrels, blocks, cones and spike strips, crossed through one opening"),
+        ("loop", "Spiral", "nose in, lines only", "round a square spiral of rings, in through a gap in each, to the bay in the middle"),
+        ("port", "Container port", "nose in, between parked cars", "lanes between container stacks, each crossed through a container set in a wall"),
+        ("decks", "Lift decks", "nose in, lines or parked cars", "decks split by walls; a lift in a channel carries the vehicle through to the next"),
+        ("kerbside", "Kerbside", "parallel", "a street with cars along the kerb; the bay is a space between two of them"),
+        ("dock", "Loading dock", "nose in, angled back on later levels", "a lane past a dock spur; later spurs are angled back and a shed narrows the lane"),
     ];
 
     /// <summary>Writes the list, the chart and the maps into <paramref name="docsDir"/>.</summary>
-    public static void Write(string docsDir, IReadOnlyList<BotResult> results, double realSeconds, IReadOnlyList<LevelDifficulty> difficulty)
+    public static void Write(string docsDir, IReadOnlyList<DriverRun> human, IReadOnlyList<DriverRun> sloppy, IReadOnlyList<LevelDifficulty> difficulty)
     {
         var maps = Path.Combine(docsDir, "maps");
         Directory.CreateDirectory(maps);
         var car = VehicleShape.Of(0);
         Parallel.For(0, CourseLibrary.Count, l => File.WriteAllBytes(Path.Combine(maps, $"level{l:00}.png"), CourseMaps.Png(l, car, 2.5f)));
-        File.WriteAllBytes(Path.Combine(docsDir, "difficulty.png"), DifficultyChart.Png(difficulty));
-        File.WriteAllText(Path.Combine(docsDir, "levels.md"), Markdown(results, realSeconds, difficulty));
+        var humanShare = Curve.Success(human, CourseLibrary.Count);
+        var sloppyShare = Curve.Success(sloppy, CourseLibrary.Count);
+        File.WriteAllBytes(Path.Combine(docsDir, "difficulty.png"), DifficultyChart.Png(difficulty, humanShare, sloppyShare));
+        File.WriteAllText(Path.Combine(docsDir, "levels.md"), Markdown(human, sloppy, difficulty));
     }
 
-    /// <summary>Writes each course's par line (the autopilot's seconds for each vehicle) into its file in
-    /// <paramref name="contentDir"/>, after its bay line, in place of the one it had.</summary>
-    public static void WritePars(string contentDir, IReadOnlyList<BotResult> results)
+    /// <summary>Writes each course's par line, the human-paced driver's median time for each vehicle, into its file in
+    /// <paramref name="contentDir"/>.</summary>
+    public static void WritePars(string contentDir, IReadOnlyList<DriverRun> human)
     {
         for (var level = 0; level < CourseLibrary.Count; level++)
         {
-            var times = results.Where(r => r.Level == level).OrderBy(r => r.Vehicle)
-                .Select(r => (VehicleCatalogue.Standard[r.Vehicle].Key, r.Seconds)).ToArray();
+            var times = Enumerable.Range(0, VehicleCatalogue.Standard.Count)
+                .Select(v => (key: VehicleCatalogue.Standard[v].Key, par: Curve.Par(human, level, v)))
+                .Where(t => t.par is not null).Select(t => (t.key, t.par!.Value)).ToArray();
             var file = Path.Combine(contentDir, CourseLibrary.FileName(level));
             File.WriteAllText(file, WithPar(File.ReadAllText(file), times));
         }
@@ -63,75 +67,70 @@ public static partial class LevelDocs
     [GeneratedRegex(@"^par [^\n]*\n", RegexOptions.Multiline)]
     private static partial Regex ParLine();
 
-    public static string Markdown(IReadOnlyList<BotResult> results, double realSeconds, IReadOnlyList<LevelDifficulty> difficulty)
+    public static string Markdown(IReadOnlyList<DriverRun> human, IReadOnlyList<DriverRun> sloppy, IReadOnlyList<LevelDifficulty> difficulty)
     {
         var inv = CultureInfo.InvariantCulture;
         var courses = Enumerable.Range(0, CourseLibrary.Count).Select(CourseLibrary.Load).ToArray();
+        var humanShare = Curve.Success(human, courses.Length);
+        var sloppyShare = Curve.Success(sloppy, courses.Length);
+        var seeds = human.Count == 0 ? 0 : human.Max(r => r.Seed);
         var sb = new StringBuilder();
         sb.AppendLine("# Levels");
         sb.AppendLine();
         sb.AppendLine("Each level is one course file, `src/Curbside.Game/Content/levelNN.course`, read and checked when the game");
-        sb.AppendLine("starts a level. Every course ends in a parking bay sized for the vehicle that drives it: its outline plus");
-        sb.AppendLine("the course's margin on each side. The finish bar fills only while the vehicle is parked in it: its whole");
+        sb.AppendLine("starts a level. Every course ends in a parking bay sized for the vehicle that drives it: its outline plus the course's margin on");
+        sb.AppendLine("each side and its spare at each end. The finish bar fills only while the vehicle is parked in it: its whole");
         sb.AppendLine("outline within the painted lines (and the mouth) give or take the course's tolerance, its heading within the");
         sb.AppendLine("course's angle of the bay's axis, facing the way the bay asks (nose in, or reversed in), at 10 km/h or less;");
         sb.AppendLine("in the bay but not parked, the bar waits where it is. The stop at a bay's back and the kerb of a parallel");
-        sb.AppendLine("bay count a hit when met above 3 km/h; the cars parked beside it count as every obstacle does.");
+        sb.AppendLine("bay count a hit when met above 3 km/h; the cars and cones beside it count as every obstacle does.");
         sb.AppendLine();
-        sb.AppendLine("## Difficulty");
+        sb.AppendLine("## The curve");
         sb.AppendLine();
-        var widest = VehicleCatalogue.Standard.MaxBy(v => v.Footprint.Width)!;
-        sb.AppendLine(string.Create(inv, $"Measured from the course files for the widest vehicle (the {widest.DisplayName.ToLowerInvariant()}, {widest.Footprint.Width:0.00} m over its tyres): the"));
-        sb.AppendLine("narrowest gap between the start and the bay (the widest way there, and the room between the cars or cones");
-        sb.AppendLine("beside a bay), what that leaves over its width, the bay's margin, and the quarter turns and reverse");
-        sb.AppendLine("runs of its planned way. Held by a test: the first five levels' median spare is at least 4 m, the");
-        sb.AppendLine("last ten's at most 1 m, and the median over any five levels in a row is never more than 0.5 m above that of");
-        sb.AppendLine("the five before.");
+        sb.AppendLine(string.Create(inv, $"Measured with the autopilot's own plans driven through a human's hands (`--bot --driver human`: 0.25 s late, the wheel at 2 full locks a second, a wander of 0.12 that changes over 0.4 s, on the steering and the pressed throttle) and a sloppier driver's (`--driver sloppy`: 0.35 s, 1.5 a second, 0.20), with all five vehicles and seeds 1 to {seeds} on every level: a run succeeds when it reaches the level-complete screen within the level's time limit (and seven minutes of game time) and its hit allowance. The par times are the human-paced driver's medians."));
+        sb.AppendLine(string.Create(inv, $"Pooled over levels 0-9 the human-paced driver finishes {Curve.Pooled(humanShare, 0, 10):P0} of its runs, over levels 40-49 {Curve.Pooled(humanShare, 40, 10):P0}; the sloppy driver {Curve.Pooled(sloppyShare, 0, 10):P0} and {Curve.Pooled(sloppyShare, 40, 10):P0}."));
+        sb.AppendLine(string.Create(inv, $"The curve rule (levels 0-9 at least 95 %, levels 40-49 between 40 % and 75 %, no five levels in a row more than 10 points above the five before, no level more than 25 points below the median of its two neighbours each side): {Curve.Fault(humanShare) ?? "held"}."));
         sb.AppendLine();
         sb.AppendLine("![Difficulty curve](difficulty.png)");
         sb.AppendLine();
-        sb.AppendLine("Blue bars: spare width (m) by level; black line: its median over the last five levels; orange dots: bay");
-        sb.AppendLine("margin (m); green and red lines: 4 m and 1 m; purple marks under a bar: the way needs reversing (dark when");
-        sb.AppendLine("it ends reversing into the bay).");
+        sb.AppendLine("Blue bars: spare width (m) by level, what the narrowest place leaves the widest vehicle; orange dots: the bay's");
+        sb.AppendLine("margin (m); green line: the human-paced driver's success, red line: the sloppy driver's (0 to 100 % over the");
+        sb.AppendLine("chart's height); purple marks under a bar: the way ends reversing into the bay.");
         sb.AppendLine();
         sb.AppendLine("## Layout families");
         sb.AppendLine();
-        sb.AppendLine("| Family | The layout | Levels | Seen in the game |");
-        sb.AppendLine("|---|---|---|---|");
-        foreach (var (family, title, what) in Families)
+        sb.AppendLine("| Family | The bay | The way there | Levels | Its shape |");
+        sb.AppendLine("|---|---|---|---|---|");
+        foreach (var (family, title, bay, way) in Families)
         {
             var levels = courses.Select((c, i) => (c, i)).Where(x => x.c.Family == family).Select(x => x.i).ToArray();
-            var shown = levels.Length > 0 ? levels[levels.Length / 2] : -1;
-            sb.AppendLine(string.Create(inv, $"| {title} | {what} | {string.Join(", ", levels)} | ![{title}, level {shown}](screens/levels/{family}.png) |"));
+            var shown = levels.Length > 0 ? levels[levels.Length / 2] : 0;
+            sb.AppendLine(string.Create(inv, $"| {title} | {bay} | {way} | {string.Join(", ", levels)} | ![{title}, level {shown}](maps/level{shown:00}.png) |"));
         }
         sb.AppendLine();
         sb.AppendLine("## The levels");
         sb.AppendLine();
-        sb.AppendLine("What the autopilot made of every course with each vehicle: game seconds of driving from the vehicle's first");
-        sb.AppendLine("physics step to the full finish bar (the time the game keeps as a best), and hits taken; these times are the");
-        sb.AppendLine("courses' par times. The slowest share is the longest of a level's runs against its time limit.");
-        sb.AppendLine();
-        var simulated = results.Sum(r => r.Seconds);
-        if (results.Count > 0)
-            sb.AppendLine(string.Create(inv, $"All {results.Count} runs took {realSeconds:0.0} s of real time on the test machine for {simulated:0} s of game time " +
-                $"(about {simulated / Math.Max(0.001, realSeconds):0}× real time), one headless game per thread in one parallel loop."));
+        sb.AppendLine("Per level: the bay and how strictly it judges (tolerance past its lines, angle off its axis), the room it leaves");
+        sb.AppendLine("(margin at each side and spare at each end, for every vehicle), the spare width of the way, the two drivers'");
+        sb.AppendLine("success with all five vehicles, and the par times: the human-paced driver's median seconds for each vehicle,");
+        sb.AppendLine("which the stars are measured against.");
         sb.AppendLine();
         var vehicles = VehicleCatalogue.Standard;
-        var columns = string.Concat(Enumerable.Range(0, vehicles.Count).Select(v => v == 0 ? " Vehicle 0 (s, hits) |" : $" Vehicle {v} |"));
-        sb.AppendLine($"| Level | Course | Family | Time limit (s) | Hit allowance | Narrowest gap (m) | Spare (m) | Bay margin (m) | Turns | Reversals | Hazards |{columns} Slowest share |");
-        sb.AppendLine("|---:|---|---|---:|---:|---:|---:|---:|---:|---:|---|" + string.Concat(Enumerable.Repeat("---:|", vehicles.Count)) + "---:|");
-        for (var level = 0; level < CourseLibrary.Count; level++)
+        var parColumns = string.Concat(Enumerable.Range(0, vehicles.Count).Select(v => $" Par {vehicles[v].Key} (s) |"));
+        sb.AppendLine($"| Level | Course | Family | Time limit (s) | Hit allowance | Bay | Tolerance (m) | Angle (°) | Margin (m) | Spare (m) | Spare width (m) | Human | Sloppy |{parColumns}");
+        sb.AppendLine("|---:|---|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|" + string.Concat(Enumerable.Repeat("---:|", vehicles.Count)));
+        for (var level = 0; level < courses.Length; level++)
         {
             var c = courses[level];
+            var b = c.Bay;
             var d = difficulty.First(x => x.Level == level);
-            var g = results.Where(r => r.Level == level).ToList();
-            string Cell(int v) => g.FirstOrDefault(r => r.Vehicle == v) is not { } r ? "–" : r.Completed ? string.Create(inv, $"{r.Seconds:0.0}, {r.Hits}") : "failed";
             var limit = Progress.FirstRunDefaults.Levels[level].time;
             var allowance = Progress.FirstRunDefaults.Levels[level].damages;
-            var slowest = g.Count == 0 ? "–" : g.Max(r => r.Seconds / MathF.Max(1f, r.TimeLimit)).ToString("P0", inv);
-            var reversals = d.Reversals == 0 ? "0" : d.ReversesIntoBay ? string.Create(inv, $"{d.Reversals}, into the bay") : d.Reversals.ToString(inv);
+            var kind = b.Kind == BayKind.Parallel ? "parallel" : b.Heading % 90f != 0f ? "angled" : "nose";
+            kind += b.Facing == BayFacing.Tail ? ", reversed in" : "";
+            string Par(int v) => c.ParFor(vehicles[v].Key) is { } p ? p.ToString("0.0", inv) : "–";
             sb.AppendLine(string.Create(inv,
-                $"| {level} | {c.Name} | {Title(c.Family)} | {limit:0} | {allowance} | {d.NarrowestGap:0.00} | {d.Spare:0.00} | {d.BayMargin:0.00} | {d.Turns} | {reversals} | {d.Hazards()} |{string.Concat(Enumerable.Range(0, vehicles.Count).Select(v => " " + Cell(v) + " |"))} {slowest} |"));
+                $"| {level} | {c.Name} | {Title(c.Family)} | {limit:0} | {allowance} | {kind} | {b.Tolerance:0.00} | {b.Angle:0.#} | {b.Margin:0.00} | {b.Spare:0.00} | {d.Spare:0.00} | {humanShare[level]:P0} | {sloppyShare[level]:P0} |{string.Concat(Enumerable.Range(0, vehicles.Count).Select(v => " " + Par(v) + " |"))}"));
         }
         sb.AppendLine();
         sb.AppendLine("## Maps");
@@ -139,10 +138,10 @@ public static partial class LevelDocs
         sb.AppendLine("North is +z, east +x; every vehicle starts at the blue arrow facing east. Walls in the course's wall colour,");
         sb.AppendLine("obstacles that count as hits in orange, boom gates in red, containers teal, lifts yellow with the way they");
         sb.AppendLine("travel, spikes grey, checkpoints as yellow discs, scrolling guide strips yellow, the bay dark with white lines");
-        sb.AppendLine("and its finishing pad green, all as for vehicle 0. The white line is the autopilot's path for vehicle 0 (pink");
-        sb.AppendLine("where it reverses). `curbside --course-map N FILE.png --vehicle V` draws any of them for any vehicle.");
+        sb.AppendLine("and its trigger green, all as for vehicle 0. The white line is the autopilot's path for vehicle 0 (pink where");
+        sb.AppendLine("it reverses). `curbside --course-map N FILE.png --vehicle V` draws any of them for any vehicle.");
         sb.AppendLine();
-        for (var l = 0; l < CourseLibrary.Count; l++)
+        for (var l = 0; l < courses.Length; l++)
         {
             sb.AppendLine($"### Level {l}: {courses[l].Name}");
             sb.AppendLine();
@@ -169,7 +168,10 @@ par times up to {CourseParser.MaxPar:0} s, props within {CourseParser.MaxPropDis
 `rot` is a heading in degrees: 0 east, 90 north.
 
 A bay is sized for each vehicle: its outline (tyres included) plus `margin` metres each side and `spare` metres at
-each end (`spare` is the margin unless given, 1.5 m for a parallel bay; the margin is at least 0.6 m). A nose bay
+each end (`spare` is the margin unless given, 1.5 m for a parallel bay; the margin is at least {CourseBay.MinMargin:0.0#} m). `facing`
+says which end of a parked vehicle points along `rot` (`tail`: reversed in); `tolerance` (metres past the lines, at
+most {CourseBay.MaxTolerance:0.0#}) and `angle` (degrees off the axis) say how strictly the bay judges a park; `gap` is how far past the
+lines the parked cars or cones beside it stand (negative: a neighbour over the line). A nose bay
 (`kind=nose`, the default) is entered at its mouth: X Z is the middle of its back line, where a low stop closes it,
 and `rot` points from the mouth to the back; `sides` puts parked cars or cones beside it, or only its lines. A
 parallel bay (`kind=parallel`) lies along a kerb between two parked cars: X Z is the middle of the kerb line, `rot`

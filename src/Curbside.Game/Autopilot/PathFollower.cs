@@ -76,6 +76,12 @@ public sealed class PathFollower
 
     public int Segment => segment;
 
+    /// <summary>True on a single move of a manoeuvre: fine steps, a short way.</summary>
+    public bool OnFineRun => !Finished && IsFine(segments[segment]);
+
+    private static bool IsFine(List<PathPoint> run)
+        => run.Count > 2 && Vector2.Distance(run[1].Position, run[2].Position) < FineStep && RunLength(run) < FineRun;
+
     /// <summary>True before the vehicle is under way on a run after the first: where it stands to wind the wheel.</summary>
     public bool AtRunStart => !Finished && segment > 0 && index == 0;
 
@@ -83,8 +89,19 @@ public sealed class PathFollower
     /// above <see cref="InflectionTurn"/> (radians) counts as a bend one way or the other.</summary>
     private const float FineStep = 0.7f, InflectionTurn = 0.02f;
 
+    /// <summary>Metres under which a run of fine steps is a single move of a manoeuvre; a longer one is followed as any
+    /// other line, its errors mended as it goes.</summary>
+    private const float FineRun = 3.5f;
+
+    private static float RunLength(List<PathPoint> run)
+    {
+        var l = 0f;
+        for (var i = 1; i < run.Count; i++) l += Vector2.Distance(run[i - 1].Position, run[i].Position);
+        return l;
+    }
+
     /// <summary>The share of the line's correction a fine move keeps.</summary>
-    private const float FineCorrection = 0.3f;
+    private const float FineCorrection = 0.0f;
 
     /// <summary>Metres from the vehicle to the first pose of the run it is on (0 once it is under way on it).</summary>
     public float StartMiss(VehiclePose pose) => Finished || index > 0 ? 0f : Vector2.Distance(pose.Position, segments[segment][0].Position);
@@ -145,7 +162,7 @@ public sealed class PathFollower
         // Steering right turns a vehicle going forward clockwise (toward −heading); in reverse the tail swings the other way.
         // A manoeuvre's fine moves are short and planned again at each stop: the bend drives them, with only a little
         // correction, which on so short a move would fight the bend more than mend the line.
-        var fine = run.Count > 2 && Vector2.Distance(run[1].Position, run[2].Position) < FineStep;
+        var fine = IsFine(run);
         var steer = Math.Clamp((desired * (fine ? FineCorrection : 1f) * (gear > 0 ? -1f : 1f) - bendAngle) / lockRad, -1f, 1f);
 
         var top = MathF.Min(gear > 0 ? Cruise : ReverseCruise, TightCap);

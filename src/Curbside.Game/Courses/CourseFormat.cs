@@ -146,8 +146,8 @@ public sealed class CourseFormat
         };
         yield return new CourseSetting
         {
-            Keyword = "bay", Usage = "bay X Z [rot=DEG] [kind=nose|parallel] [sides=lines|parked|cones] [margin=M] [spare=M] [facing=nose|tail] [tolerance=M] [angle=DEG]", Numbers = 2,
-            Options = ["rot", "kind", "sides", "margin", "spare", "facing", "tolerance", "angle"], Doc = "the bay to park in, and how strictly it judges a park (below)",
+            Keyword = "bay", Usage = "bay X Z [rot=DEG] [kind=nose|parallel] [sides=lines|parked|cones] [margin=M] [spare=M] [facing=nose|tail] [tolerance=M] [angle=DEG] [gap=M]", Numbers = 2,
+            Options = ["rot", "kind", "sides", "margin", "spare", "facing", "tolerance", "angle", "gap"], Doc = "the bay to park in, and how strictly it judges a park (below)",
             Read = (l, d) => d.Bay = ReadBay(l),
         };
         yield return new CourseSetting
@@ -194,6 +194,9 @@ public sealed class CourseFormat
         var angle = l.Opt("angle", CourseBay.DefaultAngle);
         if (angle < 1f || angle > CourseBay.MaxAngle)
             throw l.Fault($"bay angle must lie between 1 and {CourseBay.MaxAngle.ToString(inv)} degrees, got {angle.ToString(inv)}");
-        return new CourseBay(l.At, l.Rot, kind, sides, margin, spare, l.Line) { Facing = facing, Tolerance = tolerance, Angle = angle };
+        float? gap = o.ContainsKey("gap") ? l.Opt("gap", 0f) : null;
+        if (gap is { } g && (g < CourseBay.MinGap || g > CourseBay.MaxGap))
+            throw l.Fault($"bay gap must lie between {CourseBay.MinGap.ToString(inv)} and {CourseBay.MaxGap.ToString(inv)} m, got {g.ToString(inv)}");
+        return new CourseBay(l.At, l.Rot, kind, sides, margin, spare, l.Line) { Facing = facing, Tolerance = tolerance, Angle = angle, Gap = gap };
     }
 }

@@ -34,9 +34,17 @@ public enum BayFacing { Nose, Tail }
 /// <param name="Spare">Metres of room at each end of the vehicle, along the bay.</param>
 public sealed record CourseBay(Vector2 Anchor, float Heading, BayKind Kind, BaySides Sides, float Margin, float Spare, int Line)
 {
-    /// <summary>The least margin a bay may give: any less and a vehicle standing fairly in it could not touch its
-    /// trigger without also touching it while a quarter of its width stands over a line.</summary>
-    public const float MinMargin = 0.6f;
+    /// <summary>The least margin a bay may give: any less and the trigger of the widest body (whose tyres stand wider
+    /// than it) would have no width left.</summary>
+    public const float MinMargin = 0.4f;
+
+    /// <summary>The most room a course may leave between a bay's lines and what stands beside it, and the least: a
+    /// neighbour parked a little over the line (what closes the bay may stand that far into it).</summary>
+    public const float MaxGap = 1f, MinGap = -0.25f;
+
+    /// <summary>Metres between the bay's lines and the cars or cones beside it (a parallel bay: its ends), unless the
+    /// course says otherwise.</summary>
+    public float? Gap { get; init; }
 
     /// <summary>How strictly a bay judges when the course says nothing: the first level's judgement.</summary>
     public const float DefaultTolerance = 0.4f, DefaultAngle = 10f;
@@ -91,6 +99,9 @@ public sealed class ParkingBay
         var length = v.Length + 2f * bay.Spare;
         var width = v.Width + 2f * bay.Margin;
         var quarter = v.Width / 4f;
+        // What stands beside the bay stands the course's gap past its lines (a cone's middle, half a cone further).
+        var parkedGap = bay.Gap ?? ParkedGap;
+        var coneGap = bay.Gap is { } g ? g + 0.25f : ConeSetBack;
         Size = new Vector2(length, width);
         var pieces = new List<CoursePiece>();
         void Add(PieceKind kind, Vector2 at, Vector2 size, float height) => pieces.Add(new CoursePiece(kind, at, size, bay.Heading, bay.Line) { Height = height });
@@ -106,10 +117,10 @@ public sealed class ParkingBay
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 if (bay.Sides == BaySides.Parked)
-                    Add(PieceKind.Parked, bay.Anchor - along * (ParkedSize.X / 2f) + across * side * (width / 2f + ParkedGap + ParkedSize.Y / 2f), ParkedSize, ParkedHeight);
+                    Add(PieceKind.Parked, bay.Anchor - along * (ParkedSize.X / 2f) + across * side * (width / 2f + parkedGap + ParkedSize.Y / 2f), ParkedSize, ParkedHeight);
                 else if (bay.Sides == BaySides.Cones)
                     foreach (var at in (ReadOnlySpan<float>)[0.4f, length - 0.4f])
-                        Add(PieceKind.Cone, bay.Anchor - along * at + across * side * (width / 2f + ConeSetBack), new Vector2(0.5f, 0.5f), 0.75f);
+                        Add(PieceKind.Cone, bay.Anchor - along * at + across * side * (width / 2f + coneGap), new Vector2(0.5f, 0.5f), 0.75f);
             }
         }
         else
@@ -118,9 +129,9 @@ public sealed class ParkingBay
             // The kerb is closed and the ends are parked cars; only the side toward the lane is open.
             var reach = 2f * bay.Margin + 3f * quarter - v.BodyWidth / 2f;
             Trigger = new GroundBox(bay.Anchor + across * (reach / 2f), new Vector2(length / 2f, reach / 2f), bay.Heading);
-            Add(PieceKind.Wall, bay.Anchor - across * (StopThickness / 2f), new Vector2(length + 2f * (ParkedGap + ParkedSize.X), StopThickness), StopHeight);
+            Add(PieceKind.Wall, bay.Anchor - across * (StopThickness / 2f), new Vector2(length + 2f * (parkedGap + ParkedSize.X), StopThickness), StopHeight);
             foreach (var end in (ReadOnlySpan<float>)[-1f, 1f])
-                Add(PieceKind.Parked, bay.Anchor + along * end * (length / 2f + ParkedGap + ParkedSize.X / 2f) + across * (ParkedSize.Y / 2f + 0.3f), ParkedSize, ParkedHeight);
+                Add(PieceKind.Parked, bay.Anchor + along * end * (length / 2f + parkedGap + ParkedSize.X / 2f) + across * (ParkedSize.Y / 2f + 0.3f), ParkedSize, ParkedHeight);
         }
         Pieces = pieces;
     }

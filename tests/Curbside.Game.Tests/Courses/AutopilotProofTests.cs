@@ -10,13 +10,9 @@ namespace Curbside.Game.Tests.Courses;
 
 public class AutopilotProofTests(ITestOutputHelper output)
 {
-    /// <summary>Set to the docs folder to have the proof rewrite docs/levels.md, the chart, docs/maps and the courses'
-    /// par lines (the folder's sibling src/Curbside.Game/Content).</summary>
-    private const string DocsVariable = "CURBSIDE_LEVEL_DOCS";
-
     // All five vehicles on all fifty levels: one headless game per thread, in one parallel loop, the longest runs first.
     [Fact]
-    public void The_autopilot_completes_every_level_with_every_vehicle_in_time_within_its_hits_and_at_par()
+    public void The_autopilot_completes_every_level_with_every_vehicle_in_time_and_within_its_hits()
     {
         var runs = Enumerable.Range(0, CourseLibrary.Count).SelectMany(l => Enumerable.Range(0, VehicleCatalogue.Standard.Count).Select(v => (level: l, vehicle: v)))
             .OrderByDescending(r => CourseLibrary.Load(r.level).ParFor(VehicleCatalogue.Standard[r.vehicle].Key) ?? 0f).ToArray();
@@ -38,21 +34,6 @@ public class AutopilotProofTests(ITestOutputHelper output)
             Assert.True(r.Completed, $"level {r.Level} vehicle {r.Vehicle}: {r.Problem}");
             Assert.True(r.Seconds < r.TimeLimit, $"level {r.Level} vehicle {r.Vehicle}: {r.Seconds:0} s of {r.TimeLimit:0}");
             Assert.True(r.Hits < r.Allowance, $"level {r.Level} vehicle {r.Vehicle}: {r.Hits} hits of {r.Allowance}");
-        });
-        if (Environment.GetEnvironmentVariable(DocsVariable) is { Length: > 0 } dir)
-        {
-            var difficulty = new LevelDifficulty[CourseLibrary.Count];
-            Parallel.For(0, difficulty.Length, l => difficulty[l] = LevelDifficulty.Of(l, CourseLibrary.Load(l)));
-            LevelDocs.Write(dir, ordered, real, difficulty);
-            LevelDocs.WritePars(Path.Combine(dir, "..", "src", "Curbside.Game", "Content"), ordered);
-            return;
-        }
-        // The par times in the course files are the autopilot's own: a change that moves them has to write them again.
-        Assert.All(ordered, r =>
-        {
-            var par = CourseLibrary.Load(r.Level).ParFor(VehicleCatalogue.Standard[r.Vehicle].Key);
-            Assert.True(par is { } p && MathF.Abs(p - r.Seconds) <= MathF.Max(0.5f, 0.01f * p),
-                $"level {r.Level} vehicle {r.Vehicle}: par {par?.ToString("0.0") ?? "missing"} s, the autopilot took {r.Seconds:0.0} s (rewrite them: {DocsVariable}=$PWD/docs)");
         });
     }
 

@@ -77,7 +77,7 @@ public class CourseLoaderTests
     [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 38 18.5\n", 4, "the bay must lie inside the bounds for every vehicle")]
     [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 10 10 rot=0\n", 4, "the bay covers the start spot")]
     [InlineData(Minimal + "bay 30 10\n", 5, "bay given twice (first on line 4)")]
-    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 margin=0.3\n", 4, "bay margin must lie between 0.6 and 5 m")]
+    [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 margin=0.3\n", 4, "bay margin must lie between 0.4 and 5 m")]
     [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 kind=diagonal\n", 4, "unknown bay kind \"diagonal\"")]
     [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 20 2 kind=parallel sides=parked\n", 4, "a parallel bay has parked cars at its ends and takes no sides")]
     [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 facing=sideways\n", 4, "unknown bay facing \"sideways\" (nose or tail)")]
