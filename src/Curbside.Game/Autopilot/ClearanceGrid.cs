@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Curbside.Game.Courses;
 
 namespace Curbside.Game.Autopilot;
@@ -13,6 +14,11 @@ public sealed class ClearanceGrid
     public ClearanceGrid(Course course, VehicleFootprint vehicle, float cellSize = 0.25f)
     {
         Cell = cellSize;
+        perCell = 1f / cellSize;
+        // Dividing by a power of two and multiplying by its inverse round alike, so such a cell (the usual quarter metre)
+        // takes the cheaper multiply; any other size divides.
+        cellIsPowerOfTwo = float.IsFinite(cellSize) && cellSize > 0f && (BitConverter.SingleToInt32Bits(cellSize) & 0x7FFFFF) == 0
+            && float.IsNormal(perCell);
         Origin = course.BoundsMin - new Vector2(1f, 1f);
         var span = course.BoundsMax - course.BoundsMin + new Vector2(2f, 2f);
         Nx = (int)MathF.Ceiling(span.X / cellSize);
@@ -30,9 +36,10 @@ public sealed class ClearanceGrid
             var (min, max) = f.Box.Bounds();
             var (x0, z0) = CellOf(min);
             var (x1, z1) = CellOf(max);
+            var box = new BoxFrame(f.Box);
             for (var z = Math.Max(0, z0 - 1); z <= Math.Min(Nz - 1, z1 + 1); z++)
                 for (var x = Math.Max(0, x0 - 1); x <= Math.Min(Nx - 1, x1 + 1); x++)
-                    if (f.Box.Distance(CellCentre(x, z)) <= 0f) blocked[z * Nx + x] = true;
+                    if (box.Distance(CellCentre(x, z)) <= 0f) blocked[z * Nx + x] = true;
         }
         clearance = DistanceTransform(blocked, Nx, Nz, cellSize);
     }
@@ -44,15 +51,33 @@ public sealed class ClearanceGrid
 
     public Vector2 CellCentre(int x, int z) => Origin + new Vector2((x + 0.5f) * Cell, (z + 0.5f) * Cell);
 
-    public (int x, int z) CellOf(Vector2 p) => ((int)MathF.Floor((p.X - Origin.X) / Cell), (int)MathF.Floor((p.Y - Origin.Y) / Cell));
+    public (int x, int z) CellOf(Vector2 p) => (Floor(Cells(p.X - Origin.X)), Floor(Cells(p.Y - Origin.Y)));
 
     public bool InGrid(int x, int z) => (uint)x < (uint)Nx && (uint)z < (uint)Nz;
 
     /// <summary>Metres from <paramref name="p"/> to the nearest obstacle; 0 on or outside the grid's edge.</summary>
+    /// <remarks>The planner's footprint check asks this millions of times a hard plan, so it is kept to a few
+    /// instructions.</remarks>
     public float At(Vector2 p)
     {
-        var (x, z) = CellOf(p);
-        return InGrid(x, z) ? clearance[z * Nx + x] : 0f;
+        var x = Floor(Cells(p.X - Origin.X));
+        var z = Floor(Cells(p.Y - Origin.Y));
+        return (uint)x < (uint)Nx && (uint)z < (uint)Nz ? clearance[z * Nx + x] : 0f;
+    }
+
+    private readonly float perCell;
+    private readonly bool cellIsPowerOfTwo;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Cells(float metres) => cellIsPowerOfTwo ? metres * perCell : metres / Cell;
+
+    /// <summary><c>(int)MathF.Floor(v)</c> without the library call the baseline instruction set makes of it: the same
+    /// whole number for every value (a conversion saturates, and NaN gives 0 either way).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int Floor(float v)
+    {
+        var i = (int)v;
+        return i > v && i != int.MinValue ? i - 1 : i;
     }
 
     public float AtCell(int x, int z) => InGrid(x, z) ? clearance[z * Nx + x] : 0f;

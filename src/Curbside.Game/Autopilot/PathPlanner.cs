@@ -59,6 +59,11 @@ public sealed class PathPlanner
     private readonly ClearanceGrid grid;
     private readonly ParkingBay bay;
     private readonly float margin;
+    // The bay's directions and the reach of its closed part, asked for at every step of a search.
+    private readonly Vector2 bayCenter, bayAlong, bayAcross;
+    private readonly bool parallel;
+    private readonly float closedAlong, closedAcross;
+    private readonly FitLevel[] footprint;
     // Both depend only on the course, the vehicle and the room kept, so every replan of a run shares them.
     private readonly Dictionary<float, float[]> goalDistances = new();
     private readonly Dictionary<float, bool> bayHasRoom = new();
@@ -74,6 +79,11 @@ public sealed class PathPlanner
         this.margin = margin;
         bay = course.BayFor(shape.Footprint);
         this.grid = grid ?? new ClearanceGrid(course, shape.Footprint);
+        (bayCenter, bayAlong, bayAcross) = (bay.Center, bay.Source.Along, bay.Source.Across);
+        parallel = bay.Source.Kind == BayKind.Parallel;
+        (closedAlong, closedAcross) = (bay.Size.X / 2f + 0.2f, bay.Size.Y / 2f + 0.2f);
+        footprint = FitLevel.Split(shape.Length / 2f, shape.Width / 2f);
+        bins = new CostTable(this.grid, Bin);
     }
 
     public ClearanceGrid Grid => grid;
@@ -93,7 +103,7 @@ public sealed class PathPlanner
     private (float u, float v) BayCoordinates(Vector2 p)
     {
         var d = p - bay.Center;
-        return (Vector2.Dot(d, bay.Source.Along), Vector2.Dot(d, bay.Source.Across));
+        return (Vector2.Dot(d, bayAlong), Vector2.Dot(d, bayAcross));
     }
 
     private (float from, float to) RunRange()
@@ -108,26 +118,47 @@ public sealed class PathPlanner
     /// <remarks>The vehicle's rectangle passes at once where the clearance at its middle is more than its half
     /// diagonal; near an obstacle it is split in halves, longer side first, down to squares half a metre across,
     /// so only the part that is near something costs more look-ups.</remarks>
-    public bool Free(Vector2 p, float heading, float keep)
-    {
-        var dir = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
-        return Fits(p, dir, shape.Length / 2f, shape.Width / 2f, keep);
-    }
+    public bool Free(Vector2 p, float heading, float keep) => Free(p, Dir(heading), keep);
 
-    private bool Fits(Vector2 centre, Vector2 dir, float halfAlong, float halfAcross, float keep)
+    /// <summary>The same test with the heading's direction (its cosine and sine) already worked out.</summary>
+    private bool Free(Vector2 p, Vector2 dir, float keep) => Fits(p, dir, 0, keep);
+
+    private bool Fits(Vector2 centre, Vector2 dir, int depth, float keep)
     {
         var room = grid.At(centre);
-        if (room >= MathF.Sqrt(halfAlong * halfAlong + halfAcross * halfAcross) + keep) return true;
+        ref readonly var f = ref footprint[depth];
+        if (room >= f.Reach + keep) return true;
         // Too near for any square round this point, or already as fine as the check goes.
-        if (room < keep || halfAlong <= Leaf && halfAcross <= Leaf) return false;
-        if (halfAlong >= halfAcross)
-        {
-            var o = dir * (halfAlong / 2f);
-            return Fits(centre - o, dir, halfAlong / 2f, halfAcross, keep) && Fits(centre + o, dir, halfAlong / 2f, halfAcross, keep);
-        }
-        var s = new Vector2(-dir.Y, dir.X) * (halfAcross / 2f);
-        return Fits(centre - s, dir, halfAlong, halfAcross / 2f, keep) && Fits(centre + s, dir, halfAlong, halfAcross / 2f, keep);
+        if (room < keep || f.Finest) return false;
+        var o = f.SplitAlong ? dir * (f.HalfAlong / 2f) : new Vector2(-dir.Y, dir.X) * (f.HalfAcross / 2f);
+        return Fits(centre - o, dir, depth + 1, keep) && Fits(centre + o, dir, depth + 1, keep);
     }
+
+    /// <summary>One size of the rectangles the footprint check splits the vehicle into: each split halves the longer
+    /// side, so every part at one depth has the same size, and its half diagonal is worked out once.</summary>
+    private readonly record struct FitLevel(float HalfAlong, float HalfAcross, float Reach, bool SplitAlong, bool Finest)
+    {
+        public static FitLevel[] Split(float halfAlong, float halfAcross)
+        {
+            var sizes = new List<FitLevel>();
+            while (true)
+            {
+                // The last is as fine as the check goes (a bound on the depth too, for a shape of no sensible size).
+                var finest = halfAlong <= Leaf && halfAcross <= Leaf || sizes.Count == 63;
+                sizes.Add(new FitLevel(halfAlong, halfAcross, MathF.Sqrt(halfAlong * halfAlong + halfAcross * halfAcross), halfAlong >= halfAcross, finest));
+                if (finest) return [.. sizes];
+                if (halfAlong >= halfAcross) halfAlong /= 2f;
+                else halfAcross /= 2f;
+            }
+        }
+    }
+
+    private static Vector2 Dir(float heading) => new(MathF.Cos(heading), MathF.Sin(heading));
+
+    /// <summary>The direction of <paramref name="angle"/>, taken from a known one when the angle is that one to the bit
+    /// (a straight step keeps its heading): the same numbers as <see cref="Dir"/> without working them out again.</summary>
+    private static Vector2 Dir(float angle, float known, Vector2 knownDir)
+        => BitConverter.SingleToInt32Bits(angle) == BitConverter.SingleToInt32Bits(known) ? knownDir : Dir(angle);
 
     /// <remarks>Kept small: a hard plan holds a quarter of a million of them.</remarks>
     private struct Node
@@ -145,19 +176,19 @@ public sealed class PathPlanner
     // One search's working sets, cleared and reused by the next: a hard plan fills a quarter of a million nodes, and
     // fresh ones for every try and replan left tens of megabytes of large arrays for the collector to find.
     private readonly List<Node> nodes = new(4096);
-    private readonly Dictionary<long, float> best = new();
+    private readonly CostTable bins;
     private readonly PriorityQueue<int, float> open = new();
     private readonly List<PathPoint> run = new();
 
     /// <summary>Plans from a pose (heading in radians) into the bay; where the usual room to spare is not there, it
     /// tries again with less, down to a bare fit.</summary>
-    /// <remarks>A try is skipped where the vehicle parked in the bay would not keep that much room, and the first try
-    /// is cut short at a share of the budget, so a try that is bound to fail no longer spends the whole of it.</remarks>
+    /// <remarks>A try is skipped where the vehicle parked in the bay would not keep that much room, or where no way in
+    /// can be met at that room (<see cref="CannotMeetBay"/>), and the first try is cut short at a share of the budget,
+    /// so a try that is bound to fail no longer spends the whole of it.</remarks>
     /// <param name="afresh">True to start the manoeuvre over: a vehicle that stands in a parallel bay, not parked after
     /// trying from there, leaves it and comes back in from the lane rather than try the same moves again.</param>
     public PlannedPath Plan(Vector2 start, float heading, int maxExpansions = 250_000, bool afresh = false)
     {
-        this.afresh = afresh;
         ReadOnlySpan<float> margins = [margin, margin * 0.5f, 0.05f];
         PlannedPath? path = null;
         var expanded = 0;
@@ -166,8 +197,8 @@ public sealed class PathPlanner
             var keep = margins[k];
             if (keep > margin + 1e-4f) continue;
             var last = k == margins.Length - 1 || margins[k + 1] > margin + 1e-4f;
-            if (!last && !BayHasRoom(keep)) continue;
-            path = Search(start, heading, keep, k == 0 && !last ? Math.Max(1, maxExpansions / RoomyShare) : maxExpansions);
+            if (!last && (!BayHasRoom(keep) || CannotMeetBay(start, heading, keep, afresh))) continue;
+            path = Search(start, heading, keep, k == 0 && !last ? Math.Max(1, maxExpansions / RoomyShare) : maxExpansions, afresh);
             expanded += path.Expanded;
             if (path.Found) break;
         }
@@ -184,18 +215,40 @@ public sealed class PathPlanner
             // Anywhere the run in may end: on the middle line, or as far to either side as it may stay.
             room = false;
             foreach (var side in (ReadOnlySpan<float>)[0f, -1f, 1f])
-                room |= Free(bay.Center + bay.Source.Across * side * EndSideways, h, keep);
+                room |= Free(bay.Center + bayAcross * side * EndSideways, h, keep);
             bayHasRoom[keep] = room;
         }
         return room;
     }
 
-    private PlannedPath Search(Vector2 start, float heading, float keep, int maxExpansions)
+    /// <summary>True when a search from outside a parallel bay cannot end at <paramref name="keep"/>: it enters the bay
+    /// only by the bay's tree, and at that room the tree never leaves the bay (it is empty, or every pose of it stands
+    /// inside), nor does the vehicle stand where it could start on the tree.</summary>
+    /// <remarks>Such a try would spend its whole budget finding nothing. Every way the search can end is ruled out: the
+    /// run in starts only where the bay closes the search out, which it cannot enter from outside; the tree offers no
+    /// pose outside the bay; and the start is not on the tree.</remarks>
+    private bool CannotMeetBay(Vector2 start, float heading, float keep, bool afresh)
+    {
+        if (bay.Source.Kind != BayKind.Parallel || Closed(start)) return false;
+        // Where the run in may begin lies well inside the closed part.
+        var spare = bay.Source.Spare;
+        if (spare > bay.Size.X / 2f || EndSideways + DriftPerMetre * spare > bay.Size.Y / 2f) return false;
+        var tree = TreeFor(keep);
+        return tree.Goals.Count == 0 && (afresh || tree.Nearest(this, start, heading) < 0);
+    }
+
+    private BayTree TreeFor(float keep)
+    {
+        if (!bayTrees.TryGetValue(keep, out var tree)) bayTrees[keep] = tree = new BayTree(this, keep);
+        return tree;
+    }
+
+    private PlannedPath Search(Vector2 start, float heading, float keep, int maxExpansions, bool afresh)
     {
         if (!goalDistances.TryGetValue(keep, out var toGoal)) goalDistances[keep] = toGoal = GoalDistances(keep);
-        if (!bayTrees.TryGetValue(keep, out var tree)) bayTrees[keep] = tree = new BayTree(this, keep);
+        var tree = TreeFor(keep);
         nodes.Clear();
-        best.Clear();
+        bins.Clear();
         open.Clear();
         var kappa = 1f / shape.TurnRadius;
         float[] curvs = [-kappa, -kappa * 0.5f, 0f, kappa * 0.5f, kappa];
@@ -211,14 +264,16 @@ public sealed class PathPlanner
         // cost, so driving past the bay to reverse into it can beat nosing in and shuffling straight.
         var bestCost = float.PositiveInfinity;
         var bestNode = -1;
+        List<PathPoint> bestRun = [];
         var stopAt = maxExpansions;
+        var wide = shape.Width / 2f + 1.6f;
         while (open.Count > 0 && expanded < stopAt)
         {
             open.TryDequeue(out var i, out var f);
             var n = nodes[i];
             if (bestNode >= 0 && f >= bestCost) break;
-            var key = Key(n.P, n.H);
-            if (best.TryGetValue(key, out var g) && g < n.G - 1e-3f) continue;
+            var cell = bins.Of(n.P, n.H);
+            if (bins.Get(cell) < n.G - 1e-3f) continue;
             expanded++;
             if (RunIn(n.P, n.H, keep, run) && n.G + WayCost(run, n.Gear) is var viaRun && viaRun < bestCost)
                 (bestCost, bestNode, bestRun) = (viaRun, i, [.. run]);
@@ -226,27 +281,35 @@ public sealed class PathPlanner
             // From the start, the tree's pose nearest the vehicle as it stands: a fine fit, or the manoeuvre starts off
             // its line; met later, any pose of a cell will do.
             if (i == 0 && !afresh) leaf = tree.Nearest(this, n.P, n.H);
-            if (leaf < 0 && !tree.Goals.TryGetValue(key, out leaf)) leaf = -1;
+            if (leaf < 0) leaf = tree.GoalAt(cell);
             if (leaf >= 0 && n.G + tree.CostIn(leaf, n.Gear) is var viaTree && viaTree < bestCost)
                 (bestCost, bestNode, bestRun) = (viaTree, i, [.. tree.WayIn(leaf, run)]);
             if (bestNode >= 0 && stopAt == maxExpansions) stopAt = Math.Min(maxExpansions, expanded + LookPast);
+            var dir = Dir(n.H);
+            var closedHere = Closed(n.P);
+            var keepHere = n.Depth < EscapeSteps ? startRoom : keep;
             foreach (var gear in (ReadOnlySpan<int>)[1, -1])
                 foreach (var c in curvs)
                 {
-                    if (!Advance(n.P, n.H, gear, c, n.Depth < EscapeSteps ? startRoom : keep, out var p2, out var h2)) continue;
+                    // Two half steps, each of which must keep the room. Where the step lands is worked out first and the
+                    // footprint checked last: most steps land where the search has already been for less.
+                    var ds = Step / 2 * gear;
+                    var (half, hh) = Roll(n.P, n.H, dir, c, ds, out var halfDir);
+                    var (p2, h2) = Roll(half, hh, halfDir, c, ds, out var dir2);
                     // Into a parallel bay only by its tree, which reverses in as a driver does; out of it freely.
-                    if (Closed(p2) && !Closed(n.P)) continue;
+                    if (!closedHere && Closed(p2)) continue;
                     var cost = Step * (gear < 0 ? ReverseFactor : 1f) + (gear != n.Gear ? GearChangeCost : 0f)
                         + MathF.Abs(c) * shape.TurnRadius * 0.15f + MathF.Abs(c - n.Curv) * shape.TurnRadius * 0.6f;
                     // Prefer the middle of a lane: a little cost for running close to walls.
                     var room = grid.At(p2);
-                    if (room < shape.Width / 2f + 1.6f) cost += (shape.Width / 2f + 1.6f - room) * 0.8f;
+                    if (room < wide) cost += (wide - room) * 0.8f;
                     var g2 = n.G + cost;
-                    var k2 = Key(p2, h2);
-                    if (best.TryGetValue(k2, out var old) && old <= g2) continue;
+                    var cell2 = bins.Of(p2, h2);
+                    if (bins.Get(cell2) <= g2) continue;
                     var h = Heuristic(p2, toGoal);
                     if (float.IsPositiveInfinity(h)) continue;
-                    best[k2] = g2;
+                    if (!Free(half, halfDir, keepHere) || !Free(p2, dir2, keepHere)) continue;
+                    bins.Set(cell2, g2);
                     nodes.Add(new Node { P = p2, H = h2, Gear = (sbyte)gear, Curv = c, G = g2, Parent = i, Depth = (byte)Math.Min(n.Depth + 1, EscapeSteps) });
                     open.Enqueue(nodes.Count - 1, g2 + 1.4f * h);
                 }
@@ -256,15 +319,12 @@ public sealed class PathPlanner
             Problem = open.Count == 0 ? "no way through for a vehicle of this size and turning circle" : "the search ran out of steps" };
     }
 
-    private List<PathPoint> bestRun = [];
-    private bool afresh;
-
     /// <summary>True inside a parallel bay (and a hand's breadth round it): the search enters it only by the bay's tree.</summary>
     private bool Closed(Vector2 p)
     {
-        if (bay.Source.Kind != BayKind.Parallel) return false;
-        var (u, v) = BayCoordinates(p);
-        return MathF.Abs(u) <= bay.Size.X / 2f + 0.2f && MathF.Abs(v) <= bay.Size.Y / 2f + 0.2f;
+        if (!parallel) return false;
+        var d = p - bayCenter;
+        return MathF.Abs(Vector2.Dot(d, bayAlong)) <= closedAlong && MathF.Abs(Vector2.Dot(d, bayAcross)) <= closedAcross;
     }
 
     /// <summary>Expansions the search goes on for after its first way in, looking for a cheaper one.</summary>
@@ -326,7 +386,7 @@ public sealed class PathPlanner
         // A parallel bay is reversed into through its tree; an S in, nose first, needs more room than it has.
         if (!InGoal(p)) return bay.Source.Kind == BayKind.Nose && ShiftIn(p, h, endHeading, u, v, keep, run);
         var endV = Math.Clamp(v, -EndSideways, EndSideways);
-        var target = bay.Center + bay.Source.Across * endV;
+        var target = bay.Center + bayAcross * endV;
         var turn = WrapPi(endHeading - h);
         var length = Vector2.Distance(p, target);
         // A short run cannot take out much of a heading error: from close in, only a pose already square enough to
@@ -361,14 +421,14 @@ public sealed class PathPlanner
         var a = shape.RearAxle;
         var rear = p - new Vector2(MathF.Cos(h), MathF.Sin(h)) * a;
         var rearEnd = bay.Center - new Vector2(MathF.Cos(endHeading), MathF.Sin(endHeading)) * a;
-        var across = -Vector2.Dot(rear - rearEnd, bay.Source.Across);
-        var alongShift = -Vector2.Dot(rear - rearEnd, bay.Source.Along);
+        var across = -Vector2.Dot(rear - rearEnd, bayAcross);
+        var alongShift = -Vector2.Dot(rear - rearEnd, bayAlong);
         var half = bay.Size.X / 2f;
         if (MathF.Abs(across) > ShiftReach || MathF.Abs(u) > half + ShiftRunUp || MathF.Abs(alongShift) < 0.5f) return false;
         var dirU = MathF.Sign(alongShift);
         var dirV = MathF.Sign(across);
         var nose = new Vector2(MathF.Cos(endHeading), MathF.Sin(endHeading));
-        var axis = bay.Source.Along;
+        var axis = bayAlong;
         // Moving along the bay the way the vehicle's nose points is forward.
         var gear = Vector2.Dot(axis * dirU, nose) >= 0f ? 1 : -1;
         var startOff = WrapPi(h - endHeading);
@@ -392,8 +452,8 @@ public sealed class PathPlanner
         float straight, bool straightFirst, float keep, List<PathPoint> run)
     {
         run.Clear();
-        var axis = bay.Source.Along * dirU;
-        var side = bay.Source.Across * dirV;
+        var axis = bayAlong * dirU;
+        var side = bayAcross * dirV;
         var arc = r * theta;
         var total = straight + 2f * arc;
         var steps = (int)MathF.Ceiling(total / 0.4f);
@@ -416,8 +476,9 @@ public sealed class PathPlanner
             // The travel turns toward the side it shifts to, and the nose with it whichever way the vehicle rolls. The
             // start's own small misalignment eases out over the first two metres.
             var ah = endHeading + turnSign * phi + startOff * MathF.Max(0f, 1f - s / 2f);
-            var at = p + axis * x + side * y + new Vector2(MathF.Cos(ah), MathF.Sin(ah)) * shape.RearAxle;
-            if (!Free(at, ah, keep)) { run.Clear(); return false; }
+            var dir = Dir(ah);
+            var at = p + axis * x + side * y + dir * shape.RearAxle;
+            if (!Free(at, dir, keep)) { run.Clear(); return false; }
             run.Add(new PathPoint(at, ah, gear));
         }
         return true;
@@ -437,30 +498,19 @@ public sealed class PathPlanner
         return (2f * r * MathF.Sin(theta) - r * MathF.Sin(psi), 2f * r * (1f - MathF.Cos(theta)) - r * (1f - MathF.Cos(psi)), psi);
     }
 
-    private bool Advance(Vector2 p, float h, int gear, float curv, float keep, out Vector2 p2, out float h2)
-    {
-        const int sub = 2;
-        var ds = Step / sub * gear;
-        p2 = p;
-        h2 = h;
-        for (var s = 0; s < sub; s++)
-        {
-            (p2, h2) = Roll(p2, h2, curv, ds);
-            if (!Free(p2, h2, keep)) return false;
-        }
-        return true;
-    }
-
     /// <summary>The pose after rolling <paramref name="ds"/> metres (negative backwards) on a turn of
     /// <paramref name="curv"/>: the rear axle runs along the arc, the centre swings round it as a car's does.</summary>
-    private (Vector2 p, float h) Roll(Vector2 p, float h, float curv, float ds)
+    /// <param name="dir">The direction of <paramref name="h"/>.</param>
+    /// <param name="dir2">The direction of the heading rolled to.</param>
+    private (Vector2 p, float h) Roll(Vector2 p, float h, Vector2 dir, float curv, float ds, out Vector2 dir2)
     {
         var a = shape.RearAxle;
-        var rear = p - new Vector2(MathF.Cos(h), MathF.Sin(h)) * a;
+        var rear = p - dir * a;
         var mid = h + curv * ds / 2f;
-        rear += new Vector2(MathF.Cos(mid), MathF.Sin(mid)) * ds;
+        rear += Dir(mid, h, dir) * ds;
         var h2 = h + curv * ds;
-        return (rear + new Vector2(MathF.Cos(h2), MathF.Sin(h2)) * a, h2);
+        dir2 = Dir(h2, h, dir);
+        return (rear + dir2 * a, h2);
     }
 
     private static float Wrap(float a)
@@ -475,12 +525,83 @@ public sealed class PathPlanner
         return a - MathF.PI;
     }
 
-    private long Key(Vector2 p, float h)
+    private long Key(Vector2 p, float h) => bins.Of(p, h).Key;
+
+    /// <summary>A cell of the search's poses: half a metre square and a 72nd of a turn.</summary>
+    /// <param name="Spatial">The square's index in the table, −1 for one beyond it.</param>
+    private readonly record struct PoseCell(int Spatial, int Turn, long Key);
+
+    /// <summary>The cheapest cost a search has reached each cell of pose for: a table of the course's squares, each
+    /// given a row of headings the first time the search reaches it, cleared by a new generation rather than by
+    /// writing it over.</summary>
+    /// <remarks>A hard plan reaches a quarter of a million cells; looking them up is most of what the search does.</remarks>
+    private sealed class CostTable
     {
-        var x = (long)MathF.Floor((p.X - grid.Origin.X) / Bin);
-        var z = (long)MathF.Floor((p.Y - grid.Origin.Y) / Bin);
-        var t = (long)MathF.Round(Wrap(h) / MathF.Tau * Headings) % Headings;
-        return (x * 100_000 + z) * Headings + t;
+        private readonly Vector2 origin;
+        private readonly float bin;
+        private readonly int nx, nz;
+        private readonly int[] row, stamp;
+        private float[] costs = new float[256 * Headings];
+        private int rows, generation = 1;
+
+        /// <summary>Cells off the table (a start off the course's grid): none in practice.</summary>
+        private readonly Dictionary<long, float> beyond = new();
+
+        public CostTable(ClearanceGrid grid, float bin)
+        {
+            origin = grid.Origin;
+            this.bin = bin;
+            nx = (int)MathF.Ceiling(grid.Nx * grid.Cell / bin) + 1;
+            nz = (int)MathF.Ceiling(grid.Nz * grid.Cell / bin) + 1;
+            row = new int[nx * nz];
+            stamp = new int[nx * nz];
+        }
+
+        public int Squares => nx * nz;
+
+        public PoseCell Of(Vector2 p, float h)
+        {
+            var x = ClearanceGrid.Floor((p.X - origin.X) / bin);
+            var z = ClearanceGrid.Floor((p.Y - origin.Y) / bin);
+            var t = (int)((long)MathF.Round(Wrap(h) / MathF.Tau * Headings) % Headings);
+            var spatial = (uint)x < (uint)nx && (uint)z < (uint)nz ? z * nx + x : -1;
+            return new PoseCell(spatial, t, ((long)x * 100_000 + z) * Headings + t);
+        }
+
+        /// <summary>The cost the cell was reached for, or infinity where it was not.</summary>
+        public float Get(PoseCell c)
+        {
+            if (c.Spatial < 0) return beyond.TryGetValue(c.Key, out var g) ? g : float.PositiveInfinity;
+            return stamp[c.Spatial] == generation ? costs[row[c.Spatial] * Headings + c.Turn] : float.PositiveInfinity;
+        }
+
+        public void Set(PoseCell c, float g)
+        {
+            if (c.Spatial < 0)
+            {
+                beyond[c.Key] = g;
+                return;
+            }
+            if (stamp[c.Spatial] != generation)
+            {
+                if ((rows + 1) * Headings > costs.Length) Array.Resize(ref costs, costs.Length * 2);
+                costs.AsSpan(rows * Headings, Headings).Fill(float.PositiveInfinity);
+                stamp[c.Spatial] = generation;
+                row[c.Spatial] = rows++;
+            }
+            costs[row[c.Spatial] * Headings + c.Turn] = g;
+        }
+
+        public void Clear()
+        {
+            beyond.Clear();
+            rows = 0;
+            if (++generation == int.MaxValue)
+            {
+                Array.Clear(stamp);
+                generation = 1;
+            }
+        }
     }
 
     private float Heuristic(Vector2 p, float[] toGoal)
@@ -570,9 +691,17 @@ public sealed class PathPlanner
         /// meets it.</summary>
         public Dictionary<long, int> Goals { get; } = new();
 
+        /// <summary>The squares of the search's table that hold some of <see cref="Goals"/>: most cells hold none.</summary>
+        private readonly bool[] goalSquares;
+
+        /// <summary>The pose of the tree the search meets in a cell, −1 for none.</summary>
+        public int GoalAt(PoseCell cell)
+            => (cell.Spatial < 0 || goalSquares[cell.Spatial]) && Goals.TryGetValue(cell.Key, out var leaf) ? leaf : -1;
+
         public BayTree(PathPlanner planner, float keep)
         {
             var bay = planner.bay;
+            goalSquares = new bool[planner.bins.Squares];
             var root = (bay.Center, bay.ParkedHeading * MathF.PI / 180f);
             if (!planner.Free(root.Center, root.Item2, keep)) return;
             var kappa = 1f / planner.shape.TurnRadius;
@@ -591,8 +720,13 @@ public sealed class PathPlanner
                 if (parentOf < 0 || ran >= MinRun - 1e-3f)
                 {
                     fine.TryAdd(TreeKey(planner, p, h), i);
-                    if (!planner.Closed(p)) Goals.TryAdd(planner.Key(p, h), i);
+                    if (!planner.Closed(p))
+                    {
+                        var cell = planner.bins.Of(p, h);
+                        if (Goals.TryAdd(cell.Key, i) && cell.Spatial >= 0) goalSquares[cell.Spatial] = true;
+                    }
                 }
+                var dir = Dir(h);
                 foreach (var gear in (ReadOnlySpan<int>)[1, -1])
                     for (var b2 = 0; b2 < curvs.Length; b2++)
                     {
@@ -603,10 +737,10 @@ public sealed class PathPlanner
                         // change of gear it can be turned anywhere. The last step into the bay is straight.
                         if (parentOf < 0 ? b2 != 2 : !changes && Math.Abs(b2 - bend) > 1) continue;
                         var ds = TreeStep * gear;
-                        var (half, hh) = planner.Roll(p, h, k, ds / 2f);
-                        var (p2, h2) = planner.Roll(half, hh, k, ds / 2f);
+                        var (half, hh) = planner.Roll(p, h, dir, k, ds / 2f, out var halfDir);
+                        var (p2, h2) = planner.Roll(half, hh, halfDir, k, ds / 2f, out var dir2);
                         if (Vector2.Distance(p2, bay.Center) > TreeReach) continue;
-                        if (!planner.Free(half, hh, keep) || !planner.Free(p2, h2, keep)) continue;
+                        if (!planner.Free(half, halfDir, keep) || !planner.Free(p2, dir2, keep)) continue;
                         // Fewest changes of gear first, then the shortest way; reversing costs a little more, as it does
                         // the player.
                         // Priced as the search prices the way in, which drives this step the other way.

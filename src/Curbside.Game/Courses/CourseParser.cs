@@ -122,14 +122,28 @@ public static class CourseParser
             return [b.Center - a - c, b.Center + a - c, b.Center + a + c, b.Center - a + c];
         }
 
-        private static bool Blocks(CoursePiece p, GroundBox zone)
+        /// <summary>The points of the bay a solid piece must leave clear: pieces may border it (parked cars beside it),
+        /// but not stand inside it.</summary>
+        private static Vector2[] BayPoints(GroundBox zone)
         {
-            // Pieces may border the bay (parked cars beside it), but not stand inside it.
-            var box = Geometry.Box(p);
+            var along = zone.Along;
+            var across = zone.Across;
+            var points = new List<Vector2>();
             var half = Vector2.Max(zone.HalfSize - new Vector2(0.3f, 0.3f), Vector2.Zero);
             for (var x = -half.X; x <= half.X + 1e-3f; x += MathF.Max(0.25f, half.X / 8f))
                 for (var z = -half.Y; z <= half.Y + 1e-3f; z += MathF.Max(0.25f, half.Y / 4f))
-                    if (box.Contains(zone.Center + zone.Along * x + zone.Across * z)) return true;
+                    points.Add(zone.Center + along * x + across * z);
+            return [.. points];
+        }
+
+        // Every course is checked as it loads, a player's own among them, so this stays cheap: a piece far from the bay
+        // is passed on its bounds, and a near one works its direction out once for all the points.
+        private static bool Blocks(CoursePiece p, Vector2[] points, Vector2 min, Vector2 max)
+        {
+            var box = new BoxFrame(Geometry.Box(p));
+            if (!box.MayOverlap(min, max)) return false;
+            foreach (var point in points)
+                if (box.Contains(point)) return true;
             return false;
         }
 
@@ -152,6 +166,8 @@ public static class CourseParser
                 foreach (var c in p.Corners())
                     if (!Inside(c, -1f)) throw Fault("what closes the bay reaches outside the bounds");
             if (largest.Box.Distance(start) < 3f) throw Fault("the bay covers the start spot");
+            var bayPoints = BayPoints(largest.Box);
+            var (bayMin, bayMax) = (bayPoints.Aggregate(Vector2.Min), bayPoints.Aggregate(Vector2.Max));
             foreach (var p in pieces)
             {
                 line = p.Line;
@@ -165,7 +181,7 @@ public static class CourseParser
                     if (!Inside(c, -1f)) throw Fault($"{p.Kind.Keyword} reaches outside the bounds");
                 if (p.Solid && Geometry.DistanceToBox(start, p) < 3f)
                     throw Fault($"{p.Kind.Keyword} stands on the start spot (keep 3 m clear of start)");
-                if (p.Solid && Blocks(p, largest.Box))
+                if (p.Solid && Blocks(p, bayPoints, bayMin, bayMax))
                     throw Fault($"{p.Kind.Keyword} stands in the bay");
             }
             return new Course

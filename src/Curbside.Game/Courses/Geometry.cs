@@ -9,11 +9,15 @@ public readonly record struct GroundBox(Vector2 Center, Vector2 HalfSize, float 
     public Vector2 Across => new(-Along.Y, Along.X);
 
     /// <summary>Distance from a point to the rectangle's edge; 0 inside.</summary>
-    public float Distance(Vector2 p)
+    public float Distance(Vector2 p) => Distance(p, Along);
+
+    /// <summary>The same distance with the rectangle's <see cref="Along"/> given: a caller testing many points against
+    /// one rectangle works its direction out once (<see cref="BoxFrame"/>), not twice a point.</summary>
+    internal float Distance(Vector2 p, Vector2 along)
     {
         var d = p - Center;
-        var u = MathF.Abs(Vector2.Dot(d, Along)) - HalfSize.X;
-        var v = MathF.Abs(Vector2.Dot(d, Across)) - HalfSize.Y;
+        var u = MathF.Abs(Vector2.Dot(d, along)) - HalfSize.X;
+        var v = MathF.Abs(Vector2.Dot(d, new Vector2(-along.Y, along.X))) - HalfSize.Y;
         var ou = MathF.Max(u, 0f);
         var ov = MathF.Max(v, 0f);
         return MathF.Sqrt(ou * ou + ov * ov);
@@ -29,6 +33,34 @@ public readonly record struct GroundBox(Vector2 Center, Vector2 HalfSize, float 
         var ext = new Vector2(MathF.Abs(a.X) + MathF.Abs(c.X), MathF.Abs(a.Y) + MathF.Abs(c.Y));
         return (Center - ext, Center + ext);
     }
+}
+
+/// <summary>A rectangle with its direction and bounds worked out once, for testing many points against it: the same
+/// answers as <see cref="GroundBox.Distance(Vector2)"/> and <see cref="GroundBox.Contains"/>.</summary>
+public readonly struct BoxFrame
+{
+    private readonly GroundBox box;
+    private readonly Vector2 along, min, max;
+
+    public BoxFrame(GroundBox box)
+    {
+        this.box = box;
+        along = box.Along;
+        // A little wider than the bounds (many times the rounding of numbers of this size), so rounding never leaves
+        // outside them a point the exact test finds inside.
+        var (lo, hi) = box.Bounds();
+        var scale = MathF.Abs(box.Center.X) + MathF.Abs(box.Center.Y) + MathF.Abs(box.HalfSize.X) + MathF.Abs(box.HalfSize.Y);
+        var slack = new Vector2(1e-3f + 1e-5f * scale);
+        (min, max) = (lo - slack, hi + slack);
+    }
+
+    public float Distance(Vector2 p) => box.Distance(p, along);
+
+    public bool Contains(Vector2 p) => p.X >= min.X && p.Y >= min.Y && p.X <= max.X && p.Y <= max.Y && box.Distance(p, along) <= 0f;
+
+    /// <summary>False when no point of the axis-aligned rectangle from <paramref name="lo"/> to <paramref name="hi"/>
+    /// can lie in the box.</summary>
+    public bool MayOverlap(Vector2 lo, Vector2 hi) => lo.X <= max.X && lo.Y <= max.Y && hi.X >= min.X && hi.Y >= min.Y;
 }
 
 /// <summary>A course element's footprint with its meaning.</summary>

@@ -85,6 +85,7 @@ public class CourseLoaderTests
     [InlineData("name Test\nbounds 0 0 40 20\nstart 5 10\nbay 38 10 angle=0.5\n", 4, "bay angle must lie between 1 and 30 degrees")]
     [InlineData(Minimal + "prop tree 20 10\n", 5, "must stand outside the fence")]
     [InlineData(Minimal + "wall 34 0 34 20\n", 5, "wall stands in the bay")]
+    [InlineData(Minimal + "cone 2 2\nblock 35.5 10.5 0.4 0.4 rot=45\n", 6, "block stands in the bay")]
     [InlineData(Minimal + "par city=30 family=0\n", 5, "par time must be above zero")]
     [InlineData(Minimal + "par city=fast\n", 5, "\"fast\" is not a number")]
     // Sizes and counts a course cannot sensibly hold, refused before anything is built from them.
