@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Curbside.Engine.Core;
 using Curbside.Game.Courses;
 
@@ -84,7 +85,11 @@ public sealed class PathPlanner
         (closedAlong, closedAcross) = (bay.Size.X / 2f + 0.2f, bay.Size.Y / 2f + 0.2f);
         footprint = FitLevel.Split(shape.Length / 2f, shape.Width / 2f);
         bins = new CostTable(this.grid, Bin);
+        searcher = new Searcher(bins);
     }
+
+    /// <summary>The squares of the search's poses (each searcher's table has the same).</summary>
+    private readonly CostTable bins;
 
     public ClearanceGrid Grid => grid;
 
@@ -123,9 +128,11 @@ public sealed class PathPlanner
     /// <summary>The same test with the heading's direction (its cosine and sine) already worked out.</summary>
     private bool Free(Vector2 p, Vector2 dir, float keep) => Fits(p, dir, 0, keep);
 
-    private bool Fits(Vector2 centre, Vector2 dir, int depth, float keep)
+    private bool Fits(Vector2 centre, Vector2 dir, int depth, float keep) => Fits(grid.At(centre), centre, dir, depth, keep);
+
+    /// <param name="room">The clearance at <paramref name="centre"/>, where the caller has it already.</param>
+    private bool Fits(float room, Vector2 centre, Vector2 dir, int depth, float keep)
     {
-        var room = grid.At(centre);
         ref readonly var f = ref footprint[depth];
         if (room >= f.Reach + keep) return true;
         // Too near for any square round this point, or already as fine as the check goes.
@@ -155,10 +162,26 @@ public sealed class PathPlanner
 
     private static Vector2 Dir(float heading) => new(MathF.Cos(heading), MathF.Sin(heading));
 
-    /// <summary>The direction of <paramref name="angle"/>, taken from a known one when the angle is that one to the bit
-    /// (a straight step keeps its heading): the same numbers as <see cref="Dir"/> without working them out again.</summary>
-    private static Vector2 Dir(float angle, float known, Vector2 knownDir)
-        => BitConverter.SingleToInt32Bits(angle) == BitConverter.SingleToInt32Bits(known) ? knownDir : Dir(angle);
+    /// <summary>Directions of headings met lately, by the heading's exact bits: the same numbers as <see cref="Dir"/>
+    /// without working them out again. A step's headings repeat: a straight step keeps its heading, and a step back on
+    /// the opposite lock turns through the very same angles as the step forward.</summary>
+    private sealed class Directions
+    {
+        private const int Shift = 26;
+        // Every slot starts as the heading +0, whose direction is (1, 0) exactly.
+        private readonly int[] bits = new int[1 << (32 - Shift)];
+        private readonly Vector2[] dirs = Enumerable.Repeat(Vector2.UnitX, 1 << (32 - Shift)).ToArray();
+
+        public Vector2 Of(float heading)
+        {
+            var b = BitConverter.SingleToInt32Bits(heading);
+            var i = (int)((uint)b * 0x9E3779B1u >> Shift);
+            if (bits[i] == b) return dirs[i];
+            var d = Dir(heading);
+            (bits[i], dirs[i]) = (b, d);
+            return d;
+        }
+    }
 
     /// <remarks>Kept small: a hard plan holds a quarter of a million of them.</remarks>
     private struct Node
@@ -173,12 +196,28 @@ public sealed class PathPlanner
         public byte Depth;
     }
 
-    // One search's working sets, cleared and reused by the next: a hard plan fills a quarter of a million nodes, and
-    // fresh ones for every try and replan left tens of megabytes of large arrays for the collector to find.
-    private readonly List<Node> nodes = new(4096);
-    private readonly CostTable bins;
-    private readonly PriorityQueue<int, float> open = new();
-    private readonly List<PathPoint> run = new();
+    /// <summary>One search's working sets, cleared and reused by the next: a hard plan fills a quarter of a million
+    /// nodes, and fresh ones for every try and replan left tens of megabytes of large arrays for the collector to find.
+    /// </summary>
+    private sealed class Searcher(CostTable bins)
+    {
+        public readonly List<Node> Nodes = new(4096);
+        public readonly CostTable Bins = bins;
+        public readonly PriorityQueue<int, float> Open = new();
+        public readonly List<PathPoint> Run = new();
+        public readonly Directions Directions = new();
+
+        /// <summary>Set to end a search whose answer is no longer wanted.</summary>
+        public volatile bool Stop;
+    }
+
+    private readonly Searcher searcher;
+
+    /// <summary>The working sets of the try searched beside the first; made the first time one is.</summary>
+    private Searcher? sideSearcher;
+
+    // Kept apart from the searchers, as a search beside the first looks them up at the same time.
+    private readonly Lock rooms = new();
 
     /// <summary>Plans from a pose (heading in radians) into the bay; where the usual room to spare is not there, it
     /// tries again with less, down to a bare fit.</summary>
@@ -192,32 +231,139 @@ public sealed class PathPlanner
         ReadOnlySpan<float> margins = [margin, margin * 0.5f, 0.05f];
         PlannedPath? path = null;
         var expanded = 0;
-        for (var k = 0; k < margins.Length; k++)
+        Interlocked.Increment(ref planning);
+        try
         {
-            var keep = margins[k];
-            if (keep > margin + 1e-4f) continue;
-            var last = k == margins.Length - 1 || margins[k + 1] > margin + 1e-4f;
-            if (!last && (!BayHasRoom(keep) || CannotMeetBay(start, heading, keep, afresh))) continue;
-            path = Search(start, heading, keep, k == 0 && !last ? Math.Max(1, maxExpansions / RoomyShare) : maxExpansions, afresh);
-            expanded += path.Expanded;
-            if (path.Found) break;
+            for (var k = 0; k < margins.Length; k++)
+            {
+                var keep = margins[k];
+                if (keep > margin + 1e-4f) continue;
+                var last = Last(margins, k);
+                if (!last && !Worth(start, heading, keep, afresh)) continue;
+                var budget = k == 0 && !last ? Math.Max(1, maxExpansions / RoomyShare) : maxExpansions;
+                // The first try, cut short, and the next side by side: the first one's way is kept when it finds one, and
+                // the next one's answer is the one it would have given after it.
+                if (k == 0 && !last && SideBySide())
+                {
+                    var side = new SideTry(this, start, heading, margins[1], Last(margins, 1), maxExpansions, afresh);
+                    path = Search(searcher, start, heading, keep, budget, afresh, side.Start);
+                    expanded += path.Expanded;
+                    if (path.Found)
+                    {
+                        side.Cancel();
+                        break;
+                    }
+                    k = 1;
+                    // Null where that try is not worth making either: on to the one after it.
+                    if (side.Join() is not { } next) continue;
+                    path = next;
+                    expanded += path.Expanded;
+                    if (path.Found) break;
+                    continue;
+                }
+                path = Search(searcher, start, heading, keep, budget, afresh);
+                expanded += path.Expanded;
+                if (path.Found) break;
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref planning);
         }
         return new PlannedPath { Points = path!.Points, Found = path.Found, Problem = path.Problem, Expanded = expanded };
+    }
+
+    /// <summary>False for a try that cannot end (short of the last, which gives the plan its answer).</summary>
+    private bool Worth(Vector2 start, float heading, float keep, bool afresh) => BayHasRoom(keep) && !CannotMeetBay(start, heading, keep, afresh);
+
+    /// <summary>True for the last try a plan makes: the barest room, or the least this planner was given.</summary>
+    private bool Last(ReadOnlySpan<float> margins, int k) => k == margins.Length - 1 || margins[k + 1] > margin + 1e-4f;
+
+    /// <summary>Plans being made in this process at the moment.</summary>
+    private static int planning;
+
+    /// <summary>Expansions of the first try before the next one starts beside it: most plans are found in fewer, and
+    /// then nothing is spent on a second.</summary>
+    private const int SideAfter = 3000;
+
+    /// <summary>When a second try is searched beside the first; it changes how soon a plan is made, never the plan.</summary>
+    internal enum Sides { WhenIdle, Always, Never }
+
+    internal Sides SideTries { get; init; } = Sides.WhenIdle;
+
+    /// <summary>True when a second try may be searched beside the first: a spare core, and no other plan running in the
+    /// process (where many games are played at once, as the test suite's proof does, every core has one already).</summary>
+    private bool SideBySide() => SideTries switch
+    {
+        Sides.Always => true,
+        Sides.Never => false,
+        _ => Environment.ProcessorCount > 1 && Volatile.Read(ref planning) == 1,
+    };
+
+    /// <summary>A try searched on another thread beside the first. Whoever comes to it first runs it: a pool thread
+    /// once one is free, or the planner itself when it needs the answer before then, so the planner never waits on work
+    /// that has not started.</summary>
+    private sealed class SideTry(PathPlanner planner, Vector2 start, float heading, float keep, bool last, int budget, bool afresh)
+    {
+        private const int Waiting = 0, Running = 1, Taken = 2;
+        private int state;
+        private readonly ManualResetEventSlim done = new();
+        private PlannedPath? result;
+        private ExceptionDispatchInfo? failure;
+        private Searcher? searcher;
+
+        public void Start() => ThreadPool.UnsafeQueueUserWorkItem(static t => t.RunOnPool(), this, preferLocal: false);
+
+        private void RunOnPool()
+        {
+            if (Interlocked.CompareExchange(ref state, Running, Waiting) != Waiting) return;
+            try { result = Run(); }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+            finally { done.Set(); }
+        }
+
+        private PlannedPath? Run()
+        {
+            if (!last && !planner.Worth(start, heading, keep, afresh)) return null;
+            var s = planner.sideSearcher ??= new Searcher(new CostTable(planner.grid, Bin));
+            s.Stop = false;
+            Volatile.Write(ref searcher, s);
+            return planner.Search(s, start, heading, keep, budget, afresh);
+        }
+
+        /// <summary>The try's answer, null where it is not worth making: waited for where it is running, searched here
+        /// where it has not started.</summary>
+        public PlannedPath? Join()
+        {
+            if (Interlocked.CompareExchange(ref state, Taken, Waiting) == Waiting) return Run();
+            done.Wait();
+            failure?.Throw();
+            return result!;
+        }
+
+        /// <summary>Ends the try, which is not wanted: it stops at its next step, and never starts where it has not.</summary>
+        public void Cancel()
+        {
+            if (Interlocked.CompareExchange(ref state, Taken, Waiting) == Waiting) return;
+            // Its searcher is set before the search begins, so it is there once the try runs.
+            SpinWait.SpinUntil(() => Volatile.Read(ref searcher) is not null || done.IsSet);
+            if (Volatile.Read(ref searcher) is { } s) s.Stop = true;
+            done.Wait();
+        }
     }
 
     /// <summary>False when the vehicle parked straight in the bay, as every path ends, would not keep
     /// <paramref name="keep"/>: no search at that room can end there.</summary>
     private bool BayHasRoom(float keep)
     {
-        if (!bayHasRoom.TryGetValue(keep, out var room))
-        {
-            var h = bay.Heading * MathF.PI / 180f;
-            // Anywhere the run in may end: on the middle line, or as far to either side as it may stay.
-            room = false;
-            foreach (var side in (ReadOnlySpan<float>)[0f, -1f, 1f])
-                room |= Free(bay.Center + bayAcross * side * EndSideways, h, keep);
-            bayHasRoom[keep] = room;
-        }
+        lock (rooms)
+            if (bayHasRoom.TryGetValue(keep, out var known)) return known;
+        var h = bay.Heading * MathF.PI / 180f;
+        // Anywhere the run in may end: on the middle line, or as far to either side as it may stay.
+        var room = false;
+        foreach (var side in (ReadOnlySpan<float>)[0f, -1f, 1f])
+            room |= Free(bay.Center + bayAcross * side * EndSideways, h, keep);
+        lock (rooms) bayHasRoom[keep] = room;
         return room;
     }
 
@@ -239,14 +385,29 @@ public sealed class PathPlanner
 
     private BayTree TreeFor(float keep)
     {
-        if (!bayTrees.TryGetValue(keep, out var tree)) bayTrees[keep] = tree = new BayTree(this, keep);
+        lock (rooms)
+            if (bayTrees.TryGetValue(keep, out var known)) return known;
+        // Worked out outside the lock: the try beside it works out another room's at the same time.
+        var tree = new BayTree(this, keep);
+        lock (rooms) bayTrees[keep] = tree;
         return tree;
     }
 
-    private PlannedPath Search(Vector2 start, float heading, float keep, int maxExpansions, bool afresh)
+    private float[] GoalDistancesFor(float keep)
     {
-        if (!goalDistances.TryGetValue(keep, out var toGoal)) goalDistances[keep] = toGoal = GoalDistances(keep);
+        lock (rooms)
+            if (goalDistances.TryGetValue(keep, out var known)) return known;
+        var distances = GoalDistances(keep);
+        lock (rooms) goalDistances[keep] = distances;
+        return distances;
+    }
+
+    /// <param name="atSide">Called once the search has spent <see cref="SideAfter"/> expansions without a way in.</param>
+    private PlannedPath Search(Searcher s, Vector2 start, float heading, float keep, int maxExpansions, bool afresh, Action? atSide = null)
+    {
+        var toGoal = GoalDistancesFor(keep);
         var tree = TreeFor(keep);
+        var (nodes, bins, open, run, directions) = (s.Nodes, s.Bins, s.Open, s.Run, s.Directions);
         nodes.Clear();
         bins.Clear();
         open.Clear();
@@ -267,8 +428,13 @@ public sealed class PathPlanner
         List<PathPoint> bestRun = [];
         var stopAt = maxExpansions;
         var wide = shape.Width / 2f + 1.6f;
-        while (open.Count > 0 && expanded < stopAt)
+        while (open.Count > 0 && expanded < stopAt && !s.Stop)
         {
+            if (expanded == SideAfter && bestNode < 0 && atSide is not null)
+            {
+                atSide();
+                atSide = null;
+            }
             open.TryDequeue(out var i, out var f);
             var n = nodes[i];
             if (bestNode >= 0 && f >= bestCost) break;
@@ -285,7 +451,7 @@ public sealed class PathPlanner
             if (leaf >= 0 && n.G + tree.CostIn(leaf, n.Gear) is var viaTree && viaTree < bestCost)
                 (bestCost, bestNode, bestRun) = (viaTree, i, [.. tree.WayIn(leaf, run)]);
             if (bestNode >= 0 && stopAt == maxExpansions) stopAt = Math.Min(maxExpansions, expanded + LookPast);
-            var dir = Dir(n.H);
+            var dir = directions.Of(n.H);
             var closedHere = Closed(n.P);
             var keepHere = n.Depth < EscapeSteps ? startRoom : keep;
             foreach (var gear in (ReadOnlySpan<int>)[1, -1])
@@ -294,8 +460,8 @@ public sealed class PathPlanner
                     // Two half steps, each of which must keep the room. Where the step lands is worked out first and the
                     // footprint checked last: most steps land where the search has already been for less.
                     var ds = Step / 2 * gear;
-                    var (half, hh) = Roll(n.P, n.H, dir, c, ds, out var halfDir);
-                    var (p2, h2) = Roll(half, hh, halfDir, c, ds, out var dir2);
+                    var (half, hh) = Roll(n.P, n.H, dir, c, ds, directions, out var halfDir);
+                    var (p2, h2) = Roll(half, hh, halfDir, c, ds, directions, out var dir2);
                     // Into a parallel bay only by its tree, which reverses in as a driver does; out of it freely.
                     if (!closedHere && Closed(p2)) continue;
                     var cost = Step * (gear < 0 ? ReverseFactor : 1f) + (gear != n.Gear ? GearChangeCost : 0f)
@@ -308,7 +474,7 @@ public sealed class PathPlanner
                     if (bins.Get(cell2) <= g2) continue;
                     var h = Heuristic(p2, toGoal);
                     if (float.IsPositiveInfinity(h)) continue;
-                    if (!Free(half, halfDir, keepHere) || !Free(p2, dir2, keepHere)) continue;
+                    if (!Free(half, halfDir, keepHere) || !Fits(room, p2, dir2, 0, keepHere)) continue;
                     bins.Set(cell2, g2);
                     nodes.Add(new Node { P = p2, H = h2, Gear = (sbyte)gear, Curv = c, G = g2, Parent = i, Depth = (byte)Math.Min(n.Depth + 1, EscapeSteps) });
                     open.Enqueue(nodes.Count - 1, g2 + 1.4f * h);
@@ -502,14 +668,14 @@ public sealed class PathPlanner
     /// <paramref name="curv"/>: the rear axle runs along the arc, the centre swings round it as a car's does.</summary>
     /// <param name="dir">The direction of <paramref name="h"/>.</param>
     /// <param name="dir2">The direction of the heading rolled to.</param>
-    private (Vector2 p, float h) Roll(Vector2 p, float h, Vector2 dir, float curv, float ds, out Vector2 dir2)
+    private (Vector2 p, float h) Roll(Vector2 p, float h, Vector2 dir, float curv, float ds, Directions directions, out Vector2 dir2)
     {
         var a = shape.RearAxle;
         var rear = p - dir * a;
         var mid = h + curv * ds / 2f;
-        rear += Dir(mid, h, dir) * ds;
+        rear += directions.Of(mid) * ds;
         var h2 = h + curv * ds;
-        dir2 = Dir(h2, h, dir);
+        dir2 = directions.Of(h2);
         return (rear + dir2 * a, h2);
     }
 
@@ -706,6 +872,7 @@ public sealed class PathPlanner
             if (!planner.Free(root.Center, root.Item2, keep)) return;
             var kappa = 1f / planner.shape.TurnRadius;
             ReadOnlySpan<float> curvs = [-kappa, -kappa * 0.5f, 0f, kappa * 0.5f, kappa];
+            var directions = new Directions();
             var cost = new Dictionary<long, float>();
             var queue = new PriorityQueue<int, float>();
             var g = costs;
@@ -726,7 +893,7 @@ public sealed class PathPlanner
                         if (Goals.TryAdd(cell.Key, i) && cell.Spatial >= 0) goalSquares[cell.Spatial] = true;
                     }
                 }
-                var dir = Dir(h);
+                var dir = directions.Of(h);
                 foreach (var gear in (ReadOnlySpan<int>)[1, -1])
                     for (var b2 = 0; b2 < curvs.Length; b2++)
                     {
@@ -737,8 +904,8 @@ public sealed class PathPlanner
                         // change of gear it can be turned anywhere. The last step into the bay is straight.
                         if (parentOf < 0 ? b2 != 2 : !changes && Math.Abs(b2 - bend) > 1) continue;
                         var ds = TreeStep * gear;
-                        var (half, hh) = planner.Roll(p, h, dir, k, ds / 2f, out var halfDir);
-                        var (p2, h2) = planner.Roll(half, hh, halfDir, k, ds / 2f, out var dir2);
+                        var (half, hh) = planner.Roll(p, h, dir, k, ds / 2f, directions, out var halfDir);
+                        var (p2, h2) = planner.Roll(half, hh, halfDir, k, ds / 2f, directions, out var dir2);
                         if (Vector2.Distance(p2, bay.Center) > TreeReach) continue;
                         if (!planner.Free(half, halfDir, keep) || !planner.Free(p2, dir2, keep)) continue;
                         // Fewest changes of gear first, then the shortest way; reversing costs a little more, as it does

@@ -92,6 +92,29 @@ public class PathPlannerTests
         Assert.Equal(bare.Expanded, roomy.Expanded);
     }
 
+    // The try at less room searched beside the first gives the plan the first one alone gives: where the first fails
+    // (level 49, the widest vehicle), where it finds its way only after the second has started (level 15), and where a
+    // try cannot meet the bay at all and is skipped (level 49, the city car).
+    [Theory]
+    [InlineData(49, 4)]
+    [InlineData(15, 0)]
+    [InlineData(49, 0)]
+    public void A_try_searched_beside_the_first_changes_no_plan(int level, int vehicle)
+    {
+        var course = CourseLibrary.Load(level);
+        var shape = VehicleShape.Of(vehicle);
+        var alone = new PathPlanner(course, shape) { SideTries = PathPlanner.Sides.Never }.Plan(course.Start, 0f);
+        var beside = new PathPlanner(course, shape) { SideTries = PathPlanner.Sides.Always };
+        for (var run = 0; run < 2; run++)
+        {
+            // Twice with one planner: the second plan reuses what the first left behind.
+            var path = beside.Plan(course.Start, 0f);
+            Assert.True(alone.Found, alone.Problem);
+            Assert.Equal(alone.Points, path.Points);
+            Assert.Equal(alone.Expanded, path.Expanded);
+        }
+    }
+
     [Fact]
     public void A_vehicle_pressed_against_a_wall_still_finds_its_way_off_it()
     {
