@@ -46,6 +46,15 @@ for level in 0 12 25 49; do
   done
 done
 
+# A player's level 49: the course's load and a minute of play with throttle and left lock held, no autopilot.
+printf '\nA player'"'"'s level 49 from process start: a minute with throttle and left lock held (no autopilot)\n'
+printf 'until scene 6 within 30\nkey W down\nkey A down\nseconds 60\nquit\n' > "$out/player.txt"
+a=$(times -- "$native" --headless --prefs '{store}' --level 49 --vehicle 0 --script "$out/player.txt" | cut -d' ' -f1)
+b=$(times -- "$jit" --headless --prefs '{store}' --level 49 --vehicle 0 --script "$out/player.txt" | cut -d' ' -f1)
+printf '  native %.4fs %.0fx   JIT %.4fs %.0fx\n' "$a" "$(ratio 60 "$a")" "$b" "$(ratio 60 "$b")"
+x=$(printf '%.0f' "$(ratio 60 "$a")")
+row "a player's level 49 from process start (held keys), shipped" "${x}x" ">= 1000x" "$(at_least "$x" 1000)"
+
 printf 'frames 1\nquit\n' > "$out/one.txt"
 first_frame() { times --until "first frame presented" -- "$@" --prefs '{store}' --script "$out/one.txt" --verbose | cut -d' ' -f1; }
 printf '\nProcess start to the first frame, headless (median of %s)\n' "$runs"

@@ -873,8 +873,9 @@ public sealed class PathPlanner
             var kappa = 1f / planner.shape.TurnRadius;
             ReadOnlySpan<float> curvs = [-kappa, -kappa * 0.5f, 0f, kappa * 0.5f, kappa];
             var directions = new Directions();
-            var cost = new Dictionary<long, float>();
-            var queue = new PriorityQueue<int, float>();
+            // Each pose but the root comes of a cost written, and the tree stops at its size: room for all of them at once.
+            var cost = new Dictionary<long, float>(TreeNodes + 16);
+            var queue = new PriorityQueue<int, float>(TreeNodes + 16);
             var g = costs;
             poses.Add((root.Center, root.Item2, -1, 0, 0f, 2));
             g.Add(0f);
@@ -907,7 +908,6 @@ public sealed class PathPlanner
                         var (half, hh) = planner.Roll(p, h, dir, k, ds / 2f, directions, out var halfDir);
                         var (p2, h2) = planner.Roll(half, hh, halfDir, k, ds / 2f, directions, out var dir2);
                         if (Vector2.Distance(p2, bay.Center) > TreeReach) continue;
-                        if (!planner.Free(half, halfDir, keep) || !planner.Free(p2, dir2, keep)) continue;
                         // Fewest changes of gear first, then the shortest way; reversing costs a little more, as it does
                         // the player.
                         // Priced as the search prices the way in, which drives this step the other way.
@@ -917,6 +917,8 @@ public sealed class PathPlanner
                             + (changes ? 0f : Math.Abs(b2 - bend) * TreeWind);
                         var key = TreeKey(planner, p2, h2) * 5 + b2;
                         if (cost.TryGetValue(key, out var old) && old <= c2) continue;
+                        // The footprint last: most steps reach a pose the tree already has for less.
+                        if (!planner.Free(half, halfDir, keep) || !planner.Free(p2, dir2, keep)) continue;
                         cost[key] = c2;
                         poses.Add((p2, h2, i, (sbyte)gear, changes ? TreeStep : ran + TreeStep, b2));
                         g.Add(c2);
