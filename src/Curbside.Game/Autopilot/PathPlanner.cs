@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using Curbside.Engine.Core;
 using Curbside.Game.Courses;
@@ -84,7 +85,7 @@ public sealed class PathPlanner
         parallel = bay.Source.Kind == BayKind.Parallel;
         (closedAlong, closedAcross) = (bay.Size.X / 2f + 0.2f, bay.Size.Y / 2f + 0.2f);
         footprint = FitLevel.Split(shape.Length / 2f, shape.Width / 2f);
-        bins = new CostTable(this.grid, Bin);
+        bins = new CostTable(this.grid);
         searcher = new Searcher(bins);
     }
 
@@ -325,7 +326,7 @@ public sealed class PathPlanner
         private PlannedPath? Run()
         {
             if (!last && !planner.Worth(start, heading, keep, afresh)) return null;
-            var s = planner.sideSearcher ??= new Searcher(new CostTable(planner.grid, Bin));
+            var s = planner.sideSearcher ??= new Searcher(new CostTable(planner.grid));
             s.Stop = false;
             Volatile.Write(ref searcher, s);
             return planner.Search(s, start, heading, keep, budget, afresh);
@@ -668,6 +669,7 @@ public sealed class PathPlanner
     /// <paramref name="curv"/>: the rear axle runs along the arc, the centre swings round it as a car's does.</summary>
     /// <param name="dir">The direction of <paramref name="h"/>.</param>
     /// <param name="dir2">The direction of the heading rolled to.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private (Vector2 p, float h) Roll(Vector2 p, float h, Vector2 dir, float curv, float ds, Directions directions, out Vector2 dir2)
     {
         var a = shape.RearAxle;
@@ -681,8 +683,20 @@ public sealed class PathPlanner
 
     private static float Wrap(float a)
     {
-        a %= MathF.Tau;
+        // The remainder of an angle within a turn is the angle itself: the library's remainder only for the rest.
+        if (!(MathF.Abs(a) < MathF.Tau)) a %= MathF.Tau;
         return a < 0 ? a + MathF.Tau : a;
+    }
+
+    /// <summary><c>(long)MathF.Round(x)</c> (halves to even), without the library call the baseline instruction set
+    /// makes of it for the small positive numbers a heading's share of a turn gives.</summary>
+    internal static long RoundToEven(float x)
+    {
+        if (!(x >= 0f && x < 4_194_304f)) return (long)MathF.Round(x);
+        var whole = (int)x;
+        // Exact: a number this small less its whole part keeps every bit.
+        var part = x - whole;
+        return part > 0.5f || part == 0.5f && (whole & 1) != 0 ? whole + 1 : whole;
     }
 
     private static float WrapPi(float a)
@@ -704,7 +718,6 @@ public sealed class PathPlanner
     private sealed class CostTable
     {
         private readonly Vector2 origin;
-        private readonly float bin;
         private readonly int nx, nz;
         private readonly int[] row, stamp;
         private float[] costs = new float[256 * Headings];
@@ -713,12 +726,11 @@ public sealed class PathPlanner
         /// <summary>Cells off the table (a start off the course's grid): none in practice.</summary>
         private readonly Dictionary<long, float> beyond = new();
 
-        public CostTable(ClearanceGrid grid, float bin)
+        public CostTable(ClearanceGrid grid)
         {
             origin = grid.Origin;
-            this.bin = bin;
-            nx = (int)MathF.Ceiling(grid.Nx * grid.Cell / bin) + 1;
-            nz = (int)MathF.Ceiling(grid.Nz * grid.Cell / bin) + 1;
+            nx = (int)MathF.Ceiling(grid.Nx * grid.Cell / Bin) + 1;
+            nz = (int)MathF.Ceiling(grid.Nz * grid.Cell / Bin) + 1;
             row = new int[nx * nz];
             stamp = new int[nx * nz];
         }
@@ -727,9 +739,10 @@ public sealed class PathPlanner
 
         public PoseCell Of(Vector2 p, float h)
         {
-            var x = ClearanceGrid.Floor((p.X - origin.X) / bin);
-            var z = ClearanceGrid.Floor((p.Y - origin.Y) / bin);
-            var t = (int)((long)MathF.Round(Wrap(h) / MathF.Tau * Headings) % Headings);
+            // Half a metre: multiplying by its inverse rounds as dividing does.
+            var x = ClearanceGrid.Floor((p.X - origin.X) * (1f / Bin));
+            var z = ClearanceGrid.Floor((p.Y - origin.Y) * (1f / Bin));
+            var t = (int)(RoundToEven(Wrap(h) / MathF.Tau * Headings) % Headings);
             var spatial = (uint)x < (uint)nx && (uint)z < (uint)nz ? z * nx + x : -1;
             return new PoseCell(spatial, t, ((long)x * 100_000 + z) * Headings + t);
         }
@@ -929,9 +942,10 @@ public sealed class PathPlanner
 
         private static long TreeKey(PathPlanner planner, Vector2 p, float h)
         {
-            var x = (long)MathF.Floor((p.X - planner.grid.Origin.X) / TreeBin);
-            var z = (long)MathF.Floor((p.Y - planner.grid.Origin.Y) / TreeBin);
-            var t = (long)MathF.Round(Wrap(h) / MathF.Tau * TreeHeadings) % TreeHeadings;
+            // A quarter metre: multiplying by its inverse rounds as dividing does.
+            var x = (long)ClearanceGrid.Floor((p.X - planner.grid.Origin.X) * (1f / TreeBin));
+            var z = (long)ClearanceGrid.Floor((p.Y - planner.grid.Origin.Y) * (1f / TreeBin));
+            var t = RoundToEven(Wrap(h) / MathF.Tau * TreeHeadings) % TreeHeadings;
             return (x * 100_000 + z) * TreeHeadings + t;
         }
 

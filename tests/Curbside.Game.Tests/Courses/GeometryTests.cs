@@ -52,5 +52,18 @@ public class GeometryTests
     [InlineData(float.NegativeInfinity)]
     [InlineData(float.NaN)]
     public void The_grid_floors_every_number_as_the_library_does(float v)
-        => Assert.Equal((int)MathF.Floor(v), ClearanceGrid.Floor(v));
+    {
+        Assert.Equal((int)MathF.Floor(v), ClearanceGrid.Floor(v));
+        Assert.Equal((long)MathF.Round(v), PathPlanner.RoundToEven(v));
+    }
+
+    // The share of a turn a heading gives, at every 72nd and 144th and the halves between, where rounding to even
+    // decides the cell.
+    [Fact]
+    public void A_heading_rounds_to_its_cell_as_the_library_rounds()
+    {
+        for (var k = 0; k <= 2 * 144; k++)
+            foreach (var x in (ReadOnlySpan<float>)[k * 0.5f, MathF.BitDecrement(k * 0.5f), MathF.BitIncrement(k * 0.5f), k / 7f])
+                Assert.Equal((long)MathF.Round(x), PathPlanner.RoundToEven(x));
+    }
 }
