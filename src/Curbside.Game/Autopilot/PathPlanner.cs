@@ -197,12 +197,35 @@ public sealed class PathPlanner
         public byte Depth;
     }
 
+    /// <summary>A search's nodes in blocks of a fixed size: a list that doubles would hold up to twice the nodes' room,
+    /// and leave the smaller arrays it outgrew for the collector, while two tries search side by side.</summary>
+    private sealed class NodeStore
+    {
+        private const int Shift = 13, Block = 1 << Shift;
+        private Node[][] blocks = new Node[8][];
+
+        public int Count { get; private set; }
+
+        public Node this[int i] => blocks[i >> Shift][i & (Block - 1)];
+
+        public void Add(in Node node)
+        {
+            var b = Count >> Shift;
+            if (b == blocks.Length) Array.Resize(ref blocks, b * 2);
+            (blocks[b] ??= new Node[Block])[Count & (Block - 1)] = node;
+            Count++;
+        }
+
+        /// <summary>Empties it, keeping its blocks for the next search.</summary>
+        public void Clear() => Count = 0;
+    }
+
     /// <summary>One search's working sets, cleared and reused by the next: a hard plan fills a quarter of a million
     /// nodes, and fresh ones for every try and replan left tens of megabytes of large arrays for the collector to find.
     /// </summary>
     private sealed class Searcher(CostTable bins)
     {
-        public readonly List<Node> Nodes = new(4096);
+        public readonly NodeStore Nodes = new();
         public readonly CostTable Bins = bins;
         public readonly PriorityQueue<int, float> Open = new();
         public readonly List<PathPoint> Run = new();
@@ -720,7 +743,9 @@ public sealed class PathPlanner
         private readonly Vector2 origin;
         private readonly int nx, nz;
         private readonly int[] row, stamp;
-        private float[] costs = new float[256 * Headings];
+        // Rows of headings in blocks of a fixed size, kept from one search to the next.
+        private const int RowShift = 9, BlockRows = 1 << RowShift;
+        private float[][] blocks = new float[4][];
         private int rows, generation = 1;
 
         /// <summary>Cells off the table (a start off the course's grid): none in practice.</summary>
@@ -751,7 +776,9 @@ public sealed class PathPlanner
         public float Get(PoseCell c)
         {
             if (c.Spatial < 0) return beyond.TryGetValue(c.Key, out var g) ? g : float.PositiveInfinity;
-            return stamp[c.Spatial] == generation ? costs[row[c.Spatial] * Headings + c.Turn] : float.PositiveInfinity;
+            if (stamp[c.Spatial] != generation) return float.PositiveInfinity;
+            var r = row[c.Spatial];
+            return blocks[r >> RowShift][(r & (BlockRows - 1)) * Headings + c.Turn];
         }
 
         public void Set(PoseCell c, float g)
@@ -763,12 +790,14 @@ public sealed class PathPlanner
             }
             if (stamp[c.Spatial] != generation)
             {
-                if ((rows + 1) * Headings > costs.Length) Array.Resize(ref costs, costs.Length * 2);
-                costs.AsSpan(rows * Headings, Headings).Fill(float.PositiveInfinity);
+                var b = rows >> RowShift;
+                if (b == blocks.Length) Array.Resize(ref blocks, b * 2);
+                (blocks[b] ??= new float[BlockRows * Headings]).AsSpan((rows & (BlockRows - 1)) * Headings, Headings).Fill(float.PositiveInfinity);
                 stamp[c.Spatial] = generation;
                 row[c.Spatial] = rows++;
             }
-            costs[row[c.Spatial] * Headings + c.Turn] = g;
+            var r = row[c.Spatial];
+            blocks[r >> RowShift][(r & (BlockRows - 1)) * Headings + c.Turn] = g;
         }
 
         public void Clear()
@@ -968,7 +997,7 @@ public sealed class PathPlanner
     /// <summary>Metres under which a first move is too short to drive.</summary>
     private const float StubLength = 0.45f;
 
-    private static PlannedPath Trace(List<Node> nodes, int last, int expanded, List<PathPoint> run)
+    private static PlannedPath Trace(NodeStore nodes, int last, int expanded, List<PathPoint> run)
     {
         var list = new List<PathPoint>();
         for (var i = last; i >= 0; i = nodes[i].Parent) list.Add(new PathPoint(nodes[i].P, nodes[i].H, nodes[i].Gear));
