@@ -22,6 +22,8 @@ public static class Program
             return ContentStats.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
         if (args.Length >= 1 && args[0] == "mixer")
             return MixerRig.Report(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3000);
+        if (args.Length >= 1 && args[0] == "courses")
+            return CourseCheckBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200);
         if (args.Length >= 1 && args[0] == "gameplay")
             return GameplayRig.Report(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 49, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6000);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
