@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<Transparent> farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private static readonly Comparison<Transparent> nearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     private readonly bool instancing;
+    private readonly bool depthFog;
     private int frame;
 
     /// <param name="instancing">
@@ -41,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.gpu = gpu;
         this.instancing = instancing;
+        depthFog = !pixelLighting;
         lit = pixelLighting
             ? new WorldShader(Shaders.Vertex, false)
             : new WorldShader(Shaders.VertexPerVertexLight, false, Shaders.FragmentPerVertexLight);
@@ -146,7 +148,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = new ViewVolume(pos, forward, t.up, cam.fieldOfView, w / (float)Math.Max(1, h), near);
         Collect(scan, pos, view);
         DrawGroups();
-        DrawBlobShadows(scan, world, frame3, pos);
+        DrawBlobShadows(scan, world, frame3, pos, forward);
         DrawTransparent();
         DrawGlows(scan, camera, view);
 
@@ -344,7 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// lighting would be computed for every pixel and then thrown away. The fog the world shader gave them is
     /// worked out once per disc, at its centre, and comes in as the vertex colour.
     /// </remarks>
-    private void DrawBlobShadows(FrameScan scan, World world, in FrameLight light, Vector3 eye)
+    private void DrawBlobShadows(FrameScan scan, World world, in FrameLight light, Vector3 eye, Vector3 forward)
     {
         var any = false;
         var renderers = scan.Renderers;
@@ -374,8 +376,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     * Matrix4x4.CreateRotationY(yaw)
                     * Matrix4x4.CreateTranslation(centre.X, ground + 0.025f, centre.Z);
             // As the world shader fogs an unlit surface: half the fog, at most 0.85, over black.
-            var x = Vector3.Distance(eye, m.Translation) * light.FogDensity;
-            var fog = MathF.Min(x / (1f + x * (0.5f + x / 12f)) * 0.5f, 0.85f);
+            var fog = MathF.Min(UnlitFog(m.Translation - eye, forward, light.FogDensity), 0.85f);
             var c = light.FogColor * fog;
             Rlgl.Color4ub(Byte(c.X), Byte(c.Y), Byte(c.Z), 120);
             Corner(m, -0.5f, -0.5f, 0f, 0f);
@@ -390,6 +391,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Half the fog at <paramref name="offset"/> from the eye, as the world shader in use works it out: by the depth in
+    /// front of the eye where the vertices carry it, by the distance where each pixel does.</summary>
+    private float UnlitFog(Vector3 offset, Vector3 forward, float density)
+    {
+        if (depthFog) return MathF.Max(0f, Vector3.Dot(offset, forward)) * density * 0.5f;
+        var x = offset.Length() * density;
+        return x / (1f + x * (0.5f + x / 12f)) * 0.5f;
     }
 
     private static byte Byte(float v) => (byte)(MathUtil.Clamp01(v) * 255f + 0.5f);

@@ -90,12 +90,16 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The world shader for a software renderer: the sun and the sky are worked out at each vertex, so a pixel
-    /// costs a texture fetch, a multiply and the fog; no highlight.</summary>
+    /// <summary>The world shader for a software renderer: the sun, the sky and the fog are worked out at each vertex,
+    /// so a pixel costs a texture fetch and one multiply-add; no highlight.</summary>
     /// <remarks>
-    /// Back faces are culled, so only the front face's light is carried; an unlit surface gets a light of one at its
-    /// vertices, and the eye's offset comes in ready made: the rasterizer runs the pixel half for every pixel of the
-    /// frame, on the processor, and each operation taken out of it shows in the frame time.
+    /// The rasterizer runs the pixel half for every pixel of the frame, on the processor, and each operation in it shows
+    /// in the frame time: the fog's curve alone at every pixel was a sixth of the frame. The fog here grows with the
+    /// depth in front of the eye, which is linear across a triangle, so the pixel's mix of its colour and the fog's,
+    /// linear in the fog, comes out exact from the vertices whatever a triangle's size (a ground of 400 m in two
+    /// triangles, a wall from behind the camera to far ahead); it starts as the exponential fog of the lit-per-pixel
+    /// shader does and thickens evenly to its cap instead of leaning off. Back faces are culled, so only the front
+    /// face's light is carried; an unlit surface gets a light of one and half the fog.
     /// </remarks>
     public const string VertexPerVertexLight = """
         #version 330
@@ -103,49 +107,49 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 groundColor;
-        uniform vec3 viewPos;
+        uniform vec3 emissionColor;
         uniform float unlit;
-        out vec3 fragOffset;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
         out vec2 fragTexCoord;
-        out vec3 fragLight;
+        out vec3 fragScale;
+        out vec3 fragAdd;
         void main()
         {
-            fragOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 l = normalize(-sunDirection);
             float diffuse = clamp((dot(n, l) + 0.3) / 1.3, 0.0, 1.0);
             vec3 sky = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
-            fragLight = mix(sky * 0.8 + sunColor * diffuse * 0.78, vec3(1.0), unlit);
+            vec3 light = mix(sky * 0.8 + sunColor * diffuse * 0.78, vec3(1.0), unlit) * colDiffuse.rgb;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // The clip position's w is the depth in front of the eye. Not clamped at 0: a vertex behind the eye keeps
+            // the line, so the point where clipping cuts the triangle at the near plane gets its own fog.
+            float fog = min(gl_Position.w * fogDensity * (1.0 - unlit * 0.5), 0.85);
+            fragScale = light * (1.0 - fog);
+            fragAdd = emissionColor * (1.0 - fog) + fogColor * fog;
         }
         """;
 
     public const string FragmentPerVertexLight = """
         #version 330
-        in vec3 fragOffset;
         in vec2 fragTexCoord;
-        in vec3 fragLight;
+        in vec3 fragScale;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 emissionColor;
-        uniform float unlit;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            float x = sqrt(dot(fragOffset, fragOffset)) * fogDensity;
-            float fog = x / (1.0 + x * (0.5 + x * (1.0 / 12.0))) * (1.0 - unlit * 0.5);
-            finalColor = vec4(mix(base.rgb * fragLight + emissionColor, fogColor, min(fog, 0.85)), base.a);
+            vec4 base = texture(texture0, fragTexCoord);
+            finalColor = vec4(base.rgb * fragScale + fragAdd, base.a * colDiffuse.a);
         }
         """;
 }

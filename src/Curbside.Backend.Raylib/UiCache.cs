@@ -19,12 +19,18 @@ internal sealed unsafe class UiCache : IDisposable
 {
     public const int Tile = 32;
 
+    /// <summary>What is laid over the world is marked in cells this much finer than the tiles: the overlay blends
+    /// every pixel it covers, and a tile's grain round the interface's round buttons and strips of panels covered
+    /// a third more of the screen than the interface's own boxes.</summary>
+    public const int Cell = 8;
+
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     private RenderTexture2D target;
-    private int width, height, columns, rows;
+    private int width, height, columns, rows, cellColumns, cellRows;
     private bool[] dirty = [];
     private bool[] covered = [];
+    private bool[] laid = [];
     private readonly Dictionary<int, int> oldGroups = new(256);
     private readonly List<(int node, int start, int count)> groupsOld = new(256), groupsNew = new(256);
     private bool[] matched = new bool[256];
@@ -33,8 +39,8 @@ internal sealed unsafe class UiCache : IDisposable
     /// <summary>Tiles drawn again in the last frame, for tests and the benchmark.</summary>
     public int TilesRedrawn { get; private set; }
 
-    /// <summary>Tiles laid over the world in the last frame.</summary>
-    public int TilesShown { get; private set; }
+    /// <summary>Cells (<see cref="Cell"/> pixels square) laid over the world in the last frame.</summary>
+    public int CellsShown { get; private set; }
 
     /// <summary>Brings the texture up to date with <paramref name="now"/>, given what it showed (<paramref name="before"/>).
     /// Call before anything is drawn on the screen this frame.</summary>
@@ -54,26 +60,31 @@ internal sealed unsafe class UiCache : IDisposable
     {
         var shown = 0;
         var source = target.Texture;
+        Array.Copy(covered, laid, covered.Length);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (var row = 0; row < rows; row++)
+        for (var row = 0; row < cellRows; row++)
         {
             var c = 0;
-            while (c < columns)
+            while (c < cellColumns)
             {
-                if (!covered[row * columns + c]) { c++; continue; }
+                if (!laid[row * cellColumns + c]) { c++; continue; }
                 var start = c;
-                while (c < columns && covered[row * columns + c]) c++;
-                shown += c - start;
-                var x = start * Tile;
-                var y = row * Tile;
-                var w = Math.Min(c * Tile, width) - x;
-                var h = Math.Min(y + Tile, height) - y;
+                while (c < cellColumns && laid[row * cellColumns + c]) c++;
+                // Rows below with the same run join it: one quad for a block of cells.
+                var end = row + 1;
+                while (end < cellRows && SameRun(laid, cellColumns, end, start, c)) end++;
+                for (var r = row + 1; r < end; r++) Array.Clear(laid, r * cellColumns + start, c - start);
+                shown += (end - row) * (c - start);
+                var x = start * Cell;
+                var y = row * Cell;
+                var w = Math.Min(c * Cell, width) - x;
+                var h = Math.Min(end * Cell, height) - y;
                 // Render textures are stored bottom row first.
                 RL.DrawTexturePro(source, new Rectangle(x, height - y - h, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
             }
         }
         RL.EndBlendMode();
-        TilesShown = shown;
+        CellsShown = shown;
     }
 
     private void Resize(int w, int h)
@@ -83,8 +94,11 @@ internal sealed unsafe class UiCache : IDisposable
         height = h;
         columns = (w + Tile - 1) / Tile;
         rows = (h + Tile - 1) / Tile;
+        cellColumns = (w + Cell - 1) / Cell;
+        cellRows = (h + Cell - 1) / Cell;
         dirty = new bool[columns * rows];
-        covered = new bool[columns * rows];
+        covered = new bool[cellColumns * cellRows];
+        laid = new bool[covered.Length];
         // Colour only: the interface needs no depth, and a depth buffer of the window's size would be memory for nothing.
         var fbo = Rlgl.LoadFramebuffer();
         var tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -157,24 +171,24 @@ internal sealed unsafe class UiCache : IDisposable
 
     private void Mark(UiCommands list, int start, int count)
     {
-        for (var i = start; i < start + count; i++) Touch(dirty, list[i]);
+        for (var i = start; i < start + count; i++) Touch(dirty, columns, rows, Tile, list[i]);
     }
 
     private void MarkCovered(UiCommands now)
     {
         Array.Clear(covered);
-        for (var i = 0; i < now.Count; i++) Touch(covered, now[i]);
+        for (var i = 0; i < now.Count; i++) Touch(covered, cellColumns, cellRows, Cell, now[i]);
     }
 
-    private void Touch(bool[] tiles, in UiCommands.Command c)
+    private static void Touch(bool[] grid, int columns, int rows, int size, in UiCommands.Command c)
     {
         if (c.X1 <= c.X0 || c.Y1 <= c.Y0) return;
-        var c0 = Math.Max(0, (int)MathF.Floor(c.X0 / Tile));
-        var r0 = Math.Max(0, (int)MathF.Floor(c.Y0 / Tile));
-        var c1 = Math.Min(columns - 1, (int)MathF.Floor(c.X1 / Tile));
-        var r1 = Math.Min(rows - 1, (int)MathF.Floor(c.Y1 / Tile));
+        var c0 = Math.Max(0, (int)MathF.Floor(c.X0 / size));
+        var r0 = Math.Max(0, (int)MathF.Floor(c.Y0 / size));
+        var c1 = Math.Min(columns - 1, (int)MathF.Floor(c.X1 / size));
+        var r1 = Math.Min(rows - 1, (int)MathF.Floor(c.Y1 / size));
         for (var r = r0; r <= r1; r++)
-            for (var col = c0; col <= c1; col++) tiles[r * columns + col] = true;
+            for (var col = c0; col <= c1; col++) grid[r * columns + col] = true;
     }
 
     /// <summary>Clears each run of changed tiles and replays into it every draw that reaches it.</summary>
@@ -201,7 +215,7 @@ internal sealed unsafe class UiCache : IDisposable
                 }
                 // Runs below with the same columns join this one, so a block of tiles is one clip and one replay.
                 var end = row + 1;
-                while (end < rows && SameRun(end, start, col)) end++;
+                while (end < rows && SameRun(dirty, columns, end, start, col)) end++;
                 for (var r = row + 1; r < end; r++)
                     for (var k = start; k < col; k++) dirty[r * columns + k] = false;
                 redrawn += (end - row - 1) * (col - start);
@@ -216,12 +230,14 @@ internal sealed unsafe class UiCache : IDisposable
         TilesRedrawn = redrawn;
     }
 
-    private bool SameRun(int row, int start, int end)
+    /// <summary>True when <paramref name="row"/> of the grid holds exactly the run from <paramref name="start"/> to
+    /// <paramref name="end"/> there: set within it, clear on both sides.</summary>
+    private static bool SameRun(bool[] grid, int columns, int row, int start, int end)
     {
-        if (start > 0 && dirty[row * columns + start - 1]) return false;
-        if (end < columns && dirty[row * columns + end]) return false;
+        if (start > 0 && grid[row * columns + start - 1]) return false;
+        if (end < columns && grid[row * columns + end]) return false;
         for (var k = start; k < end; k++)
-            if (!dirty[row * columns + k]) return false;
+            if (!grid[row * columns + k]) return false;
         return true;
     }
 
