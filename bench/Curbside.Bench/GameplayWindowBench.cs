@@ -202,7 +202,7 @@ public static class GameplayWindowBench
             }
             cube = RL.GenMeshCube(1, 1, 1);
             sphere = RL.GenMeshSphere(0.5f, 16, 24);
-            cylinder = RL.GenMeshCylinder(0.5f, 1f, 28);
+            cylinder = GpuResources.Cylinder();
             plane = RL.GenMeshPlane(1, 1, 1, 1);
             Capture(world);
         }
@@ -229,7 +229,7 @@ public static class GameplayWindowBench
                     _ => (new Vector3(-0.5f), new Vector3(0.5f)),
                 };
                 if (!view.Sees(r.transform.localToWorldMatrix, min, max)) continue;
-                var local = m.primitive == PrimitiveType.Cylinder ? Matrix4x4.CreateTranslation(0, -0.5f, 0) : Matrix4x4.Identity;
+                var local = Matrix4x4.Identity;
                 Raylib_cs.Mesh mesh;
                 switch (m.primitive)
                 {

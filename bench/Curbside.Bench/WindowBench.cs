@@ -119,7 +119,7 @@ public static class WindowBench
             }
             var cube = RL.GenMeshCube(1, 1, 1);
             var sphere = RL.GenMeshSphere(0.5f, 16, 24);
-            var cylinder = RL.GenMeshCylinder(0.5f, 1f, 28);
+            var cylinder = GpuResources.Cylinder();
             plane = RL.GenMeshPlane(1, 1, 1, 1);
             var props = WindowScene.Props();
             transforms = new Matrix4x4[props.Count];

@@ -63,7 +63,9 @@ internal sealed unsafe class AtlasBake
         whiteSpot = null;
         if (glyphs == null) return null;
         var corner = RL.GetImageColor(atlas, atlas.Width - 2, atlas.Height - 2);
-        var texture = RL.LoadTextureFromImage(atlas);
+        var texture = atlas.Format == PixelFormat.UncompressedGrayAlpha
+            ? Mipmaps.Load((byte*)atlas.Data, atlas.Width, atlas.Height, 2, atlas.Format)
+            : RL.LoadTextureFromImage(atlas);
         var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Glyphs = glyphs, Recs = recs };
         RL.UnloadImage(atlas);
         atlas = default;
@@ -76,7 +78,7 @@ internal sealed unsafe class AtlasBake
         }
         if (corner.R == 255 && corner.G == 255 && corner.B == 255 && corner.A == 255)
             whiteSpot = new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1);
-        RL.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps == 1) RL.GenTextureMipmaps(ref font.Texture);
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

@@ -43,12 +43,73 @@ internal sealed unsafe class GpuResources : IDisposable
         return m;
     }
 
-    /// <summary>raylib's cylinder stands on the origin; the engine's is centred on it.</summary>
-    private static RMesh Cylinder()
+    /// <summary>Sides around a cylinder: round enough for a wheel seen close.</summary>
+    public const int CylinderSlices = 28;
+
+    /// <summary>
+    /// The engine's cylinder (diameter and height 1, centred on the origin), uploaded. raylib's own cuts its straight
+    /// sides into eight bands and shares no corner: 504 triangles and 1,512 vertices where 112 and 116 draw the same
+    /// picture, and at level 49 its wheels, posts and bollards were nine tenths of the triangles of a frame, each one
+    /// shaded and binned by a software renderer.
+    /// </summary>
+    public static RMesh Cylinder()
     {
-        var m = RL.GenMeshCylinder(0.5f, 1f, 28);
-        for (var i = 0; i < m.VertexCount; i++) m.Vertices[i * 3 + 1] -= 0.5f;
-        RL.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 3 * sizeof(float), 0);
+        const int s = CylinderSlices;
+        // Side columns of two (the seam twice, for its texture coordinates), then each cap's centre and rim.
+        var vertices = 2 * (s + 1) + 2 * (s + 2);
+        var m = new RMesh
+        {
+            VertexCount = vertices,
+            TriangleCount = 4 * s,
+            Vertices = (float*)NativeMemory.Alloc((nuint)(vertices * 3 * sizeof(float))),
+            Normals = (float*)NativeMemory.Alloc((nuint)(vertices * 3 * sizeof(float))),
+            TexCoords = (float*)NativeMemory.Alloc((nuint)(vertices * 2 * sizeof(float))),
+            Indices = (ushort*)NativeMemory.Alloc((nuint)(4 * s * 3 * sizeof(ushort))),
+        };
+        var v = 0;
+        void Vertex(float x, float y, float z, float nx, float ny, float nz, float u, float t)
+        {
+            m.Vertices[v * 3] = x; m.Vertices[v * 3 + 1] = y; m.Vertices[v * 3 + 2] = z;
+            m.Normals[v * 3] = nx; m.Normals[v * 3 + 1] = ny; m.Normals[v * 3 + 2] = nz;
+            m.TexCoords[v * 2] = u; m.TexCoords[v * 2 + 1] = t;
+            v++;
+        }
+        for (var i = 0; i <= s; i++)
+        {
+            var a = 2f * MathF.PI * i / s;
+            var (sin, cos) = MathF.SinCos(a);
+            Vertex(0.5f * cos, -0.5f, 0.5f * sin, cos, 0f, sin, i / (float)s, 1f);
+            Vertex(0.5f * cos, 0.5f, 0.5f * sin, cos, 0f, sin, i / (float)s, 0f);
+        }
+        var top = v;
+        Vertex(0f, 0.5f, 0f, 0f, 1f, 0f, 0.5f, 0.5f);
+        for (var i = 0; i <= s; i++)
+        {
+            var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / s);
+            Vertex(0.5f * cos, 0.5f, 0.5f * sin, 0f, 1f, 0f, 0.5f + 0.5f * cos, 0.5f + 0.5f * sin);
+        }
+        var bottom = v;
+        Vertex(0f, -0.5f, 0f, 0f, -1f, 0f, 0.5f, 0.5f);
+        for (var i = 0; i <= s; i++)
+        {
+            var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / s);
+            Vertex(0.5f * cos, -0.5f, 0.5f * sin, 0f, -1f, 0f, 0.5f + 0.5f * cos, 0.5f + 0.5f * sin);
+        }
+        // Counter-clockwise seen from outside, as the culling of back faces expects.
+        var k = 0;
+        void Triangle(int a, int b, int c)
+        {
+            m.Indices[k++] = (ushort)a; m.Indices[k++] = (ushort)b; m.Indices[k++] = (ushort)c;
+        }
+        for (var i = 0; i < s; i++)
+        {
+            int b0 = 2 * i, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            Triangle(b0, t0, b1);
+            Triangle(b1, t0, t1);
+            Triangle(top, top + 2 + i, top + 1 + i);
+            Triangle(bottom, bottom + 1 + i, bottom + 2 + i);
+        }
+        RL.UploadMesh(ref m, false);
         return m;
     }
 
@@ -116,12 +177,7 @@ internal sealed unsafe class GpuResources : IDisposable
     public Texture2D Texture(ETexture texture)
     {
         if (textures.TryGetValue(texture.id, out var t)) return t;
-        fixed (byte* p = texture.pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = RL.LoadTextureFromImage(image);
-        }
-        RL.GenTextureMipmaps(ref t);
+        fixed (byte* p = texture.pixels) t = Mipmaps.Load(p, texture.width, texture.height, 4, PixelFormat.UncompressedR8G8B8A8);
         RL.SetTextureFilter(t, TextureFilter.Bilinear);
         RL.SetTextureWrap(t, texture.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[texture.id] = t;
