@@ -54,6 +54,14 @@ internal sealed unsafe class GpuResources : IDisposable
     /// </summary>
     public static RMesh Cylinder()
     {
+        var m = CylinderData();
+        RL.UploadMesh(ref m, false);
+        return m;
+    }
+
+    /// <summary>The cylinder's corners and triangles in the processor's memory, in raylib's space, not uploaded.</summary>
+    internal static RMesh CylinderData()
+    {
         const int s = CylinderSlices;
         // Side columns of two (the seam twice, for its texture coordinates), then each cap's centre and rim.
         var vertices = 2 * (s + 1) + 2 * (s + 2);
@@ -109,7 +117,6 @@ internal sealed unsafe class GpuResources : IDisposable
             Triangle(top, top + 2 + i, top + 1 + i);
             Triangle(bottom, bottom + 1 + i, bottom + 2 + i);
         }
-        RL.UploadMesh(ref m, false);
         return m;
     }
 

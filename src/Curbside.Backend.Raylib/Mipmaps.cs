@@ -50,8 +50,8 @@ internal static unsafe class Mipmaps
         }
     }
 
-    /// <summary>Each texel of the smaller level the rounded average of the 2x2 block over it; an odd last row or
-    /// column of the larger one counts where a block reaches past the edge.</summary>
+    /// <summary>Each texel of the smaller level the rounded average of the 2x2 block over it; a side one texel long
+    /// counts that texel twice, and the odd last row or column of a longer side is left out.</summary>
     public static void Halve(byte* src, int w, int h, byte* dst, int nw, int nh, int channels)
     {
         for (var y = 0; y < nh; y++)
