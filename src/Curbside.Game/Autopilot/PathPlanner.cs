@@ -315,6 +315,9 @@ public sealed class PathPlanner
 
     internal Sides SideTries { get; init; } = Sides.WhenIdle;
 
+    /// <summary>False to make the tries <see cref="CannotMeetBay"/> rules out all the same: they only spend their budget.</summary>
+    internal bool SkipTriesThatCannotEnd { get; init; } = true;
+
     /// <summary>True when a second try may be searched beside the first: a spare core, and no other plan running in the
     /// process (where many games are played at once, as the test suite's proof does, every core has one already).</summary>
     private bool SideBySide() => SideTries switch
@@ -399,7 +402,7 @@ public sealed class PathPlanner
     /// pose outside the bay; and the start is not on the tree.</remarks>
     private bool CannotMeetBay(Vector2 start, float heading, float keep, bool afresh)
     {
-        if (bay.Source.Kind != BayKind.Parallel || Closed(start)) return false;
+        if (!SkipTriesThatCannotEnd || bay.Source.Kind != BayKind.Parallel || Closed(start)) return false;
         // Where the run in may begin lies well inside the closed part.
         var spare = bay.Source.Spare;
         if (spare > bay.Size.X / 2f || EndSideways + DriftPerMetre * spare > bay.Size.Y / 2f) return false;

@@ -115,6 +115,20 @@ public class PathPlannerTests
         }
     }
 
+    // Level 49's parallel bay: at the full room the bay's tree never leaves it for the city car, so the first try from
+    // the start cannot end and is skipped. Made all the same, it finds nothing and the plan is the same.
+    [Fact]
+    public void A_try_skipped_as_unable_to_meet_the_bay_would_have_found_nothing()
+    {
+        var course = CourseLibrary.Load(49);
+        var shape = VehicleShape.Of(0);
+        var skipping = new PathPlanner(course, shape).Plan(course.Start, 0f);
+        var trying = new PathPlanner(course, shape) { SkipTriesThatCannotEnd = false }.Plan(course.Start, 0f);
+        Assert.True(skipping.Found, skipping.Problem);
+        Assert.Equal(trying.Points, skipping.Points);
+        Assert.True(skipping.Expanded < trying.Expanded, $"{skipping.Expanded} expansions skipping, {trying.Expanded} trying");
+    }
+
     [Fact]
     public void A_vehicle_pressed_against_a_wall_still_finds_its_way_off_it()
     {
