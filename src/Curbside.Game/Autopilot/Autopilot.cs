@@ -201,6 +201,7 @@ public sealed class Autopilot : Component, IVehicleInputSource
         var pose = Pose();
         follower.Cruise = NearLift(pose.Position) ? LiftCruise : DefaultCruise;
         follower.TightCap = TightCap(pose);
+        follower.Pace = Driver is null || v.handling is not { } h ? default : (h.creepSpeed / 3.6f, h.reverseCreepSpeed / 3.6f);
         var cmd = follower.Step(pose);
         if (follower.Finished)
         {

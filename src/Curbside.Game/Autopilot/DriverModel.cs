@@ -8,17 +8,21 @@ namespace Curbside.Game.Autopilot;
 /// <param name="LocksPerSecond">How fast the steering moves: full locks (centre to full lock) a second.</param>
 /// <param name="Noise">Size of the wander on the steering, and on the throttle while it is pressed (a standard
 /// deviation, in the inputs' own units).</param>
-public sealed record DriverStyle(string Name, float Delay, float LocksPerSecond, float Noise)
+/// <param name="BrakeRate">How fast the foot presses the brake: pedal travel (none to full) a second. Letting it off
+/// is quick.</param>
+/// <remarks>A driver also keeps a human pace: no slower than the vehicle's own creep with the pedals let go, braking to
+/// stand only at the line. The autopilot alone inches through a manoeuvre below the creep, which no foot does.</remarks>
+public sealed record DriverStyle(string Name, float Delay, float LocksPerSecond, float Noise, float BrakeRate)
 {
     /// <summary>Seconds over which the wander changes: a hand settling on a new error about twice a second.</summary>
     public const float WanderSeconds = 0.4f;
 
-    public static readonly DriverStyle Mild = new("mild", 0.15f, 3f, 0.05f);
+    public static readonly DriverStyle Mild = new("mild", 0.15f, 3f, 0.05f, 4f);
 
     /// <summary>A human pace: the driver the courses are calibrated with and the par times come from.</summary>
-    public static readonly DriverStyle Human = new("human", 0.25f, 2f, 0.12f);
+    public static readonly DriverStyle Human = new("human", 0.25f, 2f, 0.12f, 2f);
 
-    public static readonly DriverStyle Sloppy = new("sloppy", 0.35f, 1.5f, 0.20f);
+    public static readonly DriverStyle Sloppy = new("sloppy", 0.35f, 1.5f, 0.20f, 1.5f);
 
     public static readonly IReadOnlyList<DriverStyle> All = [Mild, Human, Sloppy];
 
@@ -41,6 +45,7 @@ public sealed class DriverModel
     private VehicleInputFrame given;
     private int gear = 1;
     private float steer;
+    private float brake;
 
     public DriverModel(DriverStyle style, int seed)
     {
@@ -69,7 +74,8 @@ public sealed class DriverModel
         var most = style.LocksPerSecond * dt;
         steer += Math.Clamp(target - steer, -most, most);
         var throttle = given.throttle > 0f ? Math.Clamp(given.throttle + style.Noise * throttleWander.At(clock), 0f, 1f) : 0f;
-        return (given with { steer = steer, throttle = throttle }, gear);
+        brake = given.brake > brake ? MathF.Min(given.brake, brake + style.BrakeRate * dt) : given.brake;
+        return (given with { steer = steer, throttle = throttle, brake = brake }, gear);
     }
 
     /// <summary>A wander of standard deviation 1 that eases from one random value to the next every

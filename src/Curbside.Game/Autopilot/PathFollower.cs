@@ -109,6 +109,10 @@ public sealed class PathFollower
     /// <summary>Top speed for this step where the way is tight, m/s: set by the driver from the room about the vehicle.</summary>
     public float TightCap { get; set; } = float.PositiveInfinity;
 
+    /// <summary>The least speed a run is driven at short of its stop, m/s, forward and in reverse: a driver's pace is the
+    /// vehicle's creep with the pedals let go, braked only at the line. None (0) for the autopilot's own careful pace.</summary>
+    public (float Forward, float Reverse) Pace { get; set; }
+
     public DriveCommand Step(VehiclePose pose)
     {
         if (Finished) return new DriveCommand(0f, 1f, 0f, 1);
@@ -180,6 +184,9 @@ public sealed class PathFollower
         // Far off the line: slow down so the steering can bring it back.
         if (CrossTrack > 1.5f) top = MathF.Min(top, 3f);
         top = MathF.Min(top, TightCap);
+        // At a driver's pace the foot comes off below the creep: the idling engine carries the vehicle to the line.
+        var pace = gear > 0 ? Pace.Forward : Pace.Reverse;
+        if (pace > 0f && top <= pace + 0.05f) return new DriveCommand(0f, speed < -0.3f ? 1f : 0f, steer, gear);
 
         var err = top - speed;
         float throttle = 0f, brake = 0f;

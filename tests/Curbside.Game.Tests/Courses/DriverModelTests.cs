@@ -40,6 +40,23 @@ public class DriverModelTests
         Assert.True(throttles.Max() - throttles.Min() > noise / 2f);
     }
 
+    [Theory]
+    [InlineData("mild", 4f)]
+    [InlineData("human", 2f)]
+    [InlineData("sloppy", 1.5f)]
+    public void A_driver_presses_the_brake_at_its_rate_and_lets_it_off_at_once(string name, float rate)
+    {
+        var style = DriverStyle.Named(name)!;
+        Assert.Equal(rate, style.BrakeRate);
+        var model = new DriverModel(style, 3);
+        var late = (int)MathF.Round(style.Delay / Step);
+        // Full brake asked for a second, then none.
+        var brakes = Enumerable.Range(0, 120).Select(k => model.Step(new VehicleInputFrame(0f, k < 60 ? 1f : 0f, 0f, false), 1, Step).frame.brake).ToArray();
+        for (var k = 1; k < brakes.Length; k++) Assert.True(brakes[k] - brakes[k - 1] <= rate * Step + 1e-5f, $"step {k}: {brakes[k - 1]} to {brakes[k]}");
+        Assert.Equal(1f, brakes[59], 3);
+        Assert.Equal(0f, brakes[60 + late + 1]);
+    }
+
     [Fact]
     public void The_same_seed_drives_the_same_way_and_another_seed_another()
     {

@@ -7,12 +7,13 @@ namespace Curbside.Game.Tests.Courses;
 public class PathFollowerTests
 {
     // A plain kinematic car: the follower's commands move it as a bicycle with the steering model's lock.
-    private static (VehiclePose pose, int steps, float worstClearance) Drive(Course course, VehicleShape shape, SteeringModel steering, int maxSteps = 60_000)
+    // With a pace, the car also creeps at that speed with the pedals let go, as the idling engine does.
+    private static (VehiclePose pose, int steps, float worstClearance) Drive(Course course, VehicleShape shape, SteeringModel steering, int maxSteps = 60_000, float pace = 0f)
     {
         var planner = new PathPlanner(course, shape);
         var path = planner.Plan(course.Start, 0f);
         Assert.True(path.Found, path.Problem);
-        var follower = new PathFollower(path.Points, steering);
+        var follower = new PathFollower(path.Points, steering) { Pace = (pace, pace) };
         var pose = new VehiclePose(course.Start, 0f, 0f);
         const float dt = 0.02f;
         var worst = float.MaxValue;
@@ -24,6 +25,7 @@ public class PathFollowerTests
             if (c.Gear != gear && MathF.Abs(pose.ForwardSpeed) < 0.3f) gear = c.Gear;
             var v = pose.ForwardSpeed;
             var accel = c.Throttle * 3f * gear - c.Brake * 6f * MathF.Sign(v);
+            if (pace > 0f && c.Throttle == 0f && c.Brake == 0f) accel = MathF.Sign(pace * gear - v) * 1.2f;
             var v2 = v + accel * dt;
             if (c.Brake > 0f && MathF.Sign(v2) != MathF.Sign(v)) v2 = 0f;
             var delta = c.Steer * steering.LockDegreesAtKmh(MathF.Abs(v) * 3.6f) * MathF.PI / 180f;
@@ -59,5 +61,18 @@ public class PathFollowerTests
         Assert.True(MathF.Abs(pose.ForwardSpeed) < 0.3f);
         // The body's half-width, less what the grid rounds away.
         Assert.True(worst > width / 2f - 0.3f, $"came within {worst:F2} m of an obstacle");
+    }
+
+    [Fact]
+    public void At_a_drivers_pace_the_vehicle_rolls_at_its_creep_to_each_stop_and_still_ends_in_the_bay()
+    {
+        var course = CourseParser.Parse("name Row\nbounds 0 0 50 40\nstart 6 6\nbay 30 39 rot=90 sides=parked margin=0.6\n" +
+            "parked 20 20 rot=0\nparked 24.6 20 rot=0\nparked 29.2 20 rot=0\nparked 33.8 20 rot=0\n", "row.course");
+        var steering = SteeringModel.Fixed(2.6f, 32f);
+        var shape = new VehicleShape(4.4f, 2f, 2.6f / MathF.Tan(28f * MathF.PI / 180f) + 1f);
+        // Rolling at the creep to every stop, braked only there, it still ends in the bay and keeps its room.
+        var paced = Drive(course, shape, steering, pace: 1.45f);
+        Assert.True(MathF.Abs(paced.pose.ForwardSpeed) < 0.3f);
+        Assert.True(paced.worstClearance > 1f - 0.3f, $"came within {paced.worstClearance:F2} m of an obstacle");
     }
 }
