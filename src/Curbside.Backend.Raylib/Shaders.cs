@@ -97,7 +97,7 @@ internal static class Shaders
     /// in the frame time: the fog's curve alone at every pixel was a sixth of the frame. The fog here grows with the
     /// depth in front of the eye, which is linear across a triangle, so the pixel's mix of its colour and the fog's,
     /// linear in the fog, comes out exact from the vertices whatever a triangle's size (a ground of 400 m in two
-    /// triangles, a wall from behind the camera to far ahead); it starts as the exponential fog of the lit-per-pixel
+    /// triangles, a wall from behind the camera to far ahead), short of the cap; it starts as the exponential fog of the lit-per-pixel
     /// shader does and thickens evenly to its cap instead of leaning off. Back faces are culled, so only the front
     /// face's light is carried; an unlit surface gets a light of one and half the fog.
     /// </remarks>
