@@ -16,14 +16,14 @@ public static partial class LevelDocs
     public static readonly IReadOnlyList<(string family, string title, string bay, string way)> Families =
     [
         ("lanes", "Lanes", "nose in, cones or lines", "lanes side by side, turned through at alternate ends, with cone and block gates set off the middle"),
-        ("rows", "Car park", "nose in, between parked cars", "rows of parked cars with aisles between; the bay is an empty space in the far row"),
-        ("gates", "Gate run", "nose in, lines only", "a run of boom gates to push open, flashing spike strips and narrow gates, out and back"),
-        ("yard", "Open yard", "nose in, between cones", "an open yard scattered with barrels, blocks, cones and spike strips, crossed through one opening"),
+        ("rows", "Car park", "nose in, between parked cars; reversed in on the last", "rows of parked cars with aisles between; the bay is an empty space in the far row"),
+        ("gates", "Gate run", "nose in, lines; between parked cars on the last", "a run of boom gates to push open, flashing spike strips and narrow gates, out and back"),
+        ("yard", "Open yard", "nose in, between cones; reversed in between parked cars on the last", "an open yard scattered with barrels, blocks, cones and spike strips, crossed through one opening"),
         ("loop", "Spiral", "nose in, lines only", "round a square spiral of rings, in through a gap in each, to the bay in the middle"),
-        ("port", "Container port", "nose in, between parked cars", "lanes between container stacks, each crossed through a container set in a wall"),
+        ("port", "Container port", "nose in, between parked cars; reversed in on the last", "lanes between container stacks, each crossed through a container set in a wall"),
         ("decks", "Lift decks", "nose in, lines or parked cars", "decks split by walls; a lift in a channel carries the vehicle through to the next"),
         ("kerbside", "Kerbside", "parallel", "a street with cars along the kerb; the bay is a space between two of them"),
-        ("dock", "Loading dock", "nose in, angled back on later levels", "a lane past a dock spur; later spurs are angled back and a shed narrows the lane"),
+        ("dock", "Loading dock", "nose in, angled back on later levels, between cones on the last", "a lane past a dock spur; later spurs are angled back and a shed narrows the lane"),
     ];
 
     /// <summary>Writes the list, the chart and the maps into <paramref name="docsDir"/>.</summary>
