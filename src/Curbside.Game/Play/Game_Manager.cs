@@ -225,7 +225,7 @@ public sealed partial class Game_Manager : Component
         if (mode == 1 && !Showing(PausePanel))
         {
             TimeToComplete -= Time.fixedDeltaTime;
-            if (TimeToComplete_Text != null) TimeToComplete_Text.text = TimerText(TimeToComplete);
+            if (TimeToComplete_Text != null) TimeToComplete_Text.text = countdown.For(TimeToComplete);
         }
         if (TimeToComplete <= 0f && !watchingRewardedVide)
         {
@@ -257,6 +257,8 @@ public sealed partial class Game_Manager : Component
             LevelCompletingImage.fillAmount = 0f;
         }
     }
+
+    private readonly CountdownText countdown = new();
 
     /// <summary>The countdown text: whole minutes, a colon, the remainder rounded to whole seconds, neither padded (the
     /// readout the players know: 125.4 s reads 2:5 and 59.7 s reads 0:60).</summary>

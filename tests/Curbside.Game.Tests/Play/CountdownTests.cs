@@ -13,6 +13,29 @@ public class CountdownTests
     public void Timer_text_is_minutes_and_rounded_seconds_unpadded(float seconds, string text)
         => Assert.Equal(text, Game_Manager.TimerText(seconds));
 
+    // A clock that runs down by steps of a physics step, or sits on the halves where the seconds round, and goes
+    // below zero as a time-out's last step does.
+    [Theory]
+    [InlineData(130f, 0.02f)]
+    [InlineData(61.5f, 0.5f)]
+    [InlineData(3f, 0.25f)]
+    [InlineData(125.4f, 0.0166667f)]
+    public void The_running_countdown_reads_as_its_text_and_keeps_one_string_while_it_reads_the_same(float from, float step)
+    {
+        var countdown = new CountdownText();
+        string? last = null;
+        var written = 0;
+        for (var t = from; t > -2f; t -= step)
+        {
+            var text = countdown.For(t);
+            Assert.Equal(Game_Manager.TimerText(t), text);
+            if (!ReferenceEquals(last, text)) written++;
+            last = text;
+        }
+        // A new string at most once a half second, and once more after a value that sat on a half.
+        Assert.InRange(written, 1, (int)((from + 2f) * 2f * (step >= 0.25f ? 2 : 1)) + 2);
+    }
+
     [Fact]
     public void Play_opens_with_the_course_the_vehicle_at_its_start_and_the_loading_overlay_for_two_seconds()
     {
